@@ -1,0 +1,99 @@
+namespace Varzanak.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>
+/// The debug log. Lines go to the console and, once <see cref="OpenFile"/> is called, to a log file.
+/// Tests call <see cref="Capture"/> to read back the lines written on their own flow of execution.
+/// </summary>
+public static class Log
+{
+    static readonly object Gate = new();
+    static StreamWriter? _file;
+    static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
+
+    /// <summary>When false nothing reaches the console (tests and benchmarks keep their output clean).</summary>
+    public static bool ToConsole { get; set; } = true;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        CurrentCapture.Value?.Add(level, message);
+        if (!ToConsole && _file == null) return;
+        string line = $"{DateTime.Now:HH:mm:ss.fff} {LevelName(level)} {message}";
+        lock (Gate)
+        {
+            if (ToConsole)
+            {
+                if (level == LogLevel.Error) Console.Error.WriteLine(line);
+                else Console.WriteLine(line);
+            }
+            _file?.WriteLine(line);
+        }
+    }
+
+    static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "WARN ",
+        LogLevel.Error => "ERROR",
+        _ => "INFO ",
+    };
+
+    /// <summary>Appends every later line to the file (created with its folder when missing).</summary>
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    /// <summary>Records the lines written on this flow of execution until disposed.</summary>
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture(CurrentCapture.Value);
+        CurrentCapture.Value = capture;
+        return capture;
+    }
+
+    internal static void EndCapture(LogCapture capture) => CurrentCapture.Value = capture.Previous;
+}
+
+public sealed class LogCapture : IDisposable
+{
+    readonly List<(LogLevel Level, string Message)> _lines = new();
+    internal LogCapture? Previous { get; }
+
+    internal LogCapture(LogCapture? previous) => Previous = previous;
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines
+    {
+        get { lock (_lines) return _lines.ToArray(); }
+    }
+
+    public IEnumerable<string> Messages(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Message);
+
+    public bool Contains(string text) => Lines.Any(l => l.Message.Contains(text, StringComparison.Ordinal));
+
+    internal void Add(LogLevel level, string message)
+    {
+        lock (_lines) _lines.Add((level, message));
+        Previous?.Add(level, message);
+    }
+
+    public void Dispose() => Log.EndCapture(this);
+}

@@ -1,0 +1,6 @@
+namespace Varzanak.Game;
+
+public static class GameInfo
+{
+    public const string Title = "ورزنک";
+}
