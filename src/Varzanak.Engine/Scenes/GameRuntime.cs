@@ -80,7 +80,7 @@ public sealed class GameRuntime : IDisposable
 
     static void UpdateTree(SceneObject obj)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (!obj.ActiveSelf || obj.IsDestroyed || obj.DestroyRequested) return;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -93,7 +93,7 @@ public sealed class GameRuntime : IDisposable
                 if (!c.IsActiveAndEnabled) continue;
             }
             c.Update();
-            if (!obj.ActiveSelf || obj.IsDestroyed) return;
+            if (!obj.ActiveSelf || obj.IsDestroyed || obj.DestroyRequested) return;
         }
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++) UpdateTree(children[i]);
@@ -107,7 +107,7 @@ public sealed class GameRuntime : IDisposable
 
     static void LateUpdateTree(SceneObject obj)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (!obj.ActiveSelf || obj.IsDestroyed || obj.DestroyRequested) return;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {

@@ -161,6 +161,7 @@ public sealed class Scene
     internal void Destroy(SceneObject obj)
     {
         if (obj.IsDestroyed || _pendingDestroy.Contains(obj)) return;
+        obj.DestroyRequested = true;
         _pendingDestroy.Add(obj);
     }
 
@@ -199,6 +200,7 @@ public sealed class Scene
     internal void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        obj.DestroyRequested = false;
         bool active = obj.ActiveInHierarchy;
         if (active) DeactivateTree(obj);
         obj.DetachFromParent();
