@@ -69,6 +69,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _runtime.TextMeasurer = _renderer.Text;
         _present = new SpriteBatch(GraphicsDevice);
         _pointer = new SdlPointer(_runtime, () => _viewport);
+        if (_options.DevPrefs != null && !DevPrefs.Apply(_settings, _options.DevPrefs, Console.Error))
+        {
+            ExitCode = 2;
+            Exit();
+            return;
+        }
         SceneCatalog.Register(_runtime);
         _runtime.Scenes.Load(_options.Scene ?? SceneCatalog.FirstScene);
         UpdateViewport();

@@ -23,7 +23,7 @@ public static class DevPrefs
             }
             string key = raw[..eq], value = raw[(eq + 1)..];
             if (key == "coin" && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int coins))
-                Varzanak.Game.Core.GeneralFucntion.DevSetCoins(settings, coins);
+                Varzanak.Game.Core.scoreManager.WriteBalance(coins);
             else if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) settings.SetInt(key, i);
             else if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) settings.SetFloat(key, f);
             else settings.SetString(key, value);

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Varzanak.Engine;
+using Varzanak.Game.Core;
 using Varzanak.Game.Scenes;
 
 namespace Varzanak.Desktop;
@@ -67,8 +68,6 @@ public static class Program
         try
         {
             using var settings = SqliteStoredSettings.Open(Path.Combine(dataDir, "settings.db"));
-            if (options.DevPrefs != null && !DevPrefs.Apply(settings, options.DevPrefs, Console.Error))
-                return 2;
             using var game = new DesktopGame(options, settings, dataDir);
             game.Run();
             return game.ExitCode;

@@ -26,6 +26,18 @@ internal sealed class SdlPointer : IDisposable
     readonly EventFilter _filter; // kept alive while SDL holds it
     System.Numerics.Vector2 _last;
 
+    static SdlPointer()
+    {
+        // MonoGame ships SDL under its platform's own file name; find the same library it uses.
+        NativeLibrary.SetDllImportResolver(typeof(SdlPointer).Assembly, (name, assembly, path) =>
+        {
+            if (name != "SDL2") return IntPtr.Zero;
+            foreach (string candidate in new[] { "libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.so" })
+                if (NativeLibrary.TryLoad(candidate, assembly, path, out var handle)) return handle;
+            return IntPtr.Zero;
+        });
+    }
+
     public SdlPointer(GameRuntime runtime, Func<Rectangle> viewport)
     {
         _runtime = runtime;

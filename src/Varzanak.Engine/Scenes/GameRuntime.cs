@@ -89,10 +89,10 @@ public sealed class GameRuntime : IDisposable
             if (!c.Started)
             {
                 c.Started = true;
-                c.Start();
+                c.InvokeStart();
                 if (!c.IsActiveAndEnabled) continue;
             }
-            c.Update();
+            c.InvokeUpdate();
             if (!obj.ActiveSelf || obj.IsDestroyed || obj.DestroyRequested) return;
         }
         var children = obj.Children;

@@ -102,11 +102,11 @@ public sealed class Scene
     static void WakeIfActive(Component c)
     {
         if (c.IsDestroyed || !c.Object.ActiveInHierarchy) return;
-        if (!c.Awoken) { c.Awoken = true; c.Awake(); }
+        if (!c.Awoken) { c.Awoken = true; c.InvokeAwake(); }
         if (c.Enabled && !c.EnabledCalled && !c.IsDestroyed && c.Object.ActiveInHierarchy)
         {
             c.EnabledCalled = true;
-            c.OnEnable();
+            c.InvokeOnEnable();
         }
     }
 
@@ -148,7 +148,7 @@ public sealed class Scene
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            c.OnDisable();
+            c.InvokeOnDisable();
         }
     }
 
@@ -184,7 +184,7 @@ public sealed class Scene
                 {
                     Disable(c);
                     c.MarkDestroyed();
-                    c.OnDestroy();
+                    c.InvokeOnDestroy();
                     Runtime.Routines.StopAll(c);
                 }
             }
@@ -215,7 +215,7 @@ public sealed class Scene
         foreach (var c in obj.Components)
         {
             Runtime.Routines.StopAll(c);
-            c.OnDestroy();
+            c.InvokeOnDestroy();
         }
         _physics?.Remove(obj);
     }

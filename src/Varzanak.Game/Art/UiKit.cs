@@ -87,8 +87,8 @@ public static class UiKit
         Picture(edgeObj, Sprites.Round(radius), edge);
         var faceObj = Node(scene, obj, "Face", Vector2.Zero, size);
         Picture(faceObj, Sprites.Round(radius), face);
-        var gloss = Node(scene, obj, "Gloss", new Vector2(0, -size.Y * 0.22f), new Vector2(size.X - radius, size.Y * 0.36f));
-        Picture(gloss, Sprites.Round(Math.Max(4, radius / 2)), new Color(1, 1, 1, 0.16f));
+        var gloss = Node(scene, obj, "Gloss", new Vector2(0, -size.Y * 0.25f), new Vector2(size.X - radius * 1.2f, size.Y * 0.3f));
+        Picture(gloss, Sprites.Round(Math.Max(4, (int)(size.Y * 0.15f))), new Color(1, 1, 1, 0.09f));
         var label = Text(scene, obj, "Text", caption, new Vector2(0, -2), new Vector2(size.X - 36, size.Y - 16), fontSize, ink, bold: true);
         label.Shadow = style is ButtonStyle.Gold or ButtonStyle.Soft ? Color.Transparent : new Color(0, 0, 0, 0.25f);
         var button = obj.AddComponent<Button>();

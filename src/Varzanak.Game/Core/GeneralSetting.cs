@@ -5,14 +5,14 @@ namespace Varzanak.Game.Core;
 /// <summary>The per-run settings object: store flavour, frame rate, one-finger input, the run counter.</summary>
 public sealed class GeneralSetting : Component
 {
-    public const string Tag = "GeneralSetting";
+    public const string TagName = "GeneralSetting";
 
     public MarketType marketType { get; set; } = MarketType.Bazar;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         General.marketType = marketType;
-        if (Scene.FindAllWithTag(Tag, includeInactive: true).Count > 1 && Object.Scene != Runtime.Scenes.KeptScene)
+        if (Scene.FindAllWithTag(TagName, includeInactive: true).Count > 1 && Object.Scene != Runtime.Scenes.KeptScene)
         {
             Object.Destroy();
             return;
@@ -22,7 +22,7 @@ public sealed class GeneralSetting : Component
         Time.TargetFrameRate = 60;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Log.Info("Frame Rate:" + Time.TargetFrameRate);
         GeneralFucntion.Set_Int(StoredKeys.StartGameCount, 1, true);
@@ -34,7 +34,7 @@ public sealed class ScreenOrentation : Component
 {
     public const string ObjectName = "ScreenOrentation";
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Object.Scene == Runtime.Scenes.KeptScene) return;
         var existing = Runtime.Scenes.KeptScene.FindIncludingInactive(ObjectName);

@@ -7,7 +7,7 @@ public enum SoundPlayer_Type { Background1 = 0, Background2 = 1, Fx = 2 }
 /// <summary>All sound of the game: two background loops and one effect player. One lives for the whole run.</summary>
 public sealed class SoundManager : Component
 {
-    public const string Tag = "SoundManager";
+    public const string TagName = "SoundManager";
 
     public AudioPlayer Music_Player_background1 { get; set; } = null!;
     public AudioPlayer Music_Player_background2 { get; set; } = null!;
@@ -18,12 +18,12 @@ public sealed class SoundManager : Component
     public static SoundManager? Find()
     {
         var scene = GameRuntime.Current?.Scenes.Active ?? GameRuntime.Current?.Scenes.KeptScene;
-        return scene?.FindWithTag(Tag)?.GetComponent<SoundManager>();
+        return scene?.FindWithTag(TagName)?.GetComponent<SoundManager>();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
-        if (Scene.FindAllWithTag(Tag, includeInactive: true).Count > 1 && Object.Scene != Runtime.Scenes.KeptScene)
+        if (Scene.FindAllWithTag(TagName, includeInactive: true).Count > 1 && Object.Scene != Runtime.Scenes.KeptScene)
         {
             Object.Destroy();
             return;
@@ -31,7 +31,7 @@ public sealed class SoundManager : Component
         Object.KeepAcrossScenes();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         General.MusicPlay = StoredSettings.Current.GetInt(StoredKeys.MusicPlay, 1) == 1;
         General.VoicePlay = StoredSettings.Current.GetInt(StoredKeys.VoicePlay, 1) == 1;
@@ -96,7 +96,7 @@ public sealed class SoundManager : Component
     public static SceneObject Prefab(Scene scene)
     {
         var obj = scene.CreateObject("SoundManager");
-        obj.Tag = Tag;
+        obj.Tag = TagName;
         var manager = obj.AddComponent<SoundManager>();
         manager.Music_Player_background1 = scene.CreateObject("Background1", obj).AddComponent<AudioPlayer>();
         manager.Music_Player_background2 = scene.CreateObject("Background2", obj).AddComponent<AudioPlayer>();
@@ -116,9 +116,9 @@ public sealed class BtnMusicManager : Component
     public Button? BtnMusic { get; set; }
     public Button? BtnVoice { get; set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
-        MySoundManager = Scene.FindWithTag(SoundManager.Tag)?.GetComponent<SoundManager>();
+        MySoundManager = Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>();
         General.MusicPlay = StoredSettings.Current.GetInt(StoredKeys.MusicPlay, 1) == 1;
         MySoundManager?.ChangeVolume(General.MusicPlay, SoundPlayer_Type.Background1);
         ShowPicture(BtnMusic, General.MusicPlay ? MusicEnable : MusicDisable);

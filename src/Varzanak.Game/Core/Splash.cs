@@ -13,7 +13,7 @@ public sealed class Splash : Component
     public float _starttime { get; private set; }
     bool _left;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         MysoundManager ??= SoundManager.Find();
         PlayeSound(Clip1);
@@ -25,7 +25,7 @@ public sealed class Splash : Component
     /// <summary>Called by the splash animation when the sun reaches the top.</summary>
     public void SnowSplash() => PlayeSound(Clip2);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_left) return;
         _starttime += Time.DeltaTime;

@@ -24,14 +24,14 @@ public sealed class scoreManager : Component
 
     static StoredSettings Store => StoredSettings.Current;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _elapsedCoinUpdate = 0;
         _canAnimateScore = false;
         Get_Score();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_canAnimateScore) Animate_Score();
     }
@@ -74,15 +74,20 @@ public sealed class scoreManager : Component
             if (!IsBuy) GeneralFucntion.Set_Int(StoredKeys.TotalCoinInGame, value, true);
             int current = Get_Score();
             long next = add ? (long)current + value : value;
-            int balance = (int)Math.Min(int.MaxValue, Math.Abs(next));
-            string id = General.GetDeviceId();
-            Store.SetString(id, EncrypManager.EncryptText(balance.ToString(), id));
+            WriteBalance((int)Math.Min(int.MaxValue, Math.Abs(next)));
             Log.Info("Score:" + Get_Score());
         }
         catch (Exception e)
         {
             Log.Info("Set_Score: " + e.Message);
         }
+    }
+
+    /// <summary>Stores <paramref name="balance"/> enciphered under this device.</summary>
+    public static void WriteBalance(int balance)
+    {
+        string id = General.GetDeviceId();
+        Store.SetString(id, EncrypManager.EncryptText(balance.ToString(), id));
     }
 
     public void MakeAnimate_Score(int __from, int __to)

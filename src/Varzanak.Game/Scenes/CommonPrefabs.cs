@@ -15,7 +15,7 @@ public static class CommonPrefabs
     public static void RunWideObjects(Scene scene, MarketType market = MarketType.Bazar)
     {
         var settings = scene.CreateObject("GeneralSetting");
-        settings.Tag = GeneralSetting.Tag;
+        settings.Tag = GeneralSetting.TagName;
         settings.AddComponent<GeneralSetting>().marketType = market;
         SoundManager.Prefab(scene);
         scene.CreateObject(ScreenOrentation.ObjectName).AddComponent<ScreenOrentation>();
