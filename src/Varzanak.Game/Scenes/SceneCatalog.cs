@@ -12,6 +12,8 @@ public static class SceneCatalog
     {
         (SceneNames.Splash, SplashScene.Build),
         (SceneNames.MainMenu, MainMenuScene.Build),
+        (SceneNames.KhanSelector, KhanSelectorScene.Build),
+        (SceneNames.Khan1LevelSelector, Khan1LevelSelectorScene.Build),
     };
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();
