@@ -3,7 +3,6 @@ using Varzanak.Engine;
 using Varzanak.Game.Art;
 using Varzanak.Game.Core;
 using Varzanak.Game.Menus;
-using Varzanak.Game.Text;
 
 namespace Varzanak.Game.Scenes;
 
@@ -16,10 +15,10 @@ public static class KhanSelectorScene
 
     static readonly KhanPage[] Khans =
     {
-        new("۱", "خوان یکم", "نگاره و واژه", "از روی هر نگاره، واژه‌اش را بساز.", Palette.Turquoise, Palette.TurquoiseDark, KhanType.Khan1),
-        new("۲", "خوان دوم", "دشت حروف", "حروف همسایه را دنبال کن و جمله‌ها را بیاب.", Palette.Rose, Palette.RoseDark, KhanType.Khan2),
-        new("۳", "خوان سوم", "جابه‌جایی", "حروف درهم را جابه‌جا کن تا جمله درست شود.", Palette.Lapis, Palette.LapisDark, KhanType.Khan3),
-        new("۴", "خوان چهارم", "پرسش و پاسخ", "به هر پرسش، پاسخ درست بده.", Palette.Leaf, Palette.LeafDark, KhanType.Khan4),
+        new("1", "خوان یکم", "نگاره و واژه", "از روی هر نگاره، واژه‌اش را بساز.", Palette.Turquoise, Palette.TurquoiseDark, KhanType.Khan1),
+        new("2", "خوان دوم", "دشت حروف", "حروف همسایه را دنبال کن و جمله‌ها را بیاب.", Palette.Rose, Palette.RoseDark, KhanType.Khan2),
+        new("3", "خوان سوم", "جابه‌جایی", "حروف درهم را جابه‌جا کن تا جمله درست شود.", Palette.Lapis, Palette.LapisDark, KhanType.Khan3),
+        new("4", "خوان چهارم", "پرسش و پاسخ", "به هر پرسش، پاسخ درست بده.", Palette.Leaf, Palette.LeafDark, KhanType.Khan4),
     };
 
     public static void Build(Scene scene)
@@ -50,7 +49,7 @@ public static class KhanSelectorScene
 
         var entries = new SceneObject[5];
         for (int i = 0; i < Khans.Length; i++) entries[i] = EntryButton(scene, root, i + 1, Khans[i], manager);
-        var soon = UiKit.Button(scene, root, "BtnKhan5", "بازگشت", new Vector2(0, 400), new Vector2(520, 160), ButtonStyle.Soft, fontSize: 66);
+        var soon = UiKit.Button(scene, root, "BtnKhan5", "بازگشت", new Vector2(0, 425), new Vector2(520, 150), ButtonStyle.Soft, fontSize: 66);
         var placeholder = soon.Object.AddComponent<khan4ComingSoon>();
         placeholder.khanSelectorManager = manager;
         soon.OnClick.AddListener(placeholder.khanback);
@@ -131,13 +130,13 @@ public static class KhanSelectorScene
         var numeral = UiKit.Text(scene, emblem, "Numeral", khan.Numeral, new Vector2(0, 10), new Vector2(300, 320), 270, Palette.Cream, bold: true);
         numeral.Shadow = new Color(0, 0, 0, 0.35f);
 
-        UiKit.Text(scene, card, "Name", khan.Name, new Vector2(0, 60), new Vector2(760, 110), 84, Palette.White, bold: true).Shadow = new Color(0, 0, 0, 0.3f);
-        UiKit.Text(scene, card, "KhanTitle", khan.Title, new Vector2(0, 160), new Vector2(760, 80), 56, Palette.Cream);
-        UiKit.Text(scene, card, "Description", khan.Line, new Vector2(0, 250), new Vector2(760, 80), 42, Palette.Cream.WithAlpha(0.85f));
+        UiKit.Text(scene, card, "Name", khan.Name, new Vector2(0, 40), new Vector2(760, 110), 84, Palette.White, bold: true).Shadow = new Color(0, 0, 0, 0.3f);
+        UiKit.Text(scene, card, "KhanTitle", khan.Title, new Vector2(0, 135), new Vector2(760, 80), 56, Palette.Cream);
+        UiKit.Text(scene, card, "Description", khan.Line, new Vector2(0, 212), new Vector2(760, 80), 42, Palette.Cream.WithAlpha(0.85f));
         int passed = Math.Max(0, StoredSettings.Current.GetInt(KhanProgress.CurentLevelKey(khan.Khan), 0));
-        var progress = UiKit.Node(scene, card, "Progress", new Vector2(0, 320), new Vector2(520, 64));
+        var progress = UiKit.Node(scene, card, "Progress", new Vector2(0, 285), new Vector2(520, 64));
         UiKit.Picture(progress, Sprites.Round(32), new Color(0, 0, 0, 0.2f));
-        UiKit.Text(scene, progress, "Text", "مرحله‌های گذرانده: " + PersianText.Convert(passed), Vector2.Zero, new Vector2(500, 56), 38, Palette.Cream);
+        UiKit.Text(scene, progress, "Text", "مرحله‌های گذرانده: " + passed, Vector2.Zero, new Vector2(500, 56), 38, Palette.Cream);
         return card;
     }
 
@@ -158,7 +157,7 @@ public static class KhanSelectorScene
     static SceneObject EntryButton(Scene scene, SceneObject root, int page, KhanPage khan, KhanSelectorManager manager)
     {
         string? map = MapSceneIn(scene.Runtime, khan.Khan);
-        var button = UiKit.Button(scene, root, "BtnKhan" + page, map != null ? "ورود" : ComingSoon, new Vector2(0, 400), new Vector2(520, 160),
+        var button = UiKit.Button(scene, root, "BtnKhan" + page, map != null ? "ورود" : ComingSoon, new Vector2(0, 425), new Vector2(520, 150),
             map != null ? ButtonStyle.Gold : ButtonStyle.Soft, fontSize: 72);
         if (map != null) button.OnClick.AddListener(() => manager.Goto_Scene(map));
         return button.Object;

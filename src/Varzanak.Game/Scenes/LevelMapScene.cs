@@ -134,7 +134,7 @@ public static class LevelMapScene
     }
 
     static AnimationClip IdleClip() => new AnimationClip(levelButtonHandler.IdleState, 1.4f, loop: true)
-        .Scale(0, 1f, "Body").Scale(0.7f, 1.1f, "Body").Scale(1.4f, 1f, "Body")
+        .Scale(0, 1f, "Body").Scale(0.7f, 1.09f, "Body").Scale(1.4f, 1f, "Body")
         .Active(0, true, "Halo")
         .Scale(0, 1f, "Halo").Scale(0.7f, 1.25f, "Halo").Scale(1.4f, 1f, "Halo")
         .Alpha(0, 0.65f, "Halo").Alpha(0.7f, 0.15f, "Halo").Alpha(1.4f, 0.65f, "Halo");
@@ -151,20 +151,21 @@ public static class LevelMapScene
         UiKit.Picture(UiKit.Node(scene, body, "Edge", new Vector2(0, 8), size), Sprites.Circle, new Color(0.04f, 0.02f, 0.1f, 0.55f));
         var face = UiKit.Picture(UiKit.Node(scene, body, "Face", Vector2.Zero, size), Sprites.Circle, looks.Locked);
         UiKit.Picture(UiKit.Node(scene, body, "Gloss", new Vector2(0, -ButtonSize * 0.22f), new Vector2(ButtonSize * 0.6f, ButtonSize * 0.3f)), Sprites.Circle, new Color(1, 1, 1, 0.18f));
-        var number = UiKit.Text(scene, body, "Number", "", new Vector2(0, -2), new Vector2(ButtonSize * 0.78f, ButtonSize * 0.6f), 70, Palette.Ink, bold: true);
+        // The number stays out of the pulsing body: text is drawn at fixed sizes only.
+        var number = UiKit.Text(scene, obj, "Number", "", new Vector2(0, -2), new Vector2(ButtonSize * 0.78f, ButtonSize * 0.6f), 70, Palette.Ink, bold: true);
 
-        var star = UiKit.Node(scene, body, "Star", new Vector2(0, -ButtonSize * 0.52f), new Vector2(74, 74));
+        var star = UiKit.Node(scene, obj, "Star", new Vector2(0, -ButtonSize * 0.52f), new Vector2(74, 74));
         UiKit.Picture(UiKit.Node(scene, star, "Rim", Vector2.Zero, new Vector2(74, 74)), Sprites.Star, Palette.GoldDark);
         UiKit.Picture(UiKit.Node(scene, star, "Fill", new Vector2(0, 2), new Vector2(58, 58)), Sprites.Star, Color.Hex("#fff1b8"));
         star.SetActive(false);
 
-        var lockMark = UiKit.Node(scene, body, "Lock", new Vector2(ButtonSize * 0.34f, ButtonSize * 0.32f), new Vector2(64, 70));
+        var lockMark = UiKit.Node(scene, obj, "Lock", new Vector2(ButtonSize * 0.34f, ButtonSize * 0.32f), new Vector2(64, 70));
         UiKit.Picture(UiKit.Node(scene, lockMark, "Shackle", new Vector2(0, -14), new Vector2(42, 44)), Sprites.Ring, Color.Hex("#cfc8de"));
         UiKit.Picture(UiKit.Node(scene, lockMark, "Case", new Vector2(0, 12), new Vector2(58, 42)), Sprites.Round(10), Color.Hex("#4a4463"));
         UiKit.Picture(UiKit.Node(scene, lockMark, "Hole", new Vector2(0, 12), new Vector2(12, 16)), Sprites.Round(5), Color.Hex("#cfc8de"));
         lockMark.SetActive(false);
 
-        var cross = UiKit.Node(scene, body, "Lost", new Vector2(ButtonSize * 0.34f, ButtonSize * 0.32f), new Vector2(60, 60));
+        var cross = UiKit.Node(scene, obj, "Lost", new Vector2(ButtonSize * 0.34f, ButtonSize * 0.32f), new Vector2(60, 60));
         UiKit.Picture(cross, Sprites.Circle, Palette.Rose);
         UiKit.Text(scene, cross, "X", "×", Vector2.Zero, new Vector2(56, 56), 48, Palette.White, bold: true);
         cross.SetActive(false);
