@@ -1,0 +1,88 @@
+using Varzanak.Engine;
+using Varzanak.Game.Art;
+using Varzanak.Game.Core;
+using Varzanak.Game.Menus;
+using Varzanak.Game.Scenes;
+
+namespace Varzanak.Game.Tests.Menus;
+
+/// <summary>
+/// A headless run for the map and selector tests: the shipped content plus silent stand-ins for the clips the
+/// screens play (so the recorded sound shows what was asked for), stub game scenes, and a fixed Khan 1 level count.
+/// </summary>
+public sealed class MapsRun : IDisposable
+{
+    public const string TestMap = "TestMap";
+    static readonly string[] Clips = { "button", KhanSelectorManager.MusicClip, LevelManager.MusicClip };
+    static readonly Lazy<string> Content = new(BuildContent);
+
+    public HeadlessHost Host { get; }
+
+    public MapsRun(int khan1Levels = 12, MemoryStoredSettings? settings = null)
+    {
+        Host = GameTestHost.Create(settings);
+        Resources.ContentRoot = Content.Value;
+        Khan1LevelCount.Override = khan1Levels;
+        MainGameLookup.Khan2 = null;
+        MainGameLookup.Khan3 = null;
+        foreach (string game in new[] { SceneNames.GameKhan1, "GameKhan2", KhanProgress.GameKhan3, "GameKhan4" })
+            Host.Runtime.Scenes.Register(game, s => s.CreateObject(game + "Stub"));
+    }
+
+    /// <summary>Registers a map of <paramref name="khan"/> under <see cref="TestMap"/>, built like every khan's map.</summary>
+    public MapsRun WithMap(KhanType khan, int levels = 12)
+    {
+        Host.Runtime.Scenes.Register(TestMap, s => LevelMapScene.Build(s, new LevelMapOptions(khan, "آزمون", levels, Palette.Rose, Palette.RoseDark)));
+        return this;
+    }
+
+    public MemoryStoredSettings Settings => Host.Settings;
+    public Scene Scene => Host.Scene;
+
+    public MapsRun Open(string scene)
+    {
+        Host.Load(scene).Step();
+        return this;
+    }
+
+    public levelButtonHandler Button(int k) => Host.Object("Lvl" + k).RequireComponent<levelButtonHandler>();
+
+    public int Balance => Scene.FindComponent<scoreManager>()!.Get_Score();
+
+    public int Played(string clip)
+    {
+        int n = 0;
+        foreach (var p in Host.Audio.History) if (p.Clip == clip) n++;
+        return n;
+    }
+
+    static string BuildContent()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "varzanak-maps-content-" + Environment.ProcessId);
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        Copy(GameTestHost.Content, dir);
+        Directory.CreateDirectory(Path.Combine(dir, "Sound"));
+        foreach (string clip in Clips)
+        {
+            string path = Path.Combine(dir, "Sound", clip + ".wav");
+            if (!File.Exists(path) && !File.Exists(Path.ChangeExtension(path, ".ogg"))) File.WriteAllBytes(path, Array.Empty<byte>());
+        }
+        return dir;
+    }
+
+    static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (string d in Directory.GetDirectories(from)) Copy(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
+    public void Dispose()
+    {
+        Khan1LevelCount.Override = null;
+        MainGameLookup.Khan2 = null;
+        MainGameLookup.Khan3 = null;
+        Host.Dispose();
+        Resources.ContentRoot = GameTestHost.Content;
+    }
+}
