@@ -136,7 +136,9 @@ public static class KhanSelectorScene
         int passed = Math.Max(0, StoredSettings.Current.GetInt(KhanProgress.CurentLevelKey(khan.Khan), 0));
         var progress = UiKit.Node(scene, card, "Progress", new Vector2(0, 285), new Vector2(520, 64));
         UiKit.Picture(progress, Sprites.Round(32), new Color(0, 0, 0, 0.2f));
-        UiKit.Text(scene, progress, "Text", "مرحله‌های گذرانده: " + passed, Vector2.Zero, new Vector2(500, 56), 38, Palette.Cream);
+        // number and words in labels of their own, so the digits never trade places with the words
+        UiKit.Text(scene, progress, "Text", "مرحله‌های گذرانده", new Vector2(40, 0), new Vector2(330, 56), 38, Palette.Cream);
+        UiKit.Text(scene, progress, "Count", passed.ToString(), new Vector2(-165, 0), new Vector2(110, 56), 40, Palette.Gold, bold: true);
         return card;
     }
 
