@@ -10,8 +10,10 @@ public static partial class ContentTool
         {
             case "validate":
                 return Validator.Run(contentDir, Console.Out);
+            case "generate":
+                return ContentGenerator.Run(contentDir, Console.Out);
             default:
-                Console.WriteLine("usage: Varzanak.Content validate [CONTENT_DIR]");
+                Console.WriteLine("usage: Varzanak.Content validate|generate [CONTENT_DIR]");
                 return command == "--help" ? 0 : 2;
         }
     }
