@@ -136,7 +136,6 @@ public sealed class Scene
 
     void DeactivateTree(SceneObject obj)
     {
-        if (!obj.ActiveSelf && obj.Parent != null && obj.Parent.ActiveInHierarchy) return;
         for (int i = 0; i < obj.Components.Count; i++) Disable(obj.Components[i]);
         for (int i = 0; i < obj.Children.Count; i++)
             if (obj.Children[i].ActiveSelf) DeactivateTree(obj.Children[i]);
