@@ -31,9 +31,9 @@ public class LifecycleTests
         probe.Object.Destroy();
         Assert.Empty(journal); // nothing happens before the end of the frame
         host.Step();
-        Assert.Equal(new[] { "A.Update", "A.OnDisable", "A.OnDestroy" }, journal);
+        Assert.Equal(new[] { "A.OnDisable", "A.OnDestroy" }, journal); // no update once destruction is asked for
         host.Step();
-        Assert.Equal(3, journal.Count);
+        Assert.Equal(2, journal.Count);
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public class LifecycleTests
     sealed class Counter : Component
     {
         public Action<int> Seen = _ => { };
-        protected internal override void Awake() => Seen(Object.Children.Count);
+        protected override void Awake() => Seen(Object.Children.Count);
     }
 
     [Fact]

@@ -131,8 +131,8 @@ public class RoutineTests
     {
         public Action<string, long> Resumed = (_, _) => { };
 
-        protected internal override void Awake() => StartRoutine(Once("Awake", spawn: true));
-        protected internal override void Start() => StartRoutine(Once("Start", spawn: false));
+        protected override void Awake() => StartRoutine(Once("Awake", spawn: true));
+        protected override void Start() => StartRoutine(Once("Start", spawn: false));
 
         IEnumerator Once(string where, bool spawn)
         {

@@ -112,7 +112,7 @@ public class SceneTests
     {
         public string Target = "";
         public string? SceneSeenAfterLoad;
-        protected internal override void Update()
+        protected override void Update()
         {
             Runtime.Scenes.Load(Target);
             SceneSeenAfterLoad = Runtime.ActiveScene!.Name == "B" ? "A" : "?";

@@ -12,12 +12,12 @@ sealed class Probe : Component
 
     void Note(string call) => Journal.Add($"{Name}.{call}");
 
-    protected internal override void Awake() { ValueSeenInAwake = Value; Note("Awake"); }
-    protected internal override void OnEnable() => Note("OnEnable");
-    protected internal override void Start() => Note("Start");
-    protected internal override void Update() { Updates++; Note("Update"); }
-    protected internal override void OnDisable() => Note("OnDisable");
-    protected internal override void OnDestroy() => Note("OnDestroy");
+    protected override void Awake() { ValueSeenInAwake = Value; Note("Awake"); }
+    protected override void OnEnable() => Note("OnEnable");
+    protected override void Start() => Note("Start");
+    protected override void Update() { Updates++; Note("Update"); }
+    protected override void OnDisable() => Note("OnDisable");
+    protected override void OnDestroy() => Note("OnDestroy");
 }
 
 /// <summary>A component that does nothing; routines and lookups need an owner.</summary>

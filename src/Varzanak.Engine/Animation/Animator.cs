@@ -85,7 +85,7 @@ public sealed class Animator : Component
 
     public bool HasState(string name) => _clips.ContainsKey(name);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (DefaultState != null && _current == null) Play(DefaultState);
     }
@@ -108,7 +108,7 @@ public sealed class Animator : Component
 
     public void Stop() => IsPlaying = false;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsPlaying || _current == null) return;
         float dt = (UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * Speed;

@@ -25,7 +25,7 @@ public sealed class PanelAnimation : Component
     /// <summary>True after an in-animation started, false after an out-animation started.</summary>
     public bool IsShown { get; private set; }
 
-    protected internal override void Awake() => CaptureRest();
+    protected override void Awake() => CaptureRest();
 
     void CaptureRest()
     {
@@ -35,7 +35,7 @@ public sealed class PanelAnimation : Component
         _restScale = Object.Scale;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (Scene.AutoAnimatePanels && !IsAnimating) Begin(goingIn: true, null);
     }
@@ -83,7 +83,7 @@ public sealed class PanelAnimation : Component
         if (Duration <= 0 || (goingIn ? In : Out) == PanelMotion.None) Finish();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_t < 0) return;
         _t += Time.UnscaledDeltaTime / Duration;

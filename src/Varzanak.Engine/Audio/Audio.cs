@@ -55,7 +55,7 @@ public sealed class AudioPlayer : Component
 
     public bool IsPlaying => _voice?.IsPlaying ?? false;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (PlayOnAwake) Play();
     }
@@ -75,7 +75,7 @@ public sealed class AudioPlayer : Component
         Voice.PlayOneShot(clip, Effective * volumeScale);
     }
 
-    protected internal override void OnDestroy() => _voice?.Stop();
+    protected override void OnDestroy() => _voice?.Stop();
 }
 
 /// <summary>Records what was played instead of making sound (tests, headless runs).</summary>

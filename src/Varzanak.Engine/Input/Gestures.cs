@@ -11,7 +11,7 @@ public sealed class LongPress : Component, IPointerHandler
     void IPointerHandler.OnPointerDown(PointerEventData e) => _held = 0;
     void IPointerHandler.OnPointerUp(PointerEventData e) => _held = -1;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_held < 0) return;
         if (!Runtime.Pointer.IsDown || Runtime.Pointer.IsDragging) { _held = -1; return; }

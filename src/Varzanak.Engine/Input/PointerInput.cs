@@ -181,7 +181,7 @@ public sealed class PointerInput
 
     static void HitTree(SceneObject obj, Vector2 p, ref SceneObject? hit)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (!obj.ActiveSelf || obj.IsDestroyed || obj.DestroyRequested) return;
         bool inside = obj.WorldRect.Contains(p);
         if (inside && TakesPointer(obj)) hit = obj;
         // A mask hides (and so shields) whatever of its children lies outside it.

@@ -112,7 +112,7 @@ public sealed class Body2D : Component
         set => Native.LinearVelocity = Physics2D.ToMetres(value);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Native.FixedRotation = true;
         Native.Tag = this;
@@ -124,10 +124,10 @@ public sealed class Body2D : Component
         _lastPushed = Object.WorldPosition;
     }
 
-    protected internal override void OnEnable() => Native.Enabled = true;
-    protected internal override void OnDisable() => Native.Enabled = false;
+    protected override void OnEnable() => Native.Enabled = true;
+    protected override void OnDisable() => Native.Enabled = false;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_added) Scene.PhysicsIfCreated?.Remove(this);
         _added = false;
@@ -160,10 +160,10 @@ public sealed class BoxCollider2D : Component
     public bool IsTrigger { get; set; }
     public float Density { get; set; } = 1f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var body = Object.GetComponent<Body2D>() ?? Object.AddComponent<Body2D>();
-        if (!body.Awoken) { body.Awoken = true; body.Awake(); }
+        if (!body.Awoken) { body.Awoken = true; body.InvokeAwake(); }
         var size = (Size ?? Object.Size) / Physics2D.PixelsPerMetre;
         var shape = new PolygonShape(PolygonTools.CreateRectangle(MathF.Max(0.005f, size.X / 2), MathF.Max(0.005f, size.Y / 2)), Density);
         _fixture = body.Native.CreateFixture(shape);

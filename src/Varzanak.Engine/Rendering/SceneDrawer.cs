@@ -54,7 +54,7 @@ public static class SceneDrawer
 
     static void DrawTree(SceneObject obj, Vector2 center, Vector2 scale, float rotation, float alpha, IDrawSink sink)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (!obj.ActiveSelf || obj.IsDestroyed || obj.DestroyRequested) return;
         var comps = obj.Components;
         Mask? mask = null;
         for (int i = 0; i < comps.Count; i++)

@@ -82,7 +82,7 @@ public sealed class GameRuntime : IDisposable
 
     static void UpdateTree(SceneObject obj)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (!obj.ActiveSelf || obj.IsDestroyed || obj.DestroyRequested) return;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -91,11 +91,11 @@ public sealed class GameRuntime : IDisposable
             if (!c.Started)
             {
                 c.Started = true;
-                c.Start();
+                c.InvokeStart();
                 if (!c.IsActiveAndEnabled) continue;
             }
-            c.Update();
-            if (!obj.ActiveSelf || obj.IsDestroyed) return;
+            c.InvokeUpdate();
+            if (!obj.ActiveSelf || obj.IsDestroyed || obj.DestroyRequested) return;
         }
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++) UpdateTree(children[i]);
@@ -109,7 +109,7 @@ public sealed class GameRuntime : IDisposable
 
     static void LateUpdateTree(SceneObject obj)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (!obj.ActiveSelf || obj.IsDestroyed || obj.DestroyRequested) return;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {

@@ -103,12 +103,12 @@ public sealed class Scene
     static void WakeIfActive(Component c)
     {
         if (c.IsDestroyed || !c.Object.ActiveInHierarchy) return;
-        if (!c.Awoken) { c.Awoken = true; c.Awake(); }
+        if (!c.Awoken) { c.Awoken = true; c.InvokeAwake(); }
         if (c.Enabled && !c.EnabledCalled && !c.IsDestroyed && c.Object.ActiveInHierarchy)
         {
             c.EnabledCalled = true;
             if (!c.Started) c.Object.Scene._pendingStart.Add(c);
-            c.OnEnable();
+            c.InvokeOnEnable();
         }
     }
 
@@ -121,7 +121,7 @@ public sealed class Scene
             var c = _pendingStart[i];
             if (c.Started || !c.Awoken || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            c.Start();
+            c.InvokeStart();
         }
         _pendingStart.Clear();
     }
@@ -163,7 +163,7 @@ public sealed class Scene
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            c.OnDisable();
+            c.InvokeOnDisable();
         }
     }
 
@@ -176,6 +176,7 @@ public sealed class Scene
     internal void Destroy(SceneObject obj)
     {
         if (obj.IsDestroyed || _pendingDestroy.Contains(obj)) return;
+        obj.DestroyRequested = true;
         _pendingDestroy.Add(obj);
     }
 
@@ -198,7 +199,7 @@ public sealed class Scene
                 {
                     Disable(c);
                     c.MarkDestroyed();
-                    c.OnDestroy();
+                    c.InvokeOnDestroy();
                     Runtime.Routines.StopAll(c);
                 }
             }
@@ -214,6 +215,7 @@ public sealed class Scene
     internal void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        obj.DestroyRequested = false;
         bool active = obj.ActiveInHierarchy;
         if (active) DeactivateTree(obj);
         obj.DetachFromParent();
@@ -228,7 +230,7 @@ public sealed class Scene
         foreach (var c in obj.Components)
         {
             Runtime.Routines.StopAll(c);
-            c.OnDestroy();
+            c.InvokeOnDestroy();
         }
         _physics?.Remove(obj);
     }

@@ -20,6 +20,8 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => _components;
     public Scene Scene { get; internal set; }
     public bool IsDestroyed { get; private set; }
+    /// <summary>Destroy was asked for this frame: the object no longer updates, draws or takes the pointer.</summary>
+    public bool DestroyRequested { get; internal set; }
     public bool KeptAcrossScenes { get; private set; }
 
     public Vector2 LocalPosition { get; set; }
@@ -45,7 +47,7 @@ public sealed class SceneObject
         get
         {
             for (var o = this; o != null; o = o.Parent)
-                if (!o._activeSelf || o.IsDestroyed) return false;
+                if (!o._activeSelf || o.IsDestroyed || o.DestroyRequested) return false;
             return true;
         }
     }

@@ -79,7 +79,7 @@ public sealed class Button : Component, IPointerHandler
         Object.Scale /= PressedScale;
     }
 
-    protected internal override void OnDisable() => Release();
+    protected override void OnDisable() => Release();
 }
 
 /// <summary>A horizontal value bar from <see cref="Min"/> to <see cref="Max"/>; dragging sets the value when interactable.</summary>
@@ -121,7 +121,7 @@ public sealed class Slider : Component, IPointerHandler, IDragHandler
         }
     }
 
-    protected internal override void Awake() => Apply();
+    protected override void Awake() => Apply();
 
     void SetFromPointer(Vector2 p)
     {

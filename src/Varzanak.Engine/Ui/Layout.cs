@@ -15,7 +15,7 @@ public sealed class GridLayout : Component, ILateUpdate
     /// <summary>Centres a short last row.</summary>
     public bool CenterRows { get; set; } = true;
 
-    protected internal override void Awake() => Arrange();
+    protected override void Awake() => Arrange();
 
     public void LateUpdate() => Arrange();
 
@@ -63,7 +63,7 @@ public sealed class ScrollView : Component, IDragHandler, IPointerHandler
 
     bool IPointerHandler.ReceivesPointer => true;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Object.GetComponent<Mask>() == null) Object.AddComponent<Mask>();
     }
@@ -119,7 +119,7 @@ public sealed class ScrollView : Component, IDragHandler, IPointerHandler
         Offset -= e.ScrollDelta * WheelStep;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Runtime.Pointer.IsDragging || _velocity == 0) return;
         float dt = Time.UnscaledDeltaTime;

@@ -1,0 +1,73 @@
+using System.Globalization;
+
+namespace Varzanak.Game.Text;
+
+/// <summary>
+/// The converter most game text goes through. Multi-line text is prepared so that its lines still come out top
+/// to bottom after the whole string is reversed. Main thread only.
+/// </summary>
+public static class Persian
+{
+    static PersianCharacterMap? _CharacterMap;
+    static PersianTextConverter? _Converter;
+    static char[] s_lines = [];
+
+    public static void CheckData()
+    {
+        if (_Converter is not null) return;
+        _CharacterMap = new PersianCharacterMap(true);
+        _Converter = new PersianTextConverter(_CharacterMap, 100);
+    }
+
+    public static string Convert(string? text)
+    {
+        CheckData();
+        if (string.IsNullOrEmpty(text)) return "";
+        if (!text.Contains('\n')) return _Converter!.Convert(text);
+        return _Converter!.Convert(LinesLastToFirst(text));
+    }
+
+    public static string Convert(int i)
+    {
+        CheckData();
+        Span<char> digits = stackalloc char[11];
+        i.TryFormat(digits, out int written, provider: CultureInfo.InvariantCulture);
+        return _Converter!.Convert(digits[..written]);
+    }
+
+    public static PersianTextConverter GeConverterInstance()
+    {
+        CheckData();
+        return _Converter!;
+    }
+
+    public static PersianCharacterMap GeCharacterMapInstance()
+    {
+        CheckData();
+        return _CharacterMap!;
+    }
+
+    /// <summary>
+    /// The lines from the last to the first, each followed by a line feed (empty lines kept). Reversing that puts
+    /// the lines back in written order, each reading right to left, behind one leading line feed.
+    /// </summary>
+    static ReadOnlySpan<char> LinesLastToFirst(string text)
+    {
+        int length = text.Length + 1;
+        if (s_lines.Length < length) s_lines = new char[length];
+        var lines = s_lines.AsSpan(0, length);
+
+        int written = 0;
+        int end = text.Length;
+        for (int i = text.Length - 1; i >= -1; i--)
+        {
+            if (i >= 0 && text[i] != '\n') continue;
+            var line = text.AsSpan(i + 1, end - i - 1);
+            line.CopyTo(lines[written..]);
+            written += line.Length;
+            lines[written++] = '\n';
+            end = i;
+        }
+        return lines;
+    }
+}

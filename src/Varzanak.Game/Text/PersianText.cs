@@ -1,0 +1,43 @@
+using System.Globalization;
+
+namespace Varzanak.Game.Text;
+
+/// <summary>A second converter of the same shape as <see cref="Persian"/>, with its own table and no line handling.</summary>
+public static class PersianText
+{
+    static PersianCharacterMap? _CharacterMap;
+    static PersianTextConverter? _Converter;
+
+    public static void CheckData()
+    {
+        if (_Converter is not null) return;
+        _CharacterMap = new PersianCharacterMap(true);
+        _Converter = new PersianTextConverter(_CharacterMap, 100);
+    }
+
+    public static string Convert(string? text)
+    {
+        CheckData();
+        return _Converter!.Convert(text);
+    }
+
+    public static string Convert(int i)
+    {
+        CheckData();
+        Span<char> digits = stackalloc char[11];
+        i.TryFormat(digits, out int written, provider: CultureInfo.InvariantCulture);
+        return _Converter!.Convert(digits[..written]);
+    }
+
+    public static PersianTextConverter GeConverterInstance()
+    {
+        CheckData();
+        return _Converter!;
+    }
+
+    public static PersianCharacterMap GeCharacterMapInstance()
+    {
+        CheckData();
+        return _CharacterMap!;
+    }
+}

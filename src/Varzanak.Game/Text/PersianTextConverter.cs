@@ -1,0 +1,190 @@
+namespace Varzanak.Game.Text;
+
+/// <summary>
+/// Turns logical-order Persian text into display text for a renderer that draws code units left to right without
+/// shaping: every letter takes its positional presentation form, the text is reversed to read right to left, runs of
+/// digits and other left-to-right characters are put back into reading order and the ligatures are substituted.
+/// Not reentrant: every call reuses the same scratch arrays, so a converter belongs to one thread.
+/// </summary>
+public sealed class PersianTextConverter
+{
+    /// <summary>A display-order sequence and what replaces it.</summary>
+    public sealed record Ligature(string Source, string Replace);
+
+    // A run start that no position can have.
+    const int NoRun = -1000;
+
+    readonly List<Ligature> _Ligatures;
+    CharInfo[] _SourceChars = [];
+    char[] _output = [];
+    char[] _ligatureBuffer = [];
+
+    public PersianTextConverter(IPersianCharacterMap characterMap, int maxLength)
+    {
+        CharacterMap = characterMap ?? throw new ArgumentNullException(
+            nameof(characterMap), "Invalid IPersianCharacterMap for PersianTextConverter");
+        RightToLeft = false;
+        ConvertLigature = true;
+        MaxLength = 0;
+        EnsureCharSize(Math.Max(10, maxLength));
+        _Ligatures = [];
+        AddLigature("\uFE8E\uFEDF", "\uFEFB"); // lam-alef, isolated
+        AddLigature("\uFE8E\uFEE0", "\uFEFC"); // lam-alef, after a joining letter
+        AddLigature("\uFEEA\uFEE0\uFEDF\uFE8D", "\uFDF2"); // Allah
+    }
+
+    public IPersianCharacterMap CharacterMap { get; }
+
+    /// <summary>Capacity of the scratch array; it only grows.</summary>
+    public int MaxLength { get; set; }
+
+    public bool RightToLeft { get; }
+
+    public bool ConvertLigature { get; set; }
+
+    /// <summary>
+    /// Appends a ligature, applied after the ones before it as a replace-all over the display-order text.
+    /// An empty source could never be replaced, so it is refused here rather than on every later conversion.
+    /// </summary>
+    public void AddLigature(string source, string replace)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(source);
+        _Ligatures.Add(new Ligature(source, replace ?? ""));
+    }
+
+    /// <summary>Grows the scratch array to <paramref name="textLength"/> elements when it is smaller.</summary>
+    public void EnsureCharSize(int textLength)
+    {
+        if (textLength <= MaxLength) return;
+        MaxLength = textLength;
+        _SourceChars = new CharInfo[textLength];
+        Array.Fill(_SourceChars, new CharInfo());
+    }
+
+    /// <summary>Reverses <paramref name="chars"/> from <paramref name="startIndex"/> to <paramref name="endIndex"/> inclusive, in place.</summary>
+    public static void Reverse(CharInfo[] chars, int startIndex, int endIndex)
+    {
+        if (endIndex <= startIndex) return;
+        chars.AsSpan(startIndex, endIndex - startIndex + 1).Reverse();
+    }
+
+    public string Convert(string? text) => string.IsNullOrEmpty(text) ? "" : Convert(text.AsSpan());
+
+    public string Convert(ReadOnlySpan<char> text)
+    {
+        int length = text.Length;
+        if (length == 0) return "";
+
+        EnsureCharSize(length);
+        var chars = _SourceChars;
+        var map = CharacterMap;
+
+        for (int i = 0; i < length; i++)
+        {
+            ref var info = ref chars[i];
+            info.SourceChar = text[i];
+            info.Character = map.GetMappedCharacter(text[i]);
+            info.Form = PersianCharacterForm.Isolated;
+        }
+
+        SetForms(chars, length);
+        if (!RightToLeft) ReorderForDisplay(chars, length);
+
+        if (_output.Length < length) _output = new char[length];
+        var output = _output;
+        for (int i = 0; i < length; i++)
+        {
+            var character = chars[i].Character;
+            output[i] = character is null ? chars[i].SourceChar : character[chars[i].Form];
+        }
+
+        var result = output.AsSpan(0, length);
+        if (ConvertLigature)
+        {
+            for (int i = 0; i < _Ligatures.Count; i++) result = ReplaceAll(result, _Ligatures[i]);
+        }
+        return new string(result);
+    }
+
+    static void SetForms(CharInfo[] chars, int length)
+    {
+        for (int i = 0; i < length; i++)
+        {
+            var character = chars[i].Character;
+            if (character is null) continue;
+            var prev = i > 0 ? chars[i - 1].Character : null;
+            var next = i < length - 1 ? chars[i + 1].Character : null;
+            bool joinsPrevious = prev is not null && prev.CanStickToNext;
+            bool joinsNext = next is not null && next.CanStickToPrevious && character.CanStickToNext;
+            chars[i].Form = joinsPrevious
+                ? joinsNext ? PersianCharacterForm.Medial : PersianCharacterForm.Final
+                : joinsNext ? PersianCharacterForm.Initial : PersianCharacterForm.Isolated;
+        }
+    }
+
+    /// <summary>
+    /// Reverses the whole text, then turns each run of left-to-right elements (unknown characters, digits, spaces
+    /// inside a run) back into reading order. A space never opens a run, and the spaces that end a run before
+    /// right-to-left text stay where they are so they keep separating the two.
+    /// </summary>
+    static void ReorderForDisplay(CharInfo[] chars, int length)
+    {
+        Reverse(chars, 0, length - 1);
+
+        int runStart = NoRun;
+        for (int i = 0; i < length; i++)
+        {
+            ref var info = ref chars[i];
+            bool isSpace = info.SourceChar == ' ';
+            bool leftToRight = info.Character is null || info.Character.LeftToRight || isSpace;
+            if (leftToRight)
+            {
+                if (runStart == NoRun && !isSpace) runStart = i;
+            }
+            else if (runStart != NoRun)
+            {
+                int spaces = 0;
+                for (int j = i - 1; j >= runStart && chars[j].SourceChar == ' '; j--) spaces++;
+                Reverse(chars, runStart, i - 1 - spaces);
+                runStart = NoRun;
+            }
+        }
+        if (runStart != NoRun) Reverse(chars, runStart, length - 1);
+    }
+
+    /// <summary>Ordinal replace-all of one ligature, writing into the other scratch buffer when anything matches.</summary>
+    Span<char> ReplaceAll(Span<char> text, Ligature ligature)
+    {
+        var source = ligature.Source.AsSpan();
+        int found = text.IndexOf(source);
+        if (found < 0) return text;
+
+        var replace = ligature.Replace.AsSpan();
+        int capacity = text.Length;
+        if (replace.Length > source.Length) capacity += text.Length / source.Length * (replace.Length - source.Length);
+
+        // The result goes to whichever buffer the text is not in.
+        bool inOutput = text.Overlaps(_output);
+        ref char[] target = ref inOutput ? ref _ligatureBuffer : ref _output;
+        if (target.Length < capacity)
+        {
+            // The text may sit in the buffer being replaced only when it is not the target, so growing is safe.
+            target = new char[Math.Max(capacity, text.Length)];
+        }
+        var destination = target.AsSpan();
+
+        int read = 0, written = 0;
+        while (found >= 0)
+        {
+            text.Slice(read, found).CopyTo(destination[written..]);
+            written += found;
+            replace.CopyTo(destination[written..]);
+            written += replace.Length;
+            read += found + source.Length;
+            found = text[read..].IndexOf(source);
+        }
+        text[read..].CopyTo(destination[written..]);
+        written += text.Length - read;
+        return destination[..written];
+    }
+}
