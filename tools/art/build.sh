@@ -9,6 +9,6 @@ cp "$here/node_modules/vazirmatn/fonts/ttf/Vazirmatn-Regular.ttf" \
    "$here/node_modules/vazirmatn/fonts/ttf/Vazirmatn-Bold.ttf" \
    "$here/node_modules/vazirmatn/OFL.txt" "$repo/content/Fonts/"
 tool=(dotnet run --project "$repo/tools/Varzanak.Content" --)
-for step in khan1-levels khan1-pictures khan4-levels khan4-pictures validate; do
+for step in khan1-levels khan1-pictures khan4-levels khan4-pictures icons validate; do
   "${tool[@]}" "$step" "$repo/content"
 done
