@@ -147,3 +147,4 @@ public class SoundTests
         Assert.True(first.IsPlaying_By_PlayerName(SoundPlayer_Type.Background1));
     }
 }
+
