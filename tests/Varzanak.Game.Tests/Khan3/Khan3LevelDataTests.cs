@@ -35,7 +35,9 @@ public class Khan3LevelDataTests
         XMLLoaderJABEJA.JabejaLevelList = new List<JabejaLevel> { new() };
         var manager = new GameManagerJabeja();
 
+        Varzanak.Game.Core.General.IsmainGame = true;
         Assert.True(manager.ReadFromDb(1));
+        Assert.False(Varzanak.Game.Core.General.IsmainGame); // level 1 is a side game
         Assert.Equal(5, manager._allEzafeh.Count);
         manager.FilterEzafeh();
 
