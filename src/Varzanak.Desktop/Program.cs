@@ -1,6 +1,95 @@
+using System.Runtime.InteropServices;
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+using Varzanak.Game.Scenes;
+
 namespace Varzanak.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        string? content = options.ContentDir ?? Resources.FindContentRoot(AppContext.BaseDirectory) ?? Resources.FindContentRoot(Directory.GetCurrentDirectory());
+        if (content == null)
+        {
+            Console.Error.WriteLine($"The game's content folder was not found (looked for 'content' next to {AppContext.BaseDirectory} and its parents). Pass --content DIR.");
+            return 2;
+        }
+        string? missing = GameContent.FindMissing(content);
+        if (missing != null)
+        {
+            Console.Error.WriteLine($"The game's content is incomplete: {missing} is missing.");
+            return 2;
+        }
+        Resources.ContentRoot = content;
+
+        if (options.Scene != null && !SceneCatalog.Names.Contains(options.Scene))
+        {
+            Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", SceneCatalog.Names)}");
+            return 2;
+        }
+
+        string dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            Log.OpenFile(Path.Combine(dataDir, "varzanak.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The data folder {dataDir} cannot be used: {e.Message}");
+            return 2;
+        }
+
+        // With no display (CI, screenshots over SSH) SDL draws into memory instead.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+        {
+            SetNativeEnvironment("SDL_VIDEODRIVER", "offscreen");
+        }
+
+        try
+        {
+            using var settings = SqliteStoredSettings.Open(Path.Combine(dataDir, "settings.db"));
+            using var game = new DesktopGame(options, settings, dataDir);
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (Exception e)
+        {
+            Log.Error("The game stopped: " + e);
+            Console.Error.WriteLine($"The game stopped because of an error: {e.Message} (details in {Path.Combine(dataDir, "varzanak.log")})");
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    static extern int setenv(string name, string value, int overwrite);
+
+    static void SetNativeEnvironment(string name, string value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        if (!OperatingSystem.IsWindows()) setenv(name, value, 1);
+    }
 }

@@ -1,0 +1,85 @@
+namespace Varzanak.Desktop;
+
+/// <summary>The options of the game's command line.</summary>
+public sealed class CommandLine
+{
+    public string? DataDir { get; private set; }
+    public string? Scene { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public int WindowWidth { get; private set; } = 540;
+    public int WindowHeight { get; private set; } = 960;
+    public string? ContentDir { get; private set; }
+    public string? DevPrefs { get; private set; }
+    public bool Help { get; private set; }
+    public bool Fullscreen { get; private set; }
+    /// <summary>Taps the centre of the named object at a given frame, through the real pointer path.</summary>
+    public List<(string Name, int Frame)> Presses { get; } = new();
+
+    public const string Usage = """
+        Varzanak, a word-puzzle game in Persian.
+
+        usage: Varzanak [options]
+          --data-dir DIR      keep the player's data (settings, log) in DIR
+                              (default $XDG_DATA_HOME/varzanak or ~/.local/share/varzanak)
+          --scene NAME        open scene NAME instead of the splash
+          --frames N          run N frames, then exit
+          --screenshot FILE   render, write the window as a PNG to FILE and exit
+                              (after --frames frames, 30 by default)
+          --window WxH        window size in pixels (default 540x960)
+          --fullscreen        start in full screen (F11 toggles)
+          --content DIR       the content folder (default: found next to the program)
+          --dev-prefs OPS     developer tool: change stored settings before start, e.g.
+                              clear,coin=500,SelectedLevelKhan1=3 (clear wipes every key)
+          --press NAME[@F]    tap the object NAME at frame F (default 10), as a finger would;
+                              may be given several times (for screenshots of later states)
+          --help              show this text
+        """;
+
+    public static CommandLine Parse(string[] args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value.");
+            switch (a)
+            {
+                case "--data-dir": c.DataDir = Next(); break;
+                case "--scene": c.Scene = Next(); break;
+                case "--frames":
+                    c.Frames = int.TryParse(Next(), out int n) && n > 0 ? n : throw new ArgumentException("--frames needs a positive number.");
+                    break;
+                case "--screenshot": c.Screenshot = Next(); break;
+                case "--window":
+                    var parts = Next().Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 90 || h < 160)
+                        throw new ArgumentException("--window needs a size like 540x960.");
+                    c.WindowWidth = w;
+                    c.WindowHeight = h;
+                    break;
+                case "--fullscreen": c.Fullscreen = true; break;
+                case "--content": c.ContentDir = Next(); break;
+                case "--dev-prefs": c.DevPrefs = Next(); break;
+                case "--press":
+                    string spec = Next();
+                    int at = spec.LastIndexOf('@');
+                    int frame = 10;
+                    if (at > 0 && (!int.TryParse(spec[(at + 1)..], out frame) || frame < 1))
+                        throw new ArgumentException("--press needs NAME or NAME@FRAME with a positive frame.");
+                    c.Presses.Add((at > 0 ? spec[..at] : spec, frame));
+                    break;
+                case "--help" or "-h": c.Help = true; break;
+                default: throw new ArgumentException($"Unknown option {a}. Try --help.");
+            }
+        }
+        return c;
+    }
+
+    public static string DefaultDataDir()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "varzanak");
+    }
+}

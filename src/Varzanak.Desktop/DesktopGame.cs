@@ -1,0 +1,177 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Varzanak.Desktop.Audio;
+using Varzanak.Desktop.Platform;
+using Varzanak.Desktop.Rendering;
+using Varzanak.Engine;
+using Varzanak.Game.Scenes;
+
+namespace Varzanak.Desktop;
+
+/// <summary>The desktop window: runs the game's frames, draws the scene letterboxed into the window and feeds input.</summary>
+public sealed class DesktopGame : Microsoft.Xna.Framework.Game
+{
+    const int DefaultScreenshotFrames = 30;
+
+    readonly GraphicsDeviceManager _graphics;
+    readonly CommandLine _options;
+    readonly StoredSettings _settings;
+    readonly string _dataDir;
+    GameRuntime? _runtime;
+    SceneRenderer? _renderer;
+    SdlPointer? _pointer;
+    RenderTarget2D? _target;
+    SpriteBatch? _present;
+    KeyboardState _lastKeys;
+    int _frames;
+    Rectangle _viewport;
+
+    public int ExitCode { get; private set; }
+
+    public DesktopGame(CommandLine options, StoredSettings settings, string dataDir)
+    {
+        _options = options;
+        _settings = settings;
+        _dataDir = dataDir;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            SynchronizeWithVerticalRetrace = options.Screenshot == null,
+            HardwareModeSwitch = false,
+            IsFullScreen = options.Fullscreen,
+            // The game is portrait only.
+            SupportedOrientations = DisplayOrientation.Portrait,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "ورزنک Varzanak";
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.TextInput += (_, e) =>
+        {
+            if (!char.IsControl(e.Character)) _runtime?.Keyboard.QueueText(e.Character);
+        };
+    }
+
+    protected override void LoadContent()
+    {
+        var audio = MonoGameAudio.Create();
+        var services = DesktopPlatform.Create(_dataDir, _settings);
+        _runtime = new GameRuntime(_settings, audio, services);
+        _renderer = new SceneRenderer(GraphicsDevice);
+        _runtime.TextMeasurer = _renderer.Text;
+        _present = new SpriteBatch(GraphicsDevice);
+        _pointer = new SdlPointer(_runtime, () => _viewport);
+        if (_options.DevPrefs != null && !DevPrefs.Apply(_settings, _options.DevPrefs, Console.Error))
+        {
+            ExitCode = 2;
+            Exit();
+            return;
+        }
+        SceneCatalog.Register(_runtime);
+        _runtime.Scenes.Load(_options.Scene ?? SceneCatalog.FirstScene);
+        UpdateViewport();
+    }
+
+    void UpdateViewport()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int bw = Math.Max(1, pp.BackBufferWidth), bh = Math.Max(1, pp.BackBufferHeight);
+        float scale = MathF.Min(bw / GameRuntime.CanvasWidth, bh / GameRuntime.CanvasHeight);
+        int w = Math.Max(1, (int)MathF.Round(GameRuntime.CanvasWidth * scale));
+        int h = Math.Max(1, (int)MathF.Round(GameRuntime.CanvasHeight * scale));
+        _viewport = new Rectangle((bw - w) / 2, (bh - h) / 2, w, h);
+        if (_target == null || _target.Width != w || _target.Height != h)
+        {
+            _target?.Dispose();
+            _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var runtime = _runtime!;
+        var keys = Keyboard.GetState();
+        if (Pressed(keys, Keys.F11)) _graphics.ToggleFullScreen();
+        if (Pressed(keys, Keys.Escape)) runtime.Keyboard.QueueKey("Escape");
+        if (Pressed(keys, Keys.Enter)) runtime.Keyboard.QueueKey("Enter");
+        if (Pressed(keys, Keys.Back)) runtime.Keyboard.QueueKey("Backspace");
+        _lastKeys = keys;
+
+        foreach (var (name, frame) in _options.Presses)
+        {
+            if (frame != _frames + 1) continue;
+            var target = runtime.ActiveScene?.Find(name);
+            if (target == null) { Log.Warning($"--press: no active object named {name} at frame {frame}."); continue; }
+            var at = target.WorldRect.Center;
+            runtime.Pointer.QueueDown(at);
+            runtime.Pointer.QueueUp(at);
+        }
+        float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        runtime.Tick(dt <= 0 ? 1f / 60 : MathF.Min(dt, 0.1f));
+        if (runtime.QuitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    bool Pressed(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && !_lastKeys.IsKeyDown(key);
+
+    protected override void Draw(GameTime gameTime)
+    {
+        UpdateViewport();
+        var target = _target!;
+        GraphicsDevice.SetRenderTarget(target);
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        _renderer!.Draw(_runtime!, target.Width / GameRuntime.CanvasWidth);
+        GraphicsDevice.SetRenderTarget(null);
+
+        GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(12, 10, 24));
+        _present!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
+        _present.Draw(target, _viewport, Microsoft.Xna.Framework.Color.White);
+        _present.End();
+        base.Draw(gameTime);
+
+        _frames++;
+        int wanted = _options.Frames ?? (_options.Screenshot != null ? DefaultScreenshotFrames : 0);
+        if (wanted > 0 && _frames >= wanted)
+        {
+            if (_options.Screenshot != null) SaveScreenshot(target, _options.Screenshot);
+            Exit();
+        }
+    }
+
+    void SaveScreenshot(RenderTarget2D target, string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            using var file = File.Create(path);
+            target.SaveAsPng(file, target.Width, target.Height);
+            Log.Info($"Screenshot written to {path} ({target.Width}x{target.Height}).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _pointer?.Dispose();
+            _runtime?.Dispose();
+            _renderer?.Dispose();
+            _target?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}

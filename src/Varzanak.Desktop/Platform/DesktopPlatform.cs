@@ -1,0 +1,221 @@
+using System.Diagnostics;
+using System.Net.Http.Headers;
+using System.Net.NetworkInformation;
+using System.Text;
+using System.Text.Json;
+using Varzanak.Engine;
+
+namespace Varzanak.Desktop.Platform;
+
+internal static class DesktopPlatform
+{
+    public static PlatformServices Create(string dataDir, StoredSettings settings) => new()
+    {
+        Device = new DesktopDevice(dataDir),
+        Clock = new SystemClock(),
+        UrlOpener = new DesktopUrlOpener(),
+        AdNetwork = new SimulatedAdNetwork(settings),
+        Notifications = new DesktopNotifications(settings),
+        Web = new HttpWebClient(),
+        DataDirectory = dataDir,
+    };
+}
+
+/// <summary>
+/// The installation's identifier: random, made once and kept in the data folder, so nothing about the
+/// machine itself leaves it.
+/// </summary>
+internal sealed class DesktopDevice : IDevice
+{
+    readonly string _path;
+    string? _id;
+
+    public DesktopDevice(string dataDir) => _path = Path.Combine(dataDir, "device-id");
+
+    public string GetDeviceId()
+    {
+        if (_id != null) return _id;
+        if (!File.Exists(_path))
+        {
+            string fresh = Guid.NewGuid().ToString("N");
+            string tmp = _path + ".tmp";
+            File.WriteAllText(tmp, fresh);
+            File.Move(tmp, _path, overwrite: false);
+        }
+        string text = File.ReadAllText(_path).Trim();
+        if (text.Length != 32 || !text.All(Uri.IsHexDigit))
+            throw new InvalidDataException($"{_path} does not hold a device identifier.");
+        return _id = text;
+    }
+
+    public bool IsNetworkReachable
+    {
+        get
+        {
+            try
+            {
+                if (!NetworkInterface.GetIsNetworkAvailable()) return false;
+                return NetworkInterface.GetAllNetworkInterfaces().Any(n =>
+                    n.OperationalStatus == OperationalStatus.Up &&
+                    n.NetworkInterfaceType is not (NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel));
+            }
+            catch (NetworkInformationException)
+            {
+                return false;
+            }
+        }
+    }
+}
+
+internal sealed class SystemClock : IClock
+{
+    public DateTime Now => DateTime.Now;
+}
+
+/// <summary>Opens web pages with the desktop's own handler. Only http and https addresses are passed on.</summary>
+internal sealed class DesktopUrlOpener : IUrlOpener
+{
+    public void Open(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Log.Warning("Not opening an address that is not a web page: " + url);
+            return;
+        }
+        try
+        {
+            var start = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            Process.Start(start);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"Could not open {uri.AbsoluteUri}: {e.Message}");
+        }
+    }
+}
+
+/// <summary>
+/// The desktop's stand-in for the rewarded-video network: it always initialises, and a video is available
+/// unless the developer settings "SimulatedAd_NoFill" or "SimulatedAd_Error" are 1.
+/// </summary>
+internal sealed class SimulatedAdNetwork : IAdNetwork
+{
+    readonly StoredSettings _settings;
+    int _next;
+
+    public SimulatedAdNetwork(StoredSettings settings) => _settings = settings;
+
+    public void Initialize(string appKey, Action<string> onSuccess, Action<string> onError)
+    {
+        if (string.IsNullOrEmpty(appKey)) { onError("no application key"); return; }
+        onSuccess("SimulatedVideoNetwork");
+    }
+
+    public void SetConsent(bool consent) { }
+
+    public void RequestAd(string zoneId, Action<string> onAdAvailable, Action onNoAd, Action<string> onError)
+    {
+        if (_settings.GetInt("SimulatedAd_Error") == 1) onError("simulated network error");
+        else if (_settings.GetInt("SimulatedAd_NoFill") == 1) onNoAd();
+        else onAdAvailable($"sim-{zoneId}-{++_next}");
+    }
+
+    public void ShowAd(string zoneId, string adId, Action onOpened, Action<bool> onClosed, Action<string> onError)
+    {
+        if (!adId.StartsWith("sim-", StringComparison.Ordinal)) { onError("unknown video " + adId); return; }
+        onOpened();
+        onClosed(true);
+    }
+}
+
+/// <summary>Reminders kept in the settings database; those that are due are shown with notify-send when the game starts.</summary>
+internal sealed class DesktopNotifications : INotificationService
+{
+    const string Key = "DesktopScheduledNotifications";
+    readonly StoredSettings _settings;
+
+    public DesktopNotifications(StoredSettings settings)
+    {
+        _settings = settings;
+        ShowDue();
+    }
+
+    sealed record Entry(int Id, string Channel, string Title, string Text, DateTime When);
+
+    List<Entry> Load()
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<List<Entry>>(_settings.GetString(Key, "[]")) ?? new();
+        }
+        catch (JsonException)
+        {
+            return new();
+        }
+    }
+
+    void Store(List<Entry> entries) => _settings.SetString(Key, JsonSerializer.Serialize(entries));
+
+    public void Schedule(int id, string channel, string title, string text, DateTime when)
+    {
+        var entries = Load();
+        entries.RemoveAll(e => e.Id == id);
+        entries.Add(new Entry(id, channel, title, text, when));
+        Store(entries);
+    }
+
+    public void Cancel(int id)
+    {
+        var entries = Load();
+        if (entries.RemoveAll(e => e.Id == id) > 0) Store(entries);
+    }
+
+    public void CancelAll() => Store(new());
+
+    void ShowDue()
+    {
+        var entries = Load();
+        var due = entries.Where(e => e.When <= DateTime.Now).ToList();
+        if (due.Count == 0) return;
+        foreach (var e in due)
+        {
+            try
+            {
+                var start = new ProcessStartInfo("notify-send") { UseShellExecute = false, RedirectStandardError = true };
+                start.ArgumentList.Add(e.Title);
+                start.ArgumentList.Add(e.Text);
+                Process.Start(start);
+            }
+            catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+            {
+                Log.Info("Reminder not shown (no notify-send): " + e.Title);
+            }
+        }
+        entries.RemoveAll(due.Contains);
+        Store(entries);
+    }
+}
+
+internal sealed class HttpWebClient : IWebClient
+{
+    static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(15) };
+
+    public async Task<(int Status, string Body)> SendAsync(string method, string url, string? jsonBody, CancellationToken cancel = default)
+    {
+        using var request = new HttpRequestMessage(new HttpMethod(method), url);
+        if (jsonBody != null)
+        {
+            request.Content = new StringContent(jsonBody, Encoding.UTF8);
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        }
+        using var response = await Client.SendAsync(request, cancel).ConfigureAwait(false);
+        string body = await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
+        return ((int)response.StatusCode, body);
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+
+namespace Varzanak.Engine;
+
+/// <summary>A device with a fixed identifier and a switchable network, for tests.</summary>
+public sealed class FakeDevice : IDevice
+{
+    public string DeviceId { get; set; } = "test-device-0001";
+    public bool FailReading { get; set; }
+    public bool IsNetworkReachable { get; set; } = true;
+    public string GetDeviceId() => FailReading ? throw new IOException("device id unreadable") : DeviceId;
+}
+
+public sealed class FakeClock : IClock
+{
+    public DateTime Now { get; set; } = new(2026, 3, 21, 10, 0, 0);
+}
+
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<string> Opened { get; } = new();
+    public void Open(string url) => Opened.Add(url);
+}
+
+/// <summary>An ad network whose answers the test decides.</summary>
+public sealed class FakeAdNetwork : IAdNetwork
+{
+    public List<string> Calls { get; } = new();
+    public bool FailInitialize { get; set; }
+    public bool HasFill { get; set; } = true;
+    public bool WatchToEnd { get; set; } = true;
+
+    public void Initialize(string appKey, Action<string> onSuccess, Action<string> onError)
+    {
+        Calls.Add("Initialize:" + appKey);
+        if (FailInitialize) throw new InvalidOperationException("ad network unavailable");
+        onSuccess("FakeNetwork");
+    }
+
+    public void SetConsent(bool consent) => Calls.Add("Consent:" + consent);
+
+    public void RequestAd(string zoneId, Action<string> onAdAvailable, Action onNoAd, Action<string> onError)
+    {
+        Calls.Add("Request:" + zoneId);
+        if (HasFill) onAdAvailable("ad-1"); else onNoAd();
+    }
+
+    public void ShowAd(string zoneId, string adId, Action onOpened, Action<bool> onClosed, Action<string> onError)
+    {
+        Calls.Add("Show:" + adId);
+        onOpened();
+        onClosed(WatchToEnd);
+    }
+}
+
+public sealed class RecordingNotifications : INotificationService
+{
+    public Dictionary<int, (string Channel, string Title, string Text, DateTime When)> Scheduled { get; } = new();
+    public void Schedule(int id, string channel, string title, string text, DateTime when) => Scheduled[id] = (channel, title, text, when);
+    public void Cancel(int id) => Scheduled.Remove(id);
+    public void CancelAll() => Scheduled.Clear();
+}
+
+/// <summary>A web client that answers from a table the test fills in; unknown addresses fail.</summary>
+public sealed class FakeWebClient : IWebClient
+{
+    public Dictionary<string, (int Status, string Body)> Answers { get; } = new();
+    public List<(string Method, string Url, string? Body)> Requests { get; } = new();
+
+    public Task<(int Status, string Body)> SendAsync(string method, string url, string? jsonBody, CancellationToken cancel = default)
+    {
+        Requests.Add((method, url, jsonBody));
+        return Answers.TryGetValue(url, out var answer)
+            ? Task.FromResult(answer)
+            : Task.FromException<(int, string)>(new HttpRequestException("no route to " + url));
+    }
+}
+
+/// <summary>
+/// Runs scenes without a window: in-memory settings, a fixed frame time, recorded sound and fake platform
+/// services. Tests step frames, press buttons by object name and read labels.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public GameRuntime Runtime { get; }
+    public MemoryStoredSettings Settings { get; }
+    public RecordingAudioBackend Audio { get; } = new();
+    public FakeDevice Device { get; } = new();
+    public FakeClock Clock { get; } = new();
+    public FakeAdNetwork AdNetwork { get; } = new();
+    public RecordingUrlOpener Urls { get; } = new();
+    public RecordingNotifications Notifications { get; } = new();
+    public FakeWebClient Web { get; } = new();
+    public float FrameTime { get; set; } = 1f / 60f;
+
+    public HeadlessHost(MemoryStoredSettings? settings = null, string? dataDirectory = null)
+    {
+        Settings = settings ?? new MemoryStoredSettings();
+        Runtime = new GameRuntime(Settings, Audio, new PlatformServices
+        {
+            Device = Device,
+            Clock = Clock,
+            UrlOpener = Urls,
+            AdNetwork = AdNetwork,
+            Notifications = Notifications,
+            Web = Web,
+            DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "varzanak-tests"),
+        });
+    }
+
+    public Scene Scene => Runtime.Scenes.Active ?? throw new InvalidOperationException("No scene is loaded.");
+
+    public HeadlessHost Load(string sceneName)
+    {
+        Runtime.Scenes.Load(sceneName);
+        return this;
+    }
+
+    public HeadlessHost Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Runtime.Tick(FrameTime);
+        return this;
+    }
+
+    public HeadlessHost StepSeconds(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / FrameTime - 1e-4f);
+        return Step(Math.Max(1, frames));
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; fails after <paramref name="maxSeconds"/>.</summary>
+    public HeadlessHost StepUntil(Func<bool> condition, float maxSeconds = 10f, string? what = null)
+    {
+        float t = 0;
+        while (!condition())
+        {
+            if (t > maxSeconds) throw new TimeoutException($"Waited {maxSeconds} s for {what ?? "a condition"}.");
+            Step();
+            t += FrameTime;
+        }
+        return this;
+    }
+
+    public SceneObject Object(string name) =>
+        Scene.FindIncludingInactive(name) ?? throw new InvalidOperationException($"No object named {name} in scene {Scene.Name}.");
+
+    public bool IsActive(string name) => Scene.Find(name) != null;
+
+    /// <summary>Taps the centre of the named object through the pointer, as a player would; fails when something else lies on top.</summary>
+    public HeadlessHost Press(string name)
+    {
+        var obj = Scene.Find(name) ?? throw new InvalidOperationException($"No active object named {name} in scene {Scene.Name}.");
+        var at = obj.WorldRect.Center;
+        var top = Runtime.Pointer.HitTest(at);
+        if (top != obj && (top == null || !IsAncestor(obj, top)))
+            throw new InvalidOperationException($"Cannot press {name}: {(top == null ? "nothing takes the pointer there" : top.Name + " lies on top of it")}.");
+        Tap(at);
+        return this;
+    }
+
+    static bool IsAncestor(SceneObject ancestor, SceneObject obj)
+    {
+        for (var o = obj.Parent; o != null; o = o.Parent) if (o == ancestor) return true;
+        return false;
+    }
+
+    /// <summary>A press and release at one point, delivered in the next frame.</summary>
+    public HeadlessHost Tap(Vector2 at)
+    {
+        Runtime.Pointer.QueueDown(at);
+        Runtime.Pointer.QueueUp(at);
+        return Step();
+    }
+
+    public HeadlessHost Type(string text)
+    {
+        foreach (char c in text)
+        {
+            Runtime.Keyboard.QueueText(c);
+            Step();
+        }
+        return this;
+    }
+
+    public string LabelText(string name) =>
+        (Object(name).GetComponent<Label>() ?? Object(name).GetComponentInChildren<Label>(includeInactive: true))?.Text
+        ?? throw new InvalidOperationException($"{name} has no label.");
+
+    public void Dispose() => Runtime.Dispose();
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+
+namespace Varzanak.Engine;
+
+public sealed class PointerEventData
+{
+    public Vector2 Position { get; internal set; }
+    public Vector2 PressPosition { get; internal set; }
+    public Vector2 Delta { get; internal set; }
+    public float ScrollDelta { get; internal set; }
+    /// <summary>The object the pointer went down on.</summary>
+    public SceneObject? PressTarget { get; internal set; }
+    public bool Dragging { get; internal set; }
+}
+
+/// <summary>
+/// Receives the pointer when its object is the topmost hit under it. Methods not overridden do nothing.
+/// </summary>
+public interface IPointerHandler
+{
+    /// <summary>False lets the pointer pass through to what lies below.</summary>
+    bool ReceivesPointer => true;
+    void OnPointerDown(PointerEventData e) { }
+    void OnPointerUp(PointerEventData e) { }
+    void OnPointerClick(PointerEventData e) { }
+    void OnPointerEnter(PointerEventData e) { }
+    void OnPointerExit(PointerEventData e) { }
+}
+
+/// <summary>Receives drags that start on its object or on any of its descendants.</summary>
+public interface IDragHandler
+{
+    void OnBeginDrag(PointerEventData e) { }
+    void OnDrag(PointerEventData e);
+    void OnEndDrag(PointerEventData e) { }
+    void OnScroll(PointerEventData e) { }
+}
+
+/// <summary>
+/// The single pointer (mouse or one finger). Hosts queue raw events; they are delivered at the start of the
+/// next frame in order, so a press and release inside one frame still make a click.
+/// </summary>
+public sealed class PointerInput
+{
+    enum Kind : byte { Down, Move, Up, Wheel }
+    readonly record struct RawEvent(Kind Kind, Vector2 Position, float Amount);
+
+    /// <summary>Movement in reference pixels after which a press becomes a drag and no longer clicks.</summary>
+    public const float DragThreshold = 18f;
+
+    readonly GameRuntime _runtime;
+    readonly List<RawEvent> _queue = new(16);
+    readonly List<RawEvent> _work = new(16);
+    readonly PointerEventData _data = new();
+    readonly List<Component> _scratch = new(8);
+    SceneObject? _pressed, _hovered;
+    IDragHandler? _dragHandler;
+    bool _isDown;
+
+    internal PointerInput(GameRuntime runtime) => _runtime = runtime;
+
+    public bool IsDown => _isDown;
+    public bool IsDragging => _data.Dragging;
+    public Vector2 Position { get; private set; }
+
+    public void QueueDown(Vector2 position) => _queue.Add(new RawEvent(Kind.Down, position, 0));
+    public void QueueMove(Vector2 position) => _queue.Add(new RawEvent(Kind.Move, position, 0));
+    public void QueueUp(Vector2 position) => _queue.Add(new RawEvent(Kind.Up, position, 0));
+    /// <summary>Wheel notches; positive scrolls the content up (shows what lies above).</summary>
+    public void QueueWheel(Vector2 position, float notches) => _queue.Add(new RawEvent(Kind.Wheel, position, notches));
+
+    internal void Dispatch()
+    {
+        if (_queue.Count == 0) return;
+        _work.Clear();
+        _work.AddRange(_queue);
+        _queue.Clear();
+        for (int i = 0; i < _work.Count; i++)
+        {
+            var ev = _work[i];
+            switch (ev.Kind)
+            {
+                case Kind.Down: Down(ev.Position); break;
+                case Kind.Move: Move(ev.Position); break;
+                case Kind.Up: Up(ev.Position); break;
+                case Kind.Wheel: Wheel(ev.Position, ev.Amount); break;
+            }
+        }
+    }
+
+    void Down(Vector2 p)
+    {
+        Move(p);
+        _isDown = true;
+        _data.PressPosition = p;
+        _data.Dragging = false;
+        _pressed = HitTest(p);
+        _data.PressTarget = _pressed;
+        if (_pressed != null) Send(_pressed, static (h, e) => h.OnPointerDown(e));
+    }
+
+    void Move(Vector2 p)
+    {
+        _data.Delta = p - Position;
+        Position = p;
+        _data.Position = p;
+        var over = HitTest(p);
+        if (over != _hovered)
+        {
+            if (_hovered != null && !_hovered.IsDestroyed) Send(_hovered, static (h, e) => h.OnPointerExit(e));
+            _hovered = over;
+            if (over != null) Send(over, static (h, e) => h.OnPointerEnter(e));
+        }
+        if (!_isDown) return;
+        if (!_data.Dragging && Vector2.Distance(p, _data.PressPosition) > DragThreshold)
+        {
+            _data.Dragging = true;
+            _dragHandler = _pressed != null ? FindDragHandler(_pressed) : null;
+            _dragHandler?.OnBeginDrag(_data);
+        }
+        if (_data.Dragging) _dragHandler?.OnDrag(_data);
+    }
+
+    void Up(Vector2 p)
+    {
+        if (p != Position) Move(p);
+        if (!_isDown) return;
+        _isDown = false;
+        var target = _pressed;
+        _pressed = null;
+        if (target != null && !target.IsDestroyed)
+        {
+            Send(target, static (h, e) => h.OnPointerUp(e));
+            if (!_data.Dragging && HitTest(p) == target)
+                Send(target, static (h, e) => h.OnPointerClick(e));
+        }
+        if (_data.Dragging) _dragHandler?.OnEndDrag(_data);
+        _dragHandler = null;
+        _data.Dragging = false;
+    }
+
+    void Wheel(Vector2 p, float notches)
+    {
+        var over = HitTest(p);
+        _data.Position = p;
+        _data.ScrollDelta = notches;
+        if (over != null) FindDragHandler(over)?.OnScroll(_data);
+    }
+
+    static IDragHandler? FindDragHandler(SceneObject obj)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+            foreach (var c in o.Components)
+                if (c is IDragHandler d && c.IsActiveAndEnabled) return d;
+        return null;
+    }
+
+    void Send(SceneObject target, Action<IPointerHandler, PointerEventData> call)
+    {
+        _scratch.Clear();
+        _scratch.AddRange(target.Components);
+        for (int i = 0; i < _scratch.Count; i++)
+            if (_scratch[i] is IPointerHandler h && _scratch[i].IsActiveAndEnabled) call(h, _data);
+        _scratch.Clear();
+    }
+
+    /// <summary>The topmost object under <paramref name="p"/> that takes the pointer, in drawing order.</summary>
+    public SceneObject? HitTest(Vector2 p)
+    {
+        SceneObject? hit = null;
+        var active = _runtime.Scenes.Active;
+        if (active != null) HitRoots(active.Roots, p, ref hit);
+        HitRoots(_runtime.Scenes.KeptScene.Roots, p, ref hit);
+        return hit;
+    }
+
+    static void HitRoots(IReadOnlyList<SceneObject> roots, Vector2 p, ref SceneObject? hit)
+    {
+        for (int i = 0; i < roots.Count; i++) HitTree(roots[i], p, ref hit);
+    }
+
+    static void HitTree(SceneObject obj, Vector2 p, ref SceneObject? hit)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed || obj.DestroyRequested) return;
+        bool inside = obj.WorldRect.Contains(p);
+        if (inside && TakesPointer(obj)) hit = obj;
+        // A mask hides (and so shields) whatever of its children lies outside it.
+        if (!inside && obj.GetComponent<Mask>() != null) return;
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) HitTree(children[i], p, ref hit);
+    }
+
+    static bool TakesPointer(SceneObject obj)
+    {
+        if (obj.WorldAlpha <= 0.001f) return false;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IPointerHandler h && comps[i].Enabled && !comps[i].IsDestroyed && h.ReceivesPointer) return true;
+        return false;
+    }
+}
+
+/// <summary>Typed text and named keys from a physical keyboard, delivered once per frame to subscribers.</summary>
+public sealed class KeyboardInput
+{
+    readonly List<char> _typed = new(8);
+    readonly List<string> _keys = new(4);
+
+    /// <summary>A printable character was typed.</summary>
+    public event Action<char>? Typed;
+    /// <summary>A named key was pressed: "Escape", "Back", "Enter", "Backspace".</summary>
+    public event Action<string>? KeyPressed;
+
+    public void QueueText(char c) => _typed.Add(c);
+    public void QueueKey(string name) => _keys.Add(name);
+
+    internal void Dispatch()
+    {
+        for (int i = 0; i < _typed.Count; i++) Typed?.Invoke(_typed[i]);
+        _typed.Clear();
+        for (int i = 0; i < _keys.Count; i++) KeyPressed?.Invoke(_keys[i]);
+        _keys.Clear();
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Varzanak.Engine;
+
+public enum BodyKind { Dynamic, Static, Kinematic }
+
+/// <summary>Receives trigger contacts of the colliders on its object.</summary>
+public interface ITriggerHandler
+{
+    void OnTriggerEnter(BoxCollider2D other) { }
+    void OnTriggerExit(BoxCollider2D other) { }
+}
+
+/// <summary>
+/// The scene's 2D physics world over Aether.Physics2D, in reference pixels with y pointing down.
+/// It steps on game time, so a time scale of 0 freezes it.
+/// </summary>
+public sealed class Physics2D : IDisposable
+{
+    /// <summary>Reference pixels per physics metre.</summary>
+    public const float PixelsPerMetre = 100f;
+    const float FixedStep = 1f / 60f;
+
+    readonly World _world;
+    readonly List<Body2D> _bodies = new();
+    float _accumulator;
+
+    internal Physics2D(Scene scene)
+    {
+        _world = new World(new AVector2(0, 9.81f * 2.5f));
+    }
+
+    /// <summary>Gravity in reference pixels per second squared (y down).</summary>
+    public Vector2 Gravity
+    {
+        get => new(_world.Gravity.X * PixelsPerMetre, _world.Gravity.Y * PixelsPerMetre);
+        set => _world.Gravity = new AVector2(value.X / PixelsPerMetre, value.Y / PixelsPerMetre);
+    }
+
+    public int BodyCount => _bodies.Count;
+
+    internal void Add(Body2D body)
+    {
+        _bodies.Add(body);
+        _world.Add(body.Native);
+    }
+
+    internal void Remove(Body2D body)
+    {
+        if (_bodies.Remove(body)) _world.Remove(body.Native);
+    }
+
+    internal void Remove(SceneObject obj)
+    {
+        for (int i = _bodies.Count - 1; i >= 0; i--)
+            if (_bodies[i].Object == obj) Remove(_bodies[i]);
+    }
+
+    internal void Step(float dt)
+    {
+        if (dt <= 0 || _bodies.Count == 0) return;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PushToNative();
+        _accumulator += MathF.Min(dt, 0.25f);
+        while (_accumulator >= FixedStep)
+        {
+            _world.Step(FixedStep);
+            _accumulator -= FixedStep;
+        }
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PullFromNative();
+    }
+
+    public void Dispose() => _world.Clear();
+
+    internal static AVector2 ToMetres(Vector2 p) => new(p.X / PixelsPerMetre, p.Y / PixelsPerMetre);
+    internal static Vector2 ToPixels(AVector2 p) => new(p.X * PixelsPerMetre, p.Y * PixelsPerMetre);
+}
+
+/// <summary>A physics body that moves its object. Add a <see cref="BoxCollider2D"/> to give it a shape.</summary>
+public sealed class Body2D : Component
+{
+    internal Body Native { get; } = new();
+    Vector2 _lastPushed;
+    bool _added;
+    BodyKind _kind;
+
+    /// <summary>Dynamic unless set otherwise. Builders set it before the body joins the world; Aether can only change it after.</summary>
+    public BodyKind Kind
+    {
+        get => _kind;
+        set
+        {
+            _kind = value;
+            if (_added) ApplyKind();
+        }
+    }
+
+    void ApplyKind() =>
+        Native.BodyType = _kind switch { BodyKind.Static => BodyType.Static, BodyKind.Kinematic => BodyType.Kinematic, _ => BodyType.Dynamic };
+
+    public bool UseGravity { get => !Native.IgnoreGravity; set => Native.IgnoreGravity = !value; }
+
+    /// <summary>Reference pixels per second.</summary>
+    public Vector2 Velocity
+    {
+        get => Physics2D.ToPixels(Native.LinearVelocity);
+        set => Native.LinearVelocity = Physics2D.ToMetres(value);
+    }
+
+    protected override void Awake()
+    {
+        Native.FixedRotation = true;
+        Native.Tag = this;
+        // Aether places a body only once it belongs to a world.
+        Scene.Physics.Add(this);
+        _added = true;
+        ApplyKind();
+        Native.SetTransform(Physics2D.ToMetres(Object.WorldPosition), 0);
+        _lastPushed = Object.WorldPosition;
+    }
+
+    protected override void OnEnable() => Native.Enabled = true;
+    protected override void OnDisable() => Native.Enabled = false;
+
+    protected override void OnDestroy()
+    {
+        if (_added) Scene.PhysicsIfCreated?.Remove(this);
+        _added = false;
+    }
+
+    /// <summary>Objects moved by code (or by an animation) take their body with them.</summary>
+    internal void PushToNative()
+    {
+        var p = Object.WorldPosition;
+        if (p == _lastPushed) return;
+        Native.SetTransform(Physics2D.ToMetres(p), 0);
+        _lastPushed = p;
+    }
+
+    internal void PullFromNative()
+    {
+        if (Native.BodyType == BodyType.Static) return;
+        var p = Physics2D.ToPixels(Native.Position);
+        Object.WorldPosition = p;
+        _lastPushed = Object.WorldPosition;
+    }
+}
+
+/// <summary>A box shape the size of its object (or <see cref="Size"/>) on the object's <see cref="Body2D"/>.</summary>
+public sealed class BoxCollider2D : Component
+{
+    Fixture? _fixture;
+
+    public Vector2? Size { get; set; }
+    public bool IsTrigger { get; set; }
+    public float Density { get; set; } = 1f;
+
+    protected override void Awake()
+    {
+        var body = Object.GetComponent<Body2D>() ?? Object.AddComponent<Body2D>();
+        if (!body.Awoken) { body.Awoken = true; body.InvokeAwake(); }
+        var size = (Size ?? Object.Size) / Physics2D.PixelsPerMetre;
+        var shape = new PolygonShape(PolygonTools.CreateRectangle(MathF.Max(0.005f, size.X / 2), MathF.Max(0.005f, size.Y / 2)), Density);
+        _fixture = body.Native.CreateFixture(shape);
+        _fixture.IsSensor = IsTrigger;
+        _fixture.Tag = this;
+        _fixture.OnCollision += OnCollision;
+        _fixture.OnSeparation += OnSeparation;
+    }
+
+    // Aether raises the contact on both fixtures, so each collider tells only its own object.
+    bool OnCollision(Fixture sender, Fixture other, Contact contact)
+    {
+        if ((IsTrigger || other.IsSensor) && other.Tag is BoxCollider2D o)
+        {
+            Notify(o, enter: true);
+        }
+        return true;
+    }
+
+    void OnSeparation(Fixture sender, Fixture other, Contact? contact)
+    {
+        if ((IsTrigger || other.IsSensor) && other.Tag is BoxCollider2D o)
+        {
+            Notify(o, enter: false);
+        }
+    }
+
+    void Notify(BoxCollider2D other, bool enter)
+    {
+        if (IsDestroyed || !Object.ActiveInHierarchy) return;
+        foreach (var c in Object.Components)
+            if (c is ITriggerHandler h && c.IsActiveAndEnabled)
+            {
+                if (enter) h.OnTriggerEnter(other); else h.OnTriggerExit(other);
+            }
+    }
+}

@@ -1,0 +1,59 @@
+namespace Varzanak.Engine;
+
+/// <summary>Facts about this device and its network.</summary>
+public interface IDevice
+{
+    /// <summary>A stable identifier of this installation; may throw when it cannot be read.</summary>
+    string GetDeviceId();
+    /// <summary>Whether a network is reachable (never a contact with the game's server).</summary>
+    bool IsNetworkReachable { get; }
+}
+
+/// <summary>The local date and clock.</summary>
+public interface IClock
+{
+    DateTime Now { get; }
+}
+
+public interface IUrlOpener
+{
+    /// <summary>Opens a web address (or a store link) outside the game.</summary>
+    void Open(string url);
+}
+
+/// <summary>A rewarded-video ad network client.</summary>
+public interface IAdNetwork
+{
+    void Initialize(string appKey, Action<string> onSuccess, Action<string> onError);
+    void SetConsent(bool consent);
+    /// <summary>Asks for a video in a zone; exactly one callback answers.</summary>
+    void RequestAd(string zoneId, Action<string> onAdAvailable, Action onNoAd, Action<string> onError);
+    /// <summary>Shows a video got from <see cref="RequestAd"/>; <paramref name="onClosed"/> says whether it was watched to the end.</summary>
+    void ShowAd(string zoneId, string adId, Action onOpened, Action<bool> onClosed, Action<string> onError);
+}
+
+public interface INotificationService
+{
+    void Schedule(int id, string channel, string title, string text, DateTime when);
+    void Cancel(int id);
+    void CancelAll();
+}
+
+/// <summary>An asynchronous web client for JSON bodies; answers resume on the main thread through the runtime.</summary>
+public interface IWebClient
+{
+    Task<(int Status, string Body)> SendAsync(string method, string url, string? jsonBody, CancellationToken cancel = default);
+}
+
+/// <summary>The platform services a host hands to the game.</summary>
+public sealed class PlatformServices
+{
+    public required IDevice Device { get; init; }
+    public required IClock Clock { get; init; }
+    public required IUrlOpener UrlOpener { get; init; }
+    public required IAdNetwork AdNetwork { get; init; }
+    public required INotificationService Notifications { get; init; }
+    public required IWebClient Web { get; init; }
+    /// <summary>The folder of the player's data (settings database, log, device identifier).</summary>
+    public string DataDirectory { get; init; } = "";
+}

@@ -1,0 +1,156 @@
+namespace Varzanak.Engine;
+
+/// <summary>
+/// One running game: the clock, scenes, routines, pointer, audio, stored settings and platform services.
+/// A host (the desktop window or the headless test host) creates it and calls <see cref="Tick"/> once per frame.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    /// <summary>The runtime of this process; the game's static helpers reach the stored settings and services through it.</summary>
+    public static GameRuntime Current { get; private set; } = null!;
+
+    public GameClock Clock { get; } = new();
+    public SceneManager Scenes { get; }
+    public RoutineRunner Routines { get; }
+    public PointerInput Pointer { get; }
+    public KeyboardInput Keyboard { get; } = new();
+    public IAudioBackend Audio { get; }
+    public StoredSettings Settings { get; }
+    public PlatformServices Services { get; }
+    public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+
+    /// <summary>Reference canvas size in pixels.</summary>
+    public const float CanvasWidth = 1080, CanvasHeight = 1920;
+
+    /// <summary>Set by the host when the game asks to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    internal bool InFrame { get; private set; }
+
+    public GameRuntime(StoredSettings settings, IAudioBackend audio, PlatformServices services)
+    {
+        Settings = settings;
+        Audio = audio;
+        Services = services;
+        Routines = new RoutineRunner(Clock);
+        Scenes = new SceneManager(this);
+        Pointer = new PointerInput(this);
+        Current = this;
+        StoredSettings.Current = settings;
+    }
+
+    public Scene? ActiveScene => Scenes.Active;
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
+    public void Tick(float unscaledDelta)
+    {
+        Current = this;
+        StoredSettings.Current = Settings;
+        InFrame = true;
+        try
+        {
+            Clock.Advance(unscaledDelta);
+            Scenes.KeptScene.RunPendingStarts();
+            Scenes.Active?.RunPendingStarts();
+            Pointer.Dispatch();
+            Keyboard.Dispatch();
+            var scene = Scenes.Active;
+            scene?.PhysicsIfCreated?.Step(Clock.DeltaTime);
+            UpdateScene(Scenes.KeptScene);
+            if (scene != null) UpdateScene(scene);
+            Routines.Tick();
+            LateUpdateScene(Scenes.KeptScene);
+            if (scene != null) LateUpdateScene(scene);
+            Scenes.KeptScene.FlushDestroy();
+            scene?.FlushDestroy();
+            Audio.Update();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        Scenes.EndOfFrame(unscaledDelta);
+    }
+
+    static void UpdateScene(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) UpdateTree(roots[i]);
+    }
+
+    static void UpdateTree(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed || obj.DestroyRequested) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed || !c.Awoken) continue;
+            if (!c.Started)
+            {
+                c.Started = true;
+                c.InvokeStart();
+                if (!c.IsActiveAndEnabled) continue;
+            }
+            c.InvokeUpdate();
+            if (!obj.ActiveSelf || obj.IsDestroyed || obj.DestroyRequested) return;
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) UpdateTree(children[i]);
+    }
+
+    static void LateUpdateScene(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) LateUpdateTree(roots[i]);
+    }
+
+    static void LateUpdateTree(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed || obj.DestroyRequested) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Enabled && c.Started && !c.IsDestroyed && c is ILateUpdate late) late.LateUpdate();
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) LateUpdateTree(children[i]);
+    }
+
+    public void Dispose()
+    {
+        Scenes.UnloadAll();
+        Audio.Dispose();
+    }
+}
+
+/// <summary>Components that lay out or follow others run this after every update and routine of the frame.</summary>
+public interface ILateUpdate
+{
+    void LateUpdate();
+}
+
+/// <summary>Measures text drawn with the game's font; the host supplies the real one.</summary>
+public interface ITextMeasurer
+{
+    /// <summary>Width and height in reference pixels of <paramref name="text"/> at <paramref name="fontSize"/>.</summary>
+    System.Numerics.Vector2 Measure(string text, float fontSize, bool bold);
+}
+
+/// <summary>A stand-in for tests: every character is half as wide as the font is tall.</summary>
+public sealed class ApproximateTextMeasurer : ITextMeasurer
+{
+    public System.Numerics.Vector2 Measure(string text, float fontSize, bool bold)
+    {
+        int lines = 1, longest = 0, current = 0;
+        foreach (char ch in text)
+        {
+            if (ch == '\n') { lines++; current = 0; continue; }
+            if (++current > longest) longest = current;
+        }
+        return new System.Numerics.Vector2(longest * fontSize * 0.5f, lines * fontSize * 1.4f);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Text.Json;
+using Varzanak.Engine;
+
+namespace Varzanak.Game.Core;
+
+/// <summary>
+/// Values fixed for a build (cipher salts and keys, service identifiers), shipped as content/build-settings.json
+/// and read once per process. Some of them protect stored data: never log them, and never change the cipher
+/// values once players have stored balances, or those balances can no longer be read.
+/// </summary>
+public static class BuildSettings
+{
+    public const string ResourceName = "build-settings";
+
+    /// <summary>8 bytes, 16 hex digits: the key-derivation salt of <see cref="EncrypManager"/>.</summary>
+    public const string EncrypManagerSaltKey = "EncrypManagerSalt";
+
+    /// <summary>8 ASCII characters: the DES key of <see cref="SecureSave"/>.</summary>
+    public const string SecureSaveKeyKey = "SecureSaveKey";
+
+    /// <summary>8 bytes, 16 hex digits: the DES IV of <see cref="SecureSave"/>.</summary>
+    public const string SecureSaveIVKey = "SecureSaveIV";
+
+    static readonly object Gate = new();
+    static Dictionary<string, string>? _values;
+
+    /// <summary>The setting's text, or null when the file does not have it.</summary>
+    public static string? GetString(string name)
+    {
+        return Values().TryGetValue(name, out string? value) ? value : null;
+    }
+
+    /// <summary>The setting's text; throws when the file does not have it.</summary>
+    public static string Require(string name) =>
+        GetString(name) ?? throw new InvalidOperationException($"Build setting \"{name}\" is missing from {ResourceName}.json.");
+
+    /// <summary>A setting written as hex digits, of exactly <paramref name="length"/> bytes.</summary>
+    public static byte[] RequireBytes(string name, int length)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = Convert.FromHexString(Require(name));
+        }
+        catch (FormatException)
+        {
+            throw new InvalidOperationException($"Build setting \"{name}\" must be written as hex digits.");
+        }
+        if (bytes.Length != length)
+            throw new InvalidOperationException($"Build setting \"{name}\" must be {length} bytes ({length * 2} hex digits).");
+        return bytes;
+    }
+
+    /// <summary>Reads the settings from <paramref name="json"/> instead of the shipped file.</summary>
+    internal static void Use(string json)
+    {
+        lock (Gate) _values = Parse(json);
+    }
+
+    /// <summary>Forgets what was read, so the next use reads the shipped file again.</summary>
+    internal static void Reset()
+    {
+        lock (Gate) _values = null;
+    }
+
+    static Dictionary<string, string> Values()
+    {
+        lock (Gate)
+        {
+            if (_values != null) return _values;
+            string json = Resources.LoadText(ResourceName) ?? throw new InvalidOperationException(
+                $"The build settings {ResourceName}.json are missing from the content folder \"{Resources.ContentRoot}\"; the game cannot read or store the coin balance without them.");
+            // A failed read is not remembered: the host may point the content folder elsewhere and try again.
+            _values = Parse(json);
+            return _values;
+        }
+    }
+
+    static Dictionary<string, string> Parse(string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new InvalidOperationException($"The build settings {ResourceName}.json must hold one JSON object.");
+            var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                values[property.Name] = property.Value.ValueKind == JsonValueKind.String
+                    ? property.Value.GetString()!
+                    : property.Value.GetRawText();
+            }
+            return values;
+        }
+        catch (JsonException e)
+        {
+            // Only the position: the parser's own message may quote part of a secret.
+            throw new InvalidOperationException(
+                $"The build settings {ResourceName}.json are not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}).");
+        }
+    }
+}

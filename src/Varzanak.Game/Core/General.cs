@@ -1,0 +1,66 @@
+using Varzanak.Engine;
+
+namespace Varzanak.Game.Core;
+
+/// <summary>The few values one scene hands to the next while the game runs, and small shared helpers. Nothing here is stored.</summary>
+public static class General
+{
+    public static MarketType marketType = MarketType.Bazar;
+    public static bool IsmainGame;
+    public static int JabejaLevel { get; set; }
+    public static string? Khan1Answer { get; set; }
+    public static string? Khan1Help { get; set; }
+    public static int Khan1BuyIndex { get; set; }
+    public static bool MusicPlay { get; set; }
+    public static bool VoicePlay { get; set; }
+
+    /// <summary>Application key of the rewarded-video network (a build setting).</summary>
+    public static string TApselKey => BuildSettings.Require("TApselKey");
+    /// <summary>The rewarded-video placement (a build setting).</summary>
+    public static string Tapsell_ZONE_ID => BuildSettings.Require("Tapsell_ZONE_ID");
+
+    /// <summary>The shared random source; tests may seed it.</summary>
+    public static Random Random { get; set; } = new();
+
+    /// <summary>This installation's identifier, or "" (with a log line) when the platform refuses.</summary>
+    public static string GetDeviceId()
+    {
+        try
+        {
+            return GameRuntime.Current.Services.Device.GetDeviceId();
+        }
+        catch (Exception e)
+        {
+            Log.Info("Device Id Not Access!" + e.Message);
+            return "";
+        }
+    }
+
+    /// <summary>False only when no network at all is reachable; never contacts a server.</summary>
+    public static bool InternetStatus() => GameRuntime.Current.Services.Device.IsNetworkReachable;
+
+    /// <summary>Uniform in [min, max).</summary>
+    public static int RandomNumber(int min, int max) => max <= min ? min : Random.Next(min, max);
+
+    public static void Swap<T>(ref T a, ref T b) => (a, b) = (b, a);
+
+    /// <summary>Every loaded object with the tag, inactive ones included.</summary>
+    public static List<SceneObject> FindInActiveObjectByTag(string tag)
+    {
+        var scene = GameRuntime.Current.Scenes.Active ?? GameRuntime.Current.Scenes.KeptScene;
+        return scene.FindAllWithTag(tag, includeInactive: true);
+    }
+
+    /// <summary>Back to the values of a fresh launch (tests start each run from here).</summary>
+    public static void ResetForNewRun()
+    {
+        marketType = MarketType.Bazar;
+        IsmainGame = false;
+        JabejaLevel = 0;
+        Khan1Answer = null;
+        Khan1Help = null;
+        Khan1BuyIndex = 0;
+        MusicPlay = false;
+        VoicePlay = false;
+    }
+}

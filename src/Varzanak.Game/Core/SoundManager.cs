@@ -1,0 +1,155 @@
+using Varzanak.Engine;
+
+namespace Varzanak.Game.Core;
+
+public enum SoundPlayer_Type { Background1 = 0, Background2 = 1, Fx = 2 }
+
+/// <summary>All sound of the game: two background loops and one effect player. One lives for the whole run.</summary>
+public sealed class SoundManager : Component
+{
+    public const string TagName = "SoundManager";
+
+    public AudioPlayer Music_Player_background1 { get; set; } = null!;
+    public AudioPlayer Music_Player_background2 { get; set; } = null!;
+    public AudioPlayer Fx_player { get; set; } = null!;
+    bool _soundEnable;
+
+    /// <summary>The run's sound manager, found by its tag.</summary>
+    public static SoundManager? Find()
+    {
+        var scene = GameRuntime.Current?.Scenes.Active ?? GameRuntime.Current?.Scenes.KeptScene;
+        return scene?.FindWithTag(TagName)?.GetComponent<SoundManager>();
+    }
+
+    protected override void Awake()
+    {
+        if (Scene.FindAllWithTag(TagName, includeInactive: true).Count > 1 && Object.Scene != Runtime.Scenes.KeptScene)
+        {
+            Object.Destroy();
+            return;
+        }
+        Object.KeepAcrossScenes();
+    }
+
+    protected override void Start()
+    {
+        General.MusicPlay = StoredSettings.Current.GetInt(StoredKeys.MusicPlay, 1) == 1;
+        General.VoicePlay = StoredSettings.Current.GetInt(StoredKeys.VoicePlay, 1) == 1;
+    }
+
+    AudioPlayer? Player(SoundPlayer_Type type) => type switch
+    {
+        SoundPlayer_Type.Background1 => Music_Player_background1,
+        SoundPlayer_Type.Background2 => Music_Player_background2,
+        SoundPlayer_Type.Fx => Fx_player,
+        _ => null,
+    };
+
+    public void PlaySound(string ClipName, SoundPlayer_Type soundPlayer_Type, bool Bg1_Loop, bool Bg2_loop, bool FX_loop)
+    {
+        var player = Player(soundPlayer_Type);
+        if (player == null) return;
+        var clip = Resources.LoadClip(ClipName);
+        if (clip == null) Log.Warning($"Sound clip \"{ClipName}\" is missing from content/Sound.");
+        player.Stop();
+        player.Clip = clip;
+        player.Loop = soundPlayer_Type switch
+        {
+            SoundPlayer_Type.Background1 => Bg1_Loop,
+            SoundPlayer_Type.Background2 => Bg2_loop,
+            _ => FX_loop,
+        };
+        player.Volume = Get_Volume_By_name(soundPlayer_Type == SoundPlayer_Type.Background1 ? StoredKeys.MusicVol : StoredKeys.SoundVol);
+        player.Play();
+    }
+
+    /// <summary>A one-time effect on the effect player.</summary>
+    public void PlayEffect(string clipName) => PlaySound(clipName, SoundPlayer_Type.Fx, false, false, false);
+
+    public void Stop_Player_by_name(SoundPlayer_Type soundPlayer_Type) => Player(soundPlayer_Type)?.Stop();
+
+    public bool IsPlaying_By_PlayerName(SoundPlayer_Type soundPlayer_Type) => Player(soundPlayer_Type)?.IsPlaying ?? false;
+
+    public void ChangeVolume(bool volume, SoundPlayer_Type soundPlayer_Type)
+    {
+        var player = Player(soundPlayer_Type);
+        if (player != null) player.Volume = volume ? 1f : 0f;
+    }
+
+    public void Update_Volume_Music_By_Name(string Name, float value)
+    {
+        StoredSettings.Current.SetFloat(Name, value);
+        if (Name == StoredKeys.MusicVol)
+        {
+            Music_Player_background1.Volume = value;
+            Music_Player_background2.Volume = value;
+        }
+        else Fx_player.Volume = value;
+    }
+
+    public float Get_Volume_By_name(string v) => StoredSettings.Current.GetFloat(v, 0.5f);
+
+    public bool Get_Status_Of_Sound() => _soundEnable;
+    public void Set_Status_Of_Sound(bool value) => _soundEnable = value;
+
+    /// <summary>The sound manager's object with its three players.</summary>
+    public static SceneObject Prefab(Scene scene)
+    {
+        var obj = scene.CreateObject("SoundManager");
+        obj.Tag = TagName;
+        var manager = obj.AddComponent<SoundManager>();
+        manager.Music_Player_background1 = scene.CreateObject("Background1", obj).AddComponent<AudioPlayer>();
+        manager.Music_Player_background2 = scene.CreateObject("Background2", obj).AddComponent<AudioPlayer>();
+        manager.Fx_player = scene.CreateObject("Fx", obj).AddComponent<AudioPlayer>();
+        return obj;
+    }
+}
+
+/// <summary>The music and sound switch buttons of a screen.</summary>
+public sealed class BtnMusicManager : Component
+{
+    public SoundManager? MySoundManager { get; set; }
+    public Sprite? MusicEnable { get; set; }
+    public Sprite? MusicDisable { get; set; }
+    public Sprite? VoiceEnable { get; set; }
+    public Sprite? VoiceDisable { get; set; }
+    public Button? BtnMusic { get; set; }
+    public Button? BtnVoice { get; set; }
+
+    protected override void Start()
+    {
+        MySoundManager = Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>();
+        General.MusicPlay = StoredSettings.Current.GetInt(StoredKeys.MusicPlay, 1) == 1;
+        MySoundManager?.ChangeVolume(General.MusicPlay, SoundPlayer_Type.Background1);
+        ShowPicture(BtnMusic, General.MusicPlay ? MusicEnable : MusicDisable);
+        General.VoicePlay = StoredSettings.Current.GetInt(StoredKeys.VoicePlay, 1) == 1;
+        MySoundManager?.ChangeVolume(General.VoicePlay, SoundPlayer_Type.Fx);
+        ShowPicture(BtnVoice, General.VoicePlay ? VoiceEnable : VoiceDisable);
+    }
+
+    public void Change_Music_Volume()
+    {
+        bool on = StoredSettings.Current.GetInt(StoredKeys.MusicPlay, 1) == 1;
+        StoredSettings.Current.SetInt(StoredKeys.MusicPlay, on ? 0 : 1);
+        General.MusicPlay = StoredSettings.Current.GetInt(StoredKeys.MusicPlay, 1) == 1;
+        MySoundManager?.ChangeVolume(General.MusicPlay, SoundPlayer_Type.Background1);
+        ShowPicture(BtnMusic, General.MusicPlay ? MusicEnable : MusicDisable);
+    }
+
+    public void Change_Voice_Volume()
+    {
+        bool on = StoredSettings.Current.GetInt(StoredKeys.VoicePlay, 1) == 1;
+        StoredSettings.Current.SetInt(StoredKeys.VoicePlay, on ? 0 : 1);
+        General.VoicePlay = StoredSettings.Current.GetInt(StoredKeys.VoicePlay, 1) == 1;
+        MySoundManager?.ChangeVolume(General.VoicePlay, SoundPlayer_Type.Fx);
+        ShowPicture(BtnVoice, General.VoicePlay ? VoiceEnable : VoiceDisable);
+    }
+
+    /// <summary>The button's icon is the image of its child named "Icon".</summary>
+    static void ShowPicture(Button? button, Sprite? sprite)
+    {
+        if (button == null || sprite == null) return;
+        var icon = button.Object.FindChild("Icon")?.GetComponent<Image>();
+        if (icon != null) icon.Sprite = sprite;
+    }
+}

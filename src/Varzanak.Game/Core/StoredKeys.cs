@@ -1,0 +1,38 @@
+namespace Varzanak.Game.Core;
+
+/// <summary>The stored keys shared by several parts of the game. Each khan keeps its own per-level keys beside its code.</summary>
+public static class StoredKeys
+{
+    /// <summary>Legacy plain coin balance, taken over once by the wallet and deleted.</summary>
+    public const string LegacyCoin = "coin";
+    public const string StartGameCount = "startgameCount";
+    public const string MusicPlay = "MusicPlay";
+    public const string VoicePlay = "VoicePlay";
+    public const string MusicVol = "MusicVol";
+    public const string SoundVol = "SoundVol";
+    public const string TutorialDone = "TuerialDone";
+    public const string NumberOfRun = "numberOfRun";
+    public const string Rate = "rate";
+    public const string Follow = "Follow";
+    public const string GameVersion = "GameVersion";
+    public const string LastDiamond = "LastDiamond";
+    public const string LastDiamond3 = "LastDiamond3";
+    public const string VideoCounter = "vedioCounter";
+    public const string VideoTotalCoin = "Vedio_total_coin";
+    public const string FirstRun = "FirsRun";
+    public const string StartTimeFortuneWheel = "StartTimeFortunWhel";
+    public const string TotalNextLevelUse = "total_Next_Level_use";
+    public const string TotalCoinInGame = "total_coin_in_game";
+    public const string TotalCoinReward = "total_coin_Reward";
+    public const string HarfEzafehFounded = "harfEzafehFounded";
+    public const string CurentLevel = "CurentLevel";
+
+    /// <summary>"LastUsageLevel_" + khan name: level at which the double-coin offer was last used.</summary>
+    public static string LastUsageLevel(KhanType khan) => "LastUsageLevel_" + khan;
+
+    /// <summary>"UPDATE_GAME_PLAY_KHAN1" … "UPDATE_GAME_PLAY_KHAN4": play time in whole seconds.</summary>
+    public static string PlayTime(int khanNumber) => "UPDATE_GAME_PLAY_KHAN" + khanNumber;
+
+    /// <summary>"CurentLevel_" + khan name, as written by the developer reset tool.</summary>
+    public static string CurentLevelOf(KhanType khan) => "CurentLevel_" + khan;
+}

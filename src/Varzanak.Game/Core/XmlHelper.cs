@@ -1,0 +1,52 @@
+using System.Xml.Serialization;
+using Varzanak.Engine;
+
+namespace Varzanak.Game.Core;
+
+/// <summary>Records to and from XML text, for boards saved in the stored settings.</summary>
+public static class XmlHelper
+{
+    /// <summary>The XML text of <paramref name="obj"/> written as <typeparamref name="T"/>; the empty string when it cannot be written.</summary>
+    public static string Serialize<T>(T obj)
+    {
+        try
+        {
+            var serializer = new XmlSerializer(typeof(T));
+            using var writer = new StringWriter();
+            serializer.Serialize(writer, obj);
+            return writer.ToString();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Serialize Error>> " + ErrorText(e));
+            return "";
+        }
+    }
+
+    /// <summary>The record read from <paramref name="xmlString"/>; null (the type's default) when it cannot be read.</summary>
+    public static T? Deserialize<T>(string? xmlString)
+    {
+        try
+        {
+            ArgumentNullException.ThrowIfNull(xmlString);
+            var serializer = new XmlSerializer(typeof(T));
+            using var reader = new StringReader(xmlString);
+            return (T?)serializer.Deserialize(reader);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Deserialize Error>> " + ErrorText(e));
+            return default;
+        }
+    }
+
+    // The serializer wraps the useful reason ("unexpected end of file", a bad element) in an outer
+    // "error in XML document" message, so the chain is written out.
+    static string ErrorText(Exception e)
+    {
+        string text = e.Message;
+        for (var inner = e.InnerException; inner != null; inner = inner.InnerException)
+            text += " " + inner.Message;
+        return text;
+    }
+}
