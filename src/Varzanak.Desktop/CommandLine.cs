@@ -30,7 +30,9 @@ public sealed class CommandLine
           --fullscreen        start in full screen (F11 toggles)
           --content DIR       the content folder (default: found next to the program)
           --dev-prefs OPS     developer tool: change stored settings before start, e.g.
-                              clear,coin=500,SelectedLevelKhan1=3 (clear wipes every key)
+                              clear,coin=500,SelectedLevelKhan1=3 (clear wipes every key,
+                              coin sets the balance, legacycoin the old plain balance,
+                              level=Khan1:5 a khan's current level)
           --press NAME[@F]    tap the object NAME at frame F (default 10), as a finger would;
                               may be given several times (for screenshots of later states)
           --help              show this text

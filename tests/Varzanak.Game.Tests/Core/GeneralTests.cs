@@ -57,3 +57,19 @@ public class GeneralTests
         Assert.Equal(2, General.FindInActiveObjectByTag("T").Count);
     }
 }
+
+public class ClearPrefrenseTests
+{
+    [Fact]
+    public void Steps_run_in_order_so_a_clear_wipes_the_reset_coin_but_keeps_what_comes_after()
+    {
+        using var host = GameTestHost.Create();
+        host.Settings.SetString("old", "x");
+        new ClearPrefrense { ClearCoin = true, Clear = true, CreateCurentLevel = true, _khanType = KhanType.Khan2, CurentLevel = 4 }.Run(host.Settings);
+        Assert.False(host.Settings.HasKey("old"));
+        Assert.False(host.Settings.HasKey(StoredKeys.LegacyCoin));
+        Assert.Equal(4, host.Settings.GetInt("CurentLevel_Khan2"));
+        new ClearPrefrense { SetCoin = true, SetCoinNumber = 700 }.Run(host.Settings);
+        Assert.Equal(700, host.Settings.GetInt(StoredKeys.LegacyCoin));
+    }
+}
