@@ -19,7 +19,7 @@ static class MenuTestScene
             var root = UiKit.Screen(scene, "Screen");
             UiKit.Backdrop(scene, root);
             extra?.Invoke(scene, root);
-            MenuPrefabs.UniversalMessage(scene);
+            if (scene.FindComponent<Menu_UniversalMessage>(includeInactive: true) == null) MenuPrefabs.UniversalMessage(scene);
             CommonPrefabs.LoadingScreen(scene);
         });
         host.Load(Name).Step();
