@@ -12,6 +12,8 @@ public static class SceneCatalog
     {
         (SceneNames.Splash, SplashScene.Build),
         (SceneNames.MainMenu, MainMenuScene.Build),
+        // developer screens
+        (TextShowcaseScene.Name, TextShowcaseScene.Build),
     };
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();
