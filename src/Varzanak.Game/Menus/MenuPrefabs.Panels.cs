@@ -68,7 +68,7 @@ public static partial class MenuPrefabs
         win.ReloadEnablesprite = Icons.Get("replay");
         // a sub-game cannot be replayed: its reload button shows a lock
         win.ReloadDisableSprite = Icons.Get("lock");
-        win.BtnReloadImage = RowIcon(scene, btnReload.Object, win.ReloadEnablesprite, new Vector2(-110, -2), 70);
+        win.BtnReloadImage = RowIcon(scene, btnReload.Object, win.ReloadEnablesprite, new Vector2(110, -2), 70);
         return win;
     }
 

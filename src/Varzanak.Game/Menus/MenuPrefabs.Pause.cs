@@ -97,7 +97,7 @@ public static partial class MenuPrefabs
     // An optional picture at the left end of a pause row; hidden until a picture is set.
     static Image RowIcon(Scene scene, SceneObject button, Sprite? sprite, Vector2? at = null, float size = 84)
     {
-        var icon = UiKit.Node(scene, button, "Icon", at ?? new Vector2(-PauseRowSize.X / 2 + 80, -2), new Vector2(size, size));
+        var icon = UiKit.Node(scene, button, "Icon", at ?? new Vector2(PauseRowSize.X / 2 - 80, -2), new Vector2(size, size));
         var image = UiKit.Picture(icon, sprite, Color.White);
         image.PreserveAspect = true;
         image.Enabled = sprite != null;

@@ -14,6 +14,7 @@ public static class SceneCatalog
         (SceneNames.MainMenu, MainMenuScene.Build),
         // developer screens
         (TextShowcaseScene.Name, TextShowcaseScene.Build),
+        (MenuShowcaseScene.Name, MenuShowcaseScene.Build),
     };
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();
