@@ -30,7 +30,7 @@ public static partial class MenuPrefabs
         var at = pauseButtonAt ?? PauseButtonAt;
 
         var pauseButton = UiKit.RoundButton(scene, root, PauseButtonName, at, 130, ButtonStyle.Lapis);
-        PauseBars(scene, pauseButton.Object, 130);
+        RowIcon(scene, pauseButton.Object, Icons.Get("pause"), new Vector2(0, -2), 76);
         pauseButton.OnClick.AddListener(pause.Pause);
         pause.MainPauseBtn = pauseButton.Object;
 
@@ -47,10 +47,10 @@ public static partial class MenuPrefabs
 
         pause.ReloadCaption = "از اول";
         pause.NextCaption = "مرحله بعد";
-        pause.ReloadBtn = Resources.LoadSprite("Icons/reload");
-        pause.NextBtn = Resources.LoadSprite("Icons/next");
-        pause.SoundEnableSprite = Resources.LoadSprite("Icons/sound_on");
-        pause.soundDisableSprite = Resources.LoadSprite("Icons/sound_off");
+        pause.ReloadBtn = Icons.Get("replay");
+        pause.NextBtn = Icons.Get("skip");
+        pause.SoundEnableSprite = Icons.Get("sound_on");
+        pause.soundDisableSprite = Icons.Get("sound_off");
 
         pause.m_SecondaryButton1 = PauseRow(scene, menu, "BtnResume", "ادامه بازی", 0, ButtonStyle.Gold, pause.ClosePause);
         pause.m_SecondaryButton2 = PauseRow(scene, menu, "BtnReload", "از اول", 1, ButtonStyle.Primary, pause.ShowAlertReload);
@@ -61,6 +61,10 @@ public static partial class MenuPrefabs
         var second = pause.m_SecondaryButton2.Object;
         pause.SecondButtonCaption = second.FindChild("Text")?.GetComponent<Label>();
         pause.SecondButtonImage = RowIcon(scene, second, pause.ReloadBtn);
+        RowIcon(scene, pause.m_SecondaryButton1.Object, Icons.Get("play"));
+        RowIcon(scene, pause.m_SecondaryButton3.Object, Icons.Get("settings"));
+        RowIcon(scene, pause.m_SecondaryButton4.Object, Icons.Get("map"));
+        RowIcon(scene, pause.m_SecondaryButton5.Object, Icons.Get("home"));
 
         // the sound switch keeps its own stored state and picture
         var voice = root.AddComponent<BtnMusicManager>();
@@ -91,9 +95,9 @@ public static partial class MenuPrefabs
     }
 
     // An optional picture at the left end of a pause row; hidden until a picture is set.
-    static Image RowIcon(Scene scene, SceneObject button, Sprite? sprite)
+    static Image RowIcon(Scene scene, SceneObject button, Sprite? sprite, Vector2? at = null, float size = 84)
     {
-        var icon = UiKit.Node(scene, button, "Icon", new Vector2(-PauseRowSize.X / 2 + 70, -2), new Vector2(84, 84));
+        var icon = UiKit.Node(scene, button, "Icon", at ?? new Vector2(PauseRowSize.X / 2 - 80, -2), new Vector2(size, size));
         var image = UiKit.Picture(icon, sprite, Color.White);
         image.PreserveAspect = true;
         image.Enabled = sprite != null;

@@ -16,6 +16,7 @@ public static class SceneCatalog
         (SceneNames.Khan1LevelSelector, Khan1LevelSelectorScene.Build),
         // developer screens
         (TextShowcaseScene.Name, TextShowcaseScene.Build),
+        (MenuShowcaseScene.Name, MenuShowcaseScene.Build),
     };
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();
