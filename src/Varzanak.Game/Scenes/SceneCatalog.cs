@@ -12,6 +12,7 @@ public static class SceneCatalog
     {
         (SceneNames.Splash, SplashScene.Build),
         (SceneNames.MainMenu, MainMenuScene.Build),
+        (SceneNames.GameKhan1, GameKhan1Scene.Build),
     };
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();
