@@ -105,6 +105,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (Pressed(keys, Keys.Back)) runtime.Keyboard.QueueKey("Backspace");
         _lastKeys = keys;
 
+        foreach (var (name, frame) in _options.Presses)
+        {
+            if (frame != _frames + 1) continue;
+            var target = runtime.ActiveScene?.Find(name);
+            if (target == null) { Log.Warning($"--press: no active object named {name} at frame {frame}."); continue; }
+            var at = target.WorldRect.Center;
+            runtime.Pointer.QueueDown(at);
+            runtime.Pointer.QueueUp(at);
+        }
         float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         runtime.Tick(dt <= 0 ? 1f / 60 : MathF.Min(dt, 0.1f));
         if (runtime.QuitRequested) Exit();

@@ -13,6 +13,8 @@ public static class SceneCatalog
         (SceneNames.Splash, SplashScene.Build),
         (SceneNames.MainMenu, MainMenuScene.Build),
         (SceneNames.GameKhan1, GameKhan1Scene.Build),
+        // developer screens
+        (TextShowcaseScene.Name, TextShowcaseScene.Build),
     };
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();

@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using Varzanak.Engine;
+
+namespace Varzanak.Desktop.Tests;
+
+/// <summary>Runs the real game executable (offscreen, no display needed) and collects what it printed.</summary>
+internal static class GameProcess
+{
+    public static string Content => Resources.FindContentRoot(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content not found");
+
+    public static (int ExitCode, string Output) Run(params string[] args)
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, "Varzanak.dll");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(exe);
+        foreach (string a in args) start.ArgumentList.Add(a);
+        start.Environment["SDL_VIDEODRIVER"] = "offscreen";
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit within 120 s");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    public static string TempDir()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "varzanak-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}

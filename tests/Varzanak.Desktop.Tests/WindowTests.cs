@@ -1,0 +1,58 @@
+using StbImageSharp;
+
+namespace Varzanak.Desktop.Tests;
+
+public class WindowTests
+{
+    [Theory]
+    [InlineData("MainMenu", 540, 960)]
+    [InlineData("Splash", 360, 640)]
+    public void Real_window_writes_a_non_blank_screenshot_of_the_requested_size(string scene, int width, int height)
+    {
+        string dir = GameProcess.TempDir();
+        string shot = Path.Combine(dir, "shot.png");
+        var (code, output) = GameProcess.Run("--data-dir", dir, "--scene", scene, "--window", $"{width}x{height}", "--frames", "20", "--screenshot", shot);
+        Assert.True(code == 0, output);
+        using var file = File.OpenRead(shot);
+        var image = ImageResult.FromStream(file, ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(width, image.Width);
+        Assert.Equal(height, image.Height);
+        // Not blank: a finished screen has many distinct colours.
+        var colours = new HashSet<int>();
+        for (int i = 0; i < image.Data.Length; i += 4 * 7)
+            colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        Assert.True(colours.Count > 50, $"only {colours.Count} colours");
+    }
+
+    [Fact]
+    public void Unknown_scene_lists_the_scenes_and_exits_with_2()
+    {
+        var (code, output) = GameProcess.Run("--data-dir", GameProcess.TempDir(), "--scene", "NoSuchScene");
+        Assert.Equal(2, code);
+        Assert.Contains("MainMenu", output);
+        Assert.Contains("Splash", output);
+    }
+
+    [Fact]
+    public void Incomplete_content_names_the_missing_path_and_exits_with_2()
+    {
+        string content = Path.Combine(GameProcess.TempDir(), "content");
+        Directory.CreateDirectory(Path.Combine(content, "Fonts"));
+        File.Copy(Path.Combine(GameProcess.Content, "Fonts", "Vazirmatn-Regular.ttf"), Path.Combine(content, "Fonts", "Vazirmatn-Regular.ttf"));
+        var (code, output) = GameProcess.Run("--content", content, "--data-dir", GameProcess.TempDir());
+        Assert.Equal(2, code);
+        Assert.Contains("Vazirmatn-Bold.ttf", output);
+        Assert.DoesNotContain("   at ", output);
+    }
+
+    [Fact]
+    public void A_corrupt_settings_database_is_moved_aside_and_the_game_runs()
+    {
+        string dir = GameProcess.TempDir();
+        File.WriteAllText(Path.Combine(dir, "settings.db"), "this is not a database, just some words that are long enough to look like one");
+        var (code, output) = GameProcess.Run("--data-dir", dir, "--scene", "MainMenu", "--frames", "5");
+        Assert.True(code == 0, output);
+        Assert.Single(Directory.GetFiles(dir, "settings.db.broken-*"));
+        Assert.Contains("moved it to", File.ReadAllText(Path.Combine(dir, "varzanak.log")));
+    }
+}
