@@ -126,7 +126,7 @@ public static class GameKhan1Scene
         int radius = (int)(cell * 0.22f);
         UiKit.Picture(UiKit.Node(scene, obj, "Shadow", new Vector2(0, 6), new Vector2(cell + 10, cell + 10)), Sprites.Shadow(radius), Palette.Shadow);
         var face = UiKit.Node(scene, obj, "Face", Vector2.Zero, new Vector2(cell, cell));
-        var image = UiKit.Picture(face, Sprites.Round(radius), SlotNormal, catchesPointer: true);
+        var image = UiKit.Picture(face, Sprites.Round(radius), SlotNormal);
         var label = UiKit.Text(scene, obj, "Text", "", new Vector2(0, -4), new Vector2(cell * 0.9f, cell * 0.9f), 80, Palette.Ink, bold: true);
         var key = obj.AddComponent<Key>();
         key.MyImage = image;
@@ -157,7 +157,7 @@ public static class GameKhan1Scene
         glow.DefaultState = "Glow";
         UiKit.Picture(UiKit.Node(scene, obj, "Shadow", new Vector2(0, 10), size + new Vector2(12, 14)), Sprites.Shadow(30), Palette.Shadow);
         UiKit.Picture(UiKit.Node(scene, obj, "Edge", new Vector2(0, 7), size), Sprites.Round(30), Palette.TurquoiseDark);
-        UiKit.Picture(UiKit.Node(scene, obj, "Face", Vector2.Zero, size), Sprites.Round(30), Palette.Turquoise, catchesPointer: true);
+        UiKit.Picture(UiKit.Node(scene, obj, "Face", Vector2.Zero, size), Sprites.Round(30), Palette.Turquoise);
         UiKit.Picture(UiKit.Node(scene, obj, "Gloss", new Vector2(0, -30), new Vector2(KeySize - 40, 30)), Sprites.Round(14), new Color(1, 1, 1, 0.1f));
         var label = UiKit.Text(scene, obj, "Text", "", new Vector2(0, -6), size * 0.86f, 76, Palette.White, bold: true);
         label.Shadow = new Color(0, 0, 0, 0.25f);
