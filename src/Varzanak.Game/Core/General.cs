@@ -13,6 +13,8 @@ public static class General
     public static int Khan1BuyIndex { get; set; }
     public static bool MusicPlay { get; set; }
     public static bool VoicePlay { get; set; }
+    /// <summary>A level scene was reloaded in place; cleared whenever a level map opens.</summary>
+    public static bool IsReloaded { get; set; }
 
     /// <summary>Application key of the rewarded-video network (a build setting).</summary>
     public static string TApselKey => BuildSettings.Require("TApselKey");
@@ -62,5 +64,6 @@ public static class General
         Khan1BuyIndex = 0;
         MusicPlay = false;
         VoicePlay = false;
+        IsReloaded = false;
     }
 }

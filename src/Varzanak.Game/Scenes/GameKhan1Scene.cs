@@ -3,6 +3,7 @@ using Varzanak.Engine;
 using Varzanak.Game.Art;
 using Varzanak.Game.Core;
 using Varzanak.Game.Khan1;
+using Varzanak.Game.Menus;
 
 namespace Varzanak.Game.Scenes;
 
@@ -25,6 +26,8 @@ public static class GameKhan1Scene
     const int KeyColumns = 8;
 
     static readonly Vector2 BadgePosition = new(330, -860);
+    static readonly Vector2 PauseButtonPosition = new(-455, -860);
+    static readonly Vector2 HelpTogglePosition = new(-290, -860);
 
     static readonly Color SlotNormal = Palette.Cream;
     static readonly Color SlotSelected = Palette.Gold;
@@ -84,9 +87,9 @@ public static class GameKhan1Scene
         wallet._SpeedOfCoinUpdate = _SpeedOfCoinUpdate;
         gm.MyScoreManger = wallet;
         keyboard.PointToRewardExplode = BadgePosition + new Vector2(GameRuntime.CanvasWidth / 2 + 110, GameRuntime.CanvasHeight / 2);
-        gm.LevelLabel = UiKit.Text(scene, root, "LevelTitle", "", new Vector2(-40, -860), new Vector2(240, 90), 50, Palette.Cream, bold: true);
+        gm.LevelLabel = UiKit.Text(scene, root, "LevelTitle", "", new Vector2(-20, -860), new Vector2(240, 90), 50, Palette.Cream, bold: true);
 
-        var helpToggle = UiKit.RoundButton(scene, root, "BtnHelpMenu", new Vector2(-300, -860), 120, ButtonStyle.Gold, "؟", 70);
+        var helpToggle = UiKit.RoundButton(scene, root, "BtnHelpMenu", HelpTogglePosition, 120, ButtonStyle.Gold, "؟", 70);
         helpToggle.OnClick.AddListener(gm.HelpMenu);
         HelpMenu(scene, root, gm);
 
@@ -95,6 +98,9 @@ public static class GameKhan1Scene
         gm.DoneMenu = done;
         gm.khan1_Done_Menu = doneMenu;
         gm.TuterialMenu = Tutorial(scene, root, gm);
+
+        gm.UniversalMessage = MenuPrefabs.UniversalMessage(scene);
+        MenuPrefabs.PauseMenu(scene, KhanType.Khan1, gmObj, box: gm.UniversalMessage, pauseButtonAt: PauseButtonPosition);
 
         var loading = CommonPrefabs.LoadingScreen(scene);
         gm.MyLoadingmanager = loading;
@@ -181,7 +187,7 @@ public static class GameKhan1Scene
                 .Scale(0, 1f, "Badge").Scale(0.2f, 1.5f, "Badge").Scale(0.6f, 0f, "Badge")
                 .Alpha(0, 1f, "Badge").Alpha(0.6f, 0f, "Badge")
                 .Rotation(0, 0, "Badge").Rotation(0.6f, 180, "Badge")
-                .Active(0.6f, false, "Badge")
+                .Active(0, true, "Badge").Active(0.6f, false, "Badge")
                 .Event(0.6f, key.Stop_Animation));
         }
         key.animator = anim;
@@ -215,18 +221,18 @@ public static class GameKhan1Scene
     static void HelpMenu(Scene scene, SceneObject root, GameManager gm)
     {
         const float top = -790, height = 500;
-        var menu = UiKit.Panel(scene, root, "HelpMenu", new Vector2(-300, top + height / 2), new Vector2(280, height), Palette.Cream, radius: 36);
+        var menu = UiKit.Panel(scene, root, "HelpMenu", new Vector2(HelpTogglePosition.X, top + height / 2), new Vector2(280, height), Palette.Cream, radius: 36);
         var manager = menu.AddComponent<HelpMenuKhan1_Manager>();
         var anim = menu.AddComponent<Animator>();
-        var openAt = new Vector2(-300, top + height / 2);
-        var closedAt = new Vector2(-300, top);
+        var openAt = new Vector2(HelpTogglePosition.X, top + height / 2);
+        var closedAt = new Vector2(HelpTogglePosition.X, top);
         anim.AddClip(new AnimationClip("DropDownMenu_Open", 0.25f)
             .Scale(0, new Vector2(1, 0.02f)).Scale(0.25f, Vector2.One)
             .Position(0, closedAt).Position(0.25f, openAt));
         anim.AddClip(new AnimationClip("DropDownMenu_Close", 0.2f)
             .Scale(0, Vector2.One).Scale(0.2f, new Vector2(1, 0.02f))
             .Position(0, openAt).Position(0.2f, closedAt)
-            .Active(0.2f, false));
+            .Active(0, true).Active(0.2f, false));
         anim.AddClip(new AnimationClip("DropDownMenu_IDLE", 0.1f).Scale(0, Vector2.One).Position(0, openAt));
         manager.anim = anim;
         gm.HelmpMenu = menu;
@@ -277,7 +283,7 @@ public static class GameKhan1Scene
             .Position(1.7f, new Vector2(-320, SlotsCentre.Y)).Position(2.2f, new Vector2(-780, SlotsCentre.Y))
             .Rotation(0, -10).Rotation(1.1f, 10).Rotation(2.2f, -10)
             .Event(0.6f, gm.Magnifire_Run)
-            .Active(2.2f, false));
+            .Active(0, true).Active(2.2f, false));
         glass.SetActive(false);
         return glass;
     }
@@ -336,7 +342,7 @@ public static class GameKhan1Scene
     {
         var tutorialObj = UiKit.Node(scene, root, "TuterialMenu", Vector2.Zero, root.Size);
         var tutorial = tutorialObj.AddComponent<Khan1_Tuterial>();
-        var step = UiKit.Panel(scene, tutorialObj, "Step5", PictureCentre + new Vector2(0, 120), new Vector2(900, 400), Palette.Cream, radius: 48);
+        var step = UiKit.Panel(scene, tutorialObj, "Step5", KeyboardCentre, new Vector2(960, 400), Palette.Cream, radius: 48);
         UiKit.Text(scene, step, "Title", "خوان اول", new Vector2(0, -120), new Vector2(800, 90), 64, Palette.Ink, bold: true);
         UiKit.Text(scene, step, "Line", "نام تصویر را با حروف روشن بساز.", new Vector2(0, -30), new Vector2(820, 80), 48, Palette.InkSoft);
         var start = UiKit.Button(scene, step, "BtnStep5Close", "شروع", new Vector2(0, 110), new Vector2(320, 120), ButtonStyle.Gold, fontSize: 58);

@@ -12,6 +12,8 @@ public static class SceneCatalog
     {
         (SceneNames.Splash, SplashScene.Build),
         (SceneNames.MainMenu, MainMenuScene.Build),
+        (SceneNames.KhanSelector, KhanSelectorScene.Build),
+        (SceneNames.Khan1LevelSelector, Khan1LevelSelectorScene.Build),
         (SceneNames.GameKhan1, GameKhan1Scene.Build),
         // developer screens
         (TextShowcaseScene.Name, TextShowcaseScene.Build),

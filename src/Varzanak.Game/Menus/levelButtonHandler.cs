@@ -1,0 +1,217 @@
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+using Varzanak.Game.Text;
+
+namespace Varzanak.Game.Menus;
+
+/// <summary>
+/// One numbered button of a level map. Its object is named "Lvl" + the 1-based level number; when the map opens
+/// it reads its khan's stored progress and shows itself as the level to play, a solved, a locked or a lost level.
+/// </summary>
+public sealed class levelButtonHandler : Component
+{
+    public const string NamePrefix = "Lvl";
+    public const string IdleState = "BtnLevelAnimation";
+
+    public LoadingManager? LeveLoadingManager { get; set; }
+    public LevelManagerType levelManagerType { get; set; }
+
+    public Sprite? ActiveButton { get; set; }
+    public Sprite? SolvedButton { get; set; }
+    public Sprite? LockedButton { get; set; }
+    public Sprite? ActiveButtonZirbazy { get; set; }
+    public Sprite? SolvedButtonZirbazy { get; set; }
+    public Sprite? LockedButtonZirbazy { get; set; }
+    public Sprite? LockedButtonLose { get; set; }
+
+    public SoundManager? MySoundManager { get; set; }
+
+    public Color ActiveButtonColor { get; set; } = Color.White;
+    public Color SolvedButtonColor { get; set; } = Color.White;
+    public Color LockedButtonColor { get; set; } = Color.White;
+    public Color ActiveButtonColorBorder { get; set; } = Color.Transparent;
+    public Color SolvedButtonColorBorder { get; set; } = Color.Transparent;
+    public Color LockedButtonColorBorder { get; set; } = Color.Transparent;
+
+    public Label? LevelNumberText { get; set; }
+    public int _LevelNumber { get; set; }
+    public int _levelNumberForGo { get; set; }
+    public bool CanStartGame { get; set; } = true;
+    public KhanType _khanType { get; set; }
+    public Animator? _anim { get; set; }
+    public int _curentLevel { get; set; }
+    public bool _isSolved { get; set; }
+
+    /// <summary>The image whose sprite shows the state (the button's face).</summary>
+    public Image? ButtonImage { get; set; }
+    /// <summary>Tints of the face per state, so one generated shape can serve every state.</summary>
+    public Color ActiveTint { get; set; } = Color.White;
+    public Color SolvedTint { get; set; } = Color.White;
+    public Color LockedTint { get; set; } = Color.White;
+    public Color LoseTint { get; set; } = Color.White;
+    /// <summary>Marks shown only in their state: a star on solved levels, a lock on locked ones, a cross on lost sub-games.</summary>
+    public SceneObject? SolvedMark { get; set; }
+    public SceneObject? LockedMark { get; set; }
+    public SceneObject? LoseMark { get; set; }
+
+    /// <summary>The state shown now (for the map's own drawing and for tests).</summary>
+    public LevelButton State { get; private set; } = LevelButton.Locekd;
+    /// <summary>False when the object's name gave no level number.</summary>
+    public bool IsSetUp { get; private set; }
+
+    protected override void Start()
+    {
+        MySoundManager = SoundManager.Find();
+        General.IsReloaded = false;
+        Time.TimeScale = 1f;
+        if (_anim != null) _anim.Enabled = false;
+
+        if (!TryReadLevelIndex(Name, out int n))
+        {
+            Log.Warning($"Level button {Name} is not named {NamePrefix} followed by its number; it stays as it is.");
+            return;
+        }
+        _LevelNumber = _levelNumberForGo = n;
+        if (KhanProgress.HasSubGames(_khanType))
+            levelManagerType = (n + 1) % 5 == 0 ? LevelManagerType.Zirbazy : LevelManagerType.Normal;
+
+        var store = StoredSettings.Current;
+        Action tap;
+        if (levelManagerType == LevelManagerType.Zirbazy)
+        {
+            if (!KhanProgress.HasSubGames(_khanType)) return;
+            ChangeSprite(LevelButton.Locekd);
+            _curentLevel = store.GetInt(KhanProgress.CurentLevelKey(_khanType), 0);
+            string result = store.GetString(KhanProgress.SubGamePrefix(_khanType) + n, "lock");
+            if (n == _curentLevel) ChangeSprite(LevelButton.Active);
+            else if (n < _curentLevel) ChangeSprite(result == "win" ? LevelButton.Solved : LevelButton.Lose);
+            tap = _khanType == KhanType.Khan2 ? GotoLevel_Khan2 : GotoLevel_Khan3;
+        }
+        else
+        {
+            ChangeSprite(LevelButton.Locekd);
+            string? solvedPrefix = KhanProgress.SolvedPrefix(_khanType);
+            _isSolved = solvedPrefix != null && store.GetString(solvedPrefix + n, "false").ToBool();
+            _curentLevel = store.GetInt(KhanProgress.CurentLevelKey(_khanType), 0);
+            if (_curentLevel == n) ChangeSprite(LevelButton.Active);
+            else if (_isSolved) ChangeSprite(LevelButton.Solved);
+            else CanStartGame = false;
+            switch (_khanType)
+            {
+                case KhanType.Khan1:
+                case KhanType.Khan4: tap = GotoLevel; break;
+                case KhanType.Khan2: tap = GotoLevel_Khan2; break;
+                case KhanType.Khan3: tap = GotoLevel_Khan3; break;
+                default: return;
+            }
+        }
+        if (LevelNumberText != null) LevelNumberText.Text = PersianText.Convert(n + 1);
+        GetComponent<Button>()?.OnClick.AddListener(tap);
+        IsSetUp = true;
+    }
+
+    /// <summary>The 0-based index from a name "Lvl" + decimal digits; false for any other name.</summary>
+    public static bool TryReadLevelIndex(string name, out int index)
+    {
+        index = -1;
+        if (!name.StartsWith(NamePrefix, StringComparison.Ordinal) || name.Length == NamePrefix.Length) return false;
+        var digits = name.AsSpan(NamePrefix.Length);
+        foreach (char c in digits) if (!char.IsAsciiDigit(c)) return false;
+        if (!int.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number)) return false;
+        index = number - 1;
+        return true;
+    }
+
+    public void ChangeSprite(LevelButton value)
+    {
+        bool subGame = levelManagerType == LevelManagerType.Zirbazy;
+        State = value;
+        Sprite? sprite;
+        Color tint;
+        switch (value)
+        {
+            case LevelButton.Active:
+                sprite = subGame ? ActiveButtonZirbazy : ActiveButton;
+                tint = ActiveTint;
+                CanStartGame = true;
+                break;
+            case LevelButton.Solved:
+                sprite = subGame ? SolvedButtonZirbazy : SolvedButton;
+                tint = SolvedTint;
+                CanStartGame = !subGame;
+                break;
+            case LevelButton.Lose:
+                sprite = subGame ? LockedButtonLose : SolvedButton;
+                tint = subGame ? LoseTint : SolvedTint;
+                CanStartGame = !subGame;
+                break;
+            default:
+                sprite = subGame ? LockedButtonZirbazy : LockedButton;
+                tint = LockedTint;
+                CanStartGame = !subGame;
+                break;
+        }
+        if (ButtonImage != null)
+        {
+            ButtonImage.Sprite = sprite;
+            ButtonImage.Color = tint;
+        }
+        SolvedMark?.SetActive(value == LevelButton.Solved);
+        LockedMark?.SetActive(value == LevelButton.Locekd);
+        LoseMark?.SetActive(value == LevelButton.Lose && subGame);
+        if (value == LevelButton.Active)
+        {
+            if (LevelNumberText != null)
+            {
+                LevelNumberText.Color = ActiveButtonColor;
+                LevelNumberText.Outline = ActiveButtonColorBorder;
+            }
+            if (_anim != null)
+            {
+                _anim.Enabled = true;
+                _anim.Play(IdleState);
+            }
+        }
+        else if (_anim != null && _anim.Enabled)
+        {
+            _anim.Stop();
+            _anim.Enabled = false;
+        }
+    }
+
+    /// <summary>Tap action of Khan 1 and Khan 4 buttons.</summary>
+    public void GotoLevel()
+    {
+        PlaySound("button");
+        if (!CanStartGame) return;
+        StoredSettings.Current.SetInt("SelectedLevel" + _khanType, _levelNumberForGo);
+        Open("Game" + _khanType);
+    }
+
+    public void GotoLevel_Khan2()
+    {
+        PlaySound("button");
+        if (!CanStartGame) return;
+        General.IsmainGame = MainGameLookup.IsMainGame(MainGameLookup.Khan2, KhanType.Khan2, _levelNumberForGo);
+        StoredSettings.Current.SetInt(KhanProgress.SelectedLevelKey(KhanType.Khan2)!, _levelNumberForGo);
+        Open(KhanProgress.GameScene(KhanType.Khan2)!);
+    }
+
+    public void GotoLevel_Khan3()
+    {
+        PlaySound("button");
+        if (!CanStartGame) return;
+        General.IsmainGame = MainGameLookup.IsMainGame(MainGameLookup.Khan3, KhanType.Khan3, _levelNumberForGo);
+        General.JabejaLevel = _levelNumberForGo;
+        Open(KhanProgress.GameScene(KhanType.Khan3)!);
+    }
+
+    void Open(string scene)
+    {
+        if (LeveLoadingManager != null) LeveLoadingManager.StartLevel(scene);
+        else Runtime.Scenes.Load(scene);
+    }
+
+    public void PlaySound(string soundname) =>
+        MySoundManager?.PlaySound(soundname, SoundPlayer_Type.Fx, false, false, false);
+}
