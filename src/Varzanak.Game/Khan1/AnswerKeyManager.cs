@@ -45,6 +45,7 @@ public sealed class AnswerKeyManager : Component
         foreach (var size in new[] { Khan1BubbleType.Large, Khan1BubbleType.Medum, Khan1BubbleType.Small })
             GroupFor(size)?.SetActive(size == khan1BubbleType);
         var list = ListFor(khan1BubbleType);
+        CentreUsedRows(GroupFor(khan1BubbleType), list, Str.Length);
         for (int i = 0; i < Str.Length; i++)
         {
             var tmpkey = list[i];
@@ -76,6 +77,16 @@ public sealed class AnswerKeyManager : Component
             id++;
         }
         Gm.OnAnswerKeyClick(0);
+    }
+
+    /// <summary>A short answer sits in the middle of the slot area instead of on its top row.</summary>
+    void CentreUsedRows(SceneObject? group, List<Key> list, int length)
+    {
+        var grid = Khan1Layout.GridFor((int)khan1BubbleType + 1);
+        if (group == null || list.Count <= grid.Columns || length == 0) return;
+        int used = (length + grid.Columns - 1) / grid.Columns;
+        float pitch = list[grid.Columns].Object.LocalPosition.Y - list[0].Object.LocalPosition.Y;
+        group.LocalPosition = new System.Numerics.Vector2(group.LocalPosition.X, (grid.Rows - used) * pitch / 2);
     }
 
     public void SetFontSize(Key tmpkey) => tmpkey.Set_Font_Size(tmpkey.BublleSize switch
