@@ -32,7 +32,7 @@ public sealed class CommandLine
           --dev-prefs OPS     developer tool: change stored settings before start, e.g.
                               clear,coin=500,SelectedLevelKhan1=3 (clear wipes every key,
                               coin sets the balance, legacycoin the old plain balance,
-                              level=Khan1:5 a khan's current level)
+                              level=Khan1:5 a khan's current level, KEY=s:TEXT a string)
           --press NAME[@F]    tap the object NAME at frame F (default 10), as a finger would;
                               may be given several times (for screenshots of later states)
           --help              show this text

@@ -8,7 +8,7 @@ namespace Varzanak.Desktop;
 /// The developer's --dev-prefs option, run before the first scene opens and never reachable from play:
 /// "clear" wipes every key, "legacycoin=N" stores the old plain balance, "level=Khan1:N" stores a khan's
 /// current level (the steps of <see cref="ClearPrefrense"/>); "coin=N" sets the enciphered balance;
-/// any other KEY=VALUE stores a number or a string.
+/// any other KEY=VALUE stores a number or a string ("s:" before the value keeps digits as a string).
 /// </summary>
 public static class DevPrefs
 {
@@ -52,6 +52,7 @@ public static class DevPrefs
         foreach (var (key, value) in direct)
         {
             if (key == "coin" && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int coins)) scoreManager.WriteBalance(coins);
+            else if (value.StartsWith("s:", StringComparison.Ordinal)) settings.SetString(key, value[2..]);
             else if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) settings.SetInt(key, i);
             else if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) settings.SetFloat(key, f);
             else settings.SetString(key, value);

@@ -11,12 +11,13 @@ public class DevPrefsTests
         Resources.ContentRoot = GameProcess.Content;
         using var host = new HeadlessHost();
         host.Settings.SetInt("stale", 1);
-        Assert.True(DevPrefs.Apply(host.Settings, "clear,coin=500,level=Khan1:5,SelectedLevelKhan1=3,name=abc", TextWriter.Null));
+        Assert.True(DevPrefs.Apply(host.Settings, "clear,coin=500,level=Khan1:5,SelectedLevelKhan1=3,name=abc,digits=s:0101", TextWriter.Null));
         Assert.False(host.Settings.HasKey("stale"));
         Assert.Equal("500", EncrypManager.DecryptText(host.Settings.GetString(host.Device.DeviceId), host.Device.DeviceId));
         Assert.Equal(5, host.Settings.GetInt("CurentLevel_Khan1"));
         Assert.Equal(3, host.Settings.GetInt("SelectedLevelKhan1"));
         Assert.Equal("abc", host.Settings.GetString("name"));
+        Assert.Equal("0101", host.Settings.GetString("digits"));
     }
 
     [Theory]

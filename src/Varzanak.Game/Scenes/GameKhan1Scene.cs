@@ -101,6 +101,9 @@ public static class GameKhan1Scene
 
         gm.UniversalMessage = MenuPrefabs.UniversalMessage(scene);
         MenuPrefabs.PauseMenu(scene, KhanType.Khan1, gmObj, box: gm.UniversalMessage, pauseButtonAt: PauseButtonPosition);
+        var noCoin = MenuPrefabs.NoCoin(scene);
+        noCoin.Object.SetActive(false);
+        gm.NoCoinMenu = noCoin.Object;
 
         var loading = CommonPrefabs.LoadingScreen(scene);
         gm.MyLoadingmanager = loading;

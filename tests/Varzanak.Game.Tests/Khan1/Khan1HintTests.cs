@@ -56,6 +56,7 @@ public class Khan1HintTests
                 }
                 break;
         }
+        Assert.Equal(!given, host.IsActive("NoCoinManager"));
         host.StepSeconds(3);
         Assert.Equal(after, host.Balance());
     }
