@@ -25,6 +25,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     SpriteBatch? _present;
     KeyboardState _lastKeys;
     int _frames;
+    long _allocatedAtHalf;
     Rectangle _viewport;
 
     public int ExitCode { get; private set; }
@@ -139,8 +140,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         _frames++;
         int wanted = _options.Frames ?? (_options.Screenshot != null ? DefaultScreenshotFrames : 0);
+        // A timed run reports what its second half allocated per frame, the steady state of the screen it shows.
+        if (wanted > 0 && _frames == wanted / 2) _allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
         if (wanted > 0 && _frames >= wanted)
         {
+            int measured = wanted - wanted / 2;
+            if (measured > 0)
+                Log.Info($"Frames {wanted / 2 + 1}-{wanted}: {(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtHalf) / measured} bytes allocated per frame.");
             if (_options.Screenshot != null) SaveScreenshot(target, _options.Screenshot);
             Exit();
         }
