@@ -13,6 +13,8 @@ public sealed class CommandLine
     public string? DevPrefs { get; private set; }
     public bool Help { get; private set; }
     public bool Fullscreen { get; private set; }
+    /// <summary>Taps the centre of the named object at a given frame, through the real pointer path.</summary>
+    public List<(string Name, int Frame)> Presses { get; } = new();
 
     public const string Usage = """
         Varzanak, a word-puzzle game in Persian.
@@ -28,7 +30,11 @@ public sealed class CommandLine
           --fullscreen        start in full screen (F11 toggles)
           --content DIR       the content folder (default: found next to the program)
           --dev-prefs OPS     developer tool: change stored settings before start, e.g.
-                              clear,coin=500,SelectedLevelKhan1=3 (clear wipes every key)
+                              clear,coin=500,SelectedLevelKhan1=3 (clear wipes every key,
+                              coin sets the balance, legacycoin the old plain balance,
+                              level=Khan1:5 a khan's current level, KEY=s:TEXT a string)
+          --press NAME[@F]    tap the object NAME at frame F (default 10), as a finger would;
+                              may be given several times (for screenshots of later states)
           --help              show this text
         """;
 
@@ -57,6 +63,14 @@ public sealed class CommandLine
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--content": c.ContentDir = Next(); break;
                 case "--dev-prefs": c.DevPrefs = Next(); break;
+                case "--press":
+                    string spec = Next();
+                    int at = spec.LastIndexOf('@');
+                    int frame = 10;
+                    if (at > 0 && (!int.TryParse(spec[(at + 1)..], out frame) || frame < 1))
+                        throw new ArgumentException("--press needs NAME or NAME@FRAME with a positive frame.");
+                    c.Presses.Add((at > 0 ? spec[..at] : spec, frame));
+                    break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option {a}. Try --help.");
             }

@@ -25,6 +25,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     SpriteBatch? _present;
     KeyboardState _lastKeys;
     int _frames;
+    long _allocatedAtHalf;
     Rectangle _viewport;
 
     public int ExitCode { get; private set; }
@@ -105,6 +106,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (Pressed(keys, Keys.Back)) runtime.Keyboard.QueueKey("Backspace");
         _lastKeys = keys;
 
+        foreach (var (name, frame) in _options.Presses)
+        {
+            if (frame != _frames + 1) continue;
+            var target = runtime.ActiveScene?.Find(name);
+            if (target == null) { Log.Warning($"--press: no active object named {name} at frame {frame}."); continue; }
+            var at = target.WorldRect.Center;
+            runtime.Pointer.QueueDown(at);
+            runtime.Pointer.QueueUp(at);
+        }
         float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         runtime.Tick(dt <= 0 ? 1f / 60 : MathF.Min(dt, 0.1f));
         if (runtime.QuitRequested) Exit();
@@ -130,8 +140,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         _frames++;
         int wanted = _options.Frames ?? (_options.Screenshot != null ? DefaultScreenshotFrames : 0);
+        // A timed run reports what its second half allocated per frame, the steady state of the screen it shows.
+        if (wanted > 0 && _frames == wanted / 2) _allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
         if (wanted > 0 && _frames >= wanted)
         {
+            int measured = wanted - wanted / 2;
+            if (measured > 0)
+                Log.Info($"Frames {wanted / 2 + 1}-{wanted}: {(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtHalf) / measured} bytes allocated per frame.");
             if (_options.Screenshot != null) SaveScreenshot(target, _options.Screenshot);
             Exit();
         }

@@ -10,13 +10,31 @@ public static partial class ContentTool
         {
             case "validate":
                 return Validator.Run(contentDir, Console.Out);
+            case "generate":
+                return ContentGenerator.Run(contentDir, Console.Out);
+            case "khan1-levels":
+                return Khan1Content.WriteLevels(contentDir, ArtDir(contentDir), Console.Out);
+            case "khan1-pictures":
+                return Khan1Content.WritePictures(contentDir, ArtDir(contentDir), Console.Out);
+            case "khan4-levels":
+                return Khan4Content.WriteLevels(contentDir, ArtDir(contentDir), Console.Out);
+            case "khan4-pictures":
+                return Khan4Content.WritePictures(contentDir, ArtDir(contentDir), Console.Out);
             case "medals":
                 return MedalArt.Run(contentDir, Console.Out);
+            case "icons":
+                return IconContent.WriteIcons(contentDir, ArtDir(contentDir), Console.Out);
+            case "sheet":
+                // sheet FOLDER OUT.png [FIRST] [COUNT]
+                return ContactSheet.Write(args[1], args[2], args.Length > 3 ? int.Parse(args[3]) : 1, args.Length > 4 ? int.Parse(args[4]) : 40);
             default:
-                Console.WriteLine("usage: Varzanak.Content validate|medals [CONTENT_DIR]");
+                Console.WriteLine("usage: Varzanak.Content validate|generate|khan1-levels|khan1-pictures|khan4-levels|khan4-pictures|icons|medals [CONTENT_DIR]");
                 return command == "--help" ? 0 : 2;
         }
     }
+
+    /// <summary>The art sources (emoji lists and the npm packages) live in tools/art beside the content folder.</summary>
+    public static string ArtDir(string contentDir) => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(contentDir))!, "tools", "art");
 
     public static string FindContentDir()
     {

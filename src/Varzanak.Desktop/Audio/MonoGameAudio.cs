@@ -18,12 +18,14 @@ internal sealed class MonoGameAudio : IAudioBackend
     {
         try
         {
+            // Making one tiny sound is the only sure test that OpenAL found a device.
+            using var probe = new SoundEffect(new byte[64], 8000, AudioChannels.Mono);
             SoundEffect.MasterVolume = 1f;
             return new MonoGameAudio();
         }
-        catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
+        catch (Exception e)
         {
-            Log.Warning("No audio device: the game runs silently (" + e.GetType().Name + ").");
+            Log.Warning("No audio device: the game runs silently (" + e.Message + ").");
             return new SilentAudio();
         }
     }

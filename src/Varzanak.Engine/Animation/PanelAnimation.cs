@@ -69,6 +69,12 @@ public sealed class PanelAnimation : Component
 
     void Begin(bool goingIn, Action? done)
     {
+        // From rest, where the object stands now is its place: code may have moved it since it woke.
+        if (!IsAnimating)
+        {
+            _restCaptured = false;
+            CaptureRest();
+        }
         _goingIn = goingIn;
         IsShown = goingIn;
         _done = done;

@@ -87,12 +87,21 @@ public sealed class Body2D : Component
     internal Body Native { get; } = new();
     Vector2 _lastPushed;
     bool _added;
+    BodyKind _kind;
 
+    /// <summary>Dynamic unless set otherwise. Builders set it before the body joins the world; Aether can only change it after.</summary>
     public BodyKind Kind
     {
-        get => Native.BodyType switch { BodyType.Static => BodyKind.Static, BodyType.Kinematic => BodyKind.Kinematic, _ => BodyKind.Dynamic };
-        set => Native.BodyType = value switch { BodyKind.Static => BodyType.Static, BodyKind.Kinematic => BodyType.Kinematic, _ => BodyType.Dynamic };
+        get => _kind;
+        set
+        {
+            _kind = value;
+            if (_added) ApplyKind();
+        }
     }
+
+    void ApplyKind() =>
+        Native.BodyType = _kind switch { BodyKind.Static => BodyType.Static, BodyKind.Kinematic => BodyType.Kinematic, _ => BodyType.Dynamic };
 
     public bool UseGravity { get => !Native.IgnoreGravity; set => Native.IgnoreGravity = !value; }
 
@@ -107,10 +116,12 @@ public sealed class Body2D : Component
     {
         Native.FixedRotation = true;
         Native.Tag = this;
-        Native.SetTransform(Physics2D.ToMetres(Object.WorldPosition), 0);
-        _lastPushed = Object.WorldPosition;
+        // Aether places a body only once it belongs to a world.
         Scene.Physics.Add(this);
         _added = true;
+        ApplyKind();
+        Native.SetTransform(Physics2D.ToMetres(Object.WorldPosition), 0);
+        _lastPushed = Object.WorldPosition;
     }
 
     protected override void OnEnable() => Native.Enabled = true;
@@ -126,7 +137,9 @@ public sealed class Body2D : Component
     internal void PushToNative()
     {
         var p = Object.WorldPosition;
-        if (p != _lastPushed) Native.SetTransform(Physics2D.ToMetres(p), 0);
+        if (p == _lastPushed) return;
+        Native.SetTransform(Physics2D.ToMetres(p), 0);
+        _lastPushed = p;
     }
 
     internal void PullFromNative()
@@ -160,12 +173,12 @@ public sealed class BoxCollider2D : Component
         _fixture.OnSeparation += OnSeparation;
     }
 
+    // Aether raises the contact on both fixtures, so each collider tells only its own object.
     bool OnCollision(Fixture sender, Fixture other, Contact contact)
     {
         if ((IsTrigger || other.IsSensor) && other.Tag is BoxCollider2D o)
         {
             Notify(o, enter: true);
-            o.Notify(this, enter: true);
         }
         return true;
     }
@@ -175,7 +188,6 @@ public sealed class BoxCollider2D : Component
         if ((IsTrigger || other.IsSensor) && other.Tag is BoxCollider2D o)
         {
             Notify(o, enter: false);
-            o.Notify(this, enter: false);
         }
     }
 

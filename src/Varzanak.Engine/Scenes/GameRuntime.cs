@@ -52,6 +52,8 @@ public sealed class GameRuntime : IDisposable
         try
         {
             Clock.Advance(unscaledDelta);
+            Scenes.KeptScene.RunPendingStarts();
+            Scenes.Active?.RunPendingStarts();
             Pointer.Dispatch();
             Keyboard.Dispatch();
             var scene = Scenes.Active;

@@ -7,6 +7,7 @@ public sealed class Scene
     readonly List<Component> _pendingAwake = new();
     readonly List<SceneObject> _pendingDestroy = new();
     readonly List<Component> _pendingComponentDestroy = new();
+    readonly List<Component> _pendingStart = new();
     int _building;
 
     public string Name { get; }
@@ -106,8 +107,23 @@ public sealed class Scene
         if (c.Enabled && !c.EnabledCalled && !c.IsDestroyed && c.Object.ActiveInHierarchy)
         {
             c.EnabledCalled = true;
+            if (!c.Started) c.Object.Scene._pendingStart.Add(c);
             c.InvokeOnEnable();
         }
+    }
+
+    /// <summary>Starts, at the beginning of a frame, every component woken since the last one, so all Starts precede the frame's updates.</summary>
+    internal void RunPendingStarts()
+    {
+        // Start may wake more components; they join the end of the list and start in this pass too.
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.Started || !c.Awoken || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            c.InvokeStart();
+        }
+        _pendingStart.Clear();
     }
 
     internal void OnActiveChanged(SceneObject obj, bool active)
@@ -136,7 +152,6 @@ public sealed class Scene
 
     void DeactivateTree(SceneObject obj)
     {
-        if (!obj.ActiveSelf && obj.Parent != null && obj.Parent.ActiveInHierarchy) return;
         for (int i = 0; i < obj.Components.Count; i++) Disable(obj.Components[i]);
         for (int i = 0; i < obj.Children.Count; i++)
             if (obj.Children[i].ActiveSelf) DeactivateTree(obj.Children[i]);

@@ -36,7 +36,7 @@ public sealed class SceneManager
     public SceneLoadOperation Load(string name)
     {
         var op = Queue(name, minSeconds: 0f);
-        if (!_runtime.InFrame) CompletePending();
+        if (!op.Failed && !_runtime.InFrame) CompletePending();
         return op;
     }
 

@@ -40,7 +40,7 @@ public sealed class SqliteStoredSettings : StoredSettings
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
         try
         {
-            return new SqliteStoredSettings(path, OpenConnection(path));
+            return Create(path);
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException or FormatException)
         {
@@ -48,7 +48,22 @@ public sealed class SqliteStoredSettings : StoredSettings
             SqliteConnection.ClearAllPools();
             MoveAside(path, aside);
             Log.Warning($"Settings database {path} could not be read ({e.Message}); moved it to {aside} and started a fresh one.");
-            return new SqliteStoredSettings(path, OpenConnection(path));
+            return Create(path);
+        }
+    }
+
+    static SqliteStoredSettings Create(string path)
+    {
+        var connection = OpenConnection(path);
+        try
+        {
+            return new SqliteStoredSettings(path, connection);
+        }
+        catch
+        {
+            // A row that cannot be read must not leave the file open while it is moved aside.
+            connection.Dispose();
+            throw;
         }
     }
 

@@ -31,7 +31,8 @@ public sealed class Routine
     internal float WaitLeft;
     internal bool WaitUnscaled;
     internal Func<bool>? WaitCondition;
-    internal bool JustStarted = true;
+    /// <summary>The frame it was started in; a routine started during a frame first resumes in the next one.</summary>
+    internal long StartFrame;
 
     public Component Owner { get; }
     public bool UnscaledTime { get; }
@@ -53,13 +54,16 @@ public sealed class RoutineRunner
     readonly List<Routine> _routines = new();
     readonly GameClock _clock;
 
+    /// <summary>A wait this close to its end counts as over, so 0.1 s at 60 frames a second takes 6 frames, not 7.</summary>
+    const float WaitTolerance = 1e-4f;
+
     internal RoutineRunner(GameClock clock) => _clock = clock;
 
     public int Count => _routines.Count;
 
     internal Routine Start(Component owner, IEnumerator body, bool unscaled)
     {
-        var routine = new Routine(owner, body, unscaled);
+        var routine = new Routine(owner, body, unscaled) { StartFrame = _clock.FrameCount };
         if (!owner.IsActiveAndEnabled)
         {
             Log.Warning($"Routine could not be started because {owner} is inactive.");
@@ -90,7 +94,7 @@ public sealed class RoutineRunner
             var r = _routines[i];
             if (!r.IsRunning) continue;
             if (r.Owner.IsDestroyed || !r.Owner.IsActiveAndEnabled) { r.Stop(); continue; }
-            if (r.JustStarted) { r.JustStarted = false; continue; }
+            if (r.StartFrame == _clock.FrameCount) continue;
             if (frozen && !r.UnscaledTime && !r.WaitUnscaled) continue;
             Step(r, scaled, unscaled);
         }
@@ -108,7 +112,8 @@ public sealed class RoutineRunner
         else if (r.WaitLeft > 0)
         {
             r.WaitLeft -= r.WaitUnscaled || r.UnscaledTime ? unscaled : scaled;
-            if (r.WaitLeft > 0) return;
+            if (r.WaitLeft > WaitTolerance) return;
+            r.WaitLeft = 0;
             r.WaitUnscaled = false;
         }
         while (r.IsRunning && r.Stack.Count > 0)

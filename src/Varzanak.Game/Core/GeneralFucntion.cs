@@ -42,7 +42,4 @@ public static class GeneralFucntion
         }
         catch (Exception e) { Log.Info(e.Message); return -1; }
     }
-
-    /// <summary>The developer reset: wipes every stored key. Only the --dev-prefs option reaches it.</summary>
-    public static void ClearPrefrense(StoredSettings settings) => settings.DeleteAll();
 }

@@ -41,7 +41,6 @@ public sealed class scoreManager : Component
         try
         {
             string id = General.GetDeviceId();
-            string defaultText = EncrypManager.EncryptText(DefaultBalance.ToString(), id);
             if (Store.HasKey(StoredKeys.LegacyCoin) && !Store.HasKey(id))
             {
                 int legacy = Store.GetInt(StoredKeys.LegacyCoin, DefaultBalance);
@@ -50,9 +49,10 @@ public sealed class scoreManager : Component
             }
             else if (!Store.HasKey(id))
             {
-                Store.SetString(id, defaultText);
+                Store.SetString(id, EncrypManager.EncryptText(DefaultBalance.ToString(), id));
             }
-            string plain = EncrypManager.DecryptText(Store.GetString(id, defaultText), id);
+            // The key exists by now, so the default text is never needed on this path.
+            string plain = EncrypManager.DecryptText(Store.GetString(id, ""), id);
             // A wrong key can, rarely, still unpad cleanly into noise; only digits are a balance.
             if (plain.Length == 0 || !plain.All(char.IsAsciiDigit))
                 throw new FormatException("the stored balance is not a number");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Varzanak.Engine;
 using Varzanak.Game.Art;
 using Varzanak.Game.Core;
+using Varzanak.Game.Menus;
 
 namespace Varzanak.Game.Scenes;
 
@@ -37,6 +38,7 @@ public static class MainMenuScene
         exit.OnClick.AddListener(menu.Exit);
 
         CoinBadge.Place(scene, root, new Vector2(330, -850));
+        MenuPrefabs.UniversalMessage(scene);
         loading.Object.SetAsLastSibling();
     }
 }

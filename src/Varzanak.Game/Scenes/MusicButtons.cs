@@ -15,8 +15,8 @@ public static class MusicButtons
         manager.MusicDisable = Icons.Get("music_off");
         manager.VoiceEnable = Icons.Get("sound_on");
         manager.VoiceDisable = Icons.Get("sound_off");
-        manager.BtnMusic = UiKit.RoundButton(scene, parent, "BtnMusic", musicAt, diameter, ButtonStyle.Lapis);
-        manager.BtnVoice = UiKit.RoundButton(scene, parent, "BtnVoice", voiceAt, diameter, ButtonStyle.Lapis);
+        manager.BtnMusic = UiKit.RoundButton(scene, parent, "BtnMusic", musicAt, diameter, ButtonStyle.Soft);
+        manager.BtnVoice = UiKit.RoundButton(scene, parent, "BtnVoice", voiceAt, diameter, ButtonStyle.Soft);
         AddIcon(scene, manager.BtnMusic, manager.MusicEnable, diameter);
         AddIcon(scene, manager.BtnVoice, manager.VoiceEnable, diameter);
         manager.BtnMusic.OnClick.AddListener(manager.Change_Music_Volume);

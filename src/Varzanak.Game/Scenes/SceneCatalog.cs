@@ -14,6 +14,10 @@ public static class SceneCatalog
         (SceneNames.MainMenu, MainMenuScene.Build),
         (SceneNames.KhanSelector, KhanSelectorScene.Build),
         (SceneNames.Khan1LevelSelector, Khan1LevelSelectorScene.Build),
+        (SceneNames.GameKhan1, GameKhan1Scene.Build),
+        // developer screens
+        (TextShowcaseScene.Name, TextShowcaseScene.Build),
+        (MenuShowcaseScene.Name, MenuShowcaseScene.Build),
     };
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();

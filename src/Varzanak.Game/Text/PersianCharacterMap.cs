@@ -67,6 +67,10 @@ public sealed class PersianCharacterMap : IPersianCharacterMap
 
     readonly Dictionary<char, PersianCharacter> _Map = new(256);
 
+    // The same keys indexed by high byte, then low byte: every code unit of every shown text is looked up here,
+    // and an array read is several times cheaper than a hash look-up.
+    readonly PersianCharacter?[]?[] _pages = new PersianCharacter?[]?[256];
+
     public PersianCharacterMap(bool convertEnglishCharacters)
     {
         ConvertEnglishCharacters = convertEnglishCharacters;
@@ -379,7 +383,7 @@ public sealed class PersianCharacterMap : IPersianCharacterMap
     public PersianCharacter NewLine { get; set; }
     public PersianCharacter Tab { get; set; }
 
-    public PersianCharacter? GetMappedCharacter(char c) => _Map.TryGetValue(c, out var character) ? character : null;
+    public PersianCharacter? GetMappedCharacter(char c) => _pages[c >> 8]?[c & 0xFF];
 
     /// <summary>Digits display as Arabic-Indic digits (U+0660 to U+0669), as after construction.</summary>
     public void UseFirstNumerics() => SetDigits('\u0660');
@@ -442,6 +446,7 @@ public sealed class PersianCharacterMap : IPersianCharacterMap
         foreach (char key in keys)
         {
             if (!_Map.TryAdd(key, character)) throw new ArgumentException("Key exist " + key, nameof(keys));
+            (_pages[key >> 8] ??= new PersianCharacter?[256])[key & 0xFF] = character;
         }
     }
 

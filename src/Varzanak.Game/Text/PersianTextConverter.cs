@@ -16,6 +16,7 @@ public sealed class PersianTextConverter
 
     readonly List<Ligature> _Ligatures;
     CharInfo[] _SourceChars = [];
+    int[] _order = [];
     char[] _output = [];
     char[] _ligatureBuffer = [];
 
@@ -36,7 +37,7 @@ public sealed class PersianTextConverter
     public IPersianCharacterMap CharacterMap { get; }
 
     /// <summary>Capacity of the scratch array; it only grows.</summary>
-    public int MaxLength { get; set; }
+    public int MaxLength { get; private set; }
 
     public bool RightToLeft { get; }
 
@@ -62,7 +63,7 @@ public sealed class PersianTextConverter
     }
 
     /// <summary>Reverses <paramref name="chars"/> from <paramref name="startIndex"/> to <paramref name="endIndex"/> inclusive, in place.</summary>
-    public static void Reverse(CharInfo[] chars, int startIndex, int endIndex)
+    public static void Reverse<T>(T[] chars, int startIndex, int endIndex)
     {
         if (endIndex <= startIndex) return;
         chars.AsSpan(startIndex, endIndex - startIndex + 1).Reverse();
@@ -88,14 +89,21 @@ public sealed class PersianTextConverter
         }
 
         SetForms(chars, length);
-        if (!RightToLeft) ReorderForDisplay(chars, length);
 
-        if (_output.Length < length) _output = new char[length];
+        // The display order is kept as positions into the scratch array: moving small integers around is much
+        // cheaper than moving the records, which hold references.
+        if (_order.Length < length) _order = new int[MaxLength];
+        var order = _order;
+        for (int i = 0; i < length; i++) order[i] = i;
+        if (!RightToLeft) ReorderForDisplay(chars, order, length);
+
+        if (_output.Length < length) _output = new char[MaxLength];
         var output = _output;
         for (int i = 0; i < length; i++)
         {
-            var character = chars[i].Character;
-            output[i] = character is null ? chars[i].SourceChar : character[chars[i].Form];
+            ref var info = ref chars[order[i]];
+            var character = info.Character;
+            output[i] = character is null ? info.SourceChar : character[info.Form];
         }
 
         var result = output.AsSpan(0, length);
@@ -127,14 +135,14 @@ public sealed class PersianTextConverter
     /// inside a run) back into reading order. A space never opens a run, and the spaces that end a run before
     /// right-to-left text stay where they are so they keep separating the two.
     /// </summary>
-    static void ReorderForDisplay(CharInfo[] chars, int length)
+    static void ReorderForDisplay(CharInfo[] chars, int[] order, int length)
     {
-        Reverse(chars, 0, length - 1);
+        Reverse(order, 0, length - 1);
 
         int runStart = NoRun;
         for (int i = 0; i < length; i++)
         {
-            ref var info = ref chars[i];
+            ref var info = ref chars[order[i]];
             bool isSpace = info.SourceChar == ' ';
             bool leftToRight = info.Character is null || info.Character.LeftToRight || isSpace;
             if (leftToRight)
@@ -144,12 +152,12 @@ public sealed class PersianTextConverter
             else if (runStart != NoRun)
             {
                 int spaces = 0;
-                for (int j = i - 1; j >= runStart && chars[j].SourceChar == ' '; j--) spaces++;
-                Reverse(chars, runStart, i - 1 - spaces);
+                for (int j = i - 1; j >= runStart && chars[order[j]].SourceChar == ' '; j--) spaces++;
+                Reverse(order, runStart, i - 1 - spaces);
                 runStart = NoRun;
             }
         }
-        if (runStart != NoRun) Reverse(chars, runStart, length - 1);
+        if (runStart != NoRun) Reverse(order, runStart, length - 1);
     }
 
     /// <summary>Ordinal replace-all of one ligature, writing into the other scratch buffer when anything matches.</summary>
@@ -166,11 +174,8 @@ public sealed class PersianTextConverter
         // The result goes to whichever buffer the text is not in.
         bool inOutput = text.Overlaps(_output);
         ref char[] target = ref inOutput ? ref _ligatureBuffer : ref _output;
-        if (target.Length < capacity)
-        {
-            // The text may sit in the buffer being replaced only when it is not the target, so growing is safe.
-            target = new char[Math.Max(capacity, text.Length)];
-        }
+        // The text never lives in the target, so a bigger target array loses nothing.
+        if (target.Length < capacity) target = new char[capacity];
         var destination = target.AsSpan();
 
         int read = 0, written = 0;

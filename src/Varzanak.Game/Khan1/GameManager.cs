@@ -1,0 +1,339 @@
+using System.Collections;
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+using Varzanak.Game.Text;
+
+namespace Varzanak.Game.Khan1;
+
+/// <summary>The Khan 1 controller: loads the chosen level, takes the letters typed, checks the answer and ends the level.</summary>
+public sealed partial class GameManager : Component, IAnswerKeyOwner
+{
+    /// <summary>Seconds played in this visit of the scene.</summary>
+    public static float UPDATE_GAME_PLAY_KHAN1;
+
+    public List<Key> AnswerKey { get; } = new();
+    public AnswerKeyManager MyAnswerKey { get; set; } = null!;
+    public int curentLevel { get; set; }
+    public Image? picImage { get; set; }
+    public PicPuzzle? PicPuzzle { get; private set; }
+    public List<int> BuyIndex { get; private set; } = new();
+    public List<bool> ListOfBuyHarf { get; private set; } = new();
+    public bool isSolved { get; private set; }
+    /// <summary>Keeps <see cref="curentLevel"/> as the scene set it (developer runs).</summary>
+    public bool IsDebug { get; set; }
+    public SceneObject? TuterialMenu { get; set; }
+    public bool CanShowTuterial { get; private set; }
+    public Button? BtnHelp { get; set; }
+    public Button? BtnMagnifire { get; set; }
+    public Button? BtnNextLevel { get; set; }
+    public Khan1Keyboard myKeyboard { get; set; } = null!;
+    public SoundManager? MySoundManager { get; set; }
+    public scoreManager? MyScoreManger { get; set; }
+    public LoadingManager? MyLoadingmanager { get; set; }
+    /// <summary>Shows the level's number.</summary>
+    public Label? LevelLabel { get; set; }
+
+    public int CurentKey { get; private set; }
+    public bool CanCheck { get; set; }
+    public float ElapsedTime { get; private set; }
+    public bool LevelCompleted { get; private set; }
+    public bool ISBuyed { get; private set; }
+    /// <summary>The level's coin reward; the scene sets its starting value, special keys add to it on success.</summary>
+    public int Reward { get; set; }
+    public string answerWithoutSpace { get; private set; } = "";
+
+    public float timerForDoneMenuCompleted { get; private set; }
+    public bool showDoneActive { get; private set; }
+    public SceneObject? DoneMenu { get; set; }
+    public Khan1_Done_Menu? khan1_Done_Menu { get; set; }
+
+    /// <summary>Set when the level could not be opened; the scene is being left.</summary>
+    public bool LoadFailed { get; private set; }
+
+    protected override void OnEnable() => Runtime.Keyboard.Typed += OnTyped;
+
+    protected override void OnDisable() => Runtime.Keyboard.Typed -= OnTyped;
+
+    protected override void Start()
+    {
+        CanCheck = true;
+        UPDATE_GAME_PLAY_KHAN1 = 0;
+        var store = StoredSettings.Current;
+        if (!IsDebug) curentLevel = store.GetInt(Khan1Keys.SelectedLevel, 0);
+        ISBuyed = false;
+        LevelCompleted = false;
+        ElapsedTime = 0;
+        Time.TimeScale = 1;
+        General.IsmainGame = true;
+
+        MySoundManager ??= Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>();
+        MySoundManager?.PlaySound("background_sfx_loop", SoundPlayer_Type.Background1, true, true, false);
+        MySoundManager?.PlaySound("level_music_loop", SoundPlayer_Type.Background2, true, true, false);
+
+        CanShowTuterial = !store.GetString(StoredKeys.TutorialDone, "false").ToBool();
+        showDoneActive = false;
+        isSolved = store.GetString(Khan1Keys.IsDone(curentLevel), "false").ToBool();
+        if (isSolved) store.SetString(Khan1Keys.ListOfHarf(curentLevel), "");
+
+        PicPuzzle = Khan1LevelFile.Load(Khan1Keys.LevelFile, curentLevel, myKeyboard.KeyboardKey.Count, out string problem);
+        if (PicPuzzle == null)
+        {
+            LeaveBrokenLevel(problem);
+            return;
+        }
+        LoadLevel();
+    }
+
+    /// <summary>A level that cannot be played sends the player back to the level map instead of stopping the game.</summary>
+    void LeaveBrokenLevel(string problem)
+    {
+        LoadFailed = true;
+        LevelCompleted = true;
+        Log.Error($"Khan 1 level {curentLevel} in \"{Khan1Keys.LevelFile}\" cannot be played: {problem}.");
+        string back = Runtime.Scenes.Exists(SceneNames.Khan1LevelSelector) ? SceneNames.Khan1LevelSelector : SceneNames.MainMenu;
+        if (MyLoadingmanager != null) MyLoadingmanager.StartLevel(back);
+        else Runtime.Scenes.Load(back);
+    }
+
+    public void LoadLevel()
+    {
+        var level = PicPuzzle!;
+        myKeyboard.Reset_Coin_Diamond_DO = false;
+        BuyIndex.Clear();
+        AnswerKey.Clear();
+        SetBtnHelp(level.guid);
+        General.Khan1Answer = level.Question._form[0];
+        General.Khan1Help = level.help;
+        TuterialMenu?.SetActive(CanShowTuterial);
+        if (LevelLabel != null) LevelLabel.Text = Persian.Convert("مرحله " + (curentLevel + 1));
+        LoadBuyKey();
+        CreateHelp();
+        int size = level.size - 1;
+        if (size is >= 0 and <= 2) MyAnswerKey.khan1BubbleType = (Khan1BubbleType)size;
+        MyAnswerKey.EnableBubble(General.Khan1Answer);
+        myKeyboard.CreateKeyboard(level);
+        loadPuzzlePicture(curentLevel + 1);
+        OnAnswerKeyClick(0);
+        if (BtnHelp != null) BtnHelp.Interactable = BuyIndex.Count > 0;
+        if (BtnMagnifire != null) BtnMagnifire.Interactable = curentLevel > 0;
+        if (BtnNextLevel != null) BtnNextLevel.Interactable = curentLevel > 0;
+    }
+
+    public void loadPuzzlePicture(int _curentLevel)
+    {
+        var sprite = Resources.LoadSprite(Khan1Keys.PicturePrefix + _curentLevel);
+        if (sprite == null)
+        {
+            Log.Info("Is Null" + _curentLevel);
+            return;
+        }
+        if (picImage != null) picImage.Sprite = sprite;
+    }
+
+    // ---- selection and typing ----
+
+    public void OnAnswerKeyClick(int index)
+    {
+        if (index >= AnswerKey.Count || index < 0) index = 0;
+        Log.Info("OnAnswerKeyClick:" + index);
+        if (LevelCompleted || magnifireIsRunning) return;
+        for (int i = 0; i < AnswerKey.Count; i++)
+            AnswerKey[i].Set_Status(AnswerKey[i].Get_BuyStatus() ? KeyStatus.Green : KeyStatus.Normal, 0.1f, false);
+        for (int step = 0, i = index; step < AnswerKey.Count; step++, i = (i + 1) % AnswerKey.Count)
+        {
+            if (AnswerKey[i].Get_BuyStatus()) continue;
+            AnswerKey[i].Set_Status(KeyStatus.Selected, 0.1f, false);
+            CurentKey = i;
+            return;
+        }
+    }
+
+    public void SetCurent(int id) => OnAnswerKeyClick(id);
+
+    public void OnKeyboardClick(int index)
+    {
+        PlaySound("button");
+        if (AnswerKey.Count == 0) return;
+        if (CurentKey >= 0 && CurentKey < AnswerKey.Count && !AnswerKey[CurentKey].Get_BuyStatus())
+        {
+            var key = myKeyboard.GetKeyboard(index);
+            AnswerKey[CurentKey].SetLetter(key?.Letter ?? "");
+        }
+        CurentKey = CurentKey + 1 >= AnswerKey.Count ? 0 : CurentKey + 1;
+        OnAnswerKeyClick(CurentKey);
+        SaveAnswerKey();
+    }
+
+    /// <summary>Stores the slots' letters, a space for an empty slot.</summary>
+    public void SaveAnswerKey()
+    {
+        var letters = new char[AnswerKey.Count];
+        for (int i = 0; i < AnswerKey.Count; i++)
+        {
+            string t = AnswerKey[i].Get_Text();
+            letters[i] = t.Length == 0 ? ' ' : t[0];
+        }
+        StoredSettings.Current.SetString(Khan1Keys.ListOfHarf(curentLevel), new string(letters));
+    }
+
+    /// <summary>A letter typed on a physical keyboard presses the on-screen key of that letter, if there is one.</summary>
+    void OnTyped(char c)
+    {
+        if (!ToKeyboardLetter(c, out char letter)) return;
+        var keys = myKeyboard.KeyboardKey;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            var key = keys[i].GetComponent<keyboardKhan1>();
+            if (key == null || key.Letter.Length != 1 || key.Letter[0] != letter) continue;
+            if (keys[i].Object.ActiveInHierarchy) keys[i].Click();
+            return;
+        }
+    }
+
+    /// <summary>The keyboard letter that <paramref name="c"/> stands for: a Persian letter (Arabic kaf and yeh read as Persian) or its Latin key.</summary>
+    public static bool ToKeyboardLetter(char c, out char letter)
+    {
+        if (c >= '\u0600' && c <= '\u06FF')
+        {
+            letter = PersianCharacterMap.TryGetLatinKey(c, out char latin) && PersianCharacterMap.TryGetLetter(latin, out char canonical) ? canonical : c;
+            return true;
+        }
+        return PersianCharacterMap.TryGetLetter(c, out letter);
+    }
+
+    public void RequestCheck() => CanCheck = true;
+
+    // ---- answer check ----
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        UPDATE_GAME_PLAY_KHAN1 += dt;
+        if (CanCheck)
+        {
+            CanCheck = false;
+            if (!LevelCompleted && PicPuzzle != null && Get_Number_Of_Empty_AnswerKey() == 0)
+            {
+                var forms = PicPuzzle.Question._form;
+                for (int i = 0; i < forms.Count; i++)
+                {
+                    if (!CheckAnswer(i, i == forms.Count - 1)) continue;
+                    if (!ISBuyed)
+                    {
+                        var keys = myKeyboard.KeyboardKey;
+                        for (int k = 0; k < keys.Count; k++)
+                        {
+                            var key = keys[k].GetComponent<keyboardKhan1>();
+                            if (key == null || key.Get_KeyboardType() == keyboardKhan1Type.normal) continue;
+                            Reward += key.reward;
+                            myKeyboard.Explode(key);
+                        }
+                    }
+                    myKeyboard.Reset_Coin_Diamond_DO = true;
+                    ShowDone();
+                    break;
+                }
+            }
+        }
+        ElapsedTime += dt;
+        if (ElapsedTime > 0.5f) CanCheck = true;
+        if (ElapsedTime > 3f)
+        {
+            OnAnswerKeyClick(CurentKey);
+            ElapsedTime = 0;
+        }
+    }
+
+    public int Get_Number_Of_Empty_AnswerKey()
+    {
+        int empty = 0;
+        for (int i = 0; i < AnswerKey.Count; i++) if (AnswerKey[i].Get_Text().Length == 0) empty++;
+        return empty;
+    }
+
+    /// <summary>Form <paramref name="index"/> without white space and "*".</summary>
+    public string CalculateAnswer(int index)
+    {
+        string form = PicPuzzle?.Question._form[index] ?? "";
+        var letters = new System.Text.StringBuilder(form.Length);
+        foreach (char c in form) if (!char.IsWhiteSpace(c) && c != '*') letters.Append(c);
+        answerWithoutSpace = letters.ToString();
+        return answerWithoutSpace;
+    }
+
+    public bool CheckAnswer(int _formIndex, bool LastForm)
+    {
+        string expected = CalculateAnswer(_formIndex);
+        for (int k = 0; k < AnswerKey.Count; k++)
+        {
+            string shown = AnswerKey[k].Get_Text();
+            if (k < expected.Length && shown.Length == 1 && shown[0] == expected[k]) continue;
+            if (LastForm && !myKeyboard.Reset_Coin_Diamond_DO)
+            {
+                SetMagnifireInteractable(true);
+                myKeyboard.Reset_Coin_Diamond();
+            }
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The magnifier is never offered on the first level, whatever asks for it.</summary>
+    void SetMagnifireInteractable(bool value)
+    {
+        if (BtnMagnifire != null) BtnMagnifire.Interactable = value && curentLevel > 0;
+    }
+
+    public void PlaySound(string ClipName) => (MySoundManager ?? SoundManager.Find())?.PlayEffect(ClipName);
+
+    // ---- completion ----
+
+    public void ShowDone()
+    {
+        GeneralFucntion.Set_Float(Khan1Keys.PlayTime, UPDATE_GAME_PLAY_KHAN1, true);
+        LevelCompleted = true;
+        if (BtnHelp != null) BtnHelp.Interactable = false;
+        if (BtnMagnifire != null) BtnMagnifire.Interactable = false;
+        if (BtnNextLevel != null) BtnNextLevel.Interactable = false;
+        for (int i = 0; i < AnswerKey.Count; i++) AnswerKey[i].Set_Status(KeyStatus.Solved, 0.1f + 0.05f * i, false);
+        timerForDoneMenuCompleted = 0.1f + 0.05f * AnswerKey.Count;
+        StoredSettings.Current.SetString(StoredKeys.TutorialDone, "true");
+        MySoundManager?.Stop_Player_by_name(SoundPlayer_Type.Background1);
+        MySoundManager?.Stop_Player_by_name(SoundPlayer_Type.Background2);
+        StartRoutine(ShowDoneComplete(timerForDoneMenuCompleted));
+    }
+
+    public IEnumerator ShowDoneComplete(float dellay)
+    {
+        yield return Wait.Seconds(dellay);
+        var store = StoredSettings.Current;
+        PlaySound("word_complete");
+        HideHelpMenu();
+        if (khan1_Done_Menu != null) khan1_Done_Menu.Show();
+        else DoneMenu?.SetActive(true);
+        showDoneActive = false;
+        bool rewardFlag = store.GetString(Khan1Keys.LevelHaveReward(curentLevel), "true").ToBool();
+        store.SetString(Khan1Keys.IsDone(curentLevel), "true");
+        if (curentLevel + 1 >= store.GetInt(Khan1Keys.CurentLevel, 1)) store.SetInt(Khan1Keys.CurentLevel, curentLevel + 1);
+        bool pays = rewardFlag && !ISBuyed;
+        khan1_Done_Menu?.SetRewardCoinUp(pays ? Reward : 0);
+        khan1_Done_Menu?.SetMessage(PicPuzzle?.done ?? "");
+        if (pays)
+        {
+            GeneralFucntion.Set_Int(StoredKeys.TotalCoinReward, Reward, true);
+            store.SetString(Khan1Keys.LevelHaveReward(curentLevel), "false");
+        }
+    }
+
+    /// <summary>Restarts the level with empty slots and no revealed letters.</summary>
+    public void Reload()
+    {
+        StoredSettings.Current.SetString(Khan1Keys.ListOfHarf(curentLevel), "");
+        StoredSettings.Current.SetString(Khan1Keys.ListOfBuyHarf(curentLevel), "");
+        MyLoadingmanager?.StartLevel(SceneNames.GameKhan1);
+    }
+
+    public void GoToMenu() => MyLoadingmanager?.StartLevel(SceneNames.MainMenu);
+
+    public void Tuterial_IS_Done() => StoredSettings.Current.SetString(StoredKeys.TutorialDone, "true");
+}

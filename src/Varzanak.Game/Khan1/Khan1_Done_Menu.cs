@@ -1,0 +1,106 @@
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+using Varzanak.Game.Text;
+
+namespace Varzanak.Game.Khan1;
+
+/// <summary>The level-complete panel: the level's message, the reward badge, replay and map buttons. Khan 4 uses it too.</summary>
+public sealed class Khan1_Done_Menu : Component
+{
+    public PanelAnimation? MyGUI_ANIM { get; set; }
+    /// <summary>The coin-gain badge; the end of its "CoinUp" state calls <see cref="HideCoinUpReward"/>.</summary>
+    public Animator? CoinUpReward_GUI { get; set; }
+    public Label? Line1 { get; set; }
+    public Label? Line2 { get; set; }
+    public Label? Line3 { get; set; }
+    public Label? Line4 { get; set; }
+    public Label? ScoreUpReward { get; set; }
+    public Button? ReloadBtn { get; set; }
+    public LoadingManager? MyLoadingManager { get; set; }
+    public scoreManager? MyscoreManager { get; set; }
+    public int _numberOfReward { get; private set; }
+
+    public const string CoinUpState = "CoinUp";
+
+    protected override void Start()
+    {
+        if (ReloadBtn != null) ReloadBtn.Interactable = General.IsmainGame;
+    }
+
+    /// <summary>Shows the panel with its in-animation.</summary>
+    public void Show()
+    {
+        if (MyGUI_ANIM != null) MyGUI_ANIM.PlayIn();
+        else Object.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        if (MyGUI_ANIM != null) MyGUI_ANIM.PlayOut();
+        else Object.SetActive(false);
+    }
+
+    public void SetRewardCoinUp(int reward)
+    {
+        _numberOfReward = reward;
+        if (reward <= 0 || CoinUpReward_GUI == null) return;
+        CoinUpReward_GUI.Object.SetActive(true);
+        CoinUpReward_GUI.Enabled = true;
+        CoinUpReward_GUI.Play(CoinUpState);
+        if (ScoreUpReward != null) ScoreUpReward.Text = Persian.Convert(reward + "+");
+    }
+
+    public void SetMessage(string Msg)
+    {
+        try
+        {
+            Label?[] lines = { Line1, Line2, Line3, Line4 };
+            foreach (var line in lines) if (line != null) line.Text = "";
+            var pieces = (Msg ?? "").Split('*');
+            for (int i = 0; i < pieces.Length && i < lines.Length; i++)
+                if (lines[i] != null) lines[i]!.Text = Persian.Convert(pieces[i]);
+        }
+        catch (Exception)
+        {
+            // a message that cannot be shown leaves the lines blank
+        }
+    }
+
+    /// <summary>Pays the reward into the wallet, once.</summary>
+    public void AnimateScore()
+    {
+        if (_numberOfReward <= 0 || MyscoreManager == null) return;
+        int balance = MyscoreManager.Get_Score();
+        MyscoreManager.MakeAnimate_Score(balance, balance + _numberOfReward);
+        _numberOfReward = 0;
+    }
+
+    public void HideCoinUpReward()
+    {
+        CoinUpReward_GUI?.Object.SetActive(false);
+        AnimateScore();
+    }
+
+    // Leaving before the badge has landed must not cost the player the reward.
+    protected override void OnDisable() => AnimateScore();
+
+    public void GoTo_LevelSelector()
+    {
+        Hide();
+        Leave(SceneNames.Khan1LevelSelector);
+    }
+
+    public void GoTo_LevelSelector_khan4()
+    {
+        Hide();
+        Leave("khan4_LevelSelector");
+    }
+
+    void Leave(string map)
+    {
+        AnimateScore();
+        string target = Runtime.Scenes.Exists(map) ? map : SceneNames.MainMenu;
+        if (MyLoadingManager != null) MyLoadingManager.StartLevel(target);
+        else Runtime.Scenes.Load(target);
+    }
+}

@@ -1,0 +1,47 @@
+namespace Varzanak.Game.Khan2;
+
+/// <summary>Process-wide Khan 2 data: the level list and the extra words of every level.</summary>
+public static class XMLLOADER
+{
+    public const string LevelListResource = "XMLDB/Khan2DbNew";
+
+    /// <summary>The Khan 2 level list; entry N is level N.</summary>
+    public static List<WordPuzzle> wordPuzzles = new();
+
+    /// <summary>Extra words of every level in level order; a word two levels list is held twice.</summary>
+    public static List<Ezafeh> MyEzafehList = new();
+
+    /// <summary>
+    /// Reads the shipped level list and checks that every level carries the elements the screens rely on.
+    /// Answers null with the reason when the resource is missing, malformed or incomplete; never throws.
+    /// </summary>
+    public static List<WordPuzzle>? ReadLevelList(out string problem)
+    {
+        try
+        {
+            WordContainer? container = XmlDbWord.Load(LevelListResource);
+            if (container == null)
+            {
+                problem = "no level list in " + LevelListResource;
+                return null;
+            }
+            var levels = container._WordPuzzleList;
+            for (int i = 0; i < levels.Count; i++)
+            {
+                string? missing = Khan2LevelText.FindMissingElement(levels[i]);
+                if (missing != null)
+                {
+                    problem = $"level {i} has no {missing}";
+                    return null;
+                }
+            }
+            problem = "";
+            return levels;
+        }
+        catch (Exception e)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+}

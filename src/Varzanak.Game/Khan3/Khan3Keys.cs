@@ -1,0 +1,38 @@
+using System.Globalization;
+
+namespace Varzanak.Game.Khan3;
+
+/// <summary>Every stored key Khan 3 reads or writes. N is the 0-based level number, with no leading zeros.</summary>
+public static class Khan3Keys
+{
+    /// <summary>int: highest unlocked level; the whole key, no level number appended.</summary>
+    public const string CurentLevel = "CurentLevel_khan3_";
+    /// <summary>string, default "DiamondPurple": colour of the last diamond dealt.</summary>
+    public const string LastDiamond = "LastDiamond3";
+    public const string TutorialDone = "JabejaTuterialIsDone";
+    /// <summary>string "true"/"false": a side-game introduction has been started once.</summary>
+    public const string SideGameIntroStarted = "janamafirstStart";
+    /// <summary>float: accumulated play time in seconds.</summary>
+    public const string PlayTime = "UPDATE_GAME_PLAY_KHAN3";
+
+    /// <summary>string "true"/"false": main level N was completed.</summary>
+    public static string LevelSolved(int n) => "LevelSolved_khan3_" + Number(n);
+    /// <summary>string "win"/"lose" ("lock" when absent): result of side game N.</summary>
+    public static string SubGame(int n) => "SubGame_khan3_" + Number(n);
+    /// <summary>string: one "D", "C" or "N" per letter button in board order.</summary>
+    public static string CoinMap(int n) => "khan3_map_level_" + Number(n);
+    /// <summary>string: the board snapshot (XML, although the key ends in "json").</summary>
+    public static string BoardSnapshot(int n) => "khan3_level_" + Number(n) + "json";
+    /// <summary>int, default -1: swaps left in main level N.</summary>
+    public static string NumberOfMove(int n) => "NumberOfMove_" + Number(n);
+    /// <summary>int: coin letters already cashed in level N.</summary>
+    public static string CoinsCashed(int n) => "khan3_Coin_level_" + Number(n);
+    /// <summary>int: diamond letters already cashed in level N.</summary>
+    public static string DiamondsCashed(int n) => "khan3_Diamond_level_" + Number(n);
+    /// <summary>string "true"/"false": the challenge of level N was started.</summary>
+    public static string ChallengeStarted(int n) => "chaleng_" + Number(n);
+    /// <summary>string "true"/"false": a magnifier run finished in level N.</summary>
+    public static string VideoMagnifierEnabled(int n) => "Vedio_Btn_Enable_khan3_L" + Number(n);
+
+    static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,248 @@
+using System.Numerics;
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+
+namespace Varzanak.Game.Menus;
+
+/// <summary>The frame of the message box: <c>Size1</c> the short frame, <c>Size2</c> the two-line frame; <c>Size3</c> keeps the current one.</summary>
+public enum Universal_Message_Type { Size1 = 0, Size2 = 1, Size3 = 2 }
+
+/// <summary>Which answer buttons the message box shows.</summary>
+public enum UniversalMessageType
+{
+    BasheNa = 0,
+    KhobNasb = 1,
+    ArehNa = 2,
+    Bashe = 3,
+    KhobSekeh = 4,
+    BasheCenter = 5,
+    Shop = 6,
+    RetryInternet = 7,
+}
+
+/// <summary>
+/// The shared message box: two lines, a set of answer buttons chosen by <see cref="MessageType"/> and the
+/// corner close button. Callers fill it, attach their own actions and show it; hiding it drops every action,
+/// so nothing leaks into the next message.
+/// </summary>
+public sealed class Menu_UniversalMessage : Component
+{
+    public const string ObjectName = "Menu_UniversalMessage";
+
+    public SoundManager? MySoundManager { get; set; }
+    public Universal_Message_Type MyMessageSize { get; set; }
+    public SceneObject? BackGound4 { get; set; }
+    public SceneObject? BackGound5 { get; set; }
+
+    public Button BtnYes { get; set; } = null!;
+    public Button BtnNo { get; set; } = null!;
+    public Button BtnAreh { get; set; } = null!;
+    public Button BtnKhob { get; set; } = null!;
+    public Button BtnNasbBazar { get; set; } = null!;
+    public Button BtnSekeh { get; set; } = null!;
+    public Button BtnBasheCenter { get; set; } = null!;
+    public Button BtnShop { get; set; } = null!;
+    public Button BtnVedio { get; set; } = null!;
+    public Button BtnClose { get; set; } = null!;
+    public Button BtnRetryIntenet { get; set; } = null!;
+
+    public Label MsgTop { get; set; } = null!;
+    public Label MsgBottom { get; set; } = null!;
+    public UniversalMessageType MessageType { get; set; }
+    public bool IsMultiLineMsg { get; set; }
+    public PanelAnimation? MenuPanel { get; set; }
+    /// <summary>The dimmed cover behind the panel; it fades with the panel.</summary>
+    public PanelAnimation? Shade { get; set; }
+
+    // Animated handles of the buttons and lines; the scene may set them, the box does not drive them.
+    public PanelAnimation? BtnYesGAui { get; set; }
+    public PanelAnimation? BtnNoGAui { get; set; }
+    public PanelAnimation? BtnArehGAui { get; set; }
+    public PanelAnimation? BtnKhobGAui { get; set; }
+    public PanelAnimation? BtnNasbBazarGAui { get; set; }
+    public PanelAnimation? BtnSekehGAui { get; set; }
+    public PanelAnimation? BtnBasheCenterGAui { get; set; }
+    public PanelAnimation? MsgTopGAui { get; set; }
+    public PanelAnimation? MsgBottomGAui { get; set; }
+
+    /// <summary>
+    /// What the corner close button does, set in the scene. It is the scene's own action, so it survives the
+    /// removal of the callers' actions. Unset, the button closes the box.
+    /// </summary>
+    public Action? CloseAction { get; set; }
+
+    /// <summary>Centre line of the answer-button row and the spacing between two buttons, set in the scene.</summary>
+    public float ButtonRowSpacing { get; set; } = 390;
+
+    Button[]? _answerButtons;
+    Button[]? _allButtons;
+    bool _listening;
+
+    /// <summary>The answer buttons of a message type, first (rightmost) first; empty for a value outside the table.</summary>
+    public Button[] ButtonsOf(UniversalMessageType type) => type switch
+    {
+        UniversalMessageType.BasheNa => [BtnYes, BtnNo],
+        UniversalMessageType.KhobNasb => [BtnKhob, BtnNasbBazar],
+        UniversalMessageType.ArehNa => [BtnAreh, BtnNo],
+        UniversalMessageType.Bashe => [BtnYes],
+        UniversalMessageType.KhobSekeh => [BtnKhob, BtnSekeh],
+        UniversalMessageType.BasheCenter => [BtnBasheCenter],
+        UniversalMessageType.Shop => [BtnShop, BtnVedio],
+        UniversalMessageType.RetryInternet => [BtnRetryIntenet],
+        _ => [],
+    };
+
+    /// <summary>True for a message type of the table.</summary>
+    public static bool IsKnownType(UniversalMessageType type) =>
+        type >= UniversalMessageType.BasheNa && type <= UniversalMessageType.RetryInternet;
+
+    // A caller may fill the box before it was ever shown (and so before Awake).
+    Button[] AnswerButtons => _answerButtons ??= [BtnYes, BtnNo, BtnAreh, BtnKhob, BtnNasbBazar, BtnSekeh, BtnBasheCenter, BtnShop, BtnVedio, BtnRetryIntenet];
+    Button[] AllButtons => _allButtons ??= [BtnAreh, BtnNo, BtnClose, BtnBasheCenter, BtnRetryIntenet, BtnKhob, BtnShop, BtnSekeh, BtnVedio, BtnYes, BtnNasbBazar];
+
+    protected override void Awake()
+    {
+        MySoundManager ??= Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>();
+        ResetSize();
+    }
+
+    protected override void OnEnable()
+    {
+        Listen(true);
+        ResetSize();
+        MenuPanel?.PlayIn();
+        Shade?.PlayIn();
+    }
+
+    protected override void OnDisable()
+    {
+        Listen(false);
+        foreach (var b in AllButtons) b.OnClick.RemoveAllListeners();
+    }
+
+    protected override void OnDestroy() => Listen(false);
+
+    void Listen(bool on)
+    {
+        if (on == _listening) return;
+        _listening = on;
+        if (on) Button.AnyClicked += OnAnyButton;
+        else Button.AnyClicked -= OnAnyButton;
+    }
+
+    // The box's own reactions to its buttons: the tap sound, and the scene's close action.
+    void OnAnyButton(Button button)
+    {
+        if (Array.IndexOf(AllButtons, button) < 0) return;
+        PlaySound("button");
+        if (button == BtnClose)
+        {
+            if (CloseAction != null) CloseAction();
+            else Close_Universal_Message();
+        }
+    }
+
+    /// <summary>
+    /// Shows the box: activates it, or, when it is still active after <see cref="CloseAllMessage"/>, re-applies
+    /// the frame and plays the panel in again.
+    /// </summary>
+    public void Show()
+    {
+        Object.SetAsLastSibling();
+        if (!Object.ActiveSelf) { Object.SetActive(true); return; }
+        if (!Object.ActiveInHierarchy) return;
+        ResetSize();
+        MenuPanel?.PlayIn();
+        Shade?.PlayIn();
+    }
+
+    /// <summary>Applies the message type, sets both lines as given (display-ready text) and shows or hides the close button.</summary>
+    public void SetMessage(string Line1, string Line2, bool CloseStatus)
+    {
+        SetMessageType();
+        MsgTop.Text = Line1 ?? "";
+        MsgBottom.Text = Line2 ?? "";
+        // A message without any answer still offers the close button, so the player is never stuck behind it.
+        BtnClose.Object.SetActive(CloseStatus || !IsKnownType(MessageType));
+    }
+
+    public void SetMessageType()
+    {
+        AllBtnDisable();
+        var buttons = ButtonsOf(MessageType);
+        foreach (var b in buttons) b.Object.SetActive(true);
+        ArrangeRow(buttons);
+    }
+
+    // Visible answers sit in one centred row, the first one on the right.
+    void ArrangeRow(Button[] buttons)
+    {
+        int n = buttons.Length;
+        for (int i = 0; i < n; i++)
+        {
+            var obj = buttons[i].Object;
+            float x = (n - 1) * ButtonRowSpacing / 2 - i * ButtonRowSpacing;
+            obj.LocalPosition = new Vector2(x, obj.LocalPosition.Y);
+        }
+    }
+
+    /// <summary>Hides the ten answer buttons and shows both lines.</summary>
+    public void AllBtnDisable()
+    {
+        foreach (var b in AnswerButtons) b.Object.SetActive(false);
+        MsgTop.Object.SetActive(true);
+        MsgBottom.Object.SetActive(true);
+    }
+
+    public void ResetSize()
+    {
+        switch (MyMessageSize)
+        {
+            case Universal_Message_Type.Size1:
+                BackGound4?.SetActive(true);
+                BackGound5?.SetActive(false);
+                PlaceCloseButton(BackGound4);
+                break;
+            case Universal_Message_Type.Size2:
+                BackGound5?.SetActive(true);
+                BackGound4?.SetActive(false);
+                PlaceCloseButton(BackGound5);
+                break;
+        }
+    }
+
+    // The close button sits on the top-right corner of whichever frame shows.
+    void PlaceCloseButton(SceneObject? frame)
+    {
+        if (frame == null || BtnClose == null) return;
+        var half = frame.Size / 2;
+        BtnClose.Object.LocalPosition = frame.LocalPosition + new Vector2(half.X - 40, -half.Y + 40);
+    }
+
+    /// <summary>Hides the box and lets the game time run again.</summary>
+    public void Close_Universal_Message()
+    {
+        Object.SetActive(false);
+        Time.TimeScale = 1;
+    }
+
+    /// <summary>Plays the panel out; the box itself stays active.</summary>
+    public void CloseAllMessage()
+    {
+        MenuPanel?.PlayOut();
+        Shade?.PlayOut();
+    }
+
+    public void PlaySound(string clipname)
+    {
+        try
+        {
+            MySoundManager ??= SoundManager.Find();
+            MySoundManager?.PlayEffect(clipname);
+        }
+        catch (Exception e)
+        {
+            Log.Info("PlaySound Error:" + e.Message);
+        }
+    }
+}

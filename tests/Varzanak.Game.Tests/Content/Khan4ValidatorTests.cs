@@ -1,0 +1,95 @@
+using Varzanak.Content;
+using Varzanak.Game.Khan4;
+
+namespace Varzanak.Game.Tests.Content;
+
+public class Khan4ValidatorTests
+{
+    static Khan4Question ValidQuestion()
+    {
+        var q = new Khan4Question { Id = 1, Javab = "بابا", Namayesh = "درسته!*بابا", Size = 1 };
+        q.Help.Rahnama = "3,1";
+        for (int i = 0; i < 3; i++)
+        {
+            q.Help.PointPoli.Point.Add(new Point { Tozihat = "اشاره", Javab = "متن" });
+            q.Help.PointVedio.Point.Add(new Point { Eshareh = "اشاره ویدیو" });
+        }
+        return q;
+    }
+
+    static readonly Dictionary<string, Action<Khan4Question>> Breakages = new()
+    {
+        ["valid as built"] = _ => { },
+        ["no letter hint"] = q => q.Help.Rahnama = "",
+        ["nineteen distinct letters"] = q => { q.Javab = "ابپتثجچحخدذرزژسشصضط"; q.Size = 3; q.Help.Rahnama = "19"; },
+        ["twenty distinct letters"] = q => { q.Javab = "ابپتثجچحخدذرزژسشصضطظ"; q.Size = 3; },
+        ["blank in the answer"] = q => q.Javab = "با با",
+        ["star in the answer"] = q => q.Javab = "با*با",
+        ["empty answer"] = q => { q.Javab = ""; q.Help.Rahnama = ""; },
+        ["size four"] = q => q.Size = 4,
+        ["too wide for its boxes"] = q => { q.Javab = "بابابابابابا" + "ب"; q.Size = 1; },
+        ["two coin hints"] = q => q.Help.PointPoli.Point.RemoveAt(2),
+        ["two video hints"] = q => q.Help.PointVedio.Point.RemoveAt(0),
+        ["coin hint without caption"] = q => q.Help.PointPoli.Point[1].Tozihat = "",
+        ["coin hint without text"] = q => q.Help.PointPoli.Point[2].Javab = " ",
+        ["video hint without text"] = q => q.Help.PointVedio.Point[2].Eshareh = "",
+        ["rahnama past the answer"] = q => q.Help.Rahnama = "5",
+        ["rahnama zero"] = q => q.Help.Rahnama = "0,1",
+        ["rahnama not numbers"] = q => q.Help.Rahnama = "2;1",
+        ["rahnama repeats"] = q => q.Help.Rahnama = "2,2",
+        ["three shown lines"] = q => q.Namayesh = "یک*دو*سه",
+    };
+
+    public static TheoryData<string, string?> Cases => new()
+    {
+        { "valid as built", null },
+        { "no letter hint", null },
+        { "nineteen distinct letters", null },
+        { "twenty distinct letters", "answer has at most 19 distinct letters" },
+        { "blank in the answer", "answer holds typeable letters only" },
+        { "star in the answer", "answer holds typeable letters only" },
+        { "empty answer", "answer" },
+        { "size four", "size is 1, 2 or 3" },
+        { "too wide for its boxes", "answer boxes fit one row" },
+        { "two coin hints", "three coin hints" },
+        { "two video hints", "three video hints" },
+        { "coin hint without caption", "coin hints carry a caption" },
+        { "coin hint without text", "coin hints reveal a text" },
+        { "video hint without text", "video hints reveal a text" },
+        { "rahnama past the answer", "rahnama positions lie in the answer" },
+        { "rahnama zero", "rahnama positions lie in the answer" },
+        { "rahnama not numbers", "rahnama is a list of positions" },
+        { "rahnama repeats", "rahnama positions are listed once" },
+        { "three shown lines", "namayesh has at most 2 lines" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Each_broken_rule_is_named_with_its_question(string breakage, string? rule)
+    {
+        var items = new Khan4items();
+        items.Khan4Questions.Khan4Question.AddRange(new[] { ValidQuestion(), ValidQuestion() });
+        Breakages[breakage](items.Khan4Questions.Khan4Question[1]);
+
+        List<string> problems = Validator.Khan4Problems(items, _ => true);
+
+        if (rule == null)
+        {
+            Assert.Empty(problems);
+            return;
+        }
+        Assert.NotEmpty(problems);
+        Assert.All(problems, p => Assert.StartsWith("Khan 4 question 1 (id 1): ", p));
+        Assert.Contains(problems, p => p.StartsWith($"Khan 4 question 1 (id 1): {rule}: "));
+    }
+
+    [Fact]
+    public void A_missing_card_names_its_resource()
+    {
+        var items = new Khan4items();
+        items.Khan4Questions.Khan4Question.AddRange(new[] { ValidQuestion(), ValidQuestion() });
+
+        Assert.Equal(new[] { "Khan 4 question 0 (id 1): picture exists: QuiZ/Q1 not found" },
+            Validator.Khan4Problems(items, n => n != 1));
+    }
+}

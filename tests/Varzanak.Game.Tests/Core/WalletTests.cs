@@ -1,0 +1,157 @@
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+using Varzanak.Game.Text;
+
+namespace Varzanak.Game.Tests.Core;
+
+public class WalletTests
+{
+    const string Device = "test-device-0001";
+
+    static (HeadlessHost Host, scoreManager Wallet, Label Label) Wallet(MemoryStoredSettings? settings = null, float speed = 0.05f)
+    {
+        var host = GameTestHost.Create(settings);
+        host.Device.DeviceId = Device;
+        scoreManager wallet = null!;
+        Label label = null!;
+        host.Runtime.Scenes.Register("Wallet", scene =>
+        {
+            var obj = scene.CreateObject("Badge");
+            label = scene.CreateObject("Score_Coin_Number", obj).AddComponent<Label>();
+            wallet = obj.AddComponent<scoreManager>();
+            wallet.Score_Coin_Number = label;
+            wallet._SpeedOfCoinUpdate = speed;
+        });
+        host.Load("Wallet");
+        return (host, wallet, label);
+    }
+
+    [Fact]
+    public void First_run_gives_180_and_stores_a_24_character_text()
+    {
+        var (host, wallet, label) = Wallet();
+        using (host)
+        {
+            host.Step();
+            Assert.Equal(180, wallet.Get_Score());
+            Assert.Equal(24, host.Settings.GetString(Device).Length);
+            Assert.Equal(Persian.Convert("180"), label.Text);
+        }
+    }
+
+    [Theory]
+    [InlineData(500, 500)]
+    [InlineData(2699, 2699)]
+    [InlineData(2700, 180)]
+    public void Legacy_balance_is_taken_over_once_up_to_2699(int legacy, int expected)
+    {
+        var settings = new MemoryStoredSettings();
+        settings.SetInt(StoredKeys.LegacyCoin, legacy);
+        var (host, wallet, _) = Wallet(settings);
+        using (host)
+        {
+            Assert.Equal(expected, wallet.Get_Score());
+            Assert.False(settings.HasKey(StoredKeys.LegacyCoin));
+        }
+    }
+
+    [Fact]
+    public void Legacy_balance_is_ignored_once_an_enciphered_one_exists()
+    {
+        var settings = new MemoryStoredSettings();
+        settings.SetString(Device, EncrypManager.EncryptText("321", Device));
+        settings.SetInt(StoredKeys.LegacyCoin, 500);
+        var (host, wallet, _) = Wallet(settings);
+        using (host)
+        {
+            Assert.Equal(321, wallet.Get_Score());
+            Assert.True(settings.HasKey(StoredKeys.LegacyCoin));
+        }
+    }
+
+    public static TheoryData<string> Unreadable => new()
+    {
+        "not base64 at all!",
+        EncrypManager.EncryptText("1000", Device)[..12],
+        EncrypManager.EncryptText("1000", "another-device"),
+        EncrypManager.EncryptText("lots", Device),
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void An_unreadable_balance_reads_as_180_and_writes_nothing(string stored)
+    {
+        var settings = new MemoryStoredSettings();
+        settings.SetString(Device, stored);
+        var (host, wallet, label) = Wallet(settings);
+        using (host)
+        {
+            int writes = settings.WriteCount;
+            Assert.Equal(180, wallet.Get_Score());
+            Assert.Equal(stored, settings.GetString(Device));
+            Assert.Equal(writes, settings.WriteCount);
+            Assert.Equal("", label.Text);
+        }
+    }
+
+    [Fact]
+    public void Set_Score_stores_the_absolute_value_and_counts_statistics()
+    {
+        var (host, wallet, _) = Wallet();
+        using (host)
+        {
+            wallet.Set_Score(30, true, false);
+            wallet.Set_Score(-50, false, true);
+            Assert.Equal(20, wallet.Get_Score());
+            Assert.Equal(-50, host.Settings.GetInt(StoredKeys.TotalCoinInGame));
+        }
+    }
+
+    [Fact]
+    public void Counting_animation_shows_every_value_and_ends_on_the_target()
+    {
+        var (host, wallet, label) = Wallet(speed: 0.05f);
+        using (host)
+        {
+            host.Step();
+            wallet.Set_Score(100, true, false);
+            host.Settings.DeleteKey(StoredKeys.TotalCoinInGame);
+            wallet.MakeAnimate_Score(100, 103);
+            Assert.Equal(103, wallet.Get_Score());
+            Assert.Equal(Persian.Convert("103"), label.Text);
+            var shown = new List<string>();
+            for (int i = 0; i < 40; i++)
+            {
+                host.Step();
+                if (shown.Count == 0 || shown[^1] != label.Text) shown.Add(label.Text);
+            }
+            Assert.Equal(new[] { "101", "102", "103" }.Select(PersianText.Convert), shown.SkipWhile(s => s == Persian.Convert("103")));
+            Assert.False(wallet._canAnimateScore);
+            Assert.Equal(103, host.Settings.GetInt(StoredKeys.TotalCoinInGame));
+            Assert.Equal(3, host.Settings.GetInt(StoredKeys.TotalCoinReward));
+        }
+    }
+
+    [Fact]
+    public void Animating_to_the_same_balance_changes_nothing_visible()
+    {
+        var (host, wallet, label) = Wallet();
+        using (host)
+        {
+            wallet.Set_Score(50, true, false);
+            wallet.MakeAnimate_Score(50, 50);
+            host.Step(10);
+            Assert.Equal(Persian.Convert("50"), label.Text);
+            Assert.Equal(50, wallet.Get_Score());
+            Assert.False(host.Settings.HasKey(StoredKeys.TotalCoinReward));
+        }
+    }
+
+    [Fact]
+    public void Main_menu_shows_the_balance_from_the_first_run()
+    {
+        using var host = GameTestHost.Create();
+        host.Load(SceneNames.MainMenu).Step();
+        Assert.Equal(Persian.Convert("180"), host.LabelText("Score_Coin_Number"));
+    }
+}

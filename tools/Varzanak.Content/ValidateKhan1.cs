@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Xml;
+using Varzanak.Game.Khan1;
+
+namespace Varzanak.Content;
+
+public static partial class Validator
+{
+    /// <summary>Letters a level may use: the keyboard alphabet plus the few letters that reach the keyboard only through an answer.</summary>
+    internal const string Khan1Letters = Khan1Layout.KeyboardAlphabet + "قآئ";
+
+    static readonly int[] HintPrices = { 15, 20, 25, 30 };
+
+    static partial void CheckKhan1(string contentDir, TextWriter report, List<string> problems)
+    {
+        string path = Path.Combine(contentDir, "XMLDB", "pic.xml");
+        if (!File.Exists(path))
+        {
+            problems.Add("Khan 1: XMLDB/pic.xml is missing");
+            return;
+        }
+        _picPuzzleContainer? levels;
+        try
+        {
+            levels = XmlDb.LoadFromText(File.ReadAllText(path));
+        }
+        catch (XmlException e)
+        {
+            problems.Add("Khan 1: XMLDB/pic.xml is not well-formed XML: " + e.Message);
+            return;
+        }
+        if (levels == null)
+        {
+            problems.Add("Khan 1: XMLDB/pic.xml does not have the root element \"items\"");
+            return;
+        }
+        problems.AddRange(Khan1Problems(levels, n => PictureExists(contentDir, "picpuzzle/" + n)));
+        ReportKhan1(levels, report);
+    }
+
+    internal static bool PictureExists(string contentDir, string name) =>
+        File.Exists(Path.Combine(contentDir, name + ".png")) || File.Exists(Path.Combine(contentDir, name + ".jpg"));
+
+    /// <summary>Every rule a Khan 1 level breaks, one line each naming the level and the rule.</summary>
+    internal static List<string> Khan1Problems(_picPuzzleContainer levels, Func<int, bool> pictureExists)
+    {
+        var problems = new List<string>();
+        if (levels._PicPuzzleList.Count == 0) problems.Add("Khan 1: the level file holds no level");
+        for (int index = 0; index < levels._PicPuzzleList.Count; index++)
+        {
+            PicPuzzle level = levels._PicPuzzleList[index];
+            string name = $"Khan 1 level {index} (id {level.id})";
+            void Fail(string rule, string detail) => problems.Add($"{name}: {rule}: {detail}");
+
+            if (!pictureExists(index + 1))
+                Fail("picture exists", $"picpuzzle/{index + 1} not found");
+
+            List<string> forms = level.Question?._form ?? new List<string>();
+            if (forms.Count == 0)
+            {
+                Fail("answer", "no \"_form\"");
+                continue;
+            }
+            string template = forms[0];
+            int slots = template.Count(c => c != ' ');
+            foreach (char c in template)
+                if (c != ' ' && !Khan1Letters.Contains(c))
+                    Fail("template holds letters and spaces only", $"'{Show(c)}' in \"{template}\" would be a slot no key fills");
+            if (slots == 0)
+                Fail("template holds letters and spaces only", "the template has no letter");
+
+            if (!Khan1Layout.IsKnownSize(level.size))
+                Fail("size is 1, 2 or 3", $"size {level.size}");
+            Khan1Grid grid = Khan1Layout.GridFor(level.size);
+            List<string>? rows = Khan1Layout.ToRows(template, level.size);
+            if (rows == null)
+                Fail("template fits the grid of its size", $"{template.Length} positions, the {grid.Rows}x{grid.Columns} grid has {grid.Capacity}");
+            else
+                for (int r = 0; r + 1 < rows.Count; r++)
+                    if (rows[r].Length == grid.Columns && rows[r][^1] != ' ' && rows[r + 1][0] != ' ')
+                        Fail("words stay on one row", $"a word of \"{template}\" is cut between rows {r + 1} and {r + 2}");
+
+            for (int f = 0; f < forms.Count; f++)
+            {
+                string form = forms[f];
+                if (form.Any(c => c != ' ' && c != '*' && !Khan1Letters.Contains(c)))
+                    Fail("forms hold letters, spaces and \"*\" only", $"form {f + 1} \"{form}\" has '{Show(form.First(c => c != ' ' && c != '*' && !Khan1Letters.Contains(c)))}'");
+                int letters = form.Count(c => c != ' ' && c != '*');
+                if (letters != slots)
+                    Fail("every form has one letter per slot", $"form {f + 1} \"{form}\" has {letters} letters, the template {slots} slots");
+            }
+
+            string answerLetters = Khan1Layout.AnswerLetters(forms);
+            if (answerLetters.Length > Khan1Layout.KeyboardKeyCount)
+                Fail("keyboard fits the keys", $"{answerLetters.Length} distinct letters, the keyboard has {Khan1Layout.KeyboardKeyCount} keys");
+
+            CheckHelp(level.help ?? "", slots, Fail);
+
+            string keyboard = Khan1Layout.KeyboardLetters(forms);
+            CheckSpecialLetters("coin", level.coin ?? "", keyboard, Fail);
+            CheckSpecialLetters("diamond", level.diamond ?? "", keyboard, Fail);
+
+            if (Array.IndexOf(HintPrices, level.guid) < 0)
+                Fail("guid is 15, 20, 25 or 30", $"guid {level.guid} has no price picture of its own");
+
+            string done = level.done ?? "";
+            if (done.Trim().Length == 0)
+                Fail("done message", "empty");
+            else if (done.Split('*').Length > 4)
+                Fail("done message has at most 4 lines", $"{done.Split('*').Length} lines; the panel drops the rest");
+        }
+        return problems;
+    }
+
+    static void CheckHelp(string help, int slots, Action<string, string> fail)
+    {
+        if (help.Length == 0) return;
+        var seen = new HashSet<int>();
+        foreach (string piece in help.Split(','))
+        {
+            if (!int.TryParse(piece, NumberStyles.None, CultureInfo.InvariantCulture, out int position))
+                fail("help is a list of slot positions", $"\"{piece}\" in \"{help}\" is not a number");
+            else if (position < 1 || position > slots)
+                fail("help positions name letter slots", $"{position} in \"{help}\", the answer has {slots} letter slots");
+            else if (!seen.Add(position))
+                fail("help positions are listed once", $"{position} repeats in \"{help}\"; the hint button would stop at it");
+        }
+    }
+
+    static void CheckSpecialLetters(string field, string list, string keyboard, Action<string, string> fail)
+    {
+        if (list.Length == 0) return;
+        foreach (string piece in list.Split(','))
+        {
+            if (piece.Length != 1)
+                fail($"{field} letters are single letters", $"\"{piece}\" in \"{list}\"");
+            else if (!keyboard.Contains(piece[0]))
+                fail($"{field} letters are on the keyboard", $"'{piece}' is not among the level's keys \"{keyboard}\"");
+        }
+    }
+
+    static void ReportKhan1(_picPuzzleContainer levels, TextWriter report)
+    {
+        var letterCounts = levels._PicPuzzleList
+            .Select(l => l.Question?._form.FirstOrDefault()?.Count(c => c != ' ') ?? 0).ToList();
+        var distinct = levels._PicPuzzleList.Select(l => Khan1Layout.AnswerLetters(l.Question?._form ?? new List<string>()).Length).ToList();
+        var sizes = levels._PicPuzzleList.GroupBy(l => l.size).OrderBy(g => g.Key).Select(g => $"size {g.Key}: {g.Count()}");
+        if (letterCounts.Count == 0) return;
+        report.WriteLine($"Khan 1: {levels._PicPuzzleList.Count} levels; letters per answer {letterCounts.Min()}-{letterCounts.Max()} " +
+                         $"(mean {letterCounts.Average():0.0}); distinct letters at most {distinct.Max()} of {Khan1Layout.KeyboardKeyCount} keys; {string.Join(", ", sizes)}");
+    }
+
+    static string Show(char c) => c == '\u200C' ? "ZWNJ" : $"{c} U+{(int)c:X4}";
+}

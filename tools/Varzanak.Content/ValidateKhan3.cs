@@ -1,0 +1,150 @@
+using Varzanak.Game.Khan3;
+
+namespace Varzanak.Content;
+
+public static partial class Validator
+{
+    const int MaxSwapBudget = 33;
+
+    static partial void CheckKhan3(string contentDir, TextWriter report, List<string> problems) =>
+        CheckKhan3File(Path.Combine(contentDir, "Jabeja", "jabejaDB.xml"), report, problems);
+
+    internal static void CheckKhan3File(string path, TextWriter report, List<string> problems)
+    {
+        if (!File.Exists(path))
+        {
+            problems.Add("Khan3: missing " + path);
+            return;
+        }
+        CheckKhan3Text(File.ReadAllText(path), report, problems);
+    }
+
+    internal static void CheckKhan3Text(string xml, TextWriter report, List<string> problems)
+    {
+        JabejaLevelContainer? container;
+        try
+        {
+            container = XmlDbJabeja.LoadFromText(xml);
+        }
+        catch (Exception e)
+        {
+            problems.Add("Khan3: unreadable level list: " + e.Message);
+            return;
+        }
+        if (container == null || container._JabejaLevelList.Count == 0)
+        {
+            problems.Add("Khan3: no levels");
+            return;
+        }
+        var levels = container._JabejaLevelList;
+
+        // Extra words of every level pay in every level, so none may be a phrase anywhere.
+        var allPhrases = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int n = 0; n < levels.Count; n++)
+            foreach (string phrase in levels[n].AllJomleh?._Jomleh ?? new List<string>())
+                allPhrases.TryAdd(phrase ?? "", n);
+        var allExtras = new HashSet<string>(levels.SelectMany(l => l.AllEzafeh?._Ezafeh ?? new List<string>())
+            .Select(w => (w ?? "").Trim()).Where(w => w.Length > 0), StringComparer.Ordinal);
+
+        int sideGames = 0, rowCount = 0, letterTotal = 0, shortest = int.MaxValue, longest = 0, challenges = 0, extraCount = 0;
+        int leastSlack = int.MaxValue, slackTotal = 0, budgets = 0;
+        for (int n = 0; n < levels.Count; n++)
+        {
+            JabejaLevel level = levels[n];
+            void Fail(string rule) => problems.Add($"Khan3 level {n}: {rule}");
+
+            string? missing = level.AllJomleh == null ? "AllJomleh" : level.AllJomlehShufle == null ? "AllJomlehShufle"
+                : level.AllEzafeh == null ? "AllEzafeh" : level.maxChange == null ? "maxChange" : level.chalenge == null ? "chalenge" : null;
+            if (missing != null)
+            {
+                Fail("has no " + missing);
+                continue;
+            }
+
+            bool shouldBeSideGame = (n + 1) % 5 == 0;
+            if (level.IsMaingame == shouldBeSideGame)
+                Fail(shouldBeSideGame ? "every fifth level must be a side game (IsMaingame false)" : "only every fifth level may be a side game");
+            if (!level.IsMaingame) sideGames++;
+            if (level.Diamond < 0 || level.Coin < 0) Fail("Diamond and Coin must not be negative");
+
+            var phrases = level.AllJomleh!._Jomleh;
+            var scrambled = level.AllJomlehShufle!._Jomleh;
+            if (!level.IsMaingame && phrases.Count != 3) Fail($"a side game carries three rows, not {phrases.Count}");
+            else if (phrases.Count < 3 || phrases.Count > 6) Fail($"needs 3 to 6 rows, not {phrases.Count}");
+            if (scrambled.Count != phrases.Count) Fail($"has {phrases.Count} phrases but {scrambled.Count} scrambled rows");
+
+            int swapsNeeded = 0;
+            bool solvable = true;
+            for (int i = 0; i < phrases.Count; i++)
+            {
+                string phrase = phrases[i] ?? "";
+                if (phrase.Length < 5 || phrase.Length > 9) Fail($"row {i} \"{phrase}\" has {phrase.Length} letters; rows take 5 to 9");
+                if (PersianLetters.FirstNonLetter(phrase) is char bad) Fail($"row {i} \"{phrase}\" has {PersianLetters.Describe(bad)}, which is no letter");
+                rowCount++;
+                letterTotal += phrase.Length;
+                shortest = Math.Min(shortest, phrase.Length);
+                longest = Math.Max(longest, phrase.Length);
+                for (int j = 0; j < i; j++)
+                    if (SwapMath.IsPermutation(phrase, phrases[j] ?? ""))
+                        Fail($"rows {j} and {i} use the same letters, so one row could lock with the other's phrase");
+                if (i >= scrambled.Count) continue;
+                string shuffled = scrambled[i] ?? "";
+                int swaps = SwapMath.MinSwaps(shuffled, phrase);
+                if (swaps < 0)
+                {
+                    Fail($"row {i} scrambled \"{shuffled}\" is not a permutation of \"{phrase}\"");
+                    solvable = false;
+                    continue;
+                }
+                if (swaps == 0) Fail($"row {i} is not scrambled");
+                if (phrases.Contains(shuffled) && shuffled != phrase) Fail($"row {i} starts out spelling another phrase");
+                if (allExtras.Contains(shuffled)) Fail($"row {i} starts out spelling an extra word");
+                swapsNeeded += swaps;
+            }
+
+            var allowances = level.maxChange!._max;
+            if (allowances.Any(m => m < 0)) Fail("swap allowances must not be negative");
+            int budget = allowances.Sum();
+            if (budget > MaxSwapBudget) Fail($"swap budget {budget} is over the cap of {MaxSwapBudget}");
+            if (solvable)
+            {
+                if (budget < swapsNeeded) Fail($"needs {swapsNeeded} swaps but the budget is {budget}");
+                int slack = budget - swapsNeeded;
+                leastSlack = Math.Min(leastSlack, slack);
+                slackTotal += slack;
+                budgets++;
+            }
+
+            chalenge challenge = level.chalenge!;
+            if (challenge._Jomleh != null)
+            {
+                challenges++;
+                string phrase = challenge._Jomleh, shuffled = challenge._Shufle ?? "";
+                if (phrase.Length < 5 || phrase.Length > 8) Fail($"challenge \"{phrase}\" has {phrase.Length} letters; it takes 5 to 8");
+                if (PersianLetters.FirstNonLetter(phrase) is char bad) Fail($"challenge \"{phrase}\" has {PersianLetters.Describe(bad)}, which is no letter");
+                int swaps = SwapMath.MinSwaps(shuffled, phrase);
+                if (swaps < 0) Fail($"challenge scrambled \"{shuffled}\" is not a permutation of \"{phrase}\"");
+                else if (swaps == 0) Fail("challenge is not scrambled");
+            }
+            else if (challenge._Shufle != null) Fail("challenge has a scrambled form but no phrase");
+
+            foreach (string? extra in level.AllEzafeh!._Ezafeh)
+            {
+                string word = (extra ?? "").Trim();
+                if (word.Length == 0)
+                {
+                    Fail("has a blank extra word");
+                    continue;
+                }
+                extraCount++;
+                if (allPhrases.TryGetValue(word, out int owner)) Fail($"extra word \"{word}\" is a phrase of level {owner}");
+                if (!phrases.Any(p => SwapMath.IsPermutation(word, p ?? "")))
+                    Fail($"extra word \"{word}\" uses the letters of none of the rows, so no row can spell it");
+            }
+        }
+
+        report.WriteLine($"Khan 3: {levels.Count} levels, {sideGames} side games, {rowCount} rows, letters per phrase {shortest}-{longest} " +
+                         $"(average {(rowCount == 0 ? 0 : (double)letterTotal / rowCount):0.0}), {challenges} challenges, {extraCount} extra words, " +
+                         $"budget slack at least {(budgets == 0 ? 0 : leastSlack)} (average {(budgets == 0 ? 0 : (double)slackTotal / budgets):0.0})");
+    }
+}

@@ -1,0 +1,120 @@
+using System.Globalization;
+using Varzanak.Game.Khan4;
+
+namespace Varzanak.Content;
+
+public static partial class Validator
+{
+    /// <summary>Keys on the Khan 4 keyboard: an answer may use at most this many distinct letters.</summary>
+    internal const int Khan4KeyboardKeys = 19;
+
+    /// <summary>Answer-box width per size class; one row of boxes must fit the answer panel.</summary>
+    static readonly int[] Khan4CellWidth = { 86, 69, 55 };
+
+    /// <summary>Width of the answer panel on the 1080-wide screen: 19 small boxes, the longest answer the keyboard allows.</summary>
+    internal const int Khan4RowWidth = 1060;
+
+    static partial void CheckKhan4(string contentDir, TextWriter report, List<string> problems)
+    {
+        string path = Path.Combine(contentDir, "XMLDB", "khan4.xml");
+        if (!File.Exists(path))
+        {
+            problems.Add("Khan 4: XMLDB/khan4.xml is missing");
+            return;
+        }
+        using var capture = Varzanak.Engine.Log.Capture();
+        Khan4items? items = khan4Databse.LoadFromText(File.ReadAllText(path));
+        if (items == null)
+        {
+            problems.Add("Khan 4: XMLDB/khan4.xml cannot be read: " + string.Join(" ", capture.Lines.Select(l => l.Message)));
+            return;
+        }
+        problems.AddRange(Khan4Problems(items, n => PictureExists(contentDir, "QuiZ/Q" + n)));
+        ReportKhan4(items, report);
+    }
+
+    /// <summary>Every rule a Khan 4 question breaks, one line each naming the question and the rule.</summary>
+    internal static List<string> Khan4Problems(Khan4items items, Func<int, bool> pictureExists)
+    {
+        var problems = new List<string>();
+        List<Khan4Question> questions = items.Khan4Questions?.Khan4Question ?? new List<Khan4Question>();
+        if (questions.Count == 0) problems.Add("Khan 4: the question file holds no question");
+        for (int n = 0; n < questions.Count; n++)
+        {
+            Khan4Question q = questions[n];
+            string name = $"Khan 4 question {n} (id {q.Id})";
+            void Fail(string rule, string detail) => problems.Add($"{name}: {rule}: {detail}");
+
+            if (!pictureExists(n + 1))
+                Fail("picture exists", $"QuiZ/Q{n + 1} not found");
+
+            string answer = q.Javab ?? "";
+            if (answer.Length == 0)
+                Fail("answer", "empty");
+            foreach (char c in answer.Distinct())
+                if (!Khan1Letters.Contains(c))
+                    Fail("answer holds typeable letters only", $"'{Show(c)}' in \"{answer}\"");
+            int distinct = answer.Distinct().Count();
+            if (distinct > Khan4KeyboardKeys)
+                Fail("answer has at most 19 distinct letters", $"{distinct} in \"{answer}\"");
+
+            if (q.Size is < 1 or > 3)
+                Fail("size is 1, 2 or 3", $"size {q.Size} gives boxes of zero size");
+            else if (answer.Length * Khan4CellWidth[q.Size - 1] > Khan4RowWidth)
+                Fail("answer boxes fit one row", $"{answer.Length} boxes of {Khan4CellWidth[q.Size - 1]} px at size {q.Size}");
+
+            string shown = q.Namayesh ?? "";
+            if (shown.Trim().Length == 0)
+                Fail("namayesh", "empty");
+            else if (shown.Split('*').Length > 2)
+                Fail("namayesh has at most 2 lines", $"{shown.Split('*').Length} lines; the panel shows two");
+
+            Help? help = q.Help;
+            if (help == null)
+            {
+                Fail("help", "missing");
+                continue;
+            }
+            List<Point> coins = help.PointPoli?.Point ?? new List<Point>();
+            List<Point> videos = help.PointVedio?.Point ?? new List<Point>();
+            if (coins.Count < 3)
+                Fail("three coin hints", $"{coins.Count} in point_poli");
+            if (videos.Count < 3)
+                Fail("three video hints", $"{videos.Count} in point_vedio");
+            for (int i = 0; i < Math.Min(3, coins.Count); i++)
+            {
+                if (string.IsNullOrWhiteSpace(coins[i].Tozihat))
+                    Fail("coin hints carry a caption", $"coin hint {i + 1} has no tozihat");
+                if (string.IsNullOrWhiteSpace(coins[i].Javab))
+                    Fail("coin hints reveal a text", $"coin hint {i + 1} has no javab");
+            }
+            for (int i = 0; i < Math.Min(3, videos.Count); i++)
+                if (string.IsNullOrWhiteSpace(videos[i].Eshareh))
+                    Fail("video hints reveal a text", $"video hint {i + 1} has no eshareh");
+
+            string rahnama = help.Rahnama ?? "";
+            if (rahnama.Length == 0) continue;
+            var seen = new HashSet<int>();
+            foreach (string piece in rahnama.Split(','))
+            {
+                if (!int.TryParse(piece, NumberStyles.None, CultureInfo.InvariantCulture, out int position))
+                    Fail("rahnama is a list of positions", $"\"{piece}\" in \"{rahnama}\" is not a number");
+                else if (position < 1 || position > answer.Length)
+                    Fail("rahnama positions lie in the answer", $"{position} in \"{rahnama}\", the answer has {answer.Length} letters");
+                else if (!seen.Add(position))
+                    Fail("rahnama positions are listed once", $"{position} repeats in \"{rahnama}\"; the hint button would stop at it");
+            }
+        }
+        return problems;
+    }
+
+    static void ReportKhan4(Khan4items items, TextWriter report)
+    {
+        var questions = items.Khan4Questions?.Khan4Question ?? new List<Khan4Question>();
+        if (questions.Count == 0) return;
+        var lengths = questions.Select(q => (q.Javab ?? "").Length).ToList();
+        var distinct = questions.Select(q => (q.Javab ?? "").Distinct().Count()).ToList();
+        report.WriteLine($"Khan 4: {questions.Count} questions; letters per answer {lengths.Min()}-{lengths.Max()} " +
+                         $"(mean {lengths.Average():0.0}); distinct letters at most {distinct.Max()} of {Khan4KeyboardKeys} keys");
+    }
+}
