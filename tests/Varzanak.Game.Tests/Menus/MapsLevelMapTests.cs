@@ -143,6 +143,16 @@ public class MapsLevelMapTests
     }
 
     [Fact]
+    public void The_shipped_level_file_counts_as_many_levels_as_it_holds()
+    {
+        using var run = new MapsRun();
+        Khan1LevelCount.Override = null;
+        var levels = Varzanak.Game.Khan1.XmlDb.Load(Khan1LevelCount.Resource)!;
+        Assert.NotEmpty(levels._PicPuzzleList);
+        Assert.Equal(levels._PicPuzzleList.Count, Khan1LevelCount.Get());
+    }
+
+    [Fact]
     public void The_back_button_returns_to_the_khan_selector()
     {
         using var run = new MapsRun();
