@@ -231,16 +231,20 @@ internal sealed class SceneRenderer : IDrawSink, IDisposable
             Measure(label, layout);
 
         var rect = state.Rect;
+        // Glyphs are rasterised at the label's own size; scaling from animations (a pulse, a pressed button) is
+        // applied when drawing, so a changing scale never asks the font for a new size every frame.
+        float sx = state.Scale.X, sy = state.Scale.Y;
+        if (MathF.Abs(sx - 1) < 0.02f && MathF.Abs(sy - 1) < 0.02f) sx = sy = 1;
+        if (sx <= 0.01f || sy <= 0.01f) return;
         float fit = 1f;
-        float scaleFactor = state.Scale.X;
         if (label.FitToRect && layout.WidestAtBase > 0)
         {
-            float availW = rect.Width, availH = rect.Height;
-            float needW = layout.WidestAtBase * scaleFactor, needH = layout.HeightAtBase * scaleFactor;
-            if (availW > 0 && needW > availW) fit = MathF.Min(fit, availW / needW);
-            if (availH > 0 && needH > availH) fit = MathF.Min(fit, availH / needH);
+            float availW = rect.Width / sx, availH = rect.Height / sy;
+            if (availW > 0 && layout.WidestAtBase > availW) fit = MathF.Min(fit, availW / layout.WidestAtBase);
+            if (availH > 0 && layout.HeightAtBase > availH) fit = MathF.Min(fit, availH / layout.HeightAtBase);
         }
-        float pixelSize = MathF.Max(4, MathF.Round(label.FontSize * scaleFactor * fit * _scale));
+        float pixelSize = MathF.Max(4, MathF.Round(label.FontSize * fit * _scale));
+        if (pixelSize > 40) pixelSize = 2 * MathF.Round(pixelSize / 2); // fewer distinct sizes in the glyph atlas
         var font = Text.Font(pixelSize, label.Bold);
         if (layout.PixelSize != pixelSize)
         {
@@ -248,19 +252,20 @@ internal sealed class SceneRenderer : IDrawSink, IDisposable
             for (int i = 0; i < layout.Lines.Length; i++) layout.Widths[i] = font.MeasureString(layout.Lines[i]).X;
             layout.LineHeight = font.LineHeight;
         }
-        float lineStep = pixelSize * label.LineSpacing;
-        float blockH = (layout.Lines.Length - 1) * lineStep + font.LineHeight;
+        float lineStep = pixelSize * label.LineSpacing * sy;
+        float blockH = (layout.Lines.Length - 1) * lineStep + font.LineHeight * sy;
         float cx = (rect.X + rect.Width / 2) * _scale, cy = (rect.Y + rect.Height / 2) * _scale;
         float top = cy - blockH / 2;
         var color = Premultiplied(label.Color, state.Alpha);
         var outline = label.Outline.A > 0 ? Premultiplied(label.Outline, state.Alpha) : XColor.Transparent;
         var shadow = label.Shadow.A > 0 ? Premultiplied(label.Shadow, state.Alpha) : XColor.Transparent;
-        float o = MathF.Max(1, pixelSize / 22f);
+        var scale = new XVector2(sx, sy);
+        float o = MathF.Max(1, pixelSize / 22f) * sx;
         for (int i = 0; i < layout.Lines.Length; i++)
         {
             string line = layout.Lines[i];
             if (line.Length == 0) continue;
-            float lw = layout.Widths[i];
+            float lw = layout.Widths[i] * sx;
             float lx = label.Align switch
             {
                 TextAlign.Left => rect.X * _scale,
@@ -268,15 +273,15 @@ internal sealed class SceneRenderer : IDrawSink, IDisposable
                 _ => cx - lw / 2,
             };
             var pos = new XVector2(MathF.Round(lx), MathF.Round(top + i * lineStep));
-            if (shadow.A > 0) font.DrawText(_batch, line, pos + new XVector2(0, o * 1.6f), shadow);
+            if (shadow.A > 0) font.DrawText(_batch, line, pos + new XVector2(0, o * 1.6f), shadow, scale: scale);
             if (outline.A > 0)
             {
-                font.DrawText(_batch, line, pos + new XVector2(-o, 0), outline);
-                font.DrawText(_batch, line, pos + new XVector2(o, 0), outline);
-                font.DrawText(_batch, line, pos + new XVector2(0, -o), outline);
-                font.DrawText(_batch, line, pos + new XVector2(0, o), outline);
+                font.DrawText(_batch, line, pos + new XVector2(-o, 0), outline, scale: scale);
+                font.DrawText(_batch, line, pos + new XVector2(o, 0), outline, scale: scale);
+                font.DrawText(_batch, line, pos + new XVector2(0, -o), outline, scale: scale);
+                font.DrawText(_batch, line, pos + new XVector2(0, o), outline, scale: scale);
             }
-            font.DrawText(_batch, line, pos, color);
+            font.DrawText(_batch, line, pos, color, scale: scale);
         }
     }
 
