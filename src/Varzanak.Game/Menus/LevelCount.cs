@@ -7,7 +7,7 @@ namespace Varzanak.Game.Menus;
 public static class Khan1LevelCount
 {
     public const string Resource = "XMLDB/pic";
-    static int? _counted;
+    static (string Root, int Count)? _counted;
 
     /// <summary>A fixed count for tests and benchmarks; null reads the level file.</summary>
     public static int? Override { get; set; }
@@ -15,7 +15,10 @@ public static class Khan1LevelCount
     public static int Get()
     {
         if (Override is int fixedCount) return fixedCount;
-        return _counted ??= Count(Resources.LoadText(Resource));
+        // Counted once per content folder (tests and tools switch folders within one process).
+        string root = Resources.ContentRoot;
+        if (_counted is not { } c || c.Root != root) _counted = c = (root, Count(Resources.LoadText(Resource)));
+        return c.Count;
     }
 
     /// <summary>The number of "_picPuzzle" elements; 0 (logged) when the text is missing or not XML.</summary>
