@@ -17,32 +17,13 @@ public static partial class Validator
 
     internal static void CheckKhan2File(string path, TextWriter report, List<string> problems)
     {
-        if (!File.Exists(path))
-        {
-            problems.Add("Khan2: missing " + path);
-            return;
-        }
-        CheckKhan2Text(File.ReadAllText(path), report, problems);
+        if (ReadLevelFile("Khan2", path, problems) is string xml) CheckKhan2Text(xml, report, problems);
     }
 
     internal static void CheckKhan2Text(string xml, TextWriter report, List<string> problems)
     {
-        WordContainer? container;
-        try
-        {
-            container = XmlDbWord.LoadFromText(xml);
-        }
-        catch (Exception e)
-        {
-            problems.Add("Khan2: unreadable level list: " + e.Message);
-            return;
-        }
-        if (container == null || container._WordPuzzleList.Count == 0)
-        {
-            problems.Add("Khan2: no levels");
-            return;
-        }
-        var levels = container._WordPuzzleList;
+        var levels = ParseLevels("Khan2", xml, text => XmlDbWord.LoadFromText(text)?._WordPuzzleList, problems);
+        if (levels == null) return;
 
         // A phrase of any level that is also listed as an extra word would pay twice wherever it is traced.
         var allPhrases = new Dictionary<string, int>(StringComparer.Ordinal);

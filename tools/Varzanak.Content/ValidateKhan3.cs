@@ -11,32 +11,13 @@ public static partial class Validator
 
     internal static void CheckKhan3File(string path, TextWriter report, List<string> problems)
     {
-        if (!File.Exists(path))
-        {
-            problems.Add("Khan3: missing " + path);
-            return;
-        }
-        CheckKhan3Text(File.ReadAllText(path), report, problems);
+        if (ReadLevelFile("Khan3", path, problems) is string xml) CheckKhan3Text(xml, report, problems);
     }
 
     internal static void CheckKhan3Text(string xml, TextWriter report, List<string> problems)
     {
-        JabejaLevelContainer? container;
-        try
-        {
-            container = XmlDbJabeja.LoadFromText(xml);
-        }
-        catch (Exception e)
-        {
-            problems.Add("Khan3: unreadable level list: " + e.Message);
-            return;
-        }
-        if (container == null || container._JabejaLevelList.Count == 0)
-        {
-            problems.Add("Khan3: no levels");
-            return;
-        }
-        var levels = container._JabejaLevelList;
+        var levels = ParseLevels("Khan3", xml, text => XmlDbJabeja.LoadFromText(text)?._JabejaLevelList, problems);
+        if (levels == null) return;
 
         // Extra words of every level pay in every level, so none may be a phrase anywhere.
         var allPhrases = new Dictionary<string, int>(StringComparer.Ordinal);
