@@ -134,15 +134,16 @@ public class PointerTests
     }
 
     [Theory]
-    [InlineData(100f, 1)]  // inside the mask
-    [InlineData(260f, 0)]  // the child sticks out here, but the mask hides it
-    public void A_mask_stops_hits_outside_it(float x, int expected)
+    [InlineData(100f, true, 1)]  // inside the mask
+    [InlineData(260f, true, 0)]  // the child sticks out here, but the mask hides it
+    [InlineData(260f, false, 1)] // a switched-off mask hides nothing, as it draws
+    public void A_mask_stops_hits_outside_it(float x, bool maskOn, int expected)
     {
         int clicks = 0;
         using var host = Hosts.With(scene =>
         {
             var window = scene.Box("Window", Centre, new Vector2(400, 400));
-            window.AddComponent<Mask>();
+            window.AddComponent<Mask>().Enabled = maskOn;
             scene.Box("Wide", Vector2.Zero, new Vector2(800, 100), window).AddButton(() => clicks++);
         });
         host.Tap(Centre + new Vector2(x, 0));

@@ -79,6 +79,20 @@ public sealed class SqliteSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Two_broken_files_in_one_second_are_both_kept()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(DbPath, "first broken file, long enough to be taken for a database header");
+        SqliteStoredSettings.Open(DbPath).Dispose();
+        File.Delete(DbPath);
+        File.WriteAllText(DbPath, "second broken file, long enough to be taken for a database header");
+        SqliteStoredSettings.Open(DbPath).Dispose();
+        var kept = Directory.GetFiles(_dir, "settings.db.broken-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).Select(File.ReadAllText).ToList();
+        Assert.Contains(kept, t => t.StartsWith("first", StringComparison.Ordinal));
+        Assert.Contains(kept, t => t.StartsWith("second", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_database_with_an_unreadable_row_is_moved_aside_and_let_go()
     {
         Directory.CreateDirectory(_dir);

@@ -185,7 +185,7 @@ public sealed class PointerInput
         bool inside = obj.WorldRect.Contains(p);
         if (inside && TakesPointer(obj)) hit = obj;
         // A mask hides (and so shields) whatever of its children lies outside it.
-        if (!inside && obj.GetComponent<Mask>() != null) return;
+        if (!inside && obj.GetComponent<Mask>() is { Enabled: true }) return;
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++) HitTree(children[i], p, ref hit);
     }

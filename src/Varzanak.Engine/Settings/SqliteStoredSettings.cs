@@ -45,6 +45,8 @@ public sealed class SqliteStoredSettings : StoredSettings
         catch (Exception e) when (e is SqliteException or InvalidDataException or FormatException)
         {
             string aside = $"{path}.broken-{DateTime.Now:yyyyMMdd-HHmmss}";
+            // A second broken file within the same second must not replace the first one kept aside.
+            for (int n = 2; File.Exists(aside); n++) aside = $"{path}.broken-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
             SqliteConnection.ClearAllPools();
             MoveAside(path, aside);
             Log.Warning($"Settings database {path} could not be read ({e.Message}); moved it to {aside} and started a fresh one.");
