@@ -111,9 +111,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (frame != _frames + 1) continue;
             var target = runtime.ActiveScene?.Find(name);
             if (target == null) { Log.Warning($"--press: no active object named {name} at frame {frame}."); continue; }
-            var at = target.WorldRect.Center;
-            runtime.Pointer.QueueDown(at);
-            runtime.Pointer.QueueUp(at);
+            _pointer!.PushTap(target.WorldRect.Center, Window.Handle);
         }
         float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         runtime.Tick(dt <= 0 ? 1f / 60 : MathF.Min(dt, 0.1f));

@@ -21,6 +21,12 @@ internal sealed class SdlPointer : IDisposable
     [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
     static extern void SDL_DelEventWatch(EventFilter filter, IntPtr userData);
 
+    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
+    static extern int SDL_PushEvent(byte[] sdlEvent);
+
+    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
+    static extern uint SDL_GetWindowID(IntPtr window);
+
     readonly GameRuntime _runtime;
     readonly Func<Rectangle> _viewport;
     readonly EventFilter _filter; // kept alive while SDL holds it
@@ -82,6 +88,30 @@ internal sealed class SdlPointer : IDisposable
             Log.Warning("Pointer event dropped: " + ex.Message);
         }
         return 1;
+    }
+
+    /// <summary>
+    /// Puts a press and a release of the left button at a canvas point into SDL's own queue, so they arrive
+    /// in one frame the way a quick real click does (used by --press).
+    /// </summary>
+    public void PushTap(System.Numerics.Vector2 canvasPoint, IntPtr window)
+    {
+        var v = _viewport();
+        int x = v.X + (int)MathF.Round(canvasPoint.X * v.Width / GameRuntime.CanvasWidth);
+        int y = v.Y + (int)MathF.Round(canvasPoint.Y * v.Height / GameRuntime.CanvasHeight);
+        uint id = SDL_GetWindowID(window);
+        foreach (uint type in new[] { MouseButtonDown, MouseButtonUp })
+        {
+            var e = new byte[56];
+            BitConverter.TryWriteBytes(e.AsSpan(0), type);
+            BitConverter.TryWriteBytes(e.AsSpan(8), id);
+            e[16] = 1; // left button
+            e[17] = (byte)(type == MouseButtonDown ? 1 : 0);
+            e[18] = 1;
+            BitConverter.TryWriteBytes(e.AsSpan(20), x);
+            BitConverter.TryWriteBytes(e.AsSpan(24), y);
+            SDL_PushEvent(e);
+        }
     }
 
     public void Dispose() => SDL_DelEventWatch(_filter, IntPtr.Zero);

@@ -24,6 +24,17 @@ public class WindowTests
         Assert.True(colours.Count > 50, $"only {colours.Count} colours");
     }
 
+    [Theory]
+    [InlineData("540x960")]
+    [InlineData("800x900")] // letterboxed at the sides: the pointer must be mapped back into the canvas
+    public void A_quick_click_in_the_real_window_presses_the_button_under_it(string window)
+    {
+        // --press puts the press and the release into SDL's queue together, so both fall in one frame.
+        var (code, output) = GameProcess.Run("--data-dir", GameProcess.TempDir(), "--scene", "MainMenu", "--window", window, "--press", "BtnPlay@5", "--frames", "90");
+        Assert.True(code == 0, output);
+        Assert.Contains("Scene KhanSelector opened.", output);
+    }
+
     [Fact]
     public void Unknown_scene_lists_the_scenes_and_exits_with_2()
     {

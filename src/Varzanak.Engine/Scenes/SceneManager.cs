@@ -83,6 +83,7 @@ public sealed class SceneManager
             _builders[name](scene);
         }
         scene.MarkLoaded();
+        Log.Info($"Scene {name} opened.");
         SceneLoaded?.Invoke(scene);
     }
 
