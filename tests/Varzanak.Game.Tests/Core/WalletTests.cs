@@ -148,6 +148,21 @@ public class WalletTests
     }
 
     [Fact]
+    public void Not_enough_money_shows_the_hidden_notice_and_a_wallet_without_one_does_nothing()
+    {
+        var (host, wallet, _) = Wallet();
+        using (host)
+        {
+            wallet.Show_Not_Enogh_Money();
+            var notice = host.Scene.CreateObject("NoMoney");
+            notice.SetActive(false);
+            wallet.MsgBox = notice;
+            wallet.Show_Not_Enogh_Money();
+            Assert.True(notice.ActiveSelf);
+        }
+    }
+
+    [Fact]
     public void Main_menu_shows_the_balance_from_the_first_run()
     {
         using var host = GameTestHost.Create();
