@@ -12,6 +12,8 @@ public static class Log
     static StreamWriter? _file;
     static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
 
+    const long MaxFileBytes = 4 * 1024 * 1024;
+
     /// <summary>When false nothing reaches the console (tests and benchmarks keep their output clean).</summary>
     public static bool ToConsole { get; set; } = true;
 
@@ -49,6 +51,8 @@ public static class Log
         {
             _file?.Dispose();
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            // Keep one previous log instead of letting a single file grow run after run.
+            if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes) File.Move(path, path + ".old", overwrite: true);
             _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
     }
