@@ -1,3 +1,5 @@
+using Varzanak.Game.Core;
+
 namespace Varzanak.Game.Khan2;
 
 /// <summary>Process-wide Khan 2 data: the level list and the extra words of every level.</summary>
@@ -15,33 +17,6 @@ public static class XMLLOADER
     /// Reads the shipped level list and checks that every level carries the elements the screens rely on.
     /// Answers null with the reason when the resource is missing, malformed or incomplete; never throws.
     /// </summary>
-    public static List<WordPuzzle>? ReadLevelList(out string problem)
-    {
-        try
-        {
-            WordContainer? container = XmlDbWord.Load(LevelListResource);
-            if (container == null)
-            {
-                problem = "no level list in " + LevelListResource;
-                return null;
-            }
-            var levels = container._WordPuzzleList;
-            for (int i = 0; i < levels.Count; i++)
-            {
-                string? missing = Khan2LevelText.FindMissingElement(levels[i]);
-                if (missing != null)
-                {
-                    problem = $"level {i} has no {missing}";
-                    return null;
-                }
-            }
-            problem = "";
-            return levels;
-        }
-        catch (Exception e)
-        {
-            problem = e.Message;
-            return null;
-        }
-    }
+    public static List<WordPuzzle>? ReadLevelList(out string problem) =>
+        LevelListReader.Read(LevelListResource, name => XmlDbWord.Load(name)?._WordPuzzleList, Khan2LevelText.FindMissingElement, out problem);
 }

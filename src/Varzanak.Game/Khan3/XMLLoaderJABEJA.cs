@@ -1,4 +1,4 @@
-using Varzanak.Engine;
+using Varzanak.Game.Core;
 
 namespace Varzanak.Game.Khan3;
 
@@ -13,30 +13,6 @@ public static class XMLLoaderJABEJA
     /// Reads the shipped level list. Every level must carry its extra words, since the game screen walks them all.
     /// Null with the reason when missing, malformed or incomplete; never throws.
     /// </summary>
-    public static List<JabejaLevel>? ReadLevelList(out string problem)
-    {
-        try
-        {
-            JabejaLevelContainer? container = XmlDbJabeja.Load(LevelListResource);
-            if (container == null)
-            {
-                problem = "no level list in " + LevelListResource;
-                return null;
-            }
-            var levels = container._JabejaLevelList;
-            for (int i = 0; i < levels.Count; i++)
-                if (levels[i].AllEzafeh == null)
-                {
-                    problem = $"level {i} has no AllEzafeh";
-                    return null;
-                }
-            problem = "";
-            return levels;
-        }
-        catch (Exception e)
-        {
-            problem = e.Message;
-            return null;
-        }
-    }
+    public static List<JabejaLevel>? ReadLevelList(out string problem) =>
+        LevelListReader.Read(LevelListResource, name => XmlDbJabeja.Load(name)?._JabejaLevelList, level => level.AllEzafeh == null ? "AllEzafeh" : null, out problem);
 }

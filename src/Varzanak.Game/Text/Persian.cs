@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Varzanak.Game.Text;
 
 /// <summary>
@@ -30,9 +28,7 @@ public static class Persian
     public static string Convert(int i)
     {
         CheckData();
-        Span<char> digits = stackalloc char[11];
-        i.TryFormat(digits, out int written, provider: CultureInfo.InvariantCulture);
-        return _Converter!.Convert(digits[..written]);
+        return _Converter!.Convert(i);
     }
 
     public static PersianTextConverter GeConverterInstance()

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Varzanak.Game.Text;
 
 /// <summary>A second converter of the same shape as <see cref="Persian"/>, with its own table and no line handling.</summary>
@@ -24,9 +22,7 @@ public static class PersianText
     public static string Convert(int i)
     {
         CheckData();
-        Span<char> digits = stackalloc char[11];
-        i.TryFormat(digits, out int written, provider: CultureInfo.InvariantCulture);
-        return _Converter!.Convert(digits[..written]);
+        return _Converter!.Convert(i);
     }
 
     public static PersianTextConverter GeConverterInstance()

@@ -71,6 +71,14 @@ public sealed class PersianTextConverter
 
     public string Convert(string? text) => string.IsNullOrEmpty(text) ? "" : Convert(text.AsSpan());
 
+    /// <summary>The decimal text of <paramref name="i"/> (invariant culture, so the minus sign is always "-").</summary>
+    public string Convert(int i)
+    {
+        Span<char> digits = stackalloc char[11];
+        i.TryFormat(digits, out int written, provider: System.Globalization.CultureInfo.InvariantCulture);
+        return Convert(digits[..written]);
+    }
+
     public string Convert(ReadOnlySpan<char> text)
     {
         int length = text.Length;
