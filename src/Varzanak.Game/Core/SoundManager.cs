@@ -119,30 +119,25 @@ public sealed class BtnMusicManager : Component
     protected override void Start()
     {
         MySoundManager = Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>();
-        General.MusicPlay = StoredSettings.Current.GetInt(StoredKeys.MusicPlay, 1) == 1;
-        MySoundManager?.ChangeVolume(General.MusicPlay, SoundPlayer_Type.Background1);
-        ShowPicture(BtnMusic, General.MusicPlay ? MusicEnable : MusicDisable);
-        General.VoicePlay = StoredSettings.Current.GetInt(StoredKeys.VoicePlay, 1) == 1;
-        MySoundManager?.ChangeVolume(General.VoicePlay, SoundPlayer_Type.Fx);
-        ShowPicture(BtnVoice, General.VoicePlay ? VoiceEnable : VoiceDisable);
+        General.MusicPlay = ApplySwitch(StoredKeys.MusicPlay, SoundPlayer_Type.Background1, BtnMusic, MusicEnable, MusicDisable, toggle: false);
+        General.VoicePlay = ApplySwitch(StoredKeys.VoicePlay, SoundPlayer_Type.Fx, BtnVoice, VoiceEnable, VoiceDisable, toggle: false);
     }
 
-    public void Change_Music_Volume()
-    {
-        bool on = StoredSettings.Current.GetInt(StoredKeys.MusicPlay, 1) == 1;
-        StoredSettings.Current.SetInt(StoredKeys.MusicPlay, on ? 0 : 1);
-        General.MusicPlay = StoredSettings.Current.GetInt(StoredKeys.MusicPlay, 1) == 1;
-        MySoundManager?.ChangeVolume(General.MusicPlay, SoundPlayer_Type.Background1);
-        ShowPicture(BtnMusic, General.MusicPlay ? MusicEnable : MusicDisable);
-    }
+    public void Change_Music_Volume() =>
+        General.MusicPlay = ApplySwitch(StoredKeys.MusicPlay, SoundPlayer_Type.Background1, BtnMusic, MusicEnable, MusicDisable, toggle: true);
 
-    public void Change_Voice_Volume()
+    public void Change_Voice_Volume() =>
+        General.VoicePlay = ApplySwitch(StoredKeys.VoicePlay, SoundPlayer_Type.Fx, BtnVoice, VoiceEnable, VoiceDisable, toggle: true);
+
+    /// <summary>Flips the stored switch when asked, reads it back, sets the player's volume and the button's picture.</summary>
+    bool ApplySwitch(string key, SoundPlayer_Type player, Button? button, Sprite? onPicture, Sprite? offPicture, bool toggle)
     {
-        bool on = StoredSettings.Current.GetInt(StoredKeys.VoicePlay, 1) == 1;
-        StoredSettings.Current.SetInt(StoredKeys.VoicePlay, on ? 0 : 1);
-        General.VoicePlay = StoredSettings.Current.GetInt(StoredKeys.VoicePlay, 1) == 1;
-        MySoundManager?.ChangeVolume(General.VoicePlay, SoundPlayer_Type.Fx);
-        ShowPicture(BtnVoice, General.VoicePlay ? VoiceEnable : VoiceDisable);
+        var store = StoredSettings.Current;
+        if (toggle) store.SetInt(key, store.GetInt(key, 1) == 1 ? 0 : 1);
+        bool on = store.GetInt(key, 1) == 1;
+        MySoundManager?.ChangeVolume(on, player);
+        ShowPicture(button, on ? onPicture : offPicture);
+        return on;
     }
 
     /// <summary>The button's icon is the image of its child named "Icon".</summary>
