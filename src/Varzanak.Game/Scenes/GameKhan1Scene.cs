@@ -101,9 +101,7 @@ public static class GameKhan1Scene
 
         gm.UniversalMessage = MenuPrefabs.UniversalMessage(scene);
         MenuPrefabs.PauseMenu(scene, KhanType.Khan1, gmObj, box: gm.UniversalMessage, pauseButtonAt: PauseButtonPosition);
-        var noCoin = MenuPrefabs.NoCoin(scene);
-        noCoin.Object.SetActive(false);
-        gm.NoCoinMenu = noCoin.Object;
+        gm.NoCoinMenu = MenuPrefabs.NoCoin(scene).Object;
 
         var loading = CommonPrefabs.LoadingScreen(scene);
         gm.MyLoadingmanager = loading;
