@@ -165,7 +165,7 @@ public static partial class MenuPrefabs
         var panel = UiKit.Panel(scene, root, "MenuPanel", Vector2.Zero, new Vector2(860, 600), Palette.Cream, radius: 48);
         CoinBadge.Coin(scene, panel, new Vector2(0, -170), 130);
         UiKit.Text(scene, panel, "Text", "سکه‌هات کافی نیست!", new Vector2(0, -20), new Vector2(760, 120), 64, Palette.Ink, bold: true);
-        var close = UiKit.Button(scene, panel, "BtnNoCoinClose", "باشه", new Vector2(getCoins == null ? 0 : -190, 170), new Vector2(340, 140), ButtonStyle.Soft, 60);
+        var close = UiKit.Button(scene, panel, "BtnNoCoinClose", "باشه", new Vector2(getCoins == null ? 0 : -190, 170), new Vector2(340, 140), ButtonStyle.Primary, 60);
         close.OnClick.AddListener(manager.CloseAllMessage);
         if (getCoins != null)
         {
