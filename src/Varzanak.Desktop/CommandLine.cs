@@ -80,6 +80,9 @@ public sealed class CommandLine
 
     public static string DefaultDataDir()
     {
+        // Windows and macOS keep per-user data in their own folder (%LOCALAPPDATA%, ~/Library/Application Support).
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "varzanak");
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         string baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(baseDir, "varzanak");

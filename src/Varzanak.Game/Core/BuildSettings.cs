@@ -21,6 +21,13 @@ public static class BuildSettings
     /// <summary>8 bytes, 16 hex digits: the DES IV of <see cref="SecureSave"/>.</summary>
     public const string SecureSaveIVKey = "SecureSaveIV";
 
+    /// <summary>The build's version number, shared by the main menu, the server client, the window title and release names.</summary>
+    public const string GameVersionKey = "GameVersion";
+
+    /// <summary>This build's version number; 0 when the setting is missing or not a whole number.</summary>
+    public static int GameVersion =>
+        int.TryParse(GetString(GameVersionKey), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int v) ? v : 0;
+
     static readonly object Gate = new();
     static Dictionary<string, string>? _values;
 
