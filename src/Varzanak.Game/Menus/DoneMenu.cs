@@ -1,0 +1,139 @@
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+using Varzanak.Game.Text;
+
+namespace Varzanak.Game.Menus;
+
+/// <summary>
+/// The double-reward offer a khan may make before its level-end panel. The rewarded-video side implements it;
+/// when the offer is taken or refused it shows the panel itself, with the reward doubled or not.
+/// </summary>
+public interface IDoubleRewardOffer
+{
+    int Level_Number { get; set; }
+    bool Vedio_Avable { get; set; }
+    /// <summary>Whether the offer may be made now (it is limited per day).</summary>
+    bool Get_Usage();
+    /// <summary>Videos can be shown at the moment.</summary>
+    bool VideosAvailable { get; }
+    void ShowOffer(DoneMenu doneMenu);
+}
+
+/// <summary>
+/// The level-end panel of Khans 2 and 3: the reward, the coin animation and sound, the payment when the coin
+/// animation ends, retry and back to the level map.
+/// </summary>
+public sealed class DoneMenu : Component
+{
+    public const string DoneTag = "Done";
+    public const string CoinUpState = "CoinUp";
+    public const string SunTimerTag = "SunTimerManager";
+
+    public PanelAnimation? MyGUI_ANIM { get; set; }
+    /// <summary>The coin animation; the end of its "CoinUp" state calls <see cref="HideScore"/>.</summary>
+    public Animator? CoinUp_Anim { get; set; }
+    public SoundManager? MysoundManager { get; set; }
+    public bool IsSolved { get; set; }
+    public int _numberOfReward { get; private set; }
+    public int CurentLevel { get; set; }
+    public Label? txtScoreNumber { get; set; }
+    public Button? Retry { get; set; }
+    public SceneObject? DisRetry { get; set; }
+    public LoadingManager? MyLoadingManager { get; set; }
+    public scoreManager? ScoreManager { get; set; }
+    /// <summary>Where <see cref="NextLevel"/> leads: the Khan 2 map unless the khan sets its own.</summary>
+    public string LevelMapScene { get; set; } = KhanProgress.Khan2LevelSelector;
+
+    /// <summary>True once the reward of this showing reached the wallet, so it is never paid twice.</summary>
+    public bool Paid { get; private set; }
+
+    protected override void Start()
+    {
+        MysoundManager ??= Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>();
+        DisableRetry(General.IsmainGame);
+    }
+
+    public void SetRewardCount(int v)
+    {
+        Paid = false;
+        if (IsSolved)
+        {
+            _numberOfReward = 0;
+            if (txtScoreNumber != null) txtScoreNumber.Text = Persian.Convert("0");
+            return;
+        }
+        _numberOfReward = v;
+        if (txtScoreNumber != null) txtScoreNumber.Text = Persian.Convert(v + "+");
+    }
+
+    public int GetRewardCount() => _numberOfReward;
+
+    public void CoinUpSound()
+    {
+        if (IsSolved || _numberOfReward <= 0) return;
+        if (CoinUp_Anim != null)
+        {
+            CoinUp_Anim.Object.SetActive(true);
+            CoinUp_Anim.Enabled = true;
+            CoinUp_Anim.Play(CoinUpState);
+        }
+        (MysoundManager ??= SoundManager.Find())?.PlayEffect("win_all");
+    }
+
+    public void ShowDoneMenu()
+    {
+        if (!General.IsmainGame)
+        {
+            var timer = Scene.FindWithTag(SunTimerTag);
+            if (timer != null)
+                foreach (var c in timer.Components)
+                    if (c is ILevelTimer t) t.CanStart = false;
+            DisableRetry(false);
+        }
+        else DisableRetry(true);
+        if (MyGUI_ANIM != null) MyGUI_ANIM.PlayIn();
+        else Object.SetActive(true);
+        Object.SetAsLastSibling();
+    }
+
+    public void HideScore()
+    {
+        CoinUp_Anim?.Object.SetActive(false);
+        AnimateScore();
+    }
+
+    /// <summary>The coins reach the wallet only here, once per showing.</summary>
+    public void AnimateScore()
+    {
+        if (Paid || _numberOfReward <= 0 || ScoreManager == null) return;
+        Paid = true;
+        int balance = ScoreManager.Get_Score();
+        ScoreManager.MakeAnimate_Score(balance, balance + _numberOfReward);
+    }
+
+    public void DisableRetry(bool v)
+    {
+        if (Retry != null)
+        {
+            Retry.Object.SetActive(v);
+            Retry.Interactable = v;
+        }
+        DisRetry?.SetActive(!v);
+    }
+
+    public void NextLevel()
+    {
+        // leaving before the coins have landed must not cost the player the reward
+        AnimateScore();
+        Scene.FindWithTag(DoneTag)?.SetActive(false);
+        string target = Runtime.Scenes.Exists(LevelMapScene) ? LevelMapScene : SceneNames.MainMenu;
+        if (MyLoadingManager != null) MyLoadingManager.StartLevel(target);
+        else Runtime.Scenes.Load(target);
+    }
+}
+
+/// <summary>A level timer that the level-end panel stops (the sun timer of the timed sub-games).</summary>
+public interface ILevelTimer
+{
+    bool CanStart { get; set; }
+}

@@ -1,0 +1,92 @@
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+using Varzanak.Game.Menus;
+using Varzanak.Game.Text;
+
+namespace Varzanak.Game.Tests.Menus;
+
+public class DoneMenuTests
+{
+    sealed class FakeTimer : Component, ILevelTimer
+    {
+        public bool CanStart { get; set; } = true;
+    }
+
+    static (HeadlessHost Host, DoneMenu Menu) Open(bool mainGame, bool withTimer = false, int balance = 100)
+    {
+        DoneMenu? menu = null;
+        var host = MenuTestScene.Open((scene, root) =>
+        {
+            menu = MenuPrefabs.DoneMenu(scene, root, retry: null, levelMap: SceneNames.MainMenu);
+            if (withTimer)
+            {
+                var t = scene.CreateObject("SunTimer", root);
+                t.Tag = DoneMenu.SunTimerTag;
+                t.AddComponent<FakeTimer>();
+            }
+        });
+        General.IsmainGame = mainGame;
+        scoreManager.WriteBalance(balance);
+        return (host, menu!);
+    }
+
+    [Theory]
+    [InlineData(false, 15, "15+", true, 115)]
+    [InlineData(true, 15, "0", false, 100)]   // a replayed level pays nothing and shows no coins
+    [InlineData(false, 0, "0+", false, 100)]  // nothing to pay: no animation, no sound
+    public void Reward_label_coin_animation_and_payment_when_the_coins_land(bool solved, int reward, string label, bool animates, int finalBalance)
+    {
+        var (host, menu) = Open(mainGame: true);
+        using (host)
+        {
+            menu.IsSolved = solved;
+            menu.SetRewardCount(reward);
+            menu.CoinUpSound();
+            menu.ShowDoneMenu();
+            host.Step();
+            Assert.Equal(Persian.Convert(label), host.LabelText("txtScoreNumber"));
+            Assert.Equal(animates, host.IsActive("CoinUp_Anim"));
+            Assert.Equal(animates, host.Audio.History.Any(p => p.Clip == "win_all"));
+            Assert.Equal(100, menu.ScoreManager!.Get_Score()); // not before the coins land
+            host.StepSeconds(2f);
+            Assert.False(host.IsActive("CoinUp_Anim"));
+            Assert.Equal(finalBalance, menu.ScoreManager.Get_Score());
+            menu.AnimateScore(); // a second call pays nothing more
+            Assert.Equal(finalBalance, menu.ScoreManager.Get_Score());
+        }
+    }
+
+    [Fact]
+    public void Leaving_before_the_coins_land_still_pays_exactly_once()
+    {
+        var (host, menu) = Open(mainGame: true);
+        using (host)
+        {
+            menu.SetRewardCount(20);
+            menu.CoinUpSound();
+            menu.ShowDoneMenu();
+            host.StepSeconds(0.3f).Press("BtnNextLevel").StepSeconds(3f);
+            Assert.Equal(120, new scoreManager().Get_Score());
+            Assert.Equal(SceneNames.MainMenu, host.Scene.Name);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, false)]
+    public void A_sub_game_stops_its_timer_and_offers_no_retry(bool mainGame, bool withTimer, bool retryUsable)
+    {
+        var (host, menu) = Open(mainGame, withTimer);
+        using (host)
+        {
+            menu.SetRewardCount(20);
+            menu.ShowDoneMenu();
+            host.Step();
+            Assert.True(host.IsActive(MenuPrefabs.DoneMenuName));
+            Assert.Equal(retryUsable, host.IsActive("BtnRetry"));
+            Assert.Equal(!retryUsable, host.IsActive("DisRetry"));
+            if (withTimer) Assert.Equal(mainGame, host.Scene.FindComponent<FakeTimer>()!.CanStart);
+        }
+    }
+}
