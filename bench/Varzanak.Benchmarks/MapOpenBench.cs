@@ -33,12 +33,12 @@ public class MapOpenBench
         Log.ToConsole = false;
         string? content = Resources.FindContentRoot(AppContext.BaseDirectory) ?? Resources.FindContentRoot(Directory.GetCurrentDirectory());
         if (content != null) Resources.ContentRoot = content;
-        Khan1LevelCount.Override = Levels;
         var settings = new MemoryStoredSettings();
         // a player half way up the map, with the levels behind solved
         settings.SetInt("CurentLevel_Khan1", Levels / 2);
         for (int n = 0; n < Levels / 2; n++) settings.SetString("IsDone_Khan1" + n, "true");
         _host = new HeadlessHost(settings);
+        _host.Runtime.Set(KhanRegistry.Default.With(Khan1Description.Value with { CountLevels = _ => Levels }));
         SceneCatalog.Register(_host.Runtime);
         _host.Load(SceneNames.MainMenu).Step();
     }
@@ -60,6 +60,5 @@ public class MapOpenBench
     public void Cleanup()
     {
         _host.Dispose();
-        Khan1LevelCount.Override = null;
     }
 }

@@ -41,6 +41,23 @@ public sealed class GameRuntime : IDisposable
 
     public Scene? ActiveScene => Scenes.Active;
 
+    readonly Dictionary<Type, object> _parts = new();
+
+    /// <summary>This run's own instance of <typeparamref name="T"/> (the game's run-wide state and services), made on first use.</summary>
+    public T Get<T>() where T : class, new()
+    {
+        if (_parts.TryGetValue(typeof(T), out var part)) return (T)part;
+        var made = new T();
+        _parts[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>This run's <typeparamref name="T"/>, or null when none was given or made.</summary>
+    public T? Find<T>() where T : class => _parts.TryGetValue(typeof(T), out var part) ? (T)part : null;
+
+    /// <summary>Gives this run its <typeparamref name="T"/>, replacing any earlier one.</summary>
+    public void Set<T>(T part) where T : class => _parts[typeof(T)] = part;
+
     public void Quit() => QuitRequested = true;
 
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>

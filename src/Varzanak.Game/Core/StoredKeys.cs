@@ -31,7 +31,8 @@ public static class StoredKeys
     public static string LastUsageLevel(KhanType khan) => "LastUsageLevel_" + khan;
 
     /// <summary>"UPDATE_GAME_PLAY_KHAN1" … "UPDATE_GAME_PLAY_KHAN4": play time in whole seconds.</summary>
-    public static string PlayTime(int khanNumber) => "UPDATE_GAME_PLAY_KHAN" + khanNumber;
+    public static string PlayTime(int khanNumber) => PlayTimePrefix + khanNumber;
+    public const string PlayTimePrefix = "UPDATE_GAME_PLAY_KHAN";
 
     /// <summary>"CurentLevel_" + khan name, as written by the developer reset tool.</summary>
     public static string CurentLevelOf(KhanType khan) => "CurentLevel_" + khan;

@@ -1,14 +1,16 @@
+using Varzanak.Game.Core;
+
 namespace Varzanak.Game.Khan1;
 
 /// <summary>The stored keys, tags and object names of Khan 1, in one place.</summary>
 public static class Khan1Keys
 {
-    public const string SelectedLevel = "SelectedLevelKhan1";
-    public const string CurentLevel = "CurentLevel_Khan1";
-    public const string PlayTime = "UPDATE_GAME_PLAY_KHAN1";
+    public const string SelectedLevel = Khan1Description.SelectedLevel;
+    public const string CurentLevel = Khan1Description.CurentLevel;
+    public const string PlayTime = Khan1Description.PlayTime;
 
     /// <summary>"true" once level <paramref name="level"/> was solved or skipped.</summary>
-    public static string IsDone(int level) => "IsDone_Khan1" + level;
+    public static string IsDone(int level) => Khan1Description.SolvedPrefix + level;
     /// <summary>"true" while the level's completion reward is still unpaid.</summary>
     public static string LevelHaveReward(int level) => "LevelHaveReward_Khan1" + level;
     /// <summary>The letters in the slots, a space for an empty one.</summary>
@@ -16,7 +18,7 @@ public static class Khan1Keys
     /// <summary>"1" per revealed slot, "0" otherwise.</summary>
     public static string ListOfBuyHarf(int level) => "List_Of_Buy_Harf_Khan1" + level;
 
-    public const string LevelFile = "XMLDB/pic";
+    public const string LevelFile = Khan1Description.LevelFile;
     public const string PicturePrefix = "picpuzzle/";
 }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Varzanak.Game.Core;
 
 namespace Varzanak.Game.Khan2;
 
@@ -6,9 +7,9 @@ namespace Varzanak.Game.Khan2;
 public static class Khan2Keys
 {
     /// <summary>int, default 1: level to open in the game screen.</summary>
-    public const string SelectedLevel = "SelectedLevel_khan2_";
+    public const string SelectedLevel = Khan2Description.SelectedLevel;
     /// <summary>int, default 0: the first level not yet finished.</summary>
-    public const string CurentLevel = "CurentLevel_khan2_";
+    public const string CurentLevel = Khan2Description.CurentLevel;
     /// <summary>string: saved board document of the current level.</summary>
     public const string CurentLevelAllBtnString = "CurentLevelAllBtnString";
     /// <summary>string: solved digit string of the current level.</summary>
@@ -20,13 +21,13 @@ public static class Khan2Keys
     public const string TutorialDone = "tut_khan2_done";
     public const string SubGameIntroShown = "MenuHarfrizakManagerGameObject_Show";
     /// <summary>float: accumulated play time in whole seconds.</summary>
-    public const string PlayTime = "UPDATE_GAME_PLAY_KHAN2";
+    public const string PlayTime = Khan2Description.PlayTime;
     public const string SoundEnable = "SoundEnable";
     public const string SoundVol = "SoundVol";
     public const string MusicVol = "MusicVol";
 
-    const string LevelSolvedPrefix = "LevelSolved_khan2_";
-    const string SubGamePrefix = "SubGame_khan2_";
+    const string LevelSolvedPrefix = Khan2Description.SolvedPrefix;
+    const string SubGamePrefix = Khan2Description.SubGamePrefix;
     const string BuyedHarfPrefix = "BuyedHarfFromLevel";
     const string VideoHelpPrefix = "Vedio_Btn_Enable_khan2_L";
 

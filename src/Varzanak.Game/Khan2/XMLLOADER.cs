@@ -5,7 +5,7 @@ namespace Varzanak.Game.Khan2;
 /// <summary>Process-wide Khan 2 data: the level list and the extra words of every level.</summary>
 public static class XMLLOADER
 {
-    public const string LevelListResource = "XMLDB/Khan2DbNew";
+    public const string LevelListResource = Khan2Description.LevelFile;
 
     /// <summary>The Khan 2 level list; entry N is level N.</summary>
     public static List<WordPuzzle> wordPuzzles = new();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Varzanak.Game.Core;
 
 namespace Varzanak.Game.Khan3;
 
@@ -6,19 +7,19 @@ namespace Varzanak.Game.Khan3;
 public static class Khan3Keys
 {
     /// <summary>int: highest unlocked level; the whole key, no level number appended.</summary>
-    public const string CurentLevel = "CurentLevel_khan3_";
+    public const string CurentLevel = Khan3Description.CurentLevel;
     /// <summary>string, default "DiamondPurple": colour of the last diamond dealt.</summary>
     public const string LastDiamond = "LastDiamond3";
     public const string TutorialDone = "JabejaTuterialIsDone";
     /// <summary>string "true"/"false": a side-game introduction has been started once.</summary>
     public const string SideGameIntroStarted = "janamafirstStart";
     /// <summary>float: accumulated play time in seconds.</summary>
-    public const string PlayTime = "UPDATE_GAME_PLAY_KHAN3";
+    public const string PlayTime = Khan3Description.PlayTime;
 
     /// <summary>string "true"/"false": main level N was completed.</summary>
-    public static string LevelSolved(int n) => "LevelSolved_khan3_" + Number(n);
+    public static string LevelSolved(int n) => Khan3Description.SolvedPrefix + Number(n);
     /// <summary>string "win"/"lose" ("lock" when absent): result of side game N.</summary>
-    public static string SubGame(int n) => "SubGame_khan3_" + Number(n);
+    public static string SubGame(int n) => Khan3Description.SubGamePrefix + Number(n);
     /// <summary>string: one "D", "C" or "N" per letter button in board order.</summary>
     public static string CoinMap(int n) => "khan3_map_level_" + Number(n);
     /// <summary>string: the board snapshot (XML, although the key ends in "json").</summary>

@@ -5,7 +5,7 @@ namespace Varzanak.Game.Khan3;
 /// <summary>The process-wide cache of the last Khan 3 level list read, shared by the level map and the game screen.</summary>
 public static class XMLLoaderJABEJA
 {
-    public const string LevelListResource = "Jabeja/jabejaDB";
+    public const string LevelListResource = Khan3Description.LevelFile;
 
     public static List<JabejaLevel> JabejaLevelList = new();
 

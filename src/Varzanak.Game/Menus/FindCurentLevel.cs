@@ -20,8 +20,8 @@ public sealed class FindCurentLevel : Component
         if (mScrollRect == null) return;
         mScrollTransform = mScrollRect.Object;
         mContent = mScrollRect.Content;
-        string key = KhanProgress.CurentLevelKey(_khanType);
-        if (key.Length > 0) CurentLevel = StoredSettings.Current.GetInt(key, 1);
+        var khan = KhanRegistry.Of(Runtime).Find(_khanType);
+        if (khan != null) CurentLevel = StoredSettings.Current.GetInt(khan.CurentLevelKey, 1);
         // Button k holds level k - 1, so this is the level just passed; a value with no button leaves the map where it is.
         var target = Scene.Find(levelButtonHandler.NamePrefix + CurentLevel);
         if (target != null) CenterOnItem(target);

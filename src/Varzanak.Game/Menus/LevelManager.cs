@@ -29,8 +29,8 @@ public sealed class LevelManager : Component
         General.MusicPlay = store.GetInt(StoredKeys.MusicPlay, 1) == 1;
         General.VoicePlay = store.GetInt(StoredKeys.VoicePlay, 1) == 1;
         MyMedalManager?.Object.SetActive(false);
-        string key = KhanProgress.CurentLevelKey(_khanType);
-        CurentLevel = key.Length == 0 ? 1 : store.GetInt(key, 1);
+        var khan = KhanRegistry.Of(Runtime).Find(_khanType);
+        CurentLevel = khan == null ? 1 : store.GetInt(khan.CurentLevelKey, 1);
         Log.Info("CurentLevel:" + CurentLevel);
         if (MySoundManager != null && !MySoundManager.IsPlaying_By_PlayerName(SoundPlayer_Type.Background1))
             MySoundManager.PlaySound(MusicClip, SoundPlayer_Type.Background1, true, false, false);
@@ -42,7 +42,7 @@ public sealed class LevelManager : Component
     {
         if (MyMedalManager == null) return;
         MyMedalManager.khanType = _khanType;
-        var row = Medals.Find(_khanType, CurentLevel);
+        var row = Medals.Find(KhanRegistry.Of(Runtime).Find(_khanType), CurentLevel);
         if (row == null) return;
         if (StoredSettings.Current.GetString(row.WonKey(_khanType), "").ToBool()) return;
         MyMedalManager.NumberOfSocre = row.Coins;

@@ -30,7 +30,7 @@ public sealed class PauseMenu : Component
 {
     public const string MenuTag = "Menu_Pause";
     public const string KeyButtonTag = "KeyButton";
-    public const string Khan3ControllerTag = "GameManagerJabeja";
+    public const string Khan3ControllerTag = Khan3Description.ControllerTag;
 
     public bool m_Button1_IsOn { get; set; }
     public PanelAnimation? m_SecondaryButton1 { get; set; }
@@ -92,19 +92,9 @@ public sealed class PauseMenu : Component
     {
         UniversalMessage ??= Scene.FindComponent<Menu_UniversalMessage>(includeInactive: true);
         MyLoadionManager ??= LoadingManager.Find(Scene);
-        _levelManagerName = LevelMapOf(MyKhanType);
+        _levelManagerName = KhanRegistry.Of(Runtime).Find(MyKhanType)?.MapScene ?? "";
         Log.Info("IsmainGame:" + General.IsmainGame);
     }
-
-    /// <summary>The level-map scene of a khan; "" for a khan without one.</summary>
-    public static string LevelMapOf(KhanType khan) => khan switch
-    {
-        KhanType.Khan1 => "khan1_LevelSelector",
-        KhanType.Khan2 => "khan2_LevelSelector",
-        KhanType.Khan3 => "khan3_levelSelector",
-        KhanType.Khan4 => "khan4_levelSelector",
-        _ => "",
-    };
 
     void OnKey(string key)
     {
@@ -120,11 +110,8 @@ public sealed class PauseMenu : Component
         Menu?.SetAsLastSibling();
         MainPauseBtn?.SetActive(false);
         ToggleButton_1();
-        if (MyKhanType == KhanType.Khan3)
-        {
-            var holder = Scene.FindWithTag(Khan3ControllerTag);
-            holder?.GetComponent<IKhanLevelController>()?.SaveLevel();
-        }
+        if (KhanRegistry.Of(Runtime).Find(MyKhanType)?.SaveOnPauseTag is string tag)
+            Scene.FindWithTag(tag)?.GetComponent<IKhanLevelController>()?.SaveLevel();
     }
 
     public void ToggleButton_1()
@@ -220,24 +207,13 @@ public sealed class PauseMenu : Component
     public void ReloadLevel()
     {
         var controller = GM?.GetComponent<IKhanLevelController>();
-        if (controller == null) return;
-        switch (MyKhanType)
+        var khan = KhanRegistry.Of(Runtime).Find(MyKhanType);
+        if (controller == null || khan == null) return;
+        if (khan.RestartAddsPlayTime) GeneralFucntion.Set_Float(khan.PlayTimeKey, controller.PlayTimeSeconds, true);
+        if (khan.RestartReloadsLevel)
         {
-            case KhanType.Khan1:
-                GeneralFucntion.Set_Float(StoredKeys.PlayTime(1), controller.PlayTimeSeconds, true);
-                Time.TimeScale = 1;
-                controller.Reload();
-                break;
-            case KhanType.Khan2:
-                GeneralFucntion.Set_Float(StoredKeys.PlayTime(2), controller.PlayTimeSeconds, true);
-                break;
-            case KhanType.Khan3:
-                GeneralFucntion.Set_Float(StoredKeys.PlayTime(3), controller.PlayTimeSeconds, true);
-                break;
-            case KhanType.Khan4:
-                Time.TimeScale = 1;
-                controller.Reload();
-                break;
+            Time.TimeScale = 1;
+            controller.Reload();
         }
     }
 

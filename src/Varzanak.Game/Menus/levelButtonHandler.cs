@@ -42,6 +42,8 @@ public sealed class levelButtonHandler : Component
     public int _curentLevel { get; set; }
     public bool _isSolved { get; set; }
 
+    KhanDescription? _khan;
+
     /// <summary>The image whose sprite shows the state (the button's face).</summary>
     public Image? ButtonImage { get; set; }
     /// <summary>Tints of the face per state, so one generated shape can serve every state.</summary>
@@ -72,41 +74,35 @@ public sealed class levelButtonHandler : Component
             return;
         }
         _LevelNumber = _levelNumberForGo = n;
-        if (KhanProgress.HasSubGames(_khanType))
-            levelManagerType = (n + 1) % 5 == 0 ? LevelManagerType.Zirbazy : LevelManagerType.Normal;
+        var khan = KhanRegistry.Of(Runtime).Find(_khanType);
+        if (khan == null)
+        {
+            Log.Warning($"Level button {Name} belongs to {_khanType}, which has no levels; it stays as it is.");
+            return;
+        }
+        _khan = khan;
+        if (khan.HasSubGames)
+            levelManagerType = khan.IsSubGameLevel(n) ? LevelManagerType.Zirbazy : LevelManagerType.Normal;
 
         var store = StoredSettings.Current;
-        Action tap;
+        ChangeSprite(LevelButton.Locekd);
+        _curentLevel = store.GetInt(khan.CurentLevelKey, 0);
         if (levelManagerType == LevelManagerType.Zirbazy)
         {
-            if (!KhanProgress.HasSubGames(_khanType)) return;
-            ChangeSprite(LevelButton.Locekd);
-            _curentLevel = store.GetInt(KhanProgress.CurentLevelKey(_khanType), 0);
-            string result = store.GetString(KhanProgress.SubGamePrefix(_khanType) + n, "lock");
+            if (khan.SubGamePrefix == null) return;
+            string result = store.GetString(khan.SubGamePrefix + n, "lock");
             if (n == _curentLevel) ChangeSprite(LevelButton.Active);
             else if (n < _curentLevel) ChangeSprite(result == "win" ? LevelButton.Solved : LevelButton.Lose);
-            tap = _khanType == KhanType.Khan2 ? GotoLevel_Khan2 : GotoLevel_Khan3;
         }
         else
         {
-            ChangeSprite(LevelButton.Locekd);
-            string? solvedPrefix = KhanProgress.SolvedPrefix(_khanType);
-            _isSolved = solvedPrefix != null && store.GetString(solvedPrefix + n, "false").ToBool();
-            _curentLevel = store.GetInt(KhanProgress.CurentLevelKey(_khanType), 0);
+            _isSolved = store.GetString(khan.SolvedPrefix + n, "false").ToBool();
             if (_curentLevel == n) ChangeSprite(LevelButton.Active);
             else if (_isSolved) ChangeSprite(LevelButton.Solved);
             else CanStartGame = false;
-            switch (_khanType)
-            {
-                case KhanType.Khan1:
-                case KhanType.Khan4: tap = GotoLevel; break;
-                case KhanType.Khan2: tap = GotoLevel_Khan2; break;
-                case KhanType.Khan3: tap = GotoLevel_Khan3; break;
-                default: return;
-            }
         }
         if (LevelNumberText != null) LevelNumberText.Text = PersianText.Convert(n + 1);
-        GetComponent<Button>()?.OnClick.AddListener(tap);
+        GetComponent<Button>()?.OnClick.AddListener(GotoLevel);
         IsSetUp = true;
     }
 
@@ -179,31 +175,42 @@ public sealed class levelButtonHandler : Component
         }
     }
 
-    /// <summary>Tap action of Khan 1 and Khan 4 buttons.</summary>
+    /// <summary>
+    /// The tap: hands the level over (stored, or in memory for a khan without a selected-level key), says whether
+    /// it is a main game for a khan with sub-games, and opens the khan's game scene.
+    /// </summary>
     public void GotoLevel()
     {
         PlaySound("button");
-        if (!CanStartGame) return;
-        StoredSettings.Current.SetInt("SelectedLevel" + _khanType, _levelNumberForGo);
-        Open("Game" + _khanType);
+        if (!CanStartGame || _khan is not { } khan) return;
+        if (khan.HasSubGames) General.IsmainGame = IsMainGame(khan, _levelNumberForGo);
+        if (khan.SelectedLevelKey != null) StoredSettings.Current.SetInt(khan.SelectedLevelKey, _levelNumberForGo);
+        else General.JabejaLevel = _levelNumberForGo;
+        Open(khan.GameScene);
     }
 
-    public void GotoLevel_Khan2()
-    {
-        PlaySound("button");
-        if (!CanStartGame) return;
-        General.IsmainGame = MainGameLookup.IsMainGame(MainGameLookup.Khan2, KhanType.Khan2, _levelNumberForGo);
-        StoredSettings.Current.SetInt(KhanProgress.SelectedLevelKey(KhanType.Khan2)!, _levelNumberForGo);
-        Open(KhanProgress.GameScene(KhanType.Khan2)!);
-    }
+    /// <summary>The tap of a Khan 2 button; every khan's button does the same through its description.</summary>
+    public void GotoLevel_Khan2() => GotoLevel();
 
-    public void GotoLevel_Khan3()
+    /// <summary>The tap of a Khan 3 button; every khan's button does the same through its description.</summary>
+    public void GotoLevel_Khan3() => GotoLevel();
+
+    bool IsMainGame(KhanDescription khan, int level)
     {
-        PlaySound("button");
-        if (!CanStartGame) return;
-        General.IsmainGame = MainGameLookup.IsMainGame(MainGameLookup.Khan3, KhanType.Khan3, _levelNumberForGo);
-        General.JabejaLevel = _levelNumberForGo;
-        Open(KhanProgress.GameScene(KhanType.Khan3)!);
+        if (khan.IsMainGameLevel == null)
+        {
+            Log.Error($"No level list of {khan.Khan} is registered; level {level} starts as a side game.");
+            return false;
+        }
+        try
+        {
+            return khan.IsMainGameLevel(Runtime, level);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Level list of {khan.Khan} has no entry {level}: {e.Message}");
+            return false;
+        }
     }
 
     void Open(string scene)

@@ -11,18 +11,16 @@ public static class KhanSelectorScene
 {
     public const string ComingSoon = "به زودی";
 
-    sealed record KhanPage(string Numeral, string Name, string Title, string Line, Color Face, Color Edge, KhanType Khan);
-
-    static readonly KhanPage[] Khans =
+    /// <summary>The khans with a page of their own, at most the four pages before the placeholder.</summary>
+    static IReadOnlyList<KhanDescription> PagedKhans(Scene scene)
     {
-        new("1", "خوان یکم", "نگاره و واژه", "از روی هر نگاره، واژه‌اش را بساز.", Palette.Turquoise, Palette.TurquoiseDark, KhanType.Khan1),
-        new("2", "خوان دوم", "دشت حروف", "حروف همسایه را دنبال کن و جمله‌ها را بیاب.", Palette.Rose, Palette.RoseDark, KhanType.Khan2),
-        new("3", "خوان سوم", "جابه‌جایی", "حروف درهم را جابه‌جا کن تا جمله درست شود.", Palette.Lapis, Palette.LapisDark, KhanType.Khan3),
-        new("4", "خوان چهارم", "پرسش و پاسخ", "به هر پرسش، پاسخ درست بده.", Palette.Leaf, Palette.LeafDark, KhanType.Khan4),
-    };
+        var all = KhanRegistry.Of(scene.Runtime).All;
+        return all.Count <= 4 ? all : all.Take(4).ToArray();
+    }
 
     public static void Build(Scene scene)
     {
+        var khans = PagedKhans(scene);
         CommonPrefabs.RunWideObjects(scene);
         var root = UiKit.Screen(scene, "KhanSelector");
         UiKit.Backdrop(scene, root, seed: 5);
@@ -40,7 +38,7 @@ public static class KhanSelectorScene
         manager.Pagetransation2 = Decoration(scene, root, "Pagetransation2", new Vector2(380, -40));
 
         var pages = new SceneObject[KhanSelectorManager.PageCount];
-        for (int i = 0; i < Khans.Length; i++) pages[i] = KhanCard(scene, root, i + 1, Khans[i], manager);
+        for (int i = 0; i < khans.Count; i++) pages[i] = KhanCard(scene, root, i + 1, khans[i]);
         pages[4] = PlaceholderCard(scene, root, 5, "خوان پنجم", "خوان‌های تازه در راه‌اند.");
         pages[5] = PlaceholderCard(scene, root, 6, "خوان ششم", "این خوان هنوز بسته است.");
         pages[6] = PlaceholderCard(scene, root, 7, "خوان هفتم", "این خوان هنوز بسته است.");
@@ -48,7 +46,7 @@ public static class KhanSelectorScene
         manager.khan5 = pages[4]; manager.khan6 = pages[5]; manager.khan7 = pages[6];
 
         var entries = new SceneObject[5];
-        for (int i = 0; i < Khans.Length; i++) entries[i] = EntryButton(scene, root, i + 1, Khans[i], manager);
+        for (int i = 0; i < khans.Count; i++) entries[i] = EntryButton(scene, root, i + 1, khans[i], manager);
         var soon = UiKit.Button(scene, root, "BtnKhan5", "بازگشت", new Vector2(0, 425), new Vector2(520, 150), ButtonStyle.Soft, fontSize: 66);
         var placeholder = soon.Object.AddComponent<khan4ComingSoon>();
         placeholder.khanSelectorManager = manager;
@@ -115,8 +113,9 @@ public static class KhanSelectorScene
         return card;
     }
 
-    static SceneObject KhanCard(Scene scene, SceneObject root, int page, KhanPage khan, KhanSelectorManager manager)
+    static SceneObject KhanCard(Scene scene, SceneObject root, int page, KhanDescription description)
     {
+        var khan = description.Look;
         var card = Card(scene, root, page, khan.Face, khan.Edge);
         var emblem = UiKit.Node(scene, card, "Emblem", new Vector2(0, -250), new Vector2(430, 430));
         UiKit.Picture(UiKit.Node(scene, emblem, "Glow", Vector2.Zero, new Vector2(520, 520)), Sprites.Circle, new Color(1, 1, 1, 0.1f));
@@ -133,7 +132,7 @@ public static class KhanSelectorScene
         UiKit.Text(scene, card, "Name", khan.Name, new Vector2(0, 40), new Vector2(760, 110), 84, Palette.White, bold: true).Shadow = new Color(0, 0, 0, 0.3f);
         UiKit.Text(scene, card, "KhanTitle", khan.Title, new Vector2(0, 135), new Vector2(760, 80), 56, Palette.Cream);
         UiKit.Text(scene, card, "Description", khan.Line, new Vector2(0, 212), new Vector2(760, 80), 42, Palette.Cream.WithAlpha(0.85f));
-        int passed = Math.Max(0, StoredSettings.Current.GetInt(KhanProgress.CurentLevelKey(khan.Khan), 0));
+        int passed = Math.Max(0, StoredSettings.Current.GetInt(description.CurentLevelKey, 0));
         var progress = UiKit.Node(scene, card, "Progress", new Vector2(0, 285), new Vector2(520, 64));
         UiKit.Picture(progress, Sprites.Round(32), new Color(0, 0, 0, 0.2f));
         // number and words in labels of their own, so the digits never trade places with the words
@@ -156,9 +155,9 @@ public static class KhanSelectorScene
     }
 
     /// <summary>Opens the khan's map, or says "coming soon" while that map is not in the game yet.</summary>
-    static SceneObject EntryButton(Scene scene, SceneObject root, int page, KhanPage khan, KhanSelectorManager manager)
+    static SceneObject EntryButton(Scene scene, SceneObject root, int page, KhanDescription khan, KhanSelectorManager manager)
     {
-        string? map = MapSceneIn(scene.Runtime, khan.Khan);
+        string? map = MapSceneIn(scene.Runtime, khan);
         var button = UiKit.Button(scene, root, "BtnKhan" + page, map != null ? "ورود" : ComingSoon, new Vector2(0, 425), new Vector2(520, 150),
             map != null ? ButtonStyle.Gold : ButtonStyle.Soft, fontSize: 72);
         if (map != null) button.OnClick.AddListener(() => manager.Goto_Scene(map));
@@ -166,11 +165,11 @@ public static class KhanSelectorScene
     }
 
     /// <summary>The registered map scene of a khan, or null.</summary>
-    static string? MapSceneIn(GameRuntime runtime, KhanType khan)
+    static string? MapSceneIn(GameRuntime runtime, KhanDescription khan)
     {
-        string? map = KhanProgress.MapScene(khan);
-        if (map != null && runtime.Scenes.Exists(map)) return map;
-        if (khan == KhanType.Khan4 && runtime.Scenes.Exists(KhanProgress.Khan4LevelSelectorAlt)) return KhanProgress.Khan4LevelSelectorAlt;
+        if (runtime.Scenes.Exists(khan.MapScene)) return khan.MapScene;
+        foreach (string alias in khan.MapSceneAliases)
+            if (runtime.Scenes.Exists(alias)) return alias;
         return null;
     }
 

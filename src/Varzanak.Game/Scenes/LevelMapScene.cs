@@ -7,7 +7,12 @@ using Varzanak.Game.Menus;
 namespace Varzanak.Game.Scenes;
 
 /// <summary>How one khan's level map looks and how many levels it holds.</summary>
-public sealed record LevelMapOptions(KhanType Khan, string Title, int LevelCount, Color Accent, Color AccentDark);
+public sealed record LevelMapOptions(KhanType Khan, string Title, int LevelCount, Color Accent, Color AccentDark)
+{
+    /// <summary>The map of <paramref name="khan"/> as its description gives it.</summary>
+    public static LevelMapOptions Of(KhanDescription khan, int levelCount) =>
+        new(khan.Khan, khan.Look.MapTitle, levelCount, khan.Look.Face, khan.Look.Edge);
+}
 
 /// <summary>
 /// Builds a khan's level map: a path of numbered buttons winding up a scrollable map, level 1 at the bottom,
@@ -197,13 +202,14 @@ public static class LevelMapScene
     }
 }
 
-/// <summary>The Khan 1 map: one button per level of "XMLDB/pic".</summary>
-public static class Khan1LevelSelectorScene
+/// <summary>A khan's map: one button per level of its level file.</summary>
+public static class KhanMapScene
 {
-    public static void Build(Scene scene) => LevelMapScene.Build(scene, Options(Khan1LevelCount.Get()));
-
-    public static LevelMapOptions Options(int levelCount) =>
-        new(KhanType.Khan1, "خوان یکم · نگاره و واژه", levelCount, Palette.Turquoise, Palette.TurquoiseDark);
+    public static Action<Scene> BuilderOf(KhanType khanType) => scene =>
+    {
+        var khan = KhanRegistry.Of(scene.Runtime).Get(khanType);
+        LevelMapScene.Build(scene, LevelMapOptions.Of(khan, khan.LevelCount(scene.Runtime)));
+    };
 }
 
 /// <summary>Escape presses a screen's back button.</summary>

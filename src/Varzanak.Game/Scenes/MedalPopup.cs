@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varzanak.Engine;
+using Varzanak.Game.Core;
 using Varzanak.Game.Art;
 using Varzanak.Game.Menus;
 

@@ -13,17 +13,29 @@ public static class SceneCatalog
         (SceneNames.Splash, SplashScene.Build),
         (SceneNames.MainMenu, MainMenuScene.Build),
         (SceneNames.KhanSelector, KhanSelectorScene.Build),
-        (SceneNames.Khan1LevelSelector, Khan1LevelSelectorScene.Build),
         (SceneNames.GameKhan1, GameKhan1Scene.Build),
         // developer screens
         (TextShowcaseScene.Name, TextShowcaseScene.Build),
         (MenuShowcaseScene.Name, MenuShowcaseScene.Build),
     };
 
-    public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();
+    /// <summary>A khan's map opens once its game scene is in the game, under every name the khan gives it.</summary>
+    static IEnumerable<(string Name, Action<Scene> Build)> Maps(KhanRegistry khans)
+    {
+        foreach (var khan in khans.All)
+        {
+            if (!All.Any(s => s.Name == khan.GameScene)) continue;
+            var build = KhanMapScene.BuilderOf(khan.Khan);
+            yield return (khan.MapScene, build);
+            foreach (string alias in khan.MapSceneAliases) yield return (alias, build);
+        }
+    }
+
+    public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).Concat(Maps(KhanRegistry.Default).Select(m => m.Name)).ToArray();
 
     public static void Register(GameRuntime runtime)
     {
         foreach (var (name, build) in All) runtime.Scenes.Register(name, build);
+        foreach (var (name, build) in Maps(KhanRegistry.Of(runtime))) runtime.Scenes.Register(name, build);
     }
 }

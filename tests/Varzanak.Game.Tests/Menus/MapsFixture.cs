@@ -22,10 +22,8 @@ public sealed class MapsRun : IDisposable
     {
         Host = GameTestHost.Create(settings);
         Resources.ContentRoot = Content.Value;
-        Khan1LevelCount.Override = khan1Levels;
-        MainGameLookup.Khan2 = null;
-        MainGameLookup.Khan3 = null;
-        foreach (string game in new[] { SceneNames.GameKhan1, "GameKhan2", KhanProgress.GameKhan3, "GameKhan4" })
+        Host.Runtime.Set(KhanRegistry.Default.With(Khan1Description.Value with { CountLevels = _ => khan1Levels }));
+        foreach (string game in new[] { SceneNames.GameKhan1, SceneNames.GameKhan2, SceneNames.GameKhan3, SceneNames.GameKhan4 })
             Host.Runtime.Scenes.Register(game, s => s.CreateObject(game + "Stub"));
     }
 
@@ -33,6 +31,14 @@ public sealed class MapsRun : IDisposable
     public MapsRun WithMap(KhanType khan, int levels = 12)
     {
         Host.Runtime.Scenes.Register(TestMap, s => LevelMapScene.Build(s, new LevelMapOptions(khan, "آزمون", levels, Palette.Rose, Palette.RoseDark)));
+        return this;
+    }
+
+    /// <summary>Answers whether a level of <paramref name="khan"/> is a main game with <paramref name="isMain"/>.</summary>
+    public MapsRun WithMainGameLookup(KhanType khan, Func<int, bool> isMain)
+    {
+        var khans = KhanRegistry.Of(Host.Runtime);
+        Host.Runtime.Set(khans.With(khans.Get(khan) with { IsMainGameLevel = (_, n) => isMain(n) }));
         return this;
     }
 
@@ -79,9 +85,6 @@ public sealed class MapsRun : IDisposable
 
     public void Dispose()
     {
-        Khan1LevelCount.Override = null;
-        MainGameLookup.Khan2 = null;
-        MainGameLookup.Khan3 = null;
         Host.Dispose();
         Resources.ContentRoot = GameTestHost.Content;
     }

@@ -134,22 +134,25 @@ public class MapsLevelMapTests
     {
         const string xml = "<items><_picPuzzles><_picPuzzle><id>0</id></_picPuzzle><_picPuzzle><id>1</id></_picPuzzle>"
             + "<!-- <_picPuzzle/> --><_picPuzzle><id>2</id></_picPuzzle></_picPuzzles></items>";
-        Assert.Equal(3, Khan1LevelCount.Count(xml));
+        Assert.Equal(3, LevelFileCount.Count(xml, "XMLDB/pic", "_picPuzzle"));
         using var log = Log.Capture();
-        Assert.Equal(0, Khan1LevelCount.Count("<items><_picPuzzle>"));
-        Assert.Equal(0, Khan1LevelCount.Count(null));
+        Assert.Equal(0, LevelFileCount.Count("<items><_picPuzzle>", "XMLDB/pic", "_picPuzzle"));
+        Assert.Equal(0, LevelFileCount.Count(null, "XMLDB/pic", "_picPuzzle"));
         Assert.True(log.Contains("cannot be read"));
         Assert.True(log.Contains("is missing"));
     }
 
     [Fact]
-    public void The_shipped_level_file_counts_as_many_levels_as_it_holds()
+    public void The_shipped_level_files_count_as_many_levels_as_they_hold()
     {
         using var run = new MapsRun();
-        Khan1LevelCount.Override = null;
-        var levels = Varzanak.Game.Khan1.XmlDb.Load(Khan1LevelCount.Resource)!;
+        var levels = Varzanak.Game.Khan1.XmlDb.Load(Khan1Description.LevelFile)!;
         Assert.NotEmpty(levels._PicPuzzleList);
-        Assert.Equal(levels._PicPuzzleList.Count, Khan1LevelCount.Get());
+        Assert.Equal(levels._PicPuzzleList.Count, Khan1Description.Value.LevelCount(run.Host.Runtime));
+        Assert.Equal(Varzanak.Game.Khan2.XMLLOADER.ReadLevelList(out _)!.Count, Khan2Description.Value.LevelCount(run.Host.Runtime));
+        Assert.Equal(Varzanak.Game.Khan3.XMLLoaderJABEJA.ReadLevelList(out _)!.Count, Khan3Description.Value.LevelCount(run.Host.Runtime));
+        Assert.Equal(Varzanak.Game.Khan4.khan4Databse.LoadFromText(Resources.LoadText(Khan4Description.LevelFile)!)!.Khan4Questions.Khan4Question.Count,
+            Khan4Description.Value.LevelCount(run.Host.Runtime));
     }
 
     [Fact]
@@ -198,7 +201,7 @@ public class MapsLevelMapTests
         foreach (int n in new[] { 0, 1, 2, 3, 5, 6 }) settings.SetString("LevelSolved_khan2_" + n, "true");
         settings.SetString("SubGame_khan2_4", "lose");
         using var run = new MapsRun(settings: settings).WithMap(KhanType.Khan2);
-        MainGameLookup.Khan2 = n => (n + 1) % 5 != 0;
+        run.WithMainGameLookup(KhanType.Khan2, n => (n + 1) % 5 != 0);
         run.Open(MapsRun.TestMap);
 
         Assert.Equal(new[]
@@ -227,7 +230,7 @@ public class MapsLevelMapTests
         settings.SetString("SubGame_khan3_4", "win");
         using var run = new MapsRun(settings: settings).WithMap(KhanType.Khan3);
         var asked = new List<int>();
-        MainGameLookup.Khan3 = n => { asked.Add(n); return false; };
+        run.WithMainGameLookup(KhanType.Khan3, n => { asked.Add(n); return false; });
         General.IsmainGame = true;
         run.Open(MapsRun.TestMap);
 
@@ -237,6 +240,6 @@ public class MapsLevelMapTests
         Assert.Equal(4, General.JabejaLevel);
         Assert.False(General.IsmainGame);
         Assert.False(run.Settings.HasKey("SelectedLevel_khan3_"));
-        Assert.Equal(KhanProgress.GameKhan3, run.Scene.Name);
+        Assert.Equal(SceneNames.GameKhan3, run.Scene.Name);
     }
 }

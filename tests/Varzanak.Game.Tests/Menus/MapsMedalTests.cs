@@ -11,7 +11,7 @@ public class MapsMedalTests
     static MapsRun OpenAt(KhanType khan, int curentLevel, MemoryStoredSettings? settings = null)
     {
         settings ??= new MemoryStoredSettings();
-        settings.SetInt(KhanProgress.CurentLevelKey(khan), curentLevel);
+        settings.SetInt(KhanRegistry.Default.Get(khan).CurentLevelKey, curentLevel);
         var run = new MapsRun(settings: settings).WithMap(khan);
         run.Open(MapsRun.TestMap);
         return run;
