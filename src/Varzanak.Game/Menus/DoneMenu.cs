@@ -42,7 +42,7 @@ public sealed class DoneMenu : Component
     public LoadingManager? MyLoadingManager { get; set; }
     public scoreManager? ScoreManager { get; set; }
     /// <summary>Where <see cref="NextLevel"/> leads: the Khan 2 map unless the khan sets its own.</summary>
-    public string LevelMapScene { get; set; } = KhanProgress.Khan2LevelSelector;
+    public string LevelMapScene { get; set; } = SceneNames.Khan2LevelSelector;
 
     /// <summary>True once the reward of this showing reached the wallet, so it is never paid twice.</summary>
     public bool Paid { get; private set; }
