@@ -65,9 +65,22 @@ public static class Program
             SetNativeEnvironment("SDL_VIDEODRIVER", "offscreen");
         }
 
+        SqliteStoredSettings settingsFile;
         try
         {
-            using var settings = SqliteStoredSettings.Open(Path.Combine(dataDir, "settings.db"));
+            settingsFile = SqliteStoredSettings.Open(Path.Combine(dataDir, "settings.db"));
+        }
+        catch (StorageException e)
+        {
+            Log.Error("The saved game cannot be opened: " + e.Message);
+            Console.Error.WriteLine($"The game cannot start: {e.Message}. Nothing was changed; fix this and start the game again.");
+            Log.CloseFile();
+            return 2;
+        }
+
+        try
+        {
+            using var settings = settingsFile;
             using var game = new DesktopGame(options, settings, dataDir);
             game.Run();
             return game.ExitCode;

@@ -33,7 +33,17 @@ public static class Log
                 if (level == LogLevel.Error) Console.Error.WriteLine(line);
                 else Console.WriteLine(line);
             }
-            _file?.WriteLine(line);
+            try
+            {
+                _file?.WriteLine(line);
+            }
+            catch (IOException e)
+            {
+                // A full disk must not stop the game through its own log; the console still gets the lines.
+                try { _file?.Dispose(); } catch (IOException) { }
+                _file = null;
+                if (ToConsole) Console.Error.WriteLine($"The log file cannot be written any more ({e.Message}).");
+            }
         }
     }
 

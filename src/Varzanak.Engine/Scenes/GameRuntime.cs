@@ -27,6 +27,10 @@ public sealed class GameRuntime : IDisposable
 
     internal bool InFrame { get; private set; }
 
+    /// <summary>Seconds between two tries to save settings that a refusing disk left in memory.</summary>
+    public const float SaveRetrySeconds = 5;
+    float _sinceSaveRetry;
+
     public GameRuntime(StoredSettings settings, IAudioBackend audio, PlatformServices services)
     {
         Settings = settings;
@@ -83,12 +87,22 @@ public sealed class GameRuntime : IDisposable
             Scenes.KeptScene.FlushDestroy();
             scene?.FlushDestroy();
             Audio.Update();
+            RetryUnsavedSettings(unscaledDelta);
         }
         finally
         {
             InFrame = false;
         }
         Scenes.EndOfFrame(unscaledDelta);
+    }
+
+    void RetryUnsavedSettings(float unscaledDelta)
+    {
+        if (!Settings.HasUnsavedChanges) { _sinceSaveRetry = 0; return; }
+        _sinceSaveRetry += unscaledDelta;
+        if (_sinceSaveRetry < SaveRetrySeconds) return;
+        _sinceSaveRetry = 0;
+        Settings.RetryPendingWrites();
     }
 
     static void UpdateScene(Scene scene)

@@ -3,53 +3,202 @@ namespace Varzanak.Engine;
 /// <summary>
 /// The persistent key/value store: every key holds one 32-bit integer, 32-bit float or string.
 /// Absent keys (or a key of another type) read as the caller's default.
+/// Reads come from memory. A write changes memory at once and is committed to the backing store at once,
+/// or at the end of the outermost <see cref="BeginTransaction"/> scope. A write the store refuses (full disk,
+/// read-only file) is kept in memory and committed with the next write that succeeds, so the game plays on
+/// consistently and nothing is lost once the store accepts writes again.
 /// </summary>
 public abstract class StoredSettings : IDisposable
 {
     /// <summary>The store the running game uses; the host sets it at start-up.</summary>
     public static StoredSettings Current { get; set; } = new MemoryStoredSettings();
 
-    public abstract int GetInt(string key, int defaultValue = 0);
-    public abstract float GetFloat(string key, float defaultValue = 0f);
-    public abstract string GetString(string key, string defaultValue = "");
-    public abstract void SetInt(string key, int value);
-    public abstract void SetFloat(string key, float value);
-    public abstract void SetString(string key, string value);
-    public abstract bool HasKey(string key);
-    public abstract void DeleteKey(string key);
-    public abstract void DeleteAll();
+    readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    // Changes not yet committed; null marks a deleted key.
+    readonly Dictionary<string, StoredValue?> _pending = new(StringComparer.Ordinal);
+    bool _clearPending;
+    bool _durablePending;
+    int _depth;
+
+    /// <summary>Keys whose commits must survive a power cut, not only a crash (the balance, progress).</summary>
+    public Func<string, bool>? DurableKeys { get; set; }
+
+    /// <summary>Why the last commit failed, while changes wait in memory; null when everything is saved.</summary>
+    public StorageProblem? SaveProblem { get; private set; }
+
+    /// <summary>Raised once when commits start failing (not again until they have succeeded in between).</summary>
+    public event Action<StorageProblem>? SaveFailed;
+
+    /// <summary>Raised when changes that had waited in memory have been committed.</summary>
+    public event Action? SaveRecovered;
+
+    public bool HasUnsavedChanges => _clearPending || _pending.Count > 0;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.String ? v.Text! : defaultValue;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void SetInt(string key, int value) => Put(key, new StoredValue(StoredKind.Int, value, 0, null));
+    public void SetFloat(string key, float value) => Put(key, new StoredValue(StoredKind.Float, 0, value, null));
+    public void SetString(string key, string value) => Put(key, new StoredValue(StoredKind.String, 0, 0, value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        _values.Remove(key);
+        _pending[key] = null;
+        Changed(key);
+    }
+
+    public void DeleteAll()
+    {
+        _values.Clear();
+        _pending.Clear();
+        _clearPending = true;
+        if (_depth == 0) Flush();
+    }
+
+    /// <summary>
+    /// Commits every write made until the returned scope is disposed in one transaction, so a kill or a
+    /// power cut stores all of them or none. Scopes nest; the outermost one commits. With
+    /// <paramref name="durable"/> the commit waits until the data is on the disk.
+    /// </summary>
+    public SettingsTransaction BeginTransaction(bool durable = false)
+    {
+        _depth++;
+        _durablePending |= durable;
+        return new SettingsTransaction(this);
+    }
+
+    internal void EndTransaction()
+    {
+        if (_depth == 0) return;
+        if (--_depth == 0) Flush();
+    }
+
+    /// <summary>Tries again to commit changes that wait in memory. True when nothing is left unsaved.</summary>
+    public bool RetryPendingWrites() => _depth > 0 || Flush();
 
     /// <summary>Writes are committed as they happen; this only exists for callers that want to say so.</summary>
-    public virtual void Save() { }
+    public virtual void Save() => RetryPendingWrites();
+
+    /// <summary>Fills the in-memory copy when the store is opened; nothing is committed.</summary>
+    protected void Load(string key, StoredValue value) => _values[key] = value;
+
+    protected IReadOnlyCollection<string> CachedKeys => _values.Keys;
+
+    /// <summary>
+    /// Commits <paramref name="changes"/> (after deleting every key when <paramref name="clearFirst"/>) all together,
+    /// or nothing. Throws <see cref="StorageException"/> when the store refuses.
+    /// </summary>
+    protected abstract void Commit(bool clearFirst, IReadOnlyDictionary<string, StoredValue?> changes, bool durable);
+
+    void Put(string key, StoredValue value)
+    {
+        _values[key] = value;
+        _pending[key] = value;
+        Changed(key);
+    }
+
+    void Changed(string key)
+    {
+        if (DurableKeys?.Invoke(key) == true) _durablePending = true;
+        if (_depth == 0) Flush();
+    }
+
+    bool Flush()
+    {
+        if (!HasUnsavedChanges) return true;
+        try
+        {
+            Commit(_clearPending, _pending, _durablePending);
+        }
+        catch (StorageException e)
+        {
+            bool first = SaveProblem == null;
+            SaveProblem = e.Problem;
+            if (first)
+            {
+                Log.Warning($"Settings could not be saved: {e.Problem.Reason}. The game goes on and saves them as soon as it can.");
+                SaveFailed?.Invoke(e.Problem);
+            }
+            return false;
+        }
+        _pending.Clear();
+        _clearPending = false;
+        _durablePending = false;
+        if (SaveProblem != null)
+        {
+            SaveProblem = null;
+            Log.Info("Settings are saved again; nothing was lost.");
+            SaveRecovered?.Invoke();
+        }
+        return true;
+    }
+
+    /// <summary>Commits what waits, logging what could not be saved.</summary>
+    protected void FlushOnClose()
+    {
+        _depth = 0;
+        if (!Flush())
+            Log.Warning($"{_pending.Count + (_clearPending ? 1 : 0)} settings change(s) could not be saved before closing: {SaveProblem?.Reason}.");
+    }
 
     public virtual void Dispose() { }
+}
+
+/// <summary>One stored value as it is kept in memory.</summary>
+public readonly record struct StoredValue(StoredKind Kind, int Int, float Float, string? Text);
+
+/// <summary>Ends a <see cref="StoredSettings.BeginTransaction"/> scope.</summary>
+public readonly struct SettingsTransaction : IDisposable
+{
+    readonly StoredSettings? _settings;
+    internal SettingsTransaction(StoredSettings settings) => _settings = settings;
+    public void Dispose() => _settings?.EndTransaction();
 }
 
 /// <summary>Value kinds as they are stored.</summary>
 public enum StoredKind { Int = 0, Float = 1, String = 2 }
 
-/// <summary>A store that lives in memory only, for tests and tools.</summary>
+/// <summary>Why the settings store could not be opened or written.</summary>
+public enum StorageFault { DiskFull, ReadOnly, Locked, IoError, Damaged, Other }
+
+/// <summary>A storage fault and its reason in words, naming the folder where that helps.</summary>
+public sealed record StorageProblem(StorageFault Fault, string Reason);
+
+/// <summary>The store refused a read or write; the data on disk is as it was.</summary>
+public class StorageException : IOException
+{
+    public StorageProblem Problem { get; }
+
+    public StorageException(StorageProblem problem, Exception? inner = null) : base(problem.Reason, inner) => Problem = problem;
+}
+
+/// <summary>A store that lives in memory only, for tests and tools. <see cref="FailWrites"/> simulates a refusing disk.</summary>
 public sealed class MemoryStoredSettings : StoredSettings
 {
-    readonly Dictionary<string, (StoredKind Kind, int I, float F, string? S)> _values = new(StringComparer.Ordinal);
-
+    /// <summary>Every committed change, one per key (a clear counts as one).</summary>
     public int WriteCount { get; private set; }
 
-    public override int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.I : defaultValue;
+    /// <summary>Commits made, each holding one or more changes.</summary>
+    public int CommitCount { get; private set; }
 
-    public override float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.F : defaultValue;
+    /// <summary>When set, every commit fails with this problem.</summary>
+    public StorageProblem? FailWrites { get; set; }
 
-    public override string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.String ? v.S! : defaultValue;
+    protected override void Commit(bool clearFirst, IReadOnlyDictionary<string, StoredValue?> changes, bool durable)
+    {
+        if (FailWrites != null) throw new StorageException(FailWrites);
+        WriteCount += changes.Count + (clearFirst ? 1 : 0);
+        CommitCount++;
+    }
 
-    public override void SetInt(string key, int value) { _values[key] = (StoredKind.Int, value, 0, null); WriteCount++; }
-    public override void SetFloat(string key, float value) { _values[key] = (StoredKind.Float, 0, value, null); WriteCount++; }
-    public override void SetString(string key, string value) { _values[key] = (StoredKind.String, 0, 0, value ?? ""); WriteCount++; }
-    public override bool HasKey(string key) => _values.ContainsKey(key);
-    public override void DeleteKey(string key) { _values.Remove(key); WriteCount++; }
-    public override void DeleteAll() { _values.Clear(); WriteCount++; }
-
-    public IReadOnlyCollection<string> Keys => _values.Keys;
+    public IReadOnlyCollection<string> Keys => CachedKeys;
 }
