@@ -26,6 +26,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     KeyboardState _lastKeys;
     int _frames;
     long _allocatedAtHalf;
+    long _drawCalls, _sprites;
     Rectangle _viewport;
 
     public int ExitCode { get; private set; }
@@ -137,14 +138,18 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
 
         _frames++;
+        if (_frames == 1)
+            Log.Info($"First frame drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start.");
+        var metrics = GraphicsDevice.Metrics;
         int wanted = _options.Frames ?? (_options.Screenshot != null ? DefaultScreenshotFrames : 0);
         // A timed run reports what its second half allocated per frame, the steady state of the screen it shows.
         if (wanted > 0 && _frames == wanted / 2) _allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
+        if (wanted > 0 && _frames > wanted / 2) { _drawCalls += metrics.DrawCount; _sprites += metrics.SpriteCount; }
         if (wanted > 0 && _frames >= wanted)
         {
             int measured = wanted - wanted / 2;
             if (measured > 0)
-                Log.Info($"Frames {wanted / 2 + 1}-{wanted}: {(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtHalf) / measured} bytes allocated per frame.");
+                Log.Info($"Frames {wanted / 2 + 1}-{wanted}: {(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtHalf) / measured} bytes allocated per frame, {_drawCalls / measured} draw calls and {_sprites / measured} sprites per frame.");
             if (_options.Screenshot != null) SaveScreenshot(target, _options.Screenshot);
             Exit();
         }

@@ -1,0 +1,97 @@
+#!/usr/bin/env bash
+# Runs the empty window and each player scene one after the other, offscreen and under Xvfb, and prints
+# main-thread CPU, total CPU, RSS, first-frame time, GL draw calls and bytes per frame, each also as a ratio
+# to the empty window of the same run.
+#   bench/scenes.sh [SCENE...]        (default: MainMenu KhanSelector khan1_LevelSelector GameKhan1)
+#   SECONDS_PER_SCENE=20 WARMUP=5 MODES="offscreen xvfb" bench/scenes.sh
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+seconds=${SECONDS_PER_SCENE:-20}
+warmup=${WARMUP:-5}
+modes=${MODES:-offscreen xvfb}
+scenes=("$@")
+[ ${#scenes[@]} -gt 0 ] || scenes=(MainMenu KhanSelector khan1_LevelSelector GameKhan1)
+frames=$((seconds * 60))
+hz=$(getconf CLK_TCK)
+
+dotnet build src/Varzanak.Desktop -c Release -v q -nologo >/dev/null
+dotnet build bench/Varzanak.EmptyWindow -c Release -v q -nologo >/dev/null
+game=src/Varzanak.Desktop/bin/Release/net10.0/Varzanak.dll
+empty=bench/Varzanak.EmptyWindow/bin/Release/net10.0/Varzanak.EmptyWindow.dll
+work=$(mktemp -d)
+xvfb_pid=
+cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$work"; }
+trap cleanup EXIT
+
+# utime+stime in ticks of /proc/PID/stat or /proc/PID/task/TID/stat (fields 14 and 15, after the command name)
+ticks() { sed 's/^.*) //' "$1" 2>/dev/null | awk '{print $12 + $13}'; }
+
+# run NAME COMMAND...: prints "main% total% rssMB firstms drawcalls bytes"
+run() {
+  local name=$1; shift
+  local out=$work/$name.out
+  local t0 pid now main0= total0= main1= total1= rss=0 w0= w1=
+  "$@" >"$out" 2>&1 &
+  pid=$!
+  t0=$(date +%s.%N)
+  while kill -0 "$pid" 2>/dev/null; do
+    sleep 0.25
+    now=$(date +%s.%N)
+    local m t r
+    m=$(ticks /proc/$pid/task/$pid/stat) || true
+    t=$(ticks /proc/$pid/stat) || true
+    r=$(awk '/VmRSS/ {print $2}' /proc/$pid/status 2>/dev/null) || true
+    [ -n "$m" ] && [ -n "$t" ] || continue
+    if [ -z "$w0" ] && awk -v a="$now" -v b="$t0" -v w="$warmup" 'BEGIN{exit !(a-b>=w)}'; then
+      w0=$now; main0=$m; total0=$t
+    elif [ -n "$w0" ]; then
+      w1=$now; main1=$m; total1=$t; rss=${r:-$rss}
+    fi
+  done
+  wait "$pid" || { echo "$name failed:" >&2; tail -5 "$out" >&2; return 1; }
+  local first bytes calls
+  first=$(sed -n 's/.*First frame drawn \([0-9]*\) ms.*/\1/p' "$out" | head -1)
+  bytes=$(sed -n 's/.*: \([0-9]*\) bytes allocated per frame.*/\1/p' "$out" | tail -1)
+  calls=$(sed -n 's/.*, \([0-9]*\) draw calls.*/\1/p' "$out" | tail -1)
+  awk -v m0="$main0" -v m1="$main1" -v t0="$total0" -v t1="$total1" -v a="$w0" -v b="$w1" -v hz="$hz" \
+      -v rss="$rss" -v f="$first" -v c="$calls" -v by="$bytes" \
+    'BEGIN{d=b-a; printf "%.1f %.1f %.0f %s %s %s\n", 100*(m1-m0)/hz/d, 100*(t1-t0)/hz/d, rss/1024, f, c, by}'
+}
+
+table() {
+  local mode=$1
+  echo
+  echo "### $mode, ${seconds} s per scene (CPU from ${warmup} s on)"
+  echo
+  echo "| Scene | main CPU | x | total CPU | x | RSS | x | first frame | x | GL draw calls | x | bytes/frame |"
+  echo "|---|---|---|---|---|---|---|---|---|---|---|---|"
+  local base
+  base=$(run empty dotnet "$empty" --frames "$frames")
+  read -r bm bt br bf bc bb <<<"$base"
+  printf '| empty window | %s %% | 1 | %s %% | 1 | %s MB | 1 | %s ms | 1 | %s | 1 | %s |\n' "$bm" "$bt" "$br" "$bf" "$bc" "$bb"
+  for scene in "${scenes[@]}"; do
+    local data=$work/data-$scene-$mode r
+    r=$(ALSOFT_DRIVERS=null run "$scene" dotnet "$game" --data-dir "$data" --scene "$scene" --frames "$frames")
+    read -r m t rs f c by <<<"$r"
+    awk -v s="$scene" -v m="$m" -v t="$t" -v r="$rs" -v f="$f" -v c="$c" -v by="$by" \
+        -v bm="$bm" -v bt="$bt" -v br="$br" -v bf="$bf" -v bc="$bc" \
+      'function x(a,b){ return b>0 ? sprintf("%.2f", a/b) : "-" }
+       BEGIN{printf "| %s | %s %% | %s | %s %% | %s | %s MB | %s | %s ms | %s | %s | %s | %s |\n", s, m, x(m,bm), t, x(t,bt), r, x(r,br), f, x(f,bf), c, x(c,bc), by}'
+  done
+}
+
+for mode in $modes; do
+  case $mode in
+    offscreen)
+      (unset DISPLAY WAYLAND_DISPLAY; export SDL_VIDEODRIVER=offscreen; table offscreen) ;;
+    xvfb)
+      command -v Xvfb >/dev/null || { echo "Xvfb is not installed (apt-get install xvfb)" >&2; continue; }
+      display=:$((90 + RANDOM % 100))
+      Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+      xvfb_pid=$!
+      sleep 1
+      (unset SDL_VIDEODRIVER WAYLAND_DISPLAY; export DISPLAY=$display; table "Xvfb")
+      kill "$xvfb_pid" 2>/dev/null; wait "$xvfb_pid" 2>/dev/null || true; xvfb_pid= ;;
+  esac
+done
