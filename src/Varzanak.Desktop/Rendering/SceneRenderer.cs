@@ -136,13 +136,14 @@ internal sealed class SceneRenderer : IDrawSink, IDisposable
         int texBorder = 0;
         float destBorder = 0;
         if (sprite == null) tex = _shapes.White;
-        else if (sprite.ShapeKey != null)
+        else if (sprite.IsShape)
         {
-            tex = _shapes.Get(sprite.ShapeKey);
-            if (ShapeTextures.IsSliced(sprite.ShapeKey))
+            var shape = sprite.Shape;
+            tex = _shapes.Get(shape);
+            if (shape.IsSliced)
             {
-                texBorder = ShapeTextures.TextureBorder(sprite.ShapeKey);
-                destBorder = sprite.Border * _scale * (sprite.ShapeKey.StartsWith("shadow:", StringComparison.Ordinal) ? 2 : 1);
+                texBorder = ShapeTextures.TextureBorder(shape);
+                destBorder = sprite.Border * _scale * (shape.Kind == ShapeKind.Shadow ? 2 : 1);
             }
         }
         else

@@ -1,15 +1,10 @@
-using System.Globalization;
+using Varzanak.Engine;
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Varzanak.Desktop.Rendering;
 
-/// <summary>
-/// Textures for the generated shapes the game names by key, made once with smooth (anti-aliased) edges:
-/// "rect", "round:R" (rounded rectangle, nine-sliced with border R), "shadow:R" (soft rounded shadow),
-/// "circle", "ring:T" (ring, T = thickness in percent of the radius), "vgrad:#top:#bottom",
-/// "star", "diamond" (a cut gem), "hgrad:#left:#right".
-/// </summary>
+/// <summary>Textures for the generated shapes, made once per shape with smooth (anti-aliased) edges.</summary>
 internal sealed class ShapeTextures : IDisposable
 {
     /// <summary>Corner radius in texels of the nine-slice textures.</summary>
@@ -17,7 +12,7 @@ internal sealed class ShapeTextures : IDisposable
     const int Big = 256;
 
     readonly GraphicsDevice _device;
-    readonly Dictionary<string, Texture2D> _cache = new(StringComparer.Ordinal);
+    readonly Dictionary<SpriteShape, Texture2D> _cache = new();
 
     public ShapeTextures(GraphicsDevice device)
     {
@@ -27,13 +22,10 @@ internal sealed class ShapeTextures : IDisposable
 
     public Texture2D White { get; }
 
-    /// <summary>Whether the shape is drawn nine-sliced (its corners keep their size when stretched).</summary>
-    public static bool IsSliced(string key) => key.StartsWith("round:", StringComparison.Ordinal) || key.StartsWith("shadow:", StringComparison.Ordinal);
-
     /// <summary>The texel border of a sliced shape's texture.</summary>
-    public static int TextureBorder(string key) => key.StartsWith("shadow:", StringComparison.Ordinal) ? SliceRadius * 2 : SliceRadius;
+    public static int TextureBorder(SpriteShape shape) => shape.Kind == ShapeKind.Shadow ? SliceRadius * 2 : SliceRadius;
 
-    public Texture2D Get(string key)
+    public Texture2D Get(SpriteShape key)
     {
         if (_cache.TryGetValue(key, out var t)) return t;
         t = Create(key);
@@ -41,17 +33,16 @@ internal sealed class ShapeTextures : IDisposable
         return t;
     }
 
-    Texture2D Create(string key)
+    Texture2D Create(SpriteShape shape)
     {
-        string[] p = key.Split(':');
-        switch (p[0])
+        switch (shape.Kind)
         {
-            case "round":
+            case ShapeKind.Round:
             {
                 int n = SliceRadius * 2 + 2;
                 return Make(n, n, (x, y) => Coverage(RoundRectDistance(x, y, n, n, SliceRadius)));
             }
-            case "shadow":
+            case ShapeKind.Shadow:
             {
                 int r = SliceRadius * 2, n = r * 2 + 2;
                 return Make(n, n, (x, y) =>
@@ -61,11 +52,11 @@ internal sealed class ShapeTextures : IDisposable
                     return 0.55f * t * t;
                 });
             }
-            case "circle":
+            case ShapeKind.Circle:
                 return Make(Big, Big, (x, y) => Coverage(Distance(x, y, Big / 2f, Big / 2f) - (Big / 2f - 1)));
-            case "ring":
+            case ShapeKind.Ring:
             {
-                float thickness = (p.Length > 1 ? float.Parse(p[1], CultureInfo.InvariantCulture) : 12) / 100f * (Big / 2f);
+                float thickness = shape.Thickness / 100f * (Big / 2f);
                 return Make(Big, Big, (x, y) =>
                 {
                     float d = Distance(x, y, Big / 2f, Big / 2f);
@@ -73,12 +64,12 @@ internal sealed class ShapeTextures : IDisposable
                     return MathF.Min(Coverage(d - outer), Coverage(inner - d));
                 });
             }
-            case "vgrad":
-            case "hgrad":
+            case ShapeKind.VerticalGradient:
+            case ShapeKind.HorizontalGradient:
             {
-                var a = ParseHex(p[1]);
-                var b = ParseHex(p[2]);
-                bool vertical = p[0] == "vgrad";
+                var a = Bytes(shape.From);
+                var b = Bytes(shape.To);
+                bool vertical = shape.Kind == ShapeKind.VerticalGradient;
                 int w = vertical ? 1 : Big, h = vertical ? Big : 1;
                 var data = new XColor[w * h];
                 for (int i = 0; i < data.Length; i++)
@@ -90,21 +81,17 @@ internal sealed class ShapeTextures : IDisposable
                 tex.SetData(data);
                 return tex;
             }
-            case "star":
+            case ShapeKind.Star:
                 return Make(Big, Big, (x, y) => Coverage(StarDistance(x - Big / 2f, y - Big / 2f, Big / 2f - 2, (Big / 2f - 2) * 0.45f)));
-            case "diamond":
+            case ShapeKind.Diamond:
                 return Make(Big, Big, (x, y) => Coverage(GemDistance(x, y)));
             default:
                 return Make(1, 1, (_, _) => 1f);
         }
     }
 
-    static XColor ParseHex(string hex)
-    {
-        hex = hex.TrimStart('#');
-        byte r = byte.Parse(hex[..2], NumberStyles.HexNumber), g = byte.Parse(hex[2..4], NumberStyles.HexNumber), b = byte.Parse(hex[4..6], NumberStyles.HexNumber);
-        return new XColor(r, g, b);
-    }
+    static XColor Bytes(Varzanak.Engine.Color c) =>
+        new((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
 
     /// <summary>Builds a premultiplied white texture whose alpha is <paramref name="alpha"/> at each texel centre.</summary>
     Texture2D Make(int w, int h, Func<float, float, float> alpha)
