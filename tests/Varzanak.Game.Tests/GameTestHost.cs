@@ -13,13 +13,13 @@ public static class GameTestHost
     public static string Content => ContentDir.Value;
 
     /// <summary>A fresh run: new in-memory settings, the static state of a fresh launch, all scenes registered.</summary>
-    public static HeadlessHost Create(MemoryStoredSettings? settings = null)
+    public static HeadlessHost Create(MemoryStoredSettings? settings = null, IAdNetwork? ads = null)
     {
         Log.ToConsole = false;
         if (Resources.ContentRoot != Content) Resources.ContentRoot = Content;
         General.ResetForNewRun();
         General.Random = new Random(1234);
-        var host = new HeadlessHost(settings);
+        var host = new HeadlessHost(settings, adNetwork: ads);
         SceneCatalog.Register(host.Runtime);
         return host;
     }

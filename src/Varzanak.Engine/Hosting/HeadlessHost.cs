@@ -93,7 +93,8 @@ public sealed class HeadlessHost : IDisposable
     public FakeWebClient Web { get; } = new();
     public float FrameTime { get; set; } = 1f / 60f;
 
-    public HeadlessHost(MemoryStoredSettings? settings = null, string? dataDirectory = null)
+    /// <param name="adNetwork">A network of the test's own instead of <see cref="AdNetwork"/>.</param>
+    public HeadlessHost(MemoryStoredSettings? settings = null, string? dataDirectory = null, IAdNetwork? adNetwork = null)
     {
         Settings = settings ?? new MemoryStoredSettings();
         Runtime = new GameRuntime(Settings, Audio, new PlatformServices
@@ -101,7 +102,7 @@ public sealed class HeadlessHost : IDisposable
             Device = Device,
             Clock = Clock,
             UrlOpener = Urls,
-            AdNetwork = AdNetwork,
+            AdNetwork = adNetwork ?? AdNetwork,
             Notifications = Notifications,
             Web = Web,
             DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "varzanak-tests"),

@@ -31,6 +31,14 @@ public sealed class GameRuntime : IDisposable
     public const float SaveRetrySeconds = 5;
     float _sinceSaveRetry;
 
+    readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
+
+    /// <summary>
+    /// Runs <paramref name="action"/> on the game's thread at the start of the next frame. Safe to call from any
+    /// thread: answers of platform services (ad network, web replies) come back through here.
+    /// </summary>
+    public void Post(Action action) => _posted.Enqueue(action);
+
     public GameRuntime(StoredSettings settings, IAudioBackend audio, PlatformServices services)
     {
         Settings = settings;
@@ -73,6 +81,7 @@ public sealed class GameRuntime : IDisposable
         try
         {
             Clock.Advance(unscaledDelta);
+            RunPosted();
             Scenes.KeptScene.RunPendingStarts();
             Scenes.Active?.RunPendingStarts();
             Pointer.Dispatch();
@@ -103,6 +112,23 @@ public sealed class GameRuntime : IDisposable
         if (_sinceSaveRetry < SaveRetrySeconds) return;
         _sinceSaveRetry = 0;
         Settings.RetryPendingWrites();
+    }
+
+    void RunPosted()
+    {
+        // Only what was queued before this frame: an action that posts again runs next frame.
+        int n = _posted.Count;
+        while (n-- > 0 && _posted.TryDequeue(out var action))
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Log.Error("A posted action failed: " + e);
+            }
+        }
     }
 
     static void UpdateScene(Scene scene)

@@ -21,6 +21,7 @@ public static partial class MenuPrefabs
         var root = parent == null
             ? UiKit.Screen(scene, Menu_UniversalMessage.ObjectName)
             : UiKit.Node(scene, parent, Menu_UniversalMessage.ObjectName, Vector2.Zero, new Vector2(GameRuntime.CanvasWidth, GameRuntime.CanvasHeight));
+        root.Tag = Menu_UniversalMessage.ObjectName;
 
         var shade = UiKit.Node(scene, root, "Shade", Vector2.Zero, root.Size);
         UiKit.Picture(shade, Sprites.Rect, Palette.Shade, catchesPointer: true);

@@ -15,6 +15,7 @@ public static class CoinBadge
     public static scoreManager Place(Scene scene, SceneObject parent, Vector2 position, string name = ObjectName)
     {
         var badge = UiKit.Node(scene, parent, name, position, new Vector2(330, 110));
+        badge.Tag = "scoreManager";
         UiKit.Picture(UiKit.Node(scene, badge, "Shadow", new Vector2(0, 8), new Vector2(350, 130)), Sprites.Shadow(55), Palette.Shadow);
         UiKit.Picture(UiKit.Node(scene, badge, "Back", Vector2.Zero, new Vector2(330, 110)), Sprites.Round(55), Color.Hex("#1c143e"));
         UiKit.Picture(UiKit.Node(scene, badge, "Rim", Vector2.Zero, new Vector2(330, 110)), Sprites.Round(55), Palette.Gold.WithAlpha(0.35f));

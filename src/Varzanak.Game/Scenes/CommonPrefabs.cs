@@ -19,6 +19,7 @@ public static class CommonPrefabs
         settings.AddComponent<GeneralSetting>().marketType = market;
         SoundManager.Prefab(scene);
         scene.CreateObject(ScreenOrentation.ObjectName).AddComponent<ScreenOrentation>();
+        Economy.AdVedioManager.Prefab(scene);
     }
 
     /// <summary>The loading screen, hidden until a scene change starts.</summary>
