@@ -81,6 +81,7 @@ public static class Program
         try
         {
             using var settings = settingsFile;
+            settings.DurableKeys = StoredKeys.IsProgress;
             using var game = new DesktopGame(options, settings, dataDir);
             game.Run();
             return game.ExitCode;

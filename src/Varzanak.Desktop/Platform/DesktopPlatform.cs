@@ -11,7 +11,7 @@ internal static class DesktopPlatform
 {
     public static PlatformServices Create(string dataDir, StoredSettings settings) => new()
     {
-        Device = new DesktopDevice(dataDir),
+        Device = new DesktopDevice(dataDir, settings),
         Clock = new SystemClock(),
         UrlOpener = new DesktopUrlOpener(),
         AdNetwork = new SimulatedAdNetwork(settings),
@@ -23,29 +23,93 @@ internal static class DesktopPlatform
 
 /// <summary>
 /// The installation's identifier: random, made once and kept in the data folder, so nothing about the
-/// machine itself leaves it.
+/// machine itself leaves it. The balance is stored under it, so a copy lives in the settings too: a lost or
+/// damaged file is rewritten from the copy instead of orphaning the coins.
 /// </summary>
 internal sealed class DesktopDevice : IDevice
 {
     readonly string _path;
+    readonly StoredSettings _settings;
     string? _id;
 
-    public DesktopDevice(string dataDir) => _path = Path.Combine(dataDir, "device-id");
+    public DesktopDevice(string dataDir, StoredSettings settings)
+    {
+        _path = Path.Combine(dataDir, "device-id");
+        _settings = settings;
+    }
+
+    static bool IsIdentifier(string text) => text.Length == 32 && text.All(Uri.IsHexDigit);
 
     public string GetDeviceId()
     {
         if (_id != null) return _id;
-        if (!File.Exists(_path))
+        string? fromFile = ReadFile(out string problem);
+        string copy = _settings.GetString(Game.Core.StoredKeys.DeviceIdCopy, "");
+        string id;
+        if (fromFile != null)
         {
-            string fresh = Guid.NewGuid().ToString("N");
-            string tmp = _path + ".tmp";
-            File.WriteAllText(tmp, fresh);
-            File.Move(tmp, _path, overwrite: false);
+            id = fromFile;
         }
-        string text = File.ReadAllText(_path).Trim();
-        if (text.Length != 32 || !text.All(Uri.IsHexDigit))
-            throw new InvalidDataException($"{_path} does not hold a device identifier.");
-        return _id = text;
+        else if (IsIdentifier(copy))
+        {
+            id = copy;
+            Log.Warning($"The device identifier file {_path} {problem}; it is rewritten from the copy in the settings.");
+            WriteFile(id);
+        }
+        else
+        {
+            id = Guid.NewGuid().ToString("N");
+            if (problem != "is missing")
+                Log.Warning($"The device identifier file {_path} {problem} and the settings hold no copy; a new identifier is made.");
+            WriteFile(id);
+        }
+        if (copy != id) _settings.SetString(Game.Core.StoredKeys.DeviceIdCopy, id);
+        return _id = id;
+    }
+
+    string? ReadFile(out string problem)
+    {
+        try
+        {
+            // Left by a run stopped between writing and renaming.
+            if (File.Exists(_path + ".tmp")) File.Delete(_path + ".tmp");
+            if (!File.Exists(_path))
+            {
+                problem = "is missing";
+                return null;
+            }
+            string text = File.ReadAllText(_path).Trim();
+            if (IsIdentifier(text))
+            {
+                problem = "";
+                return text;
+            }
+            problem = text.Length == 0 ? "is empty" : "does not hold an identifier";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "cannot be read (" + e.Message + ")";
+        }
+        return null;
+    }
+
+    void WriteFile(string id)
+    {
+        string tmp = _path + ".tmp";
+        try
+        {
+            File.WriteAllText(tmp, id);
+            File.Move(tmp, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The copy in the settings still carries the identifier.
+            Log.Warning($"The device identifier file {_path} cannot be written ({e.Message}).");
+        }
+        finally
+        {
+            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     public bool IsNetworkReachable

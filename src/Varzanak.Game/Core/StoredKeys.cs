@@ -26,6 +26,23 @@ public static class StoredKeys
     public const string TotalCoinReward = "total_coin_Reward";
     public const string HarfEzafehFounded = "harfEzafehFounded";
     public const string CurentLevel = "CurentLevel";
+    /// <summary>The last stored balance text that could not be deciphered, kept so that no balance is overwritten without a trace.</summary>
+    public const string UnreadableBalance = "UnreadableBalance";
+    /// <summary>A copy of the installation's identifier, for when the identifier file is lost.</summary>
+    public const string DeviceIdCopy = "DeviceIdCopy";
+
+    static readonly string[] ProgressPrefixes =
+    {
+        "CurentLevel", "SelectedLevel", "IsDone_", "LevelSolved_", "SubGame_", "LevelHaveReward_", "Medal_", "chaleng_",
+    };
+
+    /// <summary>Progress keys: their commits wait until they are on the disk, so a power cut cannot undo a solved level.</summary>
+    public static bool IsProgress(string key)
+    {
+        foreach (string prefix in ProgressPrefixes)
+            if (key.StartsWith(prefix, StringComparison.Ordinal)) return true;
+        return false;
+    }
 
     /// <summary>"LastUsageLevel_" + khan name: level at which the double-coin offer was last used.</summary>
     public static string LastUsageLevel(KhanType khan) => "LastUsageLevel_" + khan;

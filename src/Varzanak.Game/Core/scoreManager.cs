@@ -38,32 +38,82 @@ public sealed class scoreManager : Component
 
     public int Get_Score()
     {
+        string id = "";
         try
         {
-            string id = General.GetDeviceId();
+            id = General.GetDeviceId();
+            if (id.Length > 0 && !Store.HasKey(id) && Store.HasKey(""))
+                TakeOverEmptyIdBalance(id);
             if (Store.HasKey(StoredKeys.LegacyCoin) && !Store.HasKey(id))
             {
                 int legacy = Store.GetInt(StoredKeys.LegacyCoin, DefaultBalance);
-                if (legacy <= LegacyCeiling) Store.SetString(id, EncrypManager.EncryptText(legacy.ToString(), id));
+                if (legacy <= LegacyCeiling) WriteBalance(id, legacy);
                 Store.DeleteKey(StoredKeys.LegacyCoin);
             }
             else if (!Store.HasKey(id))
             {
-                Store.SetString(id, EncrypManager.EncryptText(DefaultBalance.ToString(), id));
+                WriteBalance(id, DefaultBalance);
             }
             // The key exists by now, so the default text is never needed on this path.
-            string plain = EncrypManager.DecryptText(Store.GetString(id, ""), id);
-            // A wrong key can, rarely, still unpad cleanly into noise; only digits are a balance.
-            if (plain.Length == 0 || !plain.All(char.IsAsciiDigit))
-                throw new FormatException("the stored balance is not a number");
-            int balance = plain.ToInt();
+            int balance = Decipher(Store.GetString(id, ""), id);
             if (Score_Coin_Number != null) Score_Coin_Number.Text = Persian.Convert(balance.ToString());
             return balance;
         }
         catch (Exception e)
         {
-            Log.Info("Get_Score: " + e.Message);
+            KeepUnreadableAside(id, e);
+            // The badge shows the neutral balance rather than nothing.
+            if (Score_Coin_Number != null) Score_Coin_Number.Text = Persian.Convert(DefaultBalance.ToString());
             return DefaultBalance;
+        }
+    }
+
+    static int Decipher(string stored, string id)
+    {
+        string plain = EncrypManager.DecryptText(stored, id);
+        // A wrong key can, rarely, still unpad cleanly into noise; only digits are a balance.
+        if (plain.Length == 0 || !plain.All(char.IsAsciiDigit))
+            throw new FormatException("the stored balance is not a number");
+        return plain.ToInt();
+    }
+
+    /// <summary>
+    /// The old rule stored the balance under the empty identifier when the device refused one; that balance
+    /// moves to the real identifier once.
+    /// </summary>
+    static void TakeOverEmptyIdBalance(string id)
+    {
+        int balance;
+        try
+        {
+            balance = Decipher(Store.GetString("", ""), "");
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Get_Score: the balance stored without a device identifier cannot be read (" + e.Message + "); it is not taken over.");
+            return;
+        }
+        using (Store.BeginTransaction(durable: true))
+        {
+            WriteBalance(id, balance);
+            Store.DeleteKey("");
+        }
+        Log.Info($"Get_Score: took over the balance {balance} stored without a device identifier.");
+    }
+
+    /// <summary>An undecipherable balance is copied to a second key before any later write replaces it.</summary>
+    static void KeepUnreadableAside(string id, Exception e)
+    {
+        try
+        {
+            string stored = Store.GetString(id, "");
+            if (stored.Length == 0 || Store.GetString(StoredKeys.UnreadableBalance) == stored) return;
+            Store.SetString(StoredKeys.UnreadableBalance, stored);
+            Log.Warning($"Get_Score: the stored balance cannot be deciphered ({e.Message}); it reads as {DefaultBalance}, and the stored text is kept under \"{StoredKeys.UnreadableBalance}\".");
+        }
+        catch (Exception inner)
+        {
+            Log.Warning($"Get_Score: the stored balance cannot be read ({e.Message}; {inner.Message}); it reads as {DefaultBalance}.");
         }
     }
 
@@ -74,7 +124,13 @@ public sealed class scoreManager : Component
             if (!IsBuy) GeneralFucntion.Set_Int(StoredKeys.TotalCoinInGame, value, true);
             int current = Get_Score();
             long next = add ? (long)current + value : value;
-            WriteBalance((int)Math.Min(int.MaxValue, Math.Abs(next)));
+            if (next < 0)
+            {
+                // An overspend is a caller's fault; it must not turn into a positive balance.
+                Log.Warning($"Set_Score: the balance would become {next} ({current} {(add ? "+ " + value : "set to " + value)}); stored 0.");
+                next = 0;
+            }
+            WriteBalance((int)Math.Min(int.MaxValue, next));
             Log.Info("Score:" + Get_Score());
         }
         catch (Exception e)
@@ -84,10 +140,13 @@ public sealed class scoreManager : Component
     }
 
     /// <summary>Stores <paramref name="balance"/> enciphered under this device.</summary>
-    public static void WriteBalance(int balance)
+    public static void WriteBalance(int balance) => WriteBalance(General.GetDeviceId(), balance);
+
+    static void WriteBalance(string id, int balance)
     {
-        string id = General.GetDeviceId();
-        Store.SetString(id, EncrypManager.EncryptText(balance.ToString(), id));
+        // Coins are what a player minds losing most: this commit waits until it is on the disk.
+        using (Store.BeginTransaction(durable: true))
+            Store.SetString(id, EncrypManager.EncryptText(balance.ToString(), id));
     }
 
     public void MakeAnimate_Score(int __from, int __to)

@@ -69,41 +69,98 @@ public class WalletTests
         }
     }
 
-    public static TheoryData<string> Unreadable => new()
+    public static TheoryData<string> Unreadable => new() { "not base64", "cut short", "another device", "not a number" };
+
+    static string UnreadableText(string kind) => kind switch
     {
-        "not base64 at all!",
-        EncrypManager.EncryptText("1000", Device)[..12],
-        EncrypManager.EncryptText("1000", "another-device"),
-        EncrypManager.EncryptText("lots", Device),
+        "not base64" => "not base64 at all!",
+        "cut short" => EncrypManager.EncryptText("1000", Device)[..12],
+        "another device" => EncrypManager.EncryptText("1000", "another-device"),
+        _ => EncrypManager.EncryptText("lots", Device),
     };
 
     [Theory]
     [MemberData(nameof(Unreadable))]
-    public void An_unreadable_balance_reads_as_180_and_writes_nothing(string stored)
+    public void An_unreadable_balance_reads_as_180_is_kept_aside_and_warned_about_once(string kind)
     {
         var settings = new MemoryStoredSettings();
-        settings.SetString(Device, stored);
         var (host, wallet, label) = Wallet(settings);
+        string stored = UnreadableText(kind);
+        settings.SetString(Device, stored);
+        label.Text = "";
         using (host)
+        using (var log = Log.Capture())
         {
-            int writes = settings.WriteCount;
+            Assert.Equal(180, wallet.Get_Score());
             Assert.Equal(180, wallet.Get_Score());
             Assert.Equal(stored, settings.GetString(Device));
-            Assert.Equal(writes, settings.WriteCount);
-            Assert.Equal("", label.Text);
+            Assert.Equal(stored, settings.GetString(StoredKeys.UnreadableBalance));
+            var warning = Assert.Single(log.Messages(LogLevel.Warning));
+            Assert.Contains("cannot be deciphered (", warning);
+            // The badge shows the neutral balance, never an empty label.
+            Assert.Equal(Persian.Convert("180"), label.Text);
+
+            // A later write replaces the balance but the unreadable text stays where it was put.
+            wallet.Set_Score(200, true, false);
+            Assert.Equal(200, wallet.Get_Score());
+            Assert.Equal(stored, settings.GetString(StoredKeys.UnreadableBalance));
+        }
+    }
+
+    [Theory]
+    [InlineData(30, -50, true, 0)]     // an overspend stops at zero
+    [InlineData(30, -30, true, 0)]
+    [InlineData(30, -29, true, 1)]
+    [InlineData(30, -20, false, 0)]    // setting a negative balance
+    [InlineData(int.MaxValue, 10, true, int.MaxValue)]
+    public void Set_Score_never_turns_a_negative_result_into_coins(int start, int value, bool add, int expected)
+    {
+        var (host, wallet, _) = Wallet();
+        using (host)
+        using (var log = Log.Capture())
+        {
+            wallet.Set_Score(start, true, false);
+            wallet.Set_Score(value, false, add);
+            Assert.Equal(expected, wallet.Get_Score());
+            Assert.Equal(value, host.Settings.GetInt(StoredKeys.TotalCoinInGame));
+            bool negative = (add ? (long)start + value : value) < 0;
+            Assert.Equal(negative, log.Messages(LogLevel.Warning).Any(m => m.Contains("stored 0", StringComparison.Ordinal)));
         }
     }
 
     [Fact]
-    public void Set_Score_stores_the_absolute_value_and_counts_statistics()
+    public void A_balance_stored_without_a_device_identifier_is_taken_over_once()
     {
-        var (host, wallet, _) = Wallet();
+        using (GameTestHost.Create()) { }
+        var settings = new MemoryStoredSettings();
+        settings.SetString("", EncrypManager.EncryptText("777", ""));
+        var (host, wallet, _) = Wallet(settings);
         using (host)
         {
-            wallet.Set_Score(30, true, false);
-            wallet.Set_Score(-50, false, true);
-            Assert.Equal(20, wallet.Get_Score());
-            Assert.Equal(-50, host.Settings.GetInt(StoredKeys.TotalCoinInGame));
+            Assert.Equal(777, wallet.Get_Score());
+            Assert.False(settings.HasKey(""));
+            wallet.Set_Score(5, true, false);
+            // Once taken over, the empty key plays no part any more.
+            settings.SetString("", EncrypManager.EncryptText("999", ""));
+            Assert.Equal(5, wallet.Get_Score());
+        }
+    }
+
+    [Fact]
+    public void A_refused_balance_write_is_kept_in_memory_and_saved_later()
+    {
+        var settings = new MemoryStoredSettings();
+        var (host, wallet, _) = Wallet(settings);
+        using (host)
+        {
+            wallet.Get_Score();
+            settings.FailWrites = new StorageProblem(StorageFault.DiskFull, "the disk is full");
+            wallet.Set_Score(250, true, false);
+            Assert.Equal(250, wallet.Get_Score());
+            settings.FailWrites = null;
+            Assert.True(settings.RetryPendingWrites());
+            Assert.False(settings.HasUnsavedChanges);
+            Assert.Equal(250, wallet.Get_Score());
         }
     }
 
