@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Varzanak.Desktop;
 
 /// <summary>The options of the game's command line.</summary>
@@ -15,6 +13,8 @@ public sealed class CommandLine
     public string? DevPrefs { get; private set; }
     public bool Help { get; private set; }
     public bool Fullscreen { get; private set; }
+    /// <summary>Shows the reminder waiting on this channel and exits without a window (what a reminder timer runs).</summary>
+    public string? Notify { get; private set; }
     /// <summary>Taps the centre of the named object at a given frame, through the real pointer path.</summary>
     public List<(string Name, int Frame)> Presses { get; } = new();
 
@@ -37,16 +37,10 @@ public sealed class CommandLine
                               level=Khan1:5 a khan's current level, KEY=s:TEXT a string)
           --press NAME[@F]    tap the object NAME at frame F (default 10), as a finger would;
                               may be given several times (for screenshots of later states)
+          --notify CHANNEL    show the reminder waiting on CHANNEL and exit without a window
+                              (the reminder timers run this)
           --help              show this text
         """;
-
-    public const int MinWindowWidth = 90, MinWindowHeight = 160;
-
-    /// <summary>
-    /// The largest window side any graphics device takes (the texture limit of today's GPUs); the device's own,
-    /// often smaller, limit is checked once it exists.
-    /// </summary>
-    public const int MaxWindowSide = 16384;
 
     public static CommandLine Parse(string[] args)
     {
@@ -55,32 +49,23 @@ public sealed class CommandLine
         {
             string a = args[i];
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value.");
-            string NextPath()
-            {
-                string path = Next();
-                if (path.Trim().Length == 0) throw new ArgumentException($"{a} needs a path, not an empty text.");
-                if (path.IndexOf('\0') >= 0) throw new ArgumentException($"{a}: the path holds a NUL character.");
-                return path;
-            }
             switch (a)
             {
-                case "--data-dir": c.DataDir = NextPath(); break;
+                case "--data-dir": c.DataDir = Next(); break;
                 case "--scene": c.Scene = Next(); break;
                 case "--frames":
                     c.Frames = int.TryParse(Next(), out int n) && n > 0 ? n : throw new ArgumentException("--frames needs a positive number.");
                     break;
-                case "--screenshot": c.Screenshot = NextPath(); break;
+                case "--screenshot": c.Screenshot = Next(); break;
                 case "--window":
                     var parts = Next().Split('x', 'X');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
-                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) ||
-                        w < MinWindowWidth || h < MinWindowHeight || w > MaxWindowSide || h > MaxWindowSide)
-                        throw new ArgumentException($"--window needs a size like 540x960, from {MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide}.");
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 90 || h < 160)
+                        throw new ArgumentException("--window needs a size like 540x960.");
                     c.WindowWidth = w;
                     c.WindowHeight = h;
                     break;
                 case "--fullscreen": c.Fullscreen = true; break;
-                case "--content": c.ContentDir = NextPath(); break;
+                case "--content": c.ContentDir = Next(); break;
                 case "--dev-prefs": c.DevPrefs = Next(); break;
                 case "--press":
                     string spec = Next();
@@ -90,6 +75,7 @@ public sealed class CommandLine
                         throw new ArgumentException("--press needs NAME or NAME@FRAME with a positive frame.");
                     c.Presses.Add((at > 0 ? spec[..at] : spec, frame));
                     break;
+                case "--notify": c.Notify = Next(); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option {a}. Try --help.");
             }

@@ -24,7 +24,6 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (options.DevPrefs != null && !DevPrefs.Check(options.DevPrefs, Console.Error)) return 2;
 
         string? content = options.ContentDir ?? Resources.FindContentRoot(AppContext.BaseDirectory) ?? Resources.FindContentRoot(Directory.GetCurrentDirectory());
         if (content == null)
@@ -57,6 +56,8 @@ public static class Program
             Console.Error.WriteLine($"The data folder {dataDir} cannot be used: {e.Message}");
             return 2;
         }
+
+        if (options.Notify != null) return Platform.Notifications.NotifyCommand.Run(options.Notify, dataDir, content);
 
         // With no display (CI, screenshots over SSH) SDL draws into memory instead.
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&

@@ -21,6 +21,8 @@ internal static class GameProcess
         foreach (string a in args) start.ArgumentList.Add(a);
         start.Environment["SDL_VIDEODRIVER"] = "offscreen";
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        // Never the developer's own session bus: the game would put its reminder timers on the real desktop.
+        start.Environment["DBUS_SESSION_BUS_ADDRESS"] = NoBus;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
@@ -31,6 +33,8 @@ internal static class GameProcess
         }
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
+
+    public const string NoBus = "unix:path=/nonexistent/varzanak-tests-bus";
 
     public static string TempDir()
     {

@@ -60,7 +60,7 @@ public class ReleaseTests : IClassFixture<ReleasePackage>
 
     public ReleaseTests(ReleasePackage package) => _package = package;
 
-    static readonly Dictionary<string, string> Offscreen = new() { ["SDL_VIDEODRIVER"] = "offscreen", ["ALSOFT_DRIVERS"] = "null" };
+    static readonly Dictionary<string, string> Offscreen = new() { ["SDL_VIDEODRIVER"] = "offscreen", ["ALSOFT_DRIVERS"] = "null", ["DBUS_SESSION_BUS_ADDRESS"] = GameProcess.NoBus };
 
     [Fact]
     public void The_published_folder_starts_and_draws_away_from_the_source_tree()

@@ -15,7 +15,7 @@ internal static class DesktopPlatform
         Clock = new SystemClock(),
         UrlOpener = new DesktopUrlOpener(),
         AdNetwork = new SimulatedAdNetwork(settings),
-        Notifications = new DesktopNotifications(settings),
+        Notifications = new Notifications.DesktopNotifications(settings, Resources.ContentRoot, Notifications.DesktopNotifications.LaunchCommand(dataDir)),
         Web = new HttpWebClient(),
         DataDirectory = dataDir,
     };
@@ -195,74 +195,6 @@ internal sealed class SimulatedAdNetwork : IAdNetwork
         if (!adId.StartsWith("sim-", StringComparison.Ordinal)) { onError("unknown video " + adId); return; }
         onOpened();
         onClosed(true);
-    }
-}
-
-/// <summary>Reminders kept in the settings database; those that are due are shown with notify-send when the game starts.</summary>
-internal sealed class DesktopNotifications : INotificationService
-{
-    const string Key = "DesktopScheduledNotifications";
-    readonly StoredSettings _settings;
-
-    public DesktopNotifications(StoredSettings settings)
-    {
-        _settings = settings;
-        ShowDue();
-    }
-
-    sealed record Entry(int Id, string Channel, string Title, string Text, DateTime When);
-
-    List<Entry> Load()
-    {
-        try
-        {
-            return JsonSerializer.Deserialize<List<Entry>>(_settings.GetString(Key, "[]")) ?? new();
-        }
-        catch (JsonException)
-        {
-            return new();
-        }
-    }
-
-    void Store(List<Entry> entries) => _settings.SetString(Key, JsonSerializer.Serialize(entries));
-
-    public void Schedule(int id, string channel, string title, string text, DateTime when)
-    {
-        var entries = Load();
-        entries.RemoveAll(e => e.Id == id);
-        entries.Add(new Entry(id, channel, title, text, when));
-        Store(entries);
-    }
-
-    public void Cancel(int id)
-    {
-        var entries = Load();
-        if (entries.RemoveAll(e => e.Id == id) > 0) Store(entries);
-    }
-
-    public void CancelAll() => Store(new());
-
-    void ShowDue()
-    {
-        var entries = Load();
-        var due = entries.Where(e => e.When <= DateTime.Now).ToList();
-        if (due.Count == 0) return;
-        foreach (var e in due)
-        {
-            try
-            {
-                var start = new ProcessStartInfo("notify-send") { UseShellExecute = false, RedirectStandardError = true };
-                start.ArgumentList.Add(e.Title);
-                start.ArgumentList.Add(e.Text);
-                Process.Start(start);
-            }
-            catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
-            {
-                Log.Info("Reminder not shown (no notify-send): " + e.Title);
-            }
-        }
-        entries.RemoveAll(due.Contains);
-        Store(entries);
     }
 }
 

@@ -53,12 +53,63 @@ public sealed class FakeAdNetwork : IAdNetwork
     }
 }
 
+/// <summary>A notification service that records what the game asks of it; the test decides failures.</summary>
 public sealed class RecordingNotifications : INotificationService
 {
-    public Dictionary<int, (string Channel, string Title, string Text, DateTime When)> Scheduled { get; } = new();
-    public void Schedule(int id, string channel, string title, string text, DateTime when) => Scheduled[id] = (channel, title, text, when);
-    public void Cancel(int id) => Scheduled.Remove(id);
-    public void CancelAll() => Scheduled.Clear();
+    int _nextId = 100;
+    public Dictionary<string, (string Name, string Description)> Channels { get; } = new();
+    public Dictionary<int, LocalNotificationRequest> Scheduled { get; } = new();
+    /// <summary>Reminders on screen, by id.</summary>
+    public HashSet<int> Displayed { get; } = new();
+    public List<string> Calls { get; } = new();
+    /// <summary>Every call throws this message while it is set.</summary>
+    public string? Failure { get; set; }
+
+    void Check(string call)
+    {
+        Calls.Add(call);
+        if (Failure != null) throw new InvalidOperationException(Failure);
+    }
+
+    public void RegisterChannel(string id, string name, string description)
+    {
+        Check("Register:" + id);
+        Channels[id] = (name, description);
+    }
+
+    public int Schedule(LocalNotificationRequest request)
+    {
+        Check("Schedule:" + request.Channel);
+        if (!Channels.ContainsKey(request.Channel)) throw new InvalidOperationException("channel not registered: " + request.Channel);
+        int id = _nextId++;
+        Scheduled[id] = request;
+        return id;
+    }
+
+    public bool IsScheduled(int id)
+    {
+        Check("Status:" + id);
+        return Scheduled.ContainsKey(id);
+    }
+
+    public void Cancel(int id)
+    {
+        Check("Cancel:" + id);
+        Scheduled.Remove(id);
+    }
+
+    public void CancelAllDisplayed()
+    {
+        Check("ClearDisplayed");
+        Displayed.Clear();
+    }
+
+    /// <summary>The reminders still waiting on a channel.</summary>
+    public IEnumerable<(int Id, LocalNotificationRequest Request)> OnChannel(string channel)
+    {
+        foreach (var (id, r) in Scheduled)
+            if (r.Channel == channel) yield return (id, r);
+    }
 }
 
 /// <summary>A web client that answers from a table the test fills in; unknown addresses fail.</summary>

@@ -32,11 +32,22 @@ public interface IAdNetwork
     void ShowAd(string zoneId, string adId, Action onOpened, Action<bool> onClosed, Action<string> onError);
 }
 
+/// <summary>One local reminder: what it shows and when. Texts are plain logical text; the desktop shapes them itself.</summary>
+public sealed record LocalNotificationRequest(
+    string Channel, string Title, string Text, string SmallIcon, string LargeIcon, bool BigText, Color Colour, DateTime FireTime);
+
+/// <summary>The platform's local reminders: channels, scheduling while the game is closed, and what is on screen.</summary>
 public interface INotificationService
 {
-    void Schedule(int id, string channel, string title, string text, DateTime when);
+    /// <summary>Registers (again) a channel before it is used.</summary>
+    void RegisterChannel(string id, string name, string description);
+    /// <summary>Schedules one reminder and answers the service's id for it (never 0); throws when it cannot.</summary>
+    int Schedule(LocalNotificationRequest request);
+    /// <summary>Whether the reminder with this id is still waiting to be shown.</summary>
+    bool IsScheduled(int id);
     void Cancel(int id);
-    void CancelAll();
+    /// <summary>Removes every reminder of the game that is shown right now.</summary>
+    void CancelAllDisplayed();
 }
 
 /// <summary>An asynchronous web client for JSON bodies; answers resume on the main thread through the runtime.</summary>

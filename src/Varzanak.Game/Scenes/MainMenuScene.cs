@@ -39,6 +39,7 @@ public static class MainMenuScene
 
         CoinBadge.Place(scene, root, new Vector2(330, -850));
         MenuPrefabs.UniversalMessage(scene);
+        Online.LocalNotification.Place(scene);
         loading.Object.SetAsLastSibling();
     }
 }

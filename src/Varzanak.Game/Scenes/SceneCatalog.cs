@@ -14,7 +14,6 @@ public static class SceneCatalog
         (SceneNames.MainMenu, MainMenuScene.Build),
         (SceneNames.KhanSelector, KhanSelectorScene.Build),
         (SceneNames.GameKhan1, GameKhan1Scene.Build),
-        (SceneNames.GameKhan4, GameKhan4Scene.Build),
         // developer screens
         (TextShowcaseScene.Name, TextShowcaseScene.Build),
         (MenuShowcaseScene.Name, MenuShowcaseScene.Build),
