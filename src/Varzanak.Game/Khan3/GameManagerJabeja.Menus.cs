@@ -1,0 +1,174 @@
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+using Varzanak.Game.Menus;
+using Varzanak.Game.Text;
+
+namespace Varzanak.Game.Khan3;
+
+public sealed partial class GameManagerJabeja
+{
+    /// <summary>Coins a player must hold to open the challenge.</summary>
+    public const int ChallengeOpenPrice = 40;
+
+    // ---- out of swaps ----
+
+    Menu_UniversalMessage? Box => _universalMessage ??= Scene.FindComponent<Menu_UniversalMessage>(includeInactive: true);
+
+    static void Rebind(Button button, Action action)
+    {
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(action);
+    }
+
+    public void ShowRetryMenu()
+    {
+        var box = Box;
+        _showVedioPopup = true;
+        if (box == null) return;
+        box.MyMessageSize = Universal_Message_Type.Size2;
+        box.MessageType = UniversalMessageType.ArehNa;
+        box.SetMessage(Persian.Convert("یه ویدیو ببین 10 جابجایی"), Persian.Convert(" اضافه بگیر"), false);
+        Rebind(box.BtnNo, ShowYesForCountDownCoin);
+        Rebind(box.BtnAreh, CanRetry);
+        box.Show();
+    }
+
+    public void CanRetry()
+    {
+        var box = Box;
+        if (General.InternetStatus() && VideoAvable)
+        {
+            _showVedioPopup = true;
+            MyVedioManager!.Show(() => AddNumberOfMove(10), null, false, null);
+            box?.Object.SetActive(false);
+            return;
+        }
+        if (box == null) return;
+        if (General.InternetStatus())
+        {
+            box.MyMessageSize = Universal_Message_Type.Size1;
+            box.MessageType = UniversalMessageType.BasheCenter;
+            box.SetMessage("", Persian.Convert("فعلا ویدیو نداریم!"), false);
+            Rebind(box.BtnBasheCenter, ShowYesForCountDownCoin);
+        }
+        else
+        {
+            box.MyMessageSize = Universal_Message_Type.Size2;
+            box.MessageType = UniversalMessageType.RetryInternet;
+            box.SetMessage(Persian.Convert("اول به اینترنت وصل شو،"), Persian.Convert("بعد دکمه باشه رو بزن! "), false);
+            Rebind(box.BtnRetryIntenet, ShowRetryMenu);
+        }
+        box.Show();
+    }
+
+    public void ShowYesForCountDownCoin()
+    {
+        var box = Box;
+        if (box == null) return;
+        box.MyMessageSize = Universal_Message_Type.Size2;
+        box.MessageType = UniversalMessageType.BasheCenter;
+        box.SetMessage(Persian.Convert("با هر جابجایی از سکه هات"), Persian.Convert("2تا کم می شه!"), false);
+        Rebind(box.BtnBasheCenter, CloseShowRetryMenu);
+        box.Show();
+    }
+
+    public void CloseShowRetryMenu() => Box?.Object.SetActive(false);
+
+    // ---- restart and leave ----
+
+    public void AskForReload()
+    {
+        var box = Box;
+        if (box == null) return;
+        box.MessageType = UniversalMessageType.ArehNa;
+        box.MyMessageSize = Universal_Message_Type.Size1;
+        box.BtnAreh.OnClick.RemoveAllListeners();
+        box.BtnNo.OnClick.RemoveAllListeners();
+        if (IsMainLevel)
+        {
+            box.SetMessage("", Persian.Convert("می خوای از اول بازی کنی؟"), false);
+            box.BtnAreh.OnClick.AddListener(ReloadLevel);
+        }
+        else
+        {
+            box.SetMessage("", Persian.Convert("می خوای از جانما خارج بشی؟"), false);
+            box.BtnAreh.OnClick.AddListener(LeaveSideGame);
+        }
+        box.BtnNo.OnClick.AddListener(close);
+        box.Show();
+    }
+
+    /// <summary>Leaving a side game: with a row solved it ends with its prize, else it counts as lost.</summary>
+    void LeaveSideGame()
+    {
+        if (_foundedWordInSubGame > 0) Failed("janama");
+        else LoadKhanSelector();
+    }
+
+    /// <summary>The restart keeps the swaps left and the marks already cashed: it only scrambles the board again.</summary>
+    public void ReloadLevel()
+    {
+        General.IsReloaded = true;
+        Store.SetString(Khan3Keys.BoardSnapshot(levelNumber), "");
+        Store.SetString(Khan3Keys.CoinMap(levelNumber), "");
+        GeneralFucntion.Set_Float(Khan3Keys.PlayTime, UPDATE_GAME_PLAY_KHAN3, true);
+        UPDATE_GAME_PLAY_KHAN3 = 0;
+        Box?.Object.SetActive(false);
+        LoadSceneByName(SceneNames.GameKhan3);
+    }
+
+    public void LoadKhanSelector()
+    {
+        Store.SetInt(Khan3Keys.CurentLevel, levelNumber + 1);
+        Store.SetString(Khan3Keys.SubGame(levelNumber), "lose");
+        Box?.Object.SetActive(false);
+        LoadSceneByName(SceneNames.Khan3LevelSelector);
+    }
+
+    public void close() => Box?.Object.SetActive(false);
+
+    // ---- the challenge button ----
+
+    public void Check_Chaleng_Button()
+    {
+        if (ButtonChalenge == null) return;
+        bool enabled = levelNumber >= 0 && !string.IsNullOrEmpty(MyLevel?.chalenge?._Jomleh)
+            && !Store.GetString(Khan3Keys.ChallengeStarted(levelNumber), "false").ToBool();
+        var image = ButtonChalenge.Object.FindChild("Face")?.GetComponent<Image>() ?? ButtonChalenge.GetComponent<Image>();
+        if (image != null) image.Sprite = enabled ? ButtonChalengeEnable : ButtonChalengeDisable;
+        ButtonChalenge.Interactable = enabled;
+        var anim = ButtonChalenge.GetComponent<Animator>();
+        if (anim != null) anim.Enabled = enabled;
+    }
+
+    public void StartChalenge(bool IsDebug)
+    {
+        if (IsDebug || Balance() >= ChallengeOpenPrice)
+        {
+            ChalengeMenu?.SetActive(true);
+            ChalengeMenu?.SetAsLastSibling();
+            return;
+        }
+        if (!_isDone) Show_Not_Enoght_Coin();
+    }
+
+    /// <summary>Ends a side game or the challenge; the side game then shows its result.</summary>
+    public void Failed(string failedType)
+    {
+        try
+        {
+            if (Box != null && Box.Object.ActiveSelf) Box.Object.SetActive(false);
+            GeneralFucntion.Set_Float(Khan3Keys.PlayTime, UPDATE_GAME_PLAY_KHAN3, true);
+            UPDATE_GAME_PLAY_KHAN3 = 0;
+            _isDone = true;
+            _isFail = true;
+            OnFailed(failedType);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Failed " + failedType + ": " + e.Message);
+        }
+    }
+
+    partial void OnFailed(string failedType);
+}
