@@ -105,6 +105,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (Pressed(keys, Keys.Escape)) runtime.Keyboard.QueueKey("Escape");
         if (Pressed(keys, Keys.Enter)) runtime.Keyboard.QueueKey("Enter");
         if (Pressed(keys, Keys.Back)) runtime.Keyboard.QueueKey("Backspace");
+        if (Pressed(keys, Keys.Space)) runtime.Keyboard.QueueKey("Space");
+        if (Pressed(keys, Keys.Left)) runtime.Keyboard.QueueKey("Left");
+        if (Pressed(keys, Keys.Right)) runtime.Keyboard.QueueKey("Right");
+        if (Pressed(keys, Keys.Up)) runtime.Keyboard.QueueKey("Up");
+        if (Pressed(keys, Keys.Down)) runtime.Keyboard.QueueKey("Down");
         _lastKeys = keys;
 
         foreach (var (name, frame) in _options.Presses)

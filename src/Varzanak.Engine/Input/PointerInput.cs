@@ -208,7 +208,7 @@ public sealed class KeyboardInput
 
     /// <summary>A printable character was typed.</summary>
     public event Action<char>? Typed;
-    /// <summary>A named key was pressed: "Escape", "Back", "Enter", "Backspace".</summary>
+    /// <summary>A named key was pressed: "Escape", "Back", "Enter", "Backspace", "Space", "Left", "Right", "Up", "Down".</summary>
     public event Action<string>? KeyPressed;
 
     public void QueueText(char c) => _typed.Add(c);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Varzanak.Engine;
 using Varzanak.Game.Core;
+using Varzanak.Game.Economy;
 
 namespace Varzanak.Game.Khan3;
 
@@ -125,22 +126,31 @@ public sealed partial class GameManagerJabeja
         ShowDisableClickPanel(false);
         if (BtnMagnifire != null) BtnMagnifire.Interactable = true;
         Store.SetString(Khan3Keys.VideoMagnifierEnabled(levelNumber), "true");
+        VideoMagnifierAllowed = true;
         if (BtnMagnifire_Vedio != null) BtnMagnifire_Vedio.Interactable = VideoAvable;
         Magnifire_Start = false;
         AnimationRun = 0;
         StopRoutine(_magnifierRun);
     }
 
-    /// <summary>The video magnifier button: after the video, a free run.</summary>
-    public void MagnifireByVideo()
-    {
-        if (!VideoAvable || !BtnMagnifireVideoUsable) return;
-        MyVedioManager!.Show(() =>
-        {
-            if (CheckLevelIsDone() && BtnMagnifire_Vedio != null) BtnMagnifire_Vedio.Object.SetActive(false);
-            else Magnifire(true);
-        }, null, false, Khan3Names.BtnMagnifireVideo);
-    }
+    void IVideoMagnifier.Magnifire(bool fromVideo) => Magnifire(fromVideo);
+}
 
-    bool BtnMagnifireVideoUsable => BtnMagnifire_Vedio == null || BtnMagnifire_Vedio.Interactable;
+/// <summary>
+/// The video magnifier button's help: usable once a paid run has finished in this level, while no run is going on;
+/// after a video it runs the free magnifier, unless the level is solved by then.
+/// </summary>
+public sealed class JabejaVideoHelp : Component, IHelpVideoButton
+{
+    public GameManagerJabeja? Gm { get; set; }
+    public bool IsEnable { get; private set; }
+
+    public void Check_Is_Enable() => IsEnable = Gm != null && Gm.VideoMagnifierAllowed && !Gm.Magnifire_Start && !Gm._isDone;
+
+    public void After_Vedio_Play_Function()
+    {
+        if (Gm == null) return;
+        if (Gm.CheckLevelIsDone()) Object.SetActive(false);
+        else Gm.Magnifire(true);
+    }
 }

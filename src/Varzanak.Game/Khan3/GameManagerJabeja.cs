@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Varzanak.Engine;
 using Varzanak.Game.Core;
+using Varzanak.Game.Economy;
 using Varzanak.Game.Menus;
 using Varzanak.Game.Text;
 
@@ -12,7 +13,7 @@ namespace Varzanak.Game.Khan3;
 /// repair the playable row by swapping two letters, pays marks, extra words and the level reward, and saves the
 /// board so that a level left half-way resumes as it was.
 /// </summary>
-public sealed partial class GameManagerJabeja : Component, IKhanLevelController
+public sealed partial class GameManagerJabeja : Component, IKhanLevelController, IVideoMagnifier
 {
     /// <summary>The budget never exceeds this many swaps, whatever the data or the stored count say.</summary>
     public const int MaxMoves = 33;
@@ -70,8 +71,8 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController
     public float DoneMenuDelay { get; set; } = 1.2f;
     public bool IsDebug { get; set; }
     public int Level_number_forDebug { get; set; }
-    /// <summary>The rewarded video (the run-wide manager); none means no video is ever available.</summary>
-    public IJabejaVideo? MyVedioManager { get; set; }
+    /// <summary>The run-wide rewarded-video manager, found by its tag when the scene does not set it.</summary>
+    public AdVedioManager? MyVedioManager { get; set; }
 
     // ---- state ----
     public int levelNumber { get; private set; }
@@ -115,6 +116,7 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController
     {
         if (BtnMagnifire_Vedio != null) BtnMagnifire_Vedio.Interactable = false;
         MySoundManager ??= Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>();
+        MyVedioManager ??= AdVedioManager.Find(Runtime);
         Time.TimeScale = 1;
         DoneMenu?.Object.SetActive(false);
         _isDone = false;
@@ -143,12 +145,15 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController
         if (BtnPlusMoveNumber != null)
         {
             BtnPlusMoveNumber.OnClick.RemoveAllListeners();
-            BtnPlusMoveNumber.OnClick.AddListener(() => MyVedioManager?.Show(() => AddNumberOfMove(10), null, true, Khan3Names.BtnPlusMoveNumber));
+            BtnPlusMoveNumber.OnClick.AddListener(() => MyVedioManager?.Show(() => AddNumberOfMove(10), null, true, null));
             BtnPlusMoveNumber.Object.SetActive(false);
         }
-        if (BtnMagnifire_Vedio != null)
-            BtnMagnifire_Vedio.Interactable = Store.GetString(Khan3Keys.VideoMagnifierEnabled(n), "false").ToBool() && VideoAvable;
+        VideoMagnifierAllowed = Store.GetString(Khan3Keys.VideoMagnifierEnabled(n), "false").ToBool();
+        if (BtnMagnifire_Vedio != null) BtnMagnifire_Vedio.Interactable = VideoMagnifierAllowed && VideoAvable;
     }
+
+    /// <summary>The level's video magnifier may be offered (a paid run has finished here once).</summary>
+    public bool VideoMagnifierAllowed { get; private set; }
 
     /// <summary>The side game's own start-up (its timer and intro); nothing in a main level.</summary>
     partial void OnSideGameStart();
@@ -162,7 +167,7 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController
         LoadSceneByName(Runtime.Scenes.Exists(SceneNames.Khan3LevelSelector) ? SceneNames.Khan3LevelSelector : SceneNames.MainMenu);
     }
 
-    bool VideoAvable => MyVedioManager?.Avable ?? false;
+    bool VideoAvable => MyVedioManager != null && !MyVedioManager.IsDestroyed && MyVedioManager.IsReady;
 
     protected override void Update()
     {
@@ -683,12 +688,4 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController
         if (AnimationRun > 0) AnimationRun--;
         if (AnimationRun < 1) MyScoreManager?.Get_Score();
     }
-}
-
-/// <summary>What Khan 3 needs of the rewarded-video manager.</summary>
-public interface IJabejaVideo
-{
-    bool Avable { get; }
-    /// <summary>Plays a video; <paramref name="success"/> runs when the reward is earned, <paramref name="fail"/> when not.</summary>
-    void Show(Action? success, Action? fail, bool showMessage, string? btnName);
 }

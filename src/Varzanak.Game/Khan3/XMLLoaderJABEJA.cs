@@ -15,4 +15,12 @@ public static class XMLLoaderJABEJA
     /// </summary>
     public static List<JabejaLevel>? ReadLevelList(out string problem) =>
         LevelListReader.Read(LevelListResource, name => XmlDbJabeja.Load(name)?._JabejaLevelList, level => level.AllEzafeh == null ? "AllEzafeh" : null, out problem);
+
+    /// <summary>Whether level <paramref name="level"/> is a main level; reads the list first when the cache is empty. Throws for a level past the end.</summary>
+    public static bool IsMainGameLevel(int level)
+    {
+        if (JabejaLevelList.Count == 0)
+            JabejaLevelList = ReadLevelList(out string problem) ?? throw new InvalidDataException(problem);
+        return JabejaLevelList[level].IsMaingame;
+    }
 }

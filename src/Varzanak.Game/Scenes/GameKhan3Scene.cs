@@ -302,7 +302,9 @@ public static class GameKhan3Scene
         var badge = UiKit.Node(scene, video.Object, "Video", new Vector2(48, -48), new Vector2(62, 62));
         UiKit.Picture(badge, Sprites.Circle, Palette.Rose);
         UiKit.Picture(UiKit.Node(scene, badge, "Icon", Vector2.Zero, new Vector2(40, 40)), Icons.Get("video"), Color.White);
-        video.OnClick.AddListener(gm.MagnifireByVideo);
+        // the video manager plays the video on a tap and then runs the free magnifier
+        video.Object.Tag = Economy.AdVedioManager.VideoButtonTag;
+        video.Object.AddComponent<JabejaVideoHelp>().Gm = gm;
         gm.BtnMagnifire_Vedio = video;
         var challenge = ToolButton(scene, footer, Khan3Names.ButtonChalenge, new Vector2(-100, 0), "trophy", ButtonStyle.Danger, null);
         challenge.OnClick.AddListener(() => gm.StartChalenge(false));
@@ -347,35 +349,5 @@ public static class GameKhan3Scene
         tutorial.Step1 = step;
         obj.SetActive(false);
         return obj;
-    }
-}
-
-/// <summary>The Khan 3 map: one button per level of "Jabeja/jabejaDB", every fifth one a side game.</summary>
-public static class Khan3LevelSelectorScene
-{
-    public static void Build(Scene scene)
-    {
-        MainGameLookup.Khan3 ??= IsMainGame;
-        LevelMapScene.Build(scene, Options(Khan3LevelCount()));
-    }
-
-    static bool IsMainGame(int level)
-    {
-        Khan3LevelCount();
-        return XMLLoaderJABEJA.JabejaLevelList[level].IsMaingame;
-    }
-
-    public static LevelMapOptions Options(int levelCount) =>
-        new(KhanType.Khan3, "خوان سوم · جابه‌جایی", levelCount, Palette.Lapis, Palette.LapisDark);
-
-    static int Khan3LevelCount()
-    {
-        if (XMLLoaderJABEJA.JabejaLevelList.Count == 0)
-        {
-            var levels = XMLLoaderJABEJA.ReadLevelList(out string problem);
-            if (levels == null) Log.Error("Khan 3 map: " + problem);
-            else XMLLoaderJABEJA.JabejaLevelList = levels;
-        }
-        return XMLLoaderJABEJA.JabejaLevelList.Count;
     }
 }

@@ -14,7 +14,6 @@ public static class SceneCatalog
         (SceneNames.MainMenu, MainMenuScene.Build),
         (SceneNames.KhanSelector, KhanSelectorScene.Build),
         (SceneNames.GameKhan1, GameKhan1Scene.Build),
-        (SceneNames.Khan3LevelSelector, Khan3LevelSelectorScene.Build),
         (SceneNames.GameKhan3, GameKhan3Scene.Build),
         // developer screens
         (TextShowcaseScene.Name, TextShowcaseScene.Build),

@@ -25,6 +25,7 @@ public static class Khan3Description
         GameScene = SceneNames.GameKhan3,
         MapScene = SceneNames.Khan3LevelSelector,
         SubGameEvery = 5,
+        IsMainGameLevel = (_, level) => Khan3.XMLLoaderJABEJA.IsMainGameLevel(level),
         // Khan 3 restarts through its own confirmation; the pause menu only keeps the play time.
         RestartAddsPlayTime = true,
         SaveOnPauseTag = ControllerTag,

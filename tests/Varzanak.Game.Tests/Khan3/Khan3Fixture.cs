@@ -1,0 +1,96 @@
+using System.Text;
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+using Varzanak.Game.Khan3;
+
+namespace Varzanak.Game.Tests.Khan3;
+
+/// <summary>One level of a test level file.</summary>
+public sealed record TestLevel(string[] Phrases, string[] Scrambled, int[] Max, int Coin = 0, int Diamond = 0, bool Main = true,
+    string[]? Extras = null, string? Challenge = "نارنگی", string ChallengeShuffle = "نریگنا");
+
+/// <summary>A content folder with its own Khan 3 level file, and helpers to play a level in the real scene.</summary>
+public static class Khan3Fixture
+{
+    /// <summary>Two rows: row 1 needs one swap (Key3, Key4), row 2 two swaps ((Key5, Key8), then (Key6, Key8)).</summary>
+    public static readonly TestLevel Basic = new(["انگور", "گیلاس"], ["انگرو", "یالگس"], [2, 3]);
+
+    public static string Xml(IEnumerable<TestLevel> levels)
+    {
+        var xml = new StringBuilder("<?xml version=\"1.0\" encoding=\"utf-8\"?><items><_AllLevel>");
+        int id = 1;
+        foreach (var l in levels)
+        {
+            xml.Append("<_Level><id>").Append(id++).Append("</id><AllJomleh>");
+            foreach (var p in l.Phrases) xml.Append("<Jomleh>").Append(p).Append("</Jomleh>");
+            xml.Append("</AllJomleh><AllEzafeh>");
+            foreach (var e in l.Extras ?? []) xml.Append("<Ezafeh>").Append(e).Append("</Ezafeh>");
+            xml.Append("</AllEzafeh><maxChange>");
+            foreach (var m in l.Max) xml.Append("<max>").Append(m).Append("</max>");
+            xml.Append("</maxChange><AllJomlehShufle>");
+            foreach (var s in l.Scrambled) xml.Append("<Jomleh>").Append(s).Append("</Jomleh>");
+            xml.Append("</AllJomlehShufle><chalenge>");
+            if (l.Challenge != null) xml.Append("<Jomleh>").Append(l.Challenge).Append("</Jomleh><Shufle>").Append(l.ChallengeShuffle).Append("</Shufle>");
+            xml.Append("</chalenge><IsMaingame>").Append(l.Main ? "true" : "false").Append("</IsMaingame><Diamond>").Append(l.Diamond)
+                .Append("</Diamond><Coin>").Append(l.Coin).Append("</Coin></_Level>");
+        }
+        return xml.Append("</_AllLevel></items>").ToString();
+    }
+
+    /// <summary>A host whose "Jabeja/jabejaDB" holds <paramref name="levels"/> (the basic level alone by default).</summary>
+    public static HeadlessHost Create(IEnumerable<TestLevel>? levels = null, bool tutorialDone = true, int balance = 180, MemoryStoredSettings? settings = null)
+    {
+        var host = GameTestHost.Create(settings);
+        string dir = Path.Combine(Path.GetTempPath(), "varzanak-khan3-fixture-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(Path.Combine(dir, "Jabeja"));
+        File.WriteAllText(Path.Combine(dir, "Jabeja", "jabejaDB.xml"), Xml(levels ?? [Basic]));
+        File.Copy(Path.Combine(GameTestHost.Content, "build-settings.json"), Path.Combine(dir, "build-settings.json"), overwrite: true);
+        Resources.ContentRoot = dir;
+        StoredSettings.Current = host.Settings;
+        if (tutorialDone) host.Settings.SetString(Khan3Keys.TutorialDone, "true");
+        if (settings == null) scoreManager.WriteBalance(balance);
+        return host;
+    }
+
+    /// <summary>A host on the shipped level file.</summary>
+    public static HeadlessHost Shipped(bool tutorialDone = true)
+    {
+        var host = GameTestHost.Create();
+        StoredSettings.Current = host.Settings;
+        if (tutorialDone) host.Settings.SetString(Khan3Keys.TutorialDone, "true");
+        return host;
+    }
+
+    /// <summary>Opens level <paramref name="level"/> the way the map hands it over.</summary>
+    public static HeadlessHost Open(this HeadlessHost host, int level, string? marks = null)
+    {
+        if (marks != null) host.Settings.SetString(Khan3Keys.CoinMap(level), marks);
+        General.JabejaLevel = level;
+        host.Load(SceneNames.GameKhan3).Step(3);
+        return host;
+    }
+
+    public static GameManagerJabeja Gm(this HeadlessHost host) =>
+        host.Object(Khan3Names.Controller).RequireComponent<GameManagerJabeja>();
+
+    public static btnJabejaType Letter(this HeadlessHost host, int k) => host.Gm().Letters[k];
+
+    /// <summary>Taps two letters and waits until their swap has played.</summary>
+    public static HeadlessHost Swap(this HeadlessHost host, int a, int b)
+    {
+        host.Press(Khan3Names.LetterPrefix + a).Press(Khan3Names.LetterPrefix + b);
+        return host.StepSeconds(btnJabejaType.SwapSeconds + 0.1f);
+    }
+
+    /// <summary>The letters of row <paramref name="row"/> (1 = top) as shown, in phrase order.</summary>
+    public static string RowText(this HeadlessHost host, int row) =>
+        string.Concat(host.Gm().Letters.Where(l => l.LevelNumber == row).Select(l => l.ShownText));
+
+    public static int Balance(this HeadlessHost host) => host.Gm().MyScoreManager!.Get_Score();
+
+    public static bool DoneShown(this HeadlessHost host) => host.IsActive("DoneMenu");
+
+    /// <summary>Plays the basic level to its end: one swap in row 1, two in row 2.</summary>
+    public static HeadlessHost SolveBasic(this HeadlessHost host) =>
+        host.Swap(3, 4).StepSeconds(1.2f).Swap(5, 8).Swap(6, 8).StepSeconds(1.2f);
+}
