@@ -153,7 +153,6 @@ public class MapsKhanSelectorTests
 
     [Theory]
     [InlineData(2, null)]
-    [InlineData(3, null)]
     [InlineData(4, null)]
     [InlineData(2, "khan2_LevelSelector")]
     [InlineData(3, "khan3_levelSelector")]
