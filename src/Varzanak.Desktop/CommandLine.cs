@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Varzanak.Desktop;
 
 /// <summary>The options of the game's command line.</summary>
@@ -42,6 +44,14 @@ public sealed class CommandLine
           --help              show this text
         """;
 
+    public const int MinWindowWidth = 90, MinWindowHeight = 160;
+
+    /// <summary>
+    /// The largest window side any graphics device takes (the texture limit of today's GPUs); the device's own,
+    /// often smaller, limit is checked once it exists.
+    /// </summary>
+    public const int MaxWindowSide = 16384;
+
     public static CommandLine Parse(string[] args)
     {
         var c = new CommandLine();
@@ -49,23 +59,32 @@ public sealed class CommandLine
         {
             string a = args[i];
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value.");
+            string NextPath()
+            {
+                string path = Next();
+                if (path.Trim().Length == 0) throw new ArgumentException($"{a} needs a path, not an empty text.");
+                if (path.IndexOf('\0') >= 0) throw new ArgumentException($"{a}: the path holds a NUL character.");
+                return path;
+            }
             switch (a)
             {
-                case "--data-dir": c.DataDir = Next(); break;
+                case "--data-dir": c.DataDir = NextPath(); break;
                 case "--scene": c.Scene = Next(); break;
                 case "--frames":
                     c.Frames = int.TryParse(Next(), out int n) && n > 0 ? n : throw new ArgumentException("--frames needs a positive number.");
                     break;
-                case "--screenshot": c.Screenshot = Next(); break;
+                case "--screenshot": c.Screenshot = NextPath(); break;
                 case "--window":
                     var parts = Next().Split('x', 'X');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 90 || h < 160)
-                        throw new ArgumentException("--window needs a size like 540x960.");
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) ||
+                        w < MinWindowWidth || h < MinWindowHeight || w > MaxWindowSide || h > MaxWindowSide)
+                        throw new ArgumentException($"--window needs a size like 540x960, from {MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide}.");
                     c.WindowWidth = w;
                     c.WindowHeight = h;
                     break;
                 case "--fullscreen": c.Fullscreen = true; break;
-                case "--content": c.ContentDir = Next(); break;
+                case "--content": c.ContentDir = NextPath(); break;
                 case "--dev-prefs": c.DevPrefs = Next(); break;
                 case "--press":
                     string spec = Next();

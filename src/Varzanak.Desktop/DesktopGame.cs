@@ -71,6 +71,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _runtime.TextMeasurer = _renderer.Text;
         _present = new SpriteBatch(GraphicsDevice);
         _pointer = new SdlPointer(_runtime, () => _viewport);
+        if (GraphicsLimits.MaxSide() is int maxSide && (_options.WindowWidth > maxSide || _options.WindowHeight > maxSide))
+        {
+            Console.Error.WriteLine($"--window {_options.WindowWidth}x{_options.WindowHeight} is larger than this graphics device draws ({maxSide} pixels a side at most).");
+            ExitCode = 2;
+            Exit();
+            return;
+        }
         if (_options.DevPrefs != null && !DevPrefs.Apply(_settings, _options.DevPrefs, Console.Error))
         {
             ExitCode = 2;

@@ -24,6 +24,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.DevPrefs != null && !DevPrefs.Check(options.DevPrefs, Console.Error)) return 2;
 
         string? content = options.ContentDir ?? Resources.FindContentRoot(AppContext.BaseDirectory) ?? Resources.FindContentRoot(Directory.GetCurrentDirectory());
         if (content == null)

@@ -15,6 +15,7 @@ public static class SceneCatalog
         (SceneNames.KhanSelector, KhanSelectorScene.Build),
         (SceneNames.GameKhan1, GameKhan1Scene.Build),
         (SceneNames.GameKhan3, GameKhan3Scene.Build),
+        (SceneNames.GameKhan4, GameKhan4Scene.Build),
         // developer screens
         (TextShowcaseScene.Name, TextShowcaseScene.Build),
         (MenuShowcaseScene.Name, MenuShowcaseScene.Build),

@@ -153,11 +153,9 @@ public class MapsKhanSelectorTests
 
     [Theory]
     [InlineData(2, null)]
-    [InlineData(4, null)]
     [InlineData(2, "khan2_LevelSelector")]
     [InlineData(3, "khan3_levelSelector")]
     [InlineData(4, "khan4_levelSelector")]
-    [InlineData(4, "khan4_LevelSelector")]
     public void Later_khans_open_their_map_once_it_exists_and_say_coming_soon_until_then(int page, string? registered)
     {
         using var run = new MapsRun();

@@ -1,0 +1,105 @@
+using System.Collections;
+using System.Globalization;
+using Varzanak.Engine;
+using Varzanak.Game.Khan1;
+
+namespace Varzanak.Game.Khan4;
+
+// The letter hint: each press reveals the next answer letter the question lists, for Help_Price coins.
+public sealed partial class khan4GameManager
+{
+    /// <summary>The question's "rahnama": 1-based answer positions in reveal order.</summary>
+    public string Khan4_Help { get; private set; } = "";
+    /// <summary>Positions still to reveal.</summary>
+    public List<int> BuyIndex { get; private set; } = new();
+    /// <summary>Letters already bought when the question opened.</summary>
+    public int Khan4_BuyIndex { get; private set; }
+
+    public void CreateHelp()
+    {
+        BuyIndex = ReadPositions();
+        Khan4_BuyIndex = FindCurentIndex();
+        if (Khan4_BuyIndex > BuyIndex.Count)
+        {
+            Log.Warning($"Khan 4 question {curentLevel} has {Khan4_BuyIndex} letters bought but lists only {BuyIndex.Count} positions; the letter hint is off.");
+            BuyIndex.Clear();
+        }
+        else BuyIndex.RemoveRange(0, Khan4_BuyIndex);
+        if (BuyIndex.Count == 0 && BtnHelp != null) BtnHelp.Interactable = false;
+    }
+
+    /// <summary>The listed positions that lie in the answer; a list that is not numbers gives none.</summary>
+    List<int> ReadPositions()
+    {
+        var positions = new List<int>();
+        if (Khan4_Help.Length == 0) return positions;
+        int length = AnswerKey.Count;
+        foreach (string piece in Khan4_Help.Split(','))
+        {
+            if (!int.TryParse(piece.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int p))
+            {
+                Log.Warning($"Khan 4 question {curentLevel} has a rahnama \"{Khan4_Help}\" that is not a list of positions; the letter hint is off.");
+                return new List<int>();
+            }
+            if (p < 1 || p > length)
+            {
+                Log.Warning($"Khan 4 question {curentLevel} lists position {p} in its rahnama \"{Khan4_Help}\", outside its {length} letters; it is skipped.");
+                continue;
+            }
+            positions.Add(p);
+        }
+        return positions;
+    }
+
+    /// <summary>How many letters of the question were bought.</summary>
+    public int FindCurentIndex()
+    {
+        string stored = StoredSettings.Current.GetString(Khan4Keys.ListOfBuyHarf(curentLevel), "0");
+        int count = 0;
+        foreach (char c in stored) if (c == '1') count++;
+        return count;
+    }
+
+    /// <summary>The help button: reveals the next listed letter. A letter costs strictly less than the balance.</summary>
+    public void RemoveOneHarf()
+    {
+        try
+        {
+            int balance = Balance();
+            if (balance <= Help_Price)
+            {
+                ShowPanel(NoCoinMenu);
+                return;
+            }
+            // A listed box bought some other way is passed over, so one press always reveals a letter while any is left.
+            while (BuyIndex.Count > 0 && AnswerKey[BuyIndex[0] - 1].Get_BuyStatus()) BuyIndex.RemoveAt(0);
+            if (BtnHelp != null) BtnHelp.Interactable = false;
+            if (BuyIndex.Count == 0 || LevelCompleted) return;
+
+            int box = BuyIndex[0] - 1;
+            var slot = AnswerKey[box];
+            slot.SetBuyHArf();
+            slot.Set_Status(KeyStatus.Green, 0, true);
+            if (box == CurentKey) OnAnswerKeyClick(CurentKey + 1 >= AnswerKey.Count ? 0 : CurentKey + 1);
+            RequestCheck();
+            BuyIndex.RemoveAt(0);
+            if (!_isSolved && balance <= ChargeCeiling) MyScoreManger?.MakeAnimate_Score(balance, balance - Help_Price);
+            if (BuyIndex.Count > 0) EnableHelpBtn(1);
+            SaveBuyKey();
+        }
+        catch (Exception)
+        {
+            Log.Info("Error In RemoveOneHarf");
+        }
+    }
+
+    public void EnableHelpBtn(float dellay) => StartRoutine(EnableHelpBtnAfter(dellay));
+
+    IEnumerator EnableHelpBtnAfter(float dellay)
+    {
+        yield return Wait.Seconds(dellay);
+        if (BtnHelp != null && !LevelCompleted) BtnHelp.Interactable = true;
+    }
+
+    public void PointKeyClick(string s) => Log.Error(s);
+}

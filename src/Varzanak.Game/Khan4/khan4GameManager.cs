@@ -1,0 +1,453 @@
+using System.Collections;
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+using Varzanak.Game.Khan1;
+using Varzanak.Game.Menus;
+using Varzanak.Game.Text;
+
+namespace Varzanak.Game.Khan4;
+
+/// <summary>The Khan 4 controller: shows the chosen question, takes the letters typed, checks the answer and ends the question.</summary>
+public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhanLevelController
+{
+    /// <summary>Highest balance at which charges still apply.</summary>
+    public const int ChargeCeiling = 29999;
+
+    // ---- set in the scene ----
+    public SceneObject? NoCoinMenu { get; set; }
+    public Khan4Keyboard myKeyboard { get; set; } = null!;
+    public khan4PanelJavab mykhan4PanelJavab { get; set; } = null!;
+    public Image? picImage { get; set; }
+    /// <summary>The frame around the picture; hidden when the question has no picture.</summary>
+    public SceneObject? PictureFrame { get; set; }
+    public scoreManager? MyScoreManger { get; set; }
+    public Khan1_Done_Menu? MyDoneMenu { get; set; }
+    public Button? BtnHelp { get; set; }
+    public Button? BtnNextLevel { get; set; }
+    public AsnwerPanelNamayesh? MyAsnwerPanelNamayesh { get; set; }
+    public Menu_UniversalMessage? UniversalMessage { get; set; }
+    public SceneObject? Tuterial_Menu { get; set; }
+    public LoadingManager? MyLoadingManager { get; set; }
+    public SoundManager? MySoundManager { get; set; }
+    /// <summary>Shows the question's number.</summary>
+    public Label? LevelLabel { get; set; }
+    /// <summary>The level's full reward in coins; coin hints lower it.</summary>
+    public int Myreward { get; set; }
+    public int Help_Price { get; set; }
+    public int Next_Level_Price { get; set; }
+    /// <summary>Keeps <see cref="curentLevel"/> as the scene set it (developer runs).</summary>
+    public bool IsDebug { get; set; }
+    public string QuestionFile { get; set; } = Khan4Keys.QuestionFile;
+    public string PicturePrefix { get; set; } = Khan4Keys.PicturePrefix;
+
+    // ---- state ----
+    public Khan4items? allLevel { get; set; }
+    public Khan4Question? MyLevel { get; private set; }
+    public int curentLevel { get; set; }
+    public List<Key> AnswerKey { get; private set; } = new();
+    public List<bool> ListOfBuyHarf { get; private set; } = new();
+    public int CurentKey { get; private set; }
+    public bool CanCheck { get; set; }
+    public bool LevelCompleted { get; private set; }
+    public bool ISBuyed { get; private set; }
+    public bool _isSolved { get; private set; }
+    public bool CanShowTuterial { get; private set; }
+    public bool showDoneActive { get; private set; }
+    /// <summary>Seconds played in this visit.</summary>
+    public float UPDATE_GAME_PLAY_KHAN4 { get; private set; }
+    /// <summary>Set when the question could not be shown; the scene is being left for the map.</summary>
+    public bool LoadFailed { get; private set; }
+
+    float IKhanLevelController.PlayTimeSeconds => UPDATE_GAME_PLAY_KHAN4;
+
+    // The video manager looks the hint keys up as soon as the scene is loaded, before the first frame.
+    protected override void Awake()
+    {
+        if (!IsDebug) curentLevel = StoredSettings.Current.GetInt(Khan4Keys.SelectedLevel, 0);
+    }
+
+    protected override void OnEnable()
+    {
+        Runtime.Keyboard.Typed += OnTyped;
+        Runtime.Keyboard.KeyPressed += OnKey;
+    }
+
+    protected override void OnDisable()
+    {
+        Runtime.Keyboard.Typed -= OnTyped;
+        Runtime.Keyboard.KeyPressed -= OnKey;
+    }
+
+    protected override void Start()
+    {
+        Time.TimeScale = 1;
+        ISBuyed = false;
+        CurentKey = 0;
+        General.IsmainGame = true;
+        var store = StoredSettings.Current;
+
+        allLevel ??= khan4Databse.Load(QuestionFile);
+        if (!IsDebug) curentLevel = store.GetInt(Khan4Keys.SelectedLevel, 0);
+
+        MySoundManager ??= Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>();
+        MySoundManager?.PlaySound("background_sfx_loop", SoundPlayer_Type.Background1, true, true, false);
+        MySoundManager?.PlaySound("level_music_loop", SoundPlayer_Type.Background2, true, true, false);
+
+        CanShowTuterial = !store.GetString(Khan4Keys.TuterialDone, "false").ToBool();
+        Tuterial_Menu?.SetActive(CanShowTuterial);
+        showDoneActive = false;
+
+        _isSolved = store.GetString(Khan4Keys.IsDone(curentLevel), "false").ToBool();
+        var questions = allLevel?.Khan4Questions?.Khan4Question;
+        if (questions == null || curentLevel < 0 || curentLevel >= questions.Count)
+        {
+            LeaveBrokenLevel(questions == null ? $"\"{QuestionFile}\" holds no questions" : $"the file holds {questions.Count} questions");
+            return;
+        }
+        MyLevel = questions[curentLevel];
+        if (LevelLabel != null) LevelLabel.Text = Persian.Convert("پرسش " + (curentLevel + 1));
+
+        LoadBuyKey();
+        if (_isSolved) ResetAnbswerKey();
+        CreateLevel(0, ListOfBuyHarf);
+        OnAnswerKeyClick(0);
+        CreateHelp();
+        if (!store.GetString(Khan4Keys.LevelHaveRewardSkip(curentLevel), "true").ToBool()) Myreward = 0;
+        // boxes restored full (every letter bought) are checked like any typed answer
+        CanCheck = true;
+    }
+
+    /// <summary>A question that cannot be shown sends the player back to the map instead of stopping the game.</summary>
+    void LeaveBrokenLevel(string problem)
+    {
+        LoadFailed = true;
+        LevelCompleted = true;
+        Log.Error($"Khan 4 question {curentLevel} cannot be shown: {problem}.");
+        string back = Runtime.Scenes.Exists(SceneNames.Khan4LevelSelector) ? SceneNames.Khan4LevelSelector : SceneNames.MainMenu;
+        if (MyLoadingManager != null) MyLoadingManager.StartLevel(back);
+        else Runtime.Scenes.Load(back);
+    }
+
+    public void CreateLevel(int i, List<bool> listOfBuyHarf)
+    {
+        if (MyLevel == null) return;
+        myKeyboard.CreateKeyboard(MyLevel);
+        if (mykhan4PanelJavab == null) return;
+        if (!khan4PanelJavab.IsKnownSize(MyLevel.Size))
+            Log.Warning($"Khan 4 question {curentLevel} (id {MyLevel.Id}) has size {MyLevel.Size}; its boxes take the smallest size.");
+        mykhan4PanelJavab.Set_Javab(MyLevel.Javab);
+        mykhan4PanelJavab.CreatePanel(MyLevel.Size, listOfBuyHarf);
+        if (picImage != null) loadPuzzlePicture(curentLevel);
+        AnswerKey = mykhan4PanelJavab.MyKeylist;
+        MyAsnwerPanelNamayesh?.Set_PointAnswer(MyLevel);
+        Khan4_Help = MyLevel.Help?.Rahnama ?? "";
+    }
+
+    public void loadPuzzlePicture(int _curentLevel)
+    {
+        var sprite = Resources.LoadSprite(PicturePrefix + (_curentLevel + 1));
+        if (sprite == null)
+        {
+            Log.Info("Is Null" + _curentLevel + " " + (_curentLevel + 1));
+            Log.Warning($"Khan 4 question {_curentLevel} has no picture \"{PicturePrefix}{_curentLevel + 1}\"; it is shown without one.");
+            PictureFrame?.SetActive(false);
+            return;
+        }
+        if (picImage != null) picImage.Sprite = sprite;
+    }
+
+    // ---- bought letters ----
+
+    public void LoadBuyKey()
+    {
+        ListOfBuyHarf = new List<bool>();
+        string s = StoredSettings.Current.GetString(Khan4Keys.ListOfBuyHarf(curentLevel), "");
+        int length = MyLevel?.Javab.Length ?? 0;
+        if (s.Length != 0 && s.Length != length)
+        {
+            Log.Warning($"Bought letters of Khan 4 question {curentLevel} have {s.Length} characters for {length} boxes; starting with none bought.");
+            s = "";
+        }
+        if (s.Length == 0)
+            for (int i = 0; i < length; i++) ListOfBuyHarf.Add(false);
+        else
+            foreach (char c in s) ListOfBuyHarf.Add(c == '1');
+    }
+
+    public void SaveBuyKey()
+    {
+        try
+        {
+            var flags = new char[AnswerKey.Count];
+            for (int i = 0; i < AnswerKey.Count; i++) flags[i] = AnswerKey[i].Get_BuyStatus() ? '1' : '0';
+            string all = new(flags);
+            StoredSettings.Current.SetString(Khan4Keys.ListOfBuyHarf(curentLevel), all);
+            Log.Info("AllBuy" + curentLevel + ">>" + all);
+        }
+        catch (Exception)
+        {
+            Log.Info("Error In SaveBuyKey");
+        }
+    }
+
+    /// <summary>Forgets the bought letters (a solved question starts afresh).</summary>
+    public void ResetAnbswerKey()
+    {
+        var flags = new System.Text.StringBuilder(AnswerKey.Count);
+        foreach (var box in AnswerKey) flags.Append(box.Get_Text().Length == 0 ? "True" : "False");
+        StoredSettings.Current.SetString(Khan4Keys.ListOfBuyHarf(curentLevel), flags.ToString());
+        LoadBuyKey();
+    }
+
+    // ---- cursor and typing ----
+
+    public void OnAnswerKeyClick(int index)
+    {
+        if (index >= AnswerKey.Count || index < 0) index = 0;
+        Log.Info("OnAnswerKeyClick:" + index);
+        if (LevelCompleted) return;
+        for (int i = 0; i < AnswerKey.Count; i++)
+            AnswerKey[i].Set_Status(AnswerKey[i].Get_BuyStatus() ? KeyStatus.Green : KeyStatus.Normal, 0.1f, false);
+        for (int step = 0, i = index; step < AnswerKey.Count; step++, i = (i + 1) % AnswerKey.Count)
+        {
+            if (AnswerKey[i].Get_BuyStatus()) continue;
+            AnswerKey[i].Set_Status(KeyStatus.Selected, 0.1f, false);
+            CurentKey = i;
+            return;
+        }
+    }
+
+    public void OnKeyboardClick(int index)
+    {
+        PlaySound("button");
+        if (LevelCompleted || AnswerKey.Count == 0) return;
+        if (CurentKey >= 0 && CurentKey < AnswerKey.Count && !AnswerKey[CurentKey].Get_BuyStatus())
+            AnswerKey[CurentKey].SetLetter(myKeyboard.GetKeyboard(index)?.Letter ?? "");
+        CurentKey = CurentKey + 1 >= AnswerKey.Count ? 0 : CurentKey + 1;
+        OnAnswerKeyClick(CurentKey);
+        SaveAnswerKey();
+    }
+
+    /// <summary>Stores the boxes' letters, a space for an empty box, and asks for a check.</summary>
+    public void SaveAnswerKey()
+    {
+        var letters = new char[AnswerKey.Count];
+        for (int i = 0; i < AnswerKey.Count; i++)
+        {
+            string t = AnswerKey[i].Get_Text();
+            letters[i] = t.Length == 0 ? ' ' : t[0];
+        }
+        StoredSettings.Current.SetString(Khan4Keys.ListOfHarf(curentLevel), new string(letters));
+        CanCheck = true;
+    }
+
+    /// <summary>Backspace: clears the box before the cursor (wrapping, bought boxes skipped) and puts the cursor there.</summary>
+    public void ClearBeforeCursor()
+    {
+        int previous = PreviousFreeBox(CurentKey);
+        if (LevelCompleted || previous < 0) return;
+        AnswerKey[previous].SetLetter("");
+        OnAnswerKeyClick(previous);
+        SaveAnswerKey();
+    }
+
+    /// <summary>Moves the cursor one free box on (<paramref name="forward"/>) or back.</summary>
+    public void MoveCursor(bool forward)
+    {
+        if (LevelCompleted || AnswerKey.Count == 0) return;
+        if (forward) OnAnswerKeyClick(CurentKey + 1 >= AnswerKey.Count ? 0 : CurentKey + 1);
+        else
+        {
+            int previous = PreviousFreeBox(CurentKey);
+            if (previous >= 0) OnAnswerKeyClick(previous);
+        }
+    }
+
+    int PreviousFreeBox(int from)
+    {
+        int n = AnswerKey.Count;
+        for (int step = 1; step <= n; step++)
+        {
+            int i = ((from - step) % n + n) % n;
+            if (!AnswerKey[i].Get_BuyStatus()) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Typing reaches the question only while nothing covers it.</summary>
+    bool AcceptsTyping =>
+        !LevelCompleted && Time.TimeScale > 0
+        && (Tuterial_Menu == null || !Tuterial_Menu.ActiveInHierarchy)
+        && (UniversalMessage == null || !UniversalMessage.Object.ActiveInHierarchy)
+        && (NoCoinMenu == null || !NoCoinMenu.ActiveInHierarchy);
+
+    /// <summary>A letter typed on a physical keyboard presses the on-screen key of that letter, if there is one.</summary>
+    void OnTyped(char c)
+    {
+        if (!AcceptsTyping || !GameManager.ToKeyboardLetter(c, out char letter)) return;
+        var keys = myKeyboard.KeyboardKey;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            var key = keys[i].GetComponent<keyboardKhan1>();
+            if (key == null || key.Letter.Length != 1 || key.Letter[0] != letter) continue;
+            if (keys[i].Object.ActiveInHierarchy) keys[i].Click();
+            return;
+        }
+    }
+
+    // The first box is the rightmost: the left arrow walks on through the answer, the right arrow back.
+    void OnKey(string key)
+    {
+        if (!AcceptsTyping) return;
+        switch (key)
+        {
+            case "Backspace": ClearBeforeCursor(); break;
+            case "Left": MoveCursor(forward: true); break;
+            case "Right": MoveCursor(forward: false); break;
+        }
+    }
+
+    public void RequestCheck() => CanCheck = true;
+
+    // ---- check and completion ----
+
+    protected override void Update()
+    {
+        UPDATE_GAME_PLAY_KHAN4 += Time.DeltaTime;
+        if (!CanCheck) return;
+        CanCheck = false;
+        if (!LevelCompleted && MyLevel != null && Get_Number_Of_Empty_AnswerKey() == 0 && CheckAnswer(MyLevel.Javab))
+            ShowDone();
+    }
+
+    public int Get_Number_Of_Empty_AnswerKey()
+    {
+        int empty = 0;
+        for (int i = 0; i < AnswerKey.Count; i++) if (AnswerKey[i].Get_Text().Length == 0) empty++;
+        return empty;
+    }
+
+    public bool CheckAnswer(string javab)
+    {
+        for (int i = 0; i < AnswerKey.Count; i++)
+        {
+            string shown = AnswerKey[i].Get_Text();
+            if (i >= javab.Length || shown.Length != 1 || shown[0] != javab[i]) return false;
+        }
+        return true;
+    }
+
+    public void ShowDone()
+    {
+        GeneralFucntion.Set_Float(Khan4Keys.PlayTime, UPDATE_GAME_PLAY_KHAN4, true);
+        LevelCompleted = true;
+        if (BtnHelp != null) BtnHelp.Interactable = false;
+        if (BtnNextLevel != null) BtnNextLevel.Interactable = false;
+        for (int k = 0; k < AnswerKey.Count; k++) AnswerKey[k].Set_Status(KeyStatus.Solved, 0.1f + 0.05f * k, false);
+        StoredSettings.Current.SetString(Khan4Keys.TuerialKhan4Done, "true");
+        MySoundManager?.Stop_Player_by_name(SoundPlayer_Type.Background1);
+        MySoundManager?.Stop_Player_by_name(SoundPlayer_Type.Background2);
+        StartRoutine(ShowDoneComplete(0.1f + 0.05f * AnswerKey.Count));
+    }
+
+    public IEnumerator ShowDoneComplete(float dellay)
+    {
+        yield return Wait.Seconds(dellay);
+        var store = StoredSettings.Current;
+        PlaySound("word_complete");
+        MyDoneMenu?.Show();
+        showDoneActive = false;
+        bool hasReward = store.GetString(Khan4Keys.LevelHaveReward(curentLevel), "true").ToBool();
+        store.SetString(Khan4Keys.IsDone(curentLevel), "true");
+        if (curentLevel + 1 >= store.GetInt(Khan4Keys.CurentLevel, 0)) store.SetInt(Khan4Keys.CurentLevel, curentLevel + 1);
+        bool pays = hasReward && !ISBuyed;
+        MyDoneMenu?.SetRewardCoinUp(pays ? Myreward : 0);
+        MyDoneMenu?.SetMessage("**" + (MyLevel?.Namayesh ?? ""));
+        if (pays) store.SetString(Khan4Keys.LevelHaveReward(curentLevel), "false");
+    }
+
+    // ---- skip ----
+
+    int Balance() => MyScoreManger?.Get_Score() ?? scoreManager.DefaultBalance;
+
+    public void Next_Level_Click()
+    {
+        bool done = StoredSettings.Current.GetString(Khan4Keys.IsDone(curentLevel), "false").ToBool();
+        if (!done && Balance() < Next_Level_Price)
+        {
+            ShowPanel(NoCoinMenu);
+            return;
+        }
+        Confrim_Buy_Level(!done);
+    }
+
+    public void Confrim_Buy_Level(bool HasPrice)
+    {
+        var box = UniversalMessage;
+        if (box == null) return;
+        box.MessageType = UniversalMessageType.ArehNa;
+        box.SetMessage("", Persian.Convert("میخوای از این مرحله رد بشی؟"), true);
+        box.Show();
+        box.BtnAreh.OnClick.RemoveAllListeners();
+        box.BtnNo.OnClick.RemoveAllListeners();
+        box.BtnAreh.OnClick.AddListener(() => Buy_Level(HasPrice));
+        box.BtnNo.OnClick.AddListener(Close_Message);
+    }
+
+    public void Buy_Level(bool HasPrice)
+    {
+        if (ISBuyed) return;
+        ISBuyed = true;
+        for (int i = 0; i < AnswerKey.Count; i++) AnswerKey[i].Set_Text(AnswerKey[i].OriginalText);
+        int balance = Balance();
+        if (HasPrice && balance <= ChargeCeiling)
+        {
+            MyScoreManger?.MakeAnimate_Score(balance, Math.Abs(balance - Next_Level_Price));
+            GeneralFucntion.Set_Int(StoredKeys.TotalNextLevelUse, Next_Level_Price, true);
+        }
+        StoredSettings.Current.SetString(Khan4Keys.IsDone(curentLevel), "true");
+        StoredSettings.Current.SetString(Khan4Keys.LevelHaveRewardSkip(curentLevel), "false");
+        Close_Message();
+    }
+
+    public void Close_Message() => UniversalMessage?.Close_Universal_Message();
+
+    // ---- scene ----
+
+    public void Set_Tuterial_Done()
+    {
+        StoredSettings.Current.SetString(Khan4Keys.TuterialDone, "true");
+        Tuterial_Menu?.SetActive(false);
+    }
+
+    /// <summary>The pause menu's restart: the question starts again without its bought letters.</summary>
+    public void Reload()
+    {
+        StoredSettings.Current.SetString(Khan4Keys.ListOfBuyHarf(curentLevel), "");
+        if (MyLoadingManager != null) MyLoadingManager.StartLevel(SceneNames.GameKhan4);
+        else Runtime.Scenes.Load(SceneNames.GameKhan4);
+    }
+
+    /// <summary>Coin hints pass negative values; the reward never drops below nothing.</summary>
+    public void AddReward(int value) => Myreward = Math.Max(0, Myreward + value);
+
+    public void PlaySound(string ClipName)
+    {
+        try
+        {
+            (MySoundManager ?? SoundManager.Find())?.PlayEffect(ClipName);
+        }
+        catch (Exception)
+        {
+            // a missing sound never stops the question
+        }
+    }
+
+    static void ShowPanel(SceneObject? panel)
+    {
+        if (panel == null) return;
+        var anim = panel.GetComponent<PanelAnimation>();
+        if (anim != null) anim.PlayIn();
+        else panel.SetActive(true);
+    }
+}

@@ -1,0 +1,305 @@
+using System.Numerics;
+using Varzanak.Engine;
+using Varzanak.Game.Art;
+using Varzanak.Game.Core;
+using Varzanak.Game.Khan1;
+using Varzanak.Game.Khan4;
+using Varzanak.Game.Menus;
+
+namespace Varzanak.Game.Scenes;
+
+/// <summary>The Khan 4 question: picture card, hint panel, answer boxes, 19 keys, letter hint and skip.</summary>
+public static class GameKhan4Scene
+{
+    // A question pays more than a Khan 1 picture: it is harder, and its coin hints eat into the reward.
+    public const int Myreward = 40;
+    public const int Help_Price = 20;
+    public const int Next_Level_Price = 75;
+    /// <summary>What each coin hint takes off the reward, in the order they are offered.</summary>
+    public static readonly int[] MinusReward = { 5, 10, 15 };
+
+    static readonly Vector2 BadgePosition = new(330, -860);
+    static readonly Vector2 PauseButtonPosition = new(-455, -860);
+    static readonly Vector2 PictureCentre = new(0, -505);
+    static readonly Vector2 PictureSize = new(810, 540);
+    const float HintTop = -170, HintPitch = 112;
+    static readonly Vector2 HintSize = new(510, 100);
+    static readonly Vector2 AnswerCentre = new(0, 210);
+    static readonly Vector2 KeyboardCentre = new(0, 520);
+    const float KeySize = 128;
+    const int KeyColumns = 7;
+    const float BottomRow = 852;
+    /// <summary>Keyboard keys are named this plus 1 to 19; the answer boxes are "Key" + 0, 1, ...</summary>
+    public const string KeyName = "KeyboardKey";
+
+    static readonly Color BoxNormal = Palette.Cream;
+    static readonly Color BoxSelected = Palette.Gold;
+    static readonly Color BoxGreen = Color.Hex("#7fd68f");
+    static readonly Color BoxRed = Color.Hex("#f08a72");
+    static readonly Color BoxSolved = Color.Hex("#5fd3c7");
+
+    public static void Build(Scene scene)
+    {
+        CommonPrefabs.RunWideObjects(scene);
+        var root = UiKit.Screen(scene, SceneNames.GameKhan4);
+        UiKit.Backdrop(scene, root, seed: 44);
+
+        var gmObj = scene.CreateObject(Khan4Names.GameManager, root);
+        gmObj.Tag = Khan4Names.GameManagerTag;
+        var gm = gmObj.AddComponent<khan4GameManager>();
+        gm.Myreward = Myreward;
+        gm.Help_Price = Help_Price;
+        gm.Next_Level_Price = Next_Level_Price;
+
+        // the question card
+        var frame = UiKit.Panel(scene, root, "PictureFrame", PictureCentre, PictureSize + new Vector2(30, 30), Palette.Cream, radius: 44);
+        var pic = UiKit.Node(scene, frame, "PicImage", Vector2.Zero, PictureSize);
+        gm.picImage = UiKit.Picture(pic, null, Color.White);
+        gm.picImage.PreserveAspect = true;
+        gm.PictureFrame = frame;
+
+        gm.MyAsnwerPanelNamayesh = HintPanel(scene, root, gm);
+
+        // answer boxes
+        var answers = UiKit.Node(scene, root, "AnswerPanel", AnswerCentre, new Vector2(1040, 200));
+        var grid = answers.AddComponent<GridLayout>();
+        grid.Spacing = new Vector2(8, 10);
+        grid.StartCorner = GridStart.TopRight;
+        var panel = answers.AddComponent<khan4PanelJavab>();
+        panel.Conntainer = grid;
+        panel.RowWidth = 1040;
+        panel.key = s => AnswerBox(s, grid.CellSize);
+        gm.mykhan4PanelJavab = panel;
+
+        // keyboard
+        var keyboardObj = UiKit.Node(scene, root, "Keyboard", KeyboardCentre, new Vector2(1040, 440));
+        var keyGrid = keyboardObj.AddComponent<GridLayout>();
+        keyGrid.Columns = KeyColumns;
+        keyGrid.CellSize = new Vector2(KeySize, KeySize);
+        keyGrid.Spacing = new Vector2(12, 14);
+        keyGrid.StartCorner = GridStart.TopRight;
+        var keyboard = keyboardObj.AddComponent<Khan4Keyboard>();
+        keyboard.myKhan4GameManager = gm;
+        gm.myKeyboard = keyboard;
+        for (int i = 0; i < Khan4Keyboard.KeyCount; i++) keyboard.KeyboardKey.Add(KeyboardKey(scene, keyboardObj, i, gm));
+
+        // top bar
+        var wallet = CoinBadge.Place(scene, root, BadgePosition);
+        gm.MyScoreManger = wallet;
+        gm.LevelLabel = UiKit.Text(scene, root, "LevelTitle", "", new Vector2(-40, -860), new Vector2(300, 90), 52, Palette.Cream, bold: true);
+
+        // letter hint and skip
+        gm.BtnHelp = PricedButton(scene, root, "BtnHelp", "یک حرف", new Vector2(250, BottomRow), Help_Price, ButtonStyle.Primary);
+        gm.BtnHelp.OnClick.AddListener(gm.RemoveOneHarf);
+        gm.BtnNextLevel = PricedButton(scene, root, "BtnNextLevel", "رد شدن", new Vector2(-250, BottomRow), Next_Level_Price, ButtonStyle.Danger);
+        gm.BtnNextLevel.OnClick.AddListener(gm.Next_Level_Click);
+
+        gm.MyDoneMenu = DoneMenu(scene, root, gm);
+        gm.Tuterial_Menu = Tutorial(scene, root, gm);
+
+        gm.UniversalMessage = MenuPrefabs.UniversalMessage(scene);
+        MenuPrefabs.PauseMenu(scene, KhanType.Khan4, gmObj, box: gm.UniversalMessage, pauseButtonAt: PauseButtonPosition);
+        gm.NoCoinMenu = MenuPrefabs.NoCoin(scene).Object;
+
+        var loading = CommonPrefabs.LoadingScreen(scene);
+        gm.MyLoadingManager = loading;
+        gm.MyDoneMenu.MyLoadingManager = loading;
+        loading.Object.SetAsLastSibling();
+    }
+
+    // ---- answer boxes ----
+
+    /// <summary>One answer box at the panel's current cell size.</summary>
+    static SceneObject AnswerBox(Scene scene, Vector2 cell)
+    {
+        var obj = scene.CreateObject("Key");
+        obj.Size = cell;
+        int radius = (int)(MathF.Min(cell.X, cell.Y) * 0.24f);
+        UiKit.Picture(UiKit.Node(scene, obj, "Shadow", new Vector2(0, 5), cell + new Vector2(8, 8)), Sprites.Shadow(radius), Palette.Shadow);
+        var image = UiKit.Picture(UiKit.Node(scene, obj, "Face", Vector2.Zero, cell), Sprites.Round(radius), BoxNormal);
+        var label = UiKit.Text(scene, obj, "Text", "", new Vector2(0, -cell.Y * 0.05f), cell * 0.92f, 80, Palette.Ink, bold: true);
+        var key = obj.AddComponent<Key>();
+        key.MyImage = image;
+        key.MyText = label;
+        key.myBtn = obj.AddComponent<Button>();
+        var round = Sprites.Round(radius);
+        key.Small_Normal = key.Medum_Normal = key.Large_Normal = new Khan1Picture(round, BoxNormal);
+        key.Small_Red = key.Medum_Red = key.Large_Red = new Khan1Picture(round, BoxRed);
+        key.Small_Green = key.Medum_Green = key.Large_Green = new Khan1Picture(round, BoxGreen);
+        key.Small_Selected = key.Medum_Selected = key.Large_Selected = new Khan1Picture(round, BoxSelected);
+        key.Small_Solved = key.Medum_Solved = key.Large_Solved = new Khan1Picture(round, BoxSolved);
+        return obj;
+    }
+
+    // ---- keyboard ----
+
+    static Button KeyboardKey(Scene scene, SceneObject parent, int index, khan4GameManager gm)
+    {
+        var size = new Vector2(KeySize, KeySize);
+        var obj = UiKit.Node(scene, parent, KeyName + (index + 1), Vector2.Zero, size);
+        UiKit.Picture(UiKit.Node(scene, obj, "Shadow", new Vector2(0, 10), size + new Vector2(12, 14)), Sprites.Shadow(30), Palette.Shadow);
+        UiKit.Picture(UiKit.Node(scene, obj, "Edge", new Vector2(0, 7), size), Sprites.Round(30), Palette.LeafDark);
+        UiKit.Picture(UiKit.Node(scene, obj, "Face", Vector2.Zero, size), Sprites.Round(30), Palette.Leaf);
+        UiKit.Picture(UiKit.Node(scene, obj, "Gloss", new Vector2(0, -32), new Vector2(KeySize - 40, 30)), Sprites.Round(14), new Color(1, 1, 1, 0.1f));
+        var label = UiKit.Text(scene, obj, "Text", "", new Vector2(0, -6), size * 0.86f, 78, Palette.White, bold: true);
+        label.Shadow = new Color(0, 0, 0, 0.25f);
+        var key = obj.AddComponent<keyboardKhan1>();
+        key.MyLabel = label;
+        key.normal = new Khan1Picture(null, Color.Transparent);
+        var button = obj.AddComponent<Button>();
+        int at = index;
+        button.OnClick.AddListener(() => gm.OnKeyboardClick(at));
+        key.MyButton = button;
+        return button;
+    }
+
+    // ---- hints ----
+
+    static readonly Color CoinFace = Palette.Gold;
+    static readonly Color VideoFace = Palette.Lapis;
+
+    static AsnwerPanelNamayesh HintPanel(Scene scene, SceneObject root, khan4GameManager gm)
+    {
+        var panelObj = UiKit.Node(scene, root, "AsnwerPanelNamayesh", new Vector2(0, HintTop + HintPitch), new Vector2(1060, 3 * HintPitch));
+        var panel = panelObj.AddComponent<AsnwerPanelNamayesh>();
+        // coin hints on the right (read first), video hints on the left
+        float right = HintSize.X / 2 + 8, left = -right;
+        panel.Answer1 = HintKey(scene, panelObj, "Answer1", new Vector2(right, -HintPitch), true, MinusReward[0], gm);
+        panel.Answer2 = HintKey(scene, panelObj, "Answer2", new Vector2(right, 0), true, MinusReward[1], gm);
+        panel.Answer3 = HintKey(scene, panelObj, "Answer3", new Vector2(right, HintPitch), true, MinusReward[2], gm);
+        panel.Answer4 = HintKey(scene, panelObj, "Answer4", new Vector2(left, -HintPitch), false, 0, gm);
+        panel.Answer5 = HintKey(scene, panelObj, "Answer5", new Vector2(left, 0), false, 0, gm);
+        panel.Answer6 = HintKey(scene, panelObj, "Answer6", new Vector2(left, HintPitch), false, 0, gm);
+        // the rewarded-video manager finds its buttons as soon as the scene is loaded
+        panel.Answer4.Object.Name = Khan4Names.Video1;
+        panel.Answer5.Object.Name = Khan4Names.Video2;
+        panel.Answer6.Object.Name = Khan4Names.Video3;
+        foreach (var video in new[] { panel.Answer4, panel.Answer5, panel.Answer6 }) video.Object.Tag = Khan4Names.BtnPlayVedioTag;
+        panel.Answer1.Object.Name = Khan4Names.Coin5;
+        panel.Answer2.Object.Name = Khan4Names.Coin10;
+        panel.Answer3.Object.Name = Khan4Names.Coin15;
+        return panel;
+    }
+
+    static KeyPoint HintKey(Scene scene, SceneObject parent, string name, Vector2 at, bool coin, int minus, khan4GameManager gm)
+    {
+        int radius = 34;
+        var obj = UiKit.Node(scene, parent, name, at, HintSize);
+        UiKit.Picture(UiKit.Node(scene, obj, "Shadow", new Vector2(0, 8), HintSize + new Vector2(16, 18)), Sprites.Shadow(radius), Palette.Shadow);
+        var face = UiKit.Picture(UiKit.Node(scene, obj, "Face", Vector2.Zero, HintSize), Sprites.Round(radius), coin ? CoinFace : VideoFace);
+        var text = UiKit.Text(scene, obj, "Text", "", new Vector2(-36, -2), new Vector2(HintSize.X - 120, HintSize.Y - 14), 40, coin ? Palette.Ink : Palette.White, bold: true);
+        var badge = UiKit.Node(scene, obj, "Badge", new Vector2(HintSize.X / 2 - 52, 0), new Vector2(76, 76));
+        if (coin)
+        {
+            CoinBadge.Coin(scene, badge, Vector2.Zero, 70);
+            var minusLabel = UiKit.Text(scene, badge, "Minus", "", new Vector2(0, 32), new Vector2(80, 34), 30, Palette.RoseDark, bold: true);
+            minusLabel.Text = Text.Persian.Convert("-" + minus);
+        }
+        else
+        {
+            UiKit.Picture(badge, Sprites.Circle, Palette.LapisDark);
+            UiKit.Picture(UiKit.Node(scene, badge, "Icon", Vector2.Zero, new Vector2(50, 50)), Icons.Get("video"), Palette.White);
+        }
+        var button = obj.AddComponent<Button>();
+        button.OnClick.AddListener(UiKit.TapSound);
+        var key = obj.AddComponent<KeyPoint>();
+        key.GM = gm;
+        key.MyBtn = button;
+        key.MyBtnImage = face;
+        key.MyText = text;
+        key.Badge = badge;
+        key.MinusReward = minus;
+        var round = Sprites.Round(radius);
+        key.hint_off_coin_5 = key.hint_off_coin_10 = key.hint_off_coin_15 = new Khan1Picture(round, CoinFace);
+        key.hint_off_vid = new Khan1Picture(round, VideoFace);
+        key.hint_on_1 = new Khan1Picture(round, Palette.Cream);
+        key.hint_on_2 = new Khan1Picture(round, Color.Hex("#e4f4ea"));
+        key.hint_on_3 = new Khan1Picture(round, Color.Hex("#fde9d2"));
+        var anim = obj.AddComponent<Animator>();
+        anim.AddClip(new AnimationClip(Khan4Names.IdleAnimation, 0.1f).Rotation(0, 0).Scale(0, 1f));
+        anim.AddClip(new AnimationClip(Khan4Names.ShakeAnimation, 2.4f, loop: true)
+            .Rotation(0, 0).Rotation(0.1f, -2.5f).Rotation(0.2f, 2.5f).Rotation(0.3f, -1.5f).Rotation(0.4f, 0).Rotation(2.4f, 0));
+        key.MyAnimator = anim;
+        return key;
+    }
+
+    static Button PricedButton(Scene scene, SceneObject root, string name, string caption, Vector2 at, int price, ButtonStyle style)
+    {
+        var button = UiKit.Button(scene, root, name, caption, at, new Vector2(400, 130), style, fontSize: 52);
+        var text = button.Object.FindChild("Text")!;
+        text.LocalPosition = new Vector2(70, -2);
+        text.Size = new Vector2(220, 90);
+        var row = UiKit.Node(scene, button.Object, "Price", new Vector2(-110, 0), new Vector2(150, 70));
+        UiKit.Picture(row, Sprites.Round(35), new Color(0, 0, 0, 0.18f));
+        CoinBadge.Coin(scene, row, new Vector2(40, 0), 50);
+        UiKit.Text(scene, row, "Text", "", new Vector2(-25, -2), new Vector2(80, 56), 42, Palette.Cream, bold: true).Text = Text.Persian.Convert(price);
+        return button;
+    }
+
+    // ---- done panel ----
+
+    static Khan1_Done_Menu DoneMenu(Scene scene, SceneObject root, khan4GameManager gm)
+    {
+        var panel = UiKit.Node(scene, root, "DoneMenu", Vector2.Zero, root.Size);
+        UiKit.Picture(panel, null, Palette.Shade, catchesPointer: true);
+        var card = UiKit.Panel(scene, panel, "Card", new Vector2(0, 40), new Vector2(900, 1060), Palette.Cream, radius: 56);
+        var star = UiKit.Node(scene, card, "Star", new Vector2(0, -510), new Vector2(230, 230));
+        UiKit.Picture(UiKit.Node(scene, star, "Halo", Vector2.Zero, new Vector2(330, 330)), Sprites.Circle, Palette.Gold.WithAlpha(0.25f));
+        UiKit.Picture(star, Sprites.Star, Palette.Gold);
+
+        var menu = panel.AddComponent<Khan1_Done_Menu>();
+        // The question's text starts on the third line; the first two stay empty in this use.
+        menu.Line1 = UiKit.Text(scene, card, "Line1", "", new Vector2(0, -380), new Vector2(800, 40), 30, Palette.InkSoft);
+        menu.Line2 = UiKit.Text(scene, card, "Line2", "", new Vector2(0, -340), new Vector2(800, 40), 30, Palette.InkSoft);
+        menu.Line3 = UiKit.Text(scene, card, "Line3", "", new Vector2(0, -270), new Vector2(800, 110), 80, Palette.Ink, bold: true);
+        menu.Line4 = UiKit.Text(scene, card, "Line4", "", new Vector2(0, -150), new Vector2(820, 100), 48, Palette.InkSoft);
+
+        var wallet = CoinBadge.Place(scene, card, new Vector2(0, 140), "DoneCoinBadge");
+        menu.MyscoreManager = wallet;
+
+        var reward = UiKit.Node(scene, card, "CoinUpReward", new Vector2(0, 20), new Vector2(250, 90));
+        UiKit.Picture(reward, Sprites.Round(45), Palette.Leaf);
+        CoinBadge.Coin(scene, reward, new Vector2(75, 0), 62);
+        menu.ScoreUpReward = UiKit.Text(scene, reward, "ScoreUpReward", "", new Vector2(-30, -3), new Vector2(150, 80), 54, Palette.White, bold: true);
+        var coinUp = reward.AddComponent<Animator>();
+        coinUp.AddClip(new AnimationClip(Khan1_Done_Menu.CoinUpState, 1.8f)
+            .Scale(0, 0.2f).Scale(0.35f, 1.15f).Scale(0.5f, 1f).Scale(1.2f, 1f).Scale(1.8f, 0.4f)
+            .Position(0, new Vector2(0, 20)).Position(1.2f, new Vector2(0, 20)).Position(1.8f, new Vector2(0, 140))
+            .Alpha(1.5f, 1f).Alpha(1.8f, 0.2f)
+            .Event(1.8f, menu.HideCoinUpReward));
+        menu.CoinUpReward_GUI = coinUp;
+        reward.SetActive(false);
+
+        var reload = UiKit.Button(scene, card, "BtnReload", "دوباره", new Vector2(-210, 380), new Vector2(340, 150), ButtonStyle.Lapis, fontSize: 60);
+        reload.OnClick.AddListener(gm.Reload);
+        menu.ReloadBtn = reload;
+        var map = UiKit.Button(scene, card, "BtnMap", "ادامه", new Vector2(210, 380), new Vector2(340, 150), ButtonStyle.Gold, fontSize: 64);
+        map.OnClick.AddListener(menu.GoTo_LevelSelector_khan4);
+
+        var anim = panel.AddComponent<PanelAnimation>();
+        anim.In = PanelMotion.Fade;
+        anim.Out = PanelMotion.Fade;
+        menu.MyGUI_ANIM = anim;
+        panel.SetActive(false);
+        return menu;
+    }
+
+    // ---- tutorial ----
+
+    static SceneObject Tutorial(Scene scene, SceneObject root, khan4GameManager gm)
+    {
+        var tutorial = UiKit.Node(scene, root, "Tuterial_Menu", Vector2.Zero, root.Size);
+        UiKit.Picture(tutorial, null, Palette.Shade, catchesPointer: true);
+        var card = UiKit.Panel(scene, tutorial, "Card", new Vector2(0, 80), new Vector2(940, 640), Palette.Cream, radius: 48);
+        UiKit.Text(scene, card, "Title", "خوان چهارم", new Vector2(0, -220), new Vector2(800, 100), 70, Palette.Ink, bold: true);
+        UiKit.Text(scene, card, "Line1", "پاسخ پرسش را با حروف بساز.", new Vector2(0, -110), new Vector2(840, 80), 48, Palette.InkSoft);
+        UiKit.Text(scene, card, "Line2", "روی هر خانه بزن تا نشانگر به آن برود.", new Vector2(0, -30), new Vector2(840, 80), 44, Palette.InkSoft);
+        UiKit.Text(scene, card, "Line3", "اشاره‌ها کمکت می‌کنند، ولی از جایزه کم می‌کنند.", new Vector2(0, 50), new Vector2(840, 80), 44, Palette.InkSoft);
+        var start = UiKit.Button(scene, card, "BtnTuterialClose", "شروع", new Vector2(0, 200), new Vector2(340, 130), ButtonStyle.Gold, fontSize: 60);
+        start.OnClick.AddListener(gm.Set_Tuterial_Done);
+        var anim = tutorial.AddComponent<PanelAnimation>();
+        anim.In = PanelMotion.Fade;
+        tutorial.SetActive(false);
+        return tutorial;
+    }
+}

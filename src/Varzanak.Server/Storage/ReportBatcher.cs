@@ -1,0 +1,107 @@
+using System.Threading.Channels;
+
+namespace Varzanak.Server.Storage;
+
+/// <summary>How reports are grouped into transactions.</summary>
+public sealed class BatchOptions
+{
+    /// <summary>How long a group waits for more reports after its first one.</summary>
+    public TimeSpan Window { get; set; } = TimeSpan.FromMilliseconds(2);
+    /// <summary>A group is committed at once when it holds this many reports.</summary>
+    public int MaxBatch { get; set; } = 512;
+    /// <summary>Groups committed at the same time (1 for SQLite, which has one writer anyway).</summary>
+    public int Writers { get; set; } = 1;
+    /// <summary>Reports waiting beyond this are refused instead of queued without end.</summary>
+    public int MaxQueued { get; set; } = 50_000;
+}
+
+/// <summary>
+/// Commits concurrent reports together: one transaction per group, and each caller's task completes only
+/// after the transaction that holds its report has committed. A failed commit fails every caller of the group,
+/// so nothing is acknowledged that is not stored.
+/// </summary>
+public sealed class ReportBatcher : IAsyncDisposable
+{
+    readonly IGameStore _store;
+    readonly BatchOptions _options;
+    readonly ILogger _log;
+    readonly Channel<Pending> _queue;
+    readonly Task[] _writers;
+    long _committedGroups, _committedReports;
+
+    readonly record struct Pending(UserReport Report, TaskCompletionSource Done);
+
+    public ReportBatcher(IGameStore store, BatchOptions options, ILogger<ReportBatcher> log)
+    {
+        _store = store;
+        _options = options;
+        _log = log;
+        _queue = Channel.CreateBounded<Pending>(new BoundedChannelOptions(Math.Max(1, options.MaxQueued))
+        {
+            FullMode = BoundedChannelFullMode.Wait,
+            SingleReader = options.Writers <= 1,
+        });
+        _writers = new Task[Math.Max(1, options.Writers)];
+        for (int i = 0; i < _writers.Length; i++) _writers[i] = Task.Run(WriteLoop);
+    }
+
+    public long CommittedGroups => Interlocked.Read(ref _committedGroups);
+    public long CommittedReports => Interlocked.Read(ref _committedReports);
+
+    /// <summary>Completes when the report is committed; throws when it could not be stored or the queue is full.</summary>
+    public Task SubmitAsync(UserReport report)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!_queue.Writer.TryWrite(new Pending(report, done)))
+            return Task.FromException(new StorageBusyException());
+        return done.Task;
+    }
+
+    async Task WriteLoop()
+    {
+        var group = new List<Pending>(_options.MaxBatch);
+        var reports = new List<UserReport>(_options.MaxBatch);
+        var reader = _queue.Reader;
+        while (await reader.WaitToReadAsync())
+        {
+            group.Clear();
+            while (group.Count < _options.MaxBatch && reader.TryRead(out var p)) group.Add(p);
+            if (group.Count == 0) continue;
+            if (group.Count < _options.MaxBatch && _options.Window > TimeSpan.Zero)
+            {
+                var deadline = DateTime.UtcNow + _options.Window;
+                while (group.Count < _options.MaxBatch)
+                {
+                    var left = deadline - DateTime.UtcNow;
+                    if (left <= TimeSpan.Zero) break;
+                    if (reader.TryRead(out var more)) { group.Add(more); continue; }
+                    var wait = reader.WaitToReadAsync().AsTask();
+                    if (await Task.WhenAny(wait, Task.Delay(left)) != wait || !await wait) break;
+                }
+            }
+            reports.Clear();
+            foreach (var p in group) reports.Add(p.Report);
+            try
+            {
+                await _store.SaveReportsAsync(reports);
+                Interlocked.Increment(ref _committedGroups);
+                Interlocked.Add(ref _committedReports, group.Count);
+                foreach (var p in group) p.Done.TrySetResult();
+            }
+            catch (Exception e)
+            {
+                _log.LogError(e, "Storing a group of {Count} reports failed; none of them is acknowledged", group.Count);
+                foreach (var p in group) p.Done.TrySetException(e);
+            }
+        }
+    }
+
+    /// <summary>Takes no more reports and commits those already queued.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        _queue.Writer.TryComplete();
+        await Task.WhenAll(_writers);
+    }
+}
+
+public sealed class StorageBusyException() : Exception("Too many reports are waiting to be stored.");

@@ -1,0 +1,86 @@
+using System.Data.Common;
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Varzanak.Server.Storage;
+
+/// <summary>The embedded database of a single server: one file in write-ahead-log mode, fully synced commits.</summary>
+public sealed class SqliteGameStore : SqlGameStore
+{
+    readonly string _connectionString;
+
+    public SqliteGameStore(string connectionString)
+    {
+        var builder = new SqliteConnectionStringBuilder(connectionString)
+        {
+            Pooling = true,
+            // Waits for the write lock instead of failing at once while another writer commits.
+            DefaultTimeout = 30,
+        };
+        _connectionString = builder.ToString();
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(builder.DataSource));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        DataSource = builder.DataSource;
+    }
+
+    public static SqliteGameStore ForFile(string path) => new(new SqliteConnectionStringBuilder { DataSource = path }.ToString());
+
+    public string DataSource { get; }
+    public override string Kind => "sqlite";
+    protected override string MigrationFolder => "Migrations/sqlite/";
+
+    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel)
+    {
+        var connection = new SqliteConnection(_connectionString);
+        await connection.OpenAsync(cancel);
+        await using var pragma = connection.CreateCommand();
+        // WAL lets readers work beside the writer; FULL syncs every commit, so an acknowledged report survives
+        // a crash of the machine, not only of the process.
+        pragma.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON;";
+        await pragma.ExecuteNonQueryAsync(cancel);
+        return connection;
+    }
+
+    protected override ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancel) =>
+        // IMMEDIATE: the write lock is taken at BEGIN, so a read-then-write decision cannot be overtaken.
+        ValueTask.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: false));
+
+    protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction tx, CancellationToken cancel) => Task.CompletedTask;
+
+    protected override string SelectGiftCodeForUpdateSql => "SELECT coins, max_uses, uses, valid_until FROM gift_codes WHERE code = @code";
+
+    protected override async Task InsertReportsAsync(DbConnection connection, DbTransaction tx, IReadOnlyList<UserReport> reports, CancellationToken cancel)
+    {
+        await using var cmd = Command(connection, tx,
+            "INSERT INTO user_reports (owner_id, key_name, key_value, key_type, received_at) VALUES (@owner, @key, @value, @type, @at)");
+        var owner = Add(cmd, "owner", "");
+        var key = Add(cmd, "key", "");
+        var value = Add(cmd, "value", "");
+        var type = Add(cmd, "type", "");
+        var at = Add(cmd, "at", "");
+        cmd.Prepare();
+        foreach (var r in reports)
+        {
+            owner.Value = r.OwnerId;
+            key.Value = r.KeyName;
+            value.Value = r.KeyValue;
+            type.Value = r.KeyType;
+            at.Value = TimeValue(r.ReceivedAt);
+            await cmd.ExecuteNonQueryAsync(cancel);
+        }
+    }
+
+    // Times are kept as ISO 8601 text in UTC, which sorts and compares as time does.
+    protected override object TimeValue(DateTimeOffset time) => time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture);
+
+    protected override DateTimeOffset ReadTime(DbDataReader reader, int ordinal) =>
+        DateTimeOffset.Parse(reader.GetString(ordinal), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal);
+
+    protected override object BoolValue(bool value) => value ? 1 : 0;
+
+    public override ValueTask DisposeAsync()
+    {
+        SqliteConnection.ClearAllPools();
+        return ValueTask.CompletedTask;
+    }
+}

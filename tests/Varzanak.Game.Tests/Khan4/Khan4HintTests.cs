@@ -1,0 +1,175 @@
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+using Varzanak.Game.Economy;
+using Varzanak.Game.Khan1;
+using Varzanak.Game.Khan4;
+using static Varzanak.Game.Tests.Khan4.Khan4Fixture;
+using P = Varzanak.Game.Text.Persian;
+
+namespace Varzanak.Game.Tests.Khan4;
+
+public class Khan4HintTests
+{
+    [Fact]
+    public void Coin_hints_are_offered_one_visit_after_another_and_lower_the_reward()
+    {
+        using var host = Create().Open(0);
+        Assert.True(host.Hint("coin5").MyBtn!.Interactable);
+        Assert.False(host.Hint("coin10").MyBtn!.Interactable);
+        Assert.False(host.Hint("coin15").MyBtn!.Interactable);
+        Assert.Equal(P.Convert("زیرنویس 1"), host.LabelText("coin5"));      // an offered hint shows its caption
+        Assert.Equal(P.Convert(AsnwerPanelNamayesh.CoinCaption), host.LabelText("coin10"));
+
+        host.Press("coin5").Step();
+        Assert.Equal(P.Convert("اشاره سکه 1"), host.LabelText("coin5"));
+        Assert.Equal("True", host.Settings.GetString(Khan4Keys.Hint("coin5", 0)));
+        Assert.Equal(Reward - 5, host.Gm().Myreward);
+        Assert.False(host.Hint("coin10").MyBtn!.Interactable); // not before the next visit
+        host.Press("coin5").Step();                            // a used hint only shows its text again
+        Assert.Equal(Reward - 5, host.Gm().Myreward);
+
+        host.Open(0);
+        Assert.Equal(P.Convert("اشاره سکه 1"), host.LabelText("coin5"));
+        Assert.True(host.Hint("coin10").MyBtn!.Interactable);
+        Assert.False(host.Hint("coin15").MyBtn!.Interactable);
+        Assert.Equal(Reward - 5, host.Gm().Myreward);
+        host.Press("coin10").Step();
+        Assert.Equal(Reward - 15, host.Gm().Myreward);
+        host.TapLetters("بابا").FinishDone();
+        Assert.Equal(180 + Reward - 15, host.Balance());
+    }
+
+    [Fact]
+    public void A_question_worth_nothing_stays_at_nothing_after_its_used_hints()
+    {
+        using var host = Create();
+        host.Settings.SetString(Khan4Keys.LevelHaveRewardSkip(0), "false");
+        host.Settings.SetString(Khan4Keys.Hint("coin5", 0), "True");
+        host.Settings.SetString(Khan4Keys.Hint("coin10", 0), "True");
+        host.Open(0);
+        Assert.Equal(0, host.Gm().Myreward);
+        host.Press("coin15").Step();
+        Assert.Equal(0, host.Gm().Myreward);
+    }
+
+    [Fact]
+    public void Video_hints_wait_for_a_video_and_once_seen_stay_open()
+    {
+        using var host = Create().Open(0);
+        var video = host.Hint("vedio_eshareh_2");
+        Assert.False(video.MyBtn!.Interactable);
+        Assert.Equal("BtnPlayVedio", video.Object.Tag);
+        Assert.Equal(P.Convert(AsnwerPanelNamayesh.VideoCaption), host.LabelText("vedio_eshareh_2"));
+        video.MyBtn.Interactable = true;
+        host.Press("vedio_eshareh_2").Step();                 // a tap alone reveals nothing: the video does
+        Assert.False(video.Get_Used());
+
+        IVideoHintKey seam = video;
+        seam.Show_Javab();                                    // what a finished video does
+        Assert.Equal(P.Convert("اشاره ویدیو 2"), host.LabelText("vedio_eshareh_2"));
+        Assert.Equal("UsedVedio", video.Object.Tag);
+        Assert.Equal(Reward, host.Gm().Myreward);             // video hints cost nothing
+
+        host.Open(0);
+        video = host.Hint("vedio_eshareh_2");
+        Assert.True(((IVideoHintKey)video).Get_Used());
+        Assert.True(video.MyBtn!.Interactable);
+        Assert.Equal("UsedVedio", video.Object.Tag);
+        Assert.Equal(P.Convert("اشاره ویدیو 2"), host.LabelText("vedio_eshareh_2"));
+        Assert.False(host.Hint("vedio_eshareh_1").MyBtn!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_video_watched_to_the_end_reveals_its_hint_and_one_closed_early_does_not(bool watched)
+    {
+        var ads = new Economy.ScriptedAdNetwork();
+        using var host = Create(ads: ads).Open(0);
+        var manager = AdVedioManager.Find(host.Runtime)!;
+        Assert.False(host.Hint("vedio_eshareh_1").MyBtn!.Interactable);
+        host.StepSeconds(manager.TimeForRefresh + 0.1f);
+        ads.Fill();
+        host.Step();
+        Assert.True(host.Hint("vedio_eshareh_1").MyBtn!.Interactable);
+        Assert.True(host.Hint("vedio_eshareh_3").MyBtn!.Interactable);
+
+        host.Press("vedio_eshareh_1");
+        ads.Finish(watchedToEnd: watched);
+        host.StepSeconds(0.5f);
+        var hint = host.Hint("vedio_eshareh_1");
+        Assert.Equal(watched, hint.IsUsed);
+        Assert.Equal(watched ? P.Convert("اشاره ویدیو 1") : P.Convert(AsnwerPanelNamayesh.VideoCaption), host.LabelText("vedio_eshareh_1"));
+        Assert.Equal(watched ? "UsedVedio" : "BtnPlayVedio", hint.Object.Tag);
+        Assert.Equal(watched ? "True" : "false", host.Settings.GetString(Khan4Keys.Hint("vedio_eshareh_1", 0), "false"));
+        Assert.Equal(!watched, host.IsActive("Menu_UniversalMessage"));  // "watch it to the end"
+        Assert.Equal(Reward, host.Gm().Myreward);
+        Assert.Equal(180, host.Balance());
+    }
+
+    [Fact]
+    public void The_letter_hint_follows_the_rahnama_order_then_stays_off()
+    {
+        using var host = Create().Open(1);  // ماه, rahnama 3,1
+        var gm = host.Gm();
+        host.Press("BtnHelp").Step();
+        Assert.Equal("__ه", host.Boxes());
+        Assert.False(gm.BtnHelp!.Interactable);
+        host.StepSeconds(1.1f);
+        Assert.True(gm.BtnHelp.Interactable);
+        host.Press("BtnHelp").StepSeconds(0.2f);
+        Assert.Equal("م_ه", host.Boxes());
+        Assert.Equal("101", host.Settings.GetString(Khan4Keys.ListOfBuyHarf(1)));
+        Assert.Equal(KeyStatus.Green, gm.AnswerKey[0].MyStatus);
+        host.StepSeconds(1.5f);
+        Assert.False(gm.BtnHelp.Interactable);
+        Assert.Equal(180 - 2 * HelpPrice, host.Balance());
+
+        // a later visit starts after the letters already bought
+        host.Open(1);
+        Assert.Equal("م_ه", host.Boxes());
+        Assert.Empty(host.Gm().BuyIndex);
+        Assert.False(host.Gm().BtnHelp!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(HelpPrice, false)]      // a letter costs strictly less than the balance
+    [InlineData(HelpPrice + 1, true)]
+    public void A_letter_needs_more_coins_than_its_price(int balance, bool given)
+    {
+        using var host = Create(balance).Open(1);
+        host.Press("BtnHelp").StepSeconds(0.5f);
+        Assert.Equal(given ? "__ه" : "___", host.Boxes());
+        Assert.Equal(!given, host.IsActive("NoCoinManager"));
+        host.StepSeconds(1);
+        Assert.Equal(given ? balance - HelpPrice : balance, host.Balance());
+    }
+
+    [Fact]
+    public void A_letter_revealed_under_the_cursor_moves_the_cursor_on()
+    {
+        using var host = Create().Open(2);  // سیب, rahnama 2
+        var gm = host.Gm();
+        host.Press("Key1").Step();
+        Assert.Equal(1, gm.CurentKey);
+        host.Press("BtnHelp").StepSeconds(0.3f);
+        Assert.Equal(2, gm.CurentKey);
+        Assert.Equal(KeyStatus.Selected, gm.AnswerKey[2].MyStatus);
+        Assert.Equal(KeyStatus.Green, gm.AnswerKey[1].MyStatus);
+        host.TapLetters("ب");
+        Assert.Equal(0, gm.CurentKey);
+    }
+
+    [Fact]
+    public void Revealing_the_last_missing_letter_solves_the_question_and_pays()
+    {
+        using var host = Create().Open(2);  // سیب, rahnama 2
+        host.TapLetters("س");
+        host.Press("Key2").Step().TapLetters("ب");
+        Assert.Equal("س_ب", host.Boxes());
+        host.Press("BtnHelp").Step();
+        Assert.True(host.Gm().LevelCompleted);
+        host.FinishDone();
+        Assert.Equal(180 - HelpPrice + Reward, host.Balance());
+    }
+}
