@@ -8,9 +8,6 @@ public static partial class Validator
     /// <summary>Keys on the Khan 4 keyboard: an answer may use at most this many distinct letters.</summary>
     internal const int Khan4KeyboardKeys = 19;
 
-    /// <summary>Answer-box width per size class; one row of boxes must fit the answer panel.</summary>
-    static readonly int[] Khan4CellWidth = { 86, 69, 55 };
-
     /// <summary>Width of the answer panel on the 1080-wide screen: 19 small boxes, the longest answer the keyboard allows.</summary>
     internal const int Khan4RowWidth = 1060;
 
@@ -58,10 +55,12 @@ public static partial class Validator
             if (distinct > Khan4KeyboardKeys)
                 Fail("answer has at most 19 distinct letters", $"{distinct} in \"{answer}\"");
 
-            if (q.Size is < 1 or > 3)
-                Fail("size is 1, 2 or 3", $"size {q.Size} gives boxes of zero size");
-            else if (answer.Length * Khan4CellWidth[q.Size - 1] > Khan4RowWidth)
-                Fail("answer boxes fit one row", $"{answer.Length} boxes of {Khan4CellWidth[q.Size - 1]} px at size {q.Size}");
+            // The game draws a class it does not know at the smallest size; the question is still named here.
+            float cell = khan4PanelJavab.CellOf(q.Size).Width;
+            if (!khan4PanelJavab.IsKnownSize(q.Size))
+                Fail("size is 1, 2 or 3", $"size {q.Size} is drawn at the smallest size, 3");
+            if (answer.Length * cell > Khan4RowWidth)
+                Fail("answer boxes fit one row", $"{answer.Length} boxes of {cell} px at size {q.Size}");
 
             string shown = q.Namayesh ?? "";
             if (shown.Trim().Length == 0)
@@ -108,13 +107,18 @@ public static partial class Validator
         return problems;
     }
 
-    static void ReportKhan4(Khan4items items, TextWriter report)
+    internal static void ReportKhan4(Khan4items items, TextWriter report)
     {
         var questions = items.Khan4Questions?.Khan4Question ?? new List<Khan4Question>();
         if (questions.Count == 0) return;
         var lengths = questions.Select(q => (q.Javab ?? "").Length).ToList();
         var distinct = questions.Select(q => (q.Javab ?? "").Distinct().Count()).ToList();
+        string sizes = string.Join(", ", questions.GroupBy(q => q.Size).OrderBy(g => g.Key).Select(g => $"size {g.Key}: {g.Count()}"));
         report.WriteLine($"Khan 4: {questions.Count} questions; letters per answer {lengths.Min()}-{lengths.Max()} " +
-                         $"(mean {lengths.Average():0.0}); distinct letters at most {distinct.Max()} of {Khan4KeyboardKeys} keys");
+                         $"(mean {lengths.Average():0.0}); distinct letters at most {distinct.Max()} of {Khan4KeyboardKeys} keys; {sizes}");
+        var unknown = questions.Select((q, n) => (q, n)).Where(x => !khan4PanelJavab.IsKnownSize(x.q.Size)).ToList();
+        if (unknown.Count > 0)
+            report.WriteLine("Khan 4: drawn at the smallest size for want of a known size class: " +
+                             string.Join(", ", unknown.Select(x => $"question {x.n} (id {x.q.Id}, size {x.q.Size})")));
     }
 }

@@ -186,13 +186,14 @@ public sealed class AsnwerPanelNamayesh : Component
         Set(Answer6, videos, 2, VideoCaption, SpritePointType.hint_off_vid, false, Khan4Names.Video3, Khan4Names.BtnPlayVedioTag);
     }
 
-    /// <summary>A hint the question does not carry leaves its button unset (and out of reach).</summary>
+    /// <summary>A hint the question does not carry leaves its button unset and out of sight, so no video can be spent on it.</summary>
     static bool Set(KeyPoint? key, List<Point> entries, int index, string caption, SpritePointType look, bool enable, string name, string tag)
     {
         if (key == null) return false;
         if (index >= entries.Count || entries[index] == null)
         {
             if (key.MyBtn != null) key.MyBtn.Interactable = false;
+            key.Object.SetActive(false);
             return false;
         }
         bool used = key.Set_Point(entries[index], caption, look, enable, name);

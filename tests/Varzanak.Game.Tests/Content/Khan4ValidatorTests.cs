@@ -92,4 +92,20 @@ public class Khan4ValidatorTests
         Assert.Equal(new[] { "Khan 4 question 0 (id 1): picture exists: QuiZ/Q1 not found" },
             Validator.Khan4Problems(items, n => n != 1));
     }
+
+    [Fact]
+    public void The_report_names_the_questions_drawn_at_the_smallest_size()
+    {
+        var items = new Khan4items();
+        items.Khan4Questions.Khan4Question.AddRange(new[] { ValidQuestion(), ValidQuestion(), ValidQuestion() });
+        items.Khan4Questions.Khan4Question[2].Size = 4;
+        items.Khan4Questions.Khan4Question[2].Id = 7;
+
+        var report = new StringWriter();
+        Validator.ReportKhan4(items, report);
+
+        Assert.Contains("size 1: 2, size 4: 1", report.ToString());
+        Assert.Contains("drawn at the smallest size for want of a known size class: question 2 (id 7, size 4)", report.ToString());
+        Assert.Contains(Validator.Khan4Problems(items, _ => true), p => p == "Khan 4 question 2 (id 7): size is 1, 2 or 3: size 4 is drawn at the smallest size, 3");
+    }
 }
