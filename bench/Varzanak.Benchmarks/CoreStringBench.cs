@@ -17,7 +17,7 @@ public class CoreStringBench
         {
             if (File.Exists(Path.Combine(dir.FullName, "content", "build-settings.json")))
             {
-                Resources.ContentRoot = Path.Combine(dir.FullName, "content");
+                ContentFolder.Default = new ContentFolder(Path.Combine(dir.FullName, "content"));
                 break;
             }
         }

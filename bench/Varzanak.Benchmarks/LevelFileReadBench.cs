@@ -18,7 +18,7 @@ public class LevelFileReadBench
             string candidate = Path.Combine(dir.FullName, "content");
             if (File.Exists(Path.Combine(candidate, "XMLDB", "Khan2DbNew.xml")))
             {
-                Resources.ContentRoot = candidate;
+                ContentFolder.Default = new ContentFolder(candidate);
                 return;
             }
         }

@@ -32,7 +32,7 @@ public class MapOpenBench
     {
         Log.ToConsole = false;
         string? content = Resources.FindContentRoot(AppContext.BaseDirectory) ?? Resources.FindContentRoot(Directory.GetCurrentDirectory());
-        if (content != null) Resources.ContentRoot = content;
+        if (content != null) ContentFolder.Default = new ContentFolder(content);
         var settings = new MemoryStoredSettings();
         // a player half way up the map, with the levels behind solved
         settings.SetInt("CurentLevel_Khan1", Levels / 2);

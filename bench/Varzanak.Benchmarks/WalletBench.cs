@@ -19,7 +19,7 @@ public class WalletBench
         Log.ToConsole = false;
         _dir = Path.Combine(Path.GetTempPath(), "varzanak-bench-" + Guid.NewGuid().ToString("N"));
         _settings = SqliteStoredSettings.Open(Path.Combine(_dir, "settings.db"));
-        Resources.ContentRoot = Resources.FindContentRoot(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content");
+        ContentFolder.Default = new ContentFolder(Resources.FindContentRoot(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content"));
         _runtime = new GameRuntime(_settings, new RecordingAudioBackend(), new PlatformServices
         {
             Device = new FakeDevice(),

@@ -26,7 +26,7 @@ public static class DevPrefs
             reset.Run(settings);
             foreach (var (key, value) in direct)
             {
-                if (key == "coin") scoreManager.WriteBalance(int.Parse(value, CultureInfo.InvariantCulture));
+                if (key == "coin") scoreManager.WriteBalance(settings, int.Parse(value, CultureInfo.InvariantCulture));
                 else if (value.StartsWith("s:", StringComparison.Ordinal)) settings.SetString(key, value[2..]);
                 else if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) settings.SetInt(key, i);
                 else if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) settings.SetFloat(key, f);

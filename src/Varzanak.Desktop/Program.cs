@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Log.ToConsole = true;
         CommandLine options;
         try
         {
@@ -38,7 +39,7 @@ public static class Program
             Console.Error.WriteLine($"The game's content is incomplete: {missing} is missing.");
             return 2;
         }
-        Resources.ContentRoot = content;
+        ContentFolder.Default = new ContentFolder(content);
 
         if (options.Scene != null && !SceneCatalog.Names.Contains(options.Scene))
         {

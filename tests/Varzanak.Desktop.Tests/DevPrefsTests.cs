@@ -8,8 +8,8 @@ public class DevPrefsTests
     [Fact]
     public void Developer_settings_clear_then_set_balance_level_and_raw_keys()
     {
-        Resources.ContentRoot = GameProcess.Content;
         using var host = new HeadlessHost();
+        host.Runtime.Content = new ContentFolder(GameProcess.Content);
         host.Settings.SetInt("stale", 1);
         Assert.True(DevPrefs.Apply(host.Settings, "clear,coin=500,level=Khan1:5,SelectedLevelKhan1=3,name=abc,digits=s:0101", TextWriter.Null));
         Assert.False(host.Settings.HasKey("stale"));
@@ -18,6 +18,17 @@ public class DevPrefsTests
         Assert.Equal(3, host.Settings.GetInt("SelectedLevelKhan1"));
         Assert.Equal("abc", host.Settings.GetString("name"));
         Assert.Equal("0101", host.Settings.GetString("digits"));
+    }
+
+    [Fact]
+    public void The_balance_goes_into_the_settings_given_not_the_running_games()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.Content = new ContentFolder(GameProcess.Content);
+        var given = new MemoryStoredSettings();
+        Assert.True(DevPrefs.Apply(given, "coin=500", TextWriter.Null));
+        Assert.Equal("500", EncrypManager.DecryptText(given.GetString(host.Device.DeviceId), host.Device.DeviceId));
+        Assert.False(host.Settings.HasKey(host.Device.DeviceId));
     }
 
     [Theory]

@@ -1,2 +1,2 @@
-// Scene tests share the run-wide state of the game (stored settings, the static General fields), so they run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test builds its own game runtime, so test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -12,14 +12,12 @@ public static class GameTestHost
 
     public static string Content => ContentDir.Value;
 
-    /// <summary>A fresh run: new in-memory settings, the static state of a fresh launch, all scenes registered.</summary>
+    /// <summary>A fresh run: new in-memory settings, the run-wide state of a fresh launch, all scenes registered.</summary>
     public static HeadlessHost Create(MemoryStoredSettings? settings = null, IAdNetwork? ads = null)
     {
-        Log.ToConsole = false;
-        if (Resources.ContentRoot != Content) Resources.ContentRoot = Content;
-        General.ResetForNewRun();
-        General.Random = new Random(1234);
         var host = new HeadlessHost(settings, adNetwork: ads);
+        host.Runtime.Content = new ContentFolder(Content);
+        General.Random = new Random(1234);
         SceneCatalog.Register(host.Runtime);
         return host;
     }

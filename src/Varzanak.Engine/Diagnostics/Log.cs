@@ -14,8 +14,8 @@ public static class Log
 
     const long MaxFileBytes = 4 * 1024 * 1024;
 
-    /// <summary>When false nothing reaches the console (tests and benchmarks keep their output clean).</summary>
-    public static bool ToConsole { get; set; } = true;
+    /// <summary>Whether lines also reach the console; the game's host turns it on, tests and benchmarks leave it off.</summary>
+    public static bool ToConsole { get; set; }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);

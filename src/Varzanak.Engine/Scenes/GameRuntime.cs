@@ -6,8 +6,25 @@ namespace Varzanak.Engine;
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
-    /// <summary>The runtime of this process; the game's static helpers reach the stored settings and services through it.</summary>
-    public static GameRuntime Current { get; private set; } = null!;
+    // One per flow of execution rather than per process, so several games (tests side by side) never meet.
+    static readonly AsyncLocal<GameRuntime?> CurrentOnFlow = new();
+
+    /// <summary>The runtime running on this flow; the game's static helpers reach settings, content and services through it.</summary>
+    public static GameRuntime Current => CurrentOnFlow.Value ?? throw new InvalidOperationException("No game runtime is running on this thread.");
+
+    /// <summary>The runtime running on this flow, or null outside a game (tools, plain unit tests).</summary>
+    public static GameRuntime? CurrentOrNull => CurrentOnFlow.Value;
+
+    /// <summary>Makes this the runtime of the calling flow; the constructor and every frame do it.</summary>
+    public void MakeCurrent() => CurrentOnFlow.Value = this;
+
+    /// <summary>The content folder this game reads its resources from.</summary>
+    public ContentFolder Content { get; set; } = ContentFolder.Ambient ?? ContentFolder.Default;
+
+    /// <summary>Raised before the actions of any clicked button of this game run.</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void RaiseButtonClicked(Button button) => ButtonClicked?.Invoke(button);
 
     public GameClock Clock { get; } = new();
     public SceneManager Scenes { get; }
@@ -47,8 +64,7 @@ public sealed class GameRuntime : IDisposable
         Routines = new RoutineRunner(Clock);
         Scenes = new SceneManager(this);
         Pointer = new PointerInput(this);
-        Current = this;
-        StoredSettings.Current = settings;
+        MakeCurrent();
     }
 
     public Scene? ActiveScene => Scenes.Active;
@@ -75,8 +91,7 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public void Tick(float unscaledDelta)
     {
-        Current = this;
-        StoredSettings.Current = Settings;
+        MakeCurrent();
         InFrame = true;
         try
         {
@@ -181,6 +196,7 @@ public sealed class GameRuntime : IDisposable
     {
         Scenes.UnloadAll();
         Audio.Dispose();
+        if (CurrentOnFlow.Value == this) CurrentOnFlow.Value = null;
     }
 }
 
@@ -210,4 +226,15 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
         }
         return new System.Numerics.Vector2(longest * fontSize * 0.5f, lines * fontSize * 1.4f);
     }
+}
+
+/// <summary>
+/// One <typeparamref name="T"/> per game run: the game's run-wide values that its static helpers keep. Outside a
+/// game each flow of execution has its own.
+/// </summary>
+public static class RunLocal<T> where T : class, new()
+{
+    static readonly AsyncLocal<T?> Detached = new();
+
+    public static T Value => GameRuntime.CurrentOrNull?.Get<T>() ?? (Detached.Value ??= new T());
 }

@@ -10,8 +10,10 @@ namespace Varzanak.Engine;
 /// </summary>
 public abstract class StoredSettings : IDisposable
 {
-    /// <summary>The store the running game uses; the host sets it at start-up.</summary>
-    public static StoredSettings Current { get; set; } = new MemoryStoredSettings();
+    static readonly AsyncLocal<StoredSettings?> Detached = new();
+
+    /// <summary>The store of the game running on this flow; outside a game, an in-memory store of this flow alone.</summary>
+    public static StoredSettings Current => GameRuntime.CurrentOrNull?.Settings ?? (Detached.Value ??= new MemoryStoredSettings());
 
     readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     // Changes not yet committed; null marks a deleted key.

@@ -34,7 +34,6 @@ public sealed class Button : Component, IPointerHandler
     public float PressedScale { get; set; } = 0.94f;
     /// <summary>How a non-interactable button is shown: its alpha is multiplied by this.</summary>
     public float DisabledAlpha { get; set; } = 0.45f;
-    public static event Action<Button>? AnyClicked;
 
     public bool Interactable
     {
@@ -68,7 +67,7 @@ public sealed class Button : Component, IPointerHandler
     public void Click()
     {
         if (!_interactable || !IsActiveAndEnabled) return;
-        AnyClicked?.Invoke(this);
+        Runtime.RaiseButtonClicked(this);
         OnClick.Invoke();
     }
 

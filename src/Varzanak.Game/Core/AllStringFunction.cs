@@ -7,7 +7,9 @@ namespace Varzanak.Game.Core;
 public static class AllStringFunction
 {
     /// <summary>The letters last handed out by <see cref="GetFromCharachter"/>; a new pool order equal to it is shuffled once more.</summary>
-    public static string? OldPatren { get; set; }
+    public static string? OldPatren { get => RunLocal<LastPattern>.Value.Letters; set => RunLocal<LastPattern>.Value.Letters = value; }
+
+    sealed class LastPattern { public string? Letters; }
 
     /// <summary>The characters of <paramref name="input"/>, each kept where it first occurs.</summary>
     public static string RemoveDuplicates(string? input)

@@ -28,8 +28,7 @@ public static class BuildSettings
     public static int GameVersion =>
         int.TryParse(GetString(GameVersionKey), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int v) ? v : 0;
 
-    static readonly object Gate = new();
-    static Dictionary<string, string>? _values;
+    static readonly AsyncLocal<Dictionary<string, string>?> Given = new();
 
     /// <summary>The setting's text, or null when the file does not have it.</summary>
     public static string? GetString(string name)
@@ -58,29 +57,18 @@ public static class BuildSettings
         return bytes;
     }
 
-    /// <summary>Reads the settings from <paramref name="json"/> instead of the shipped file.</summary>
-    internal static void Use(string json)
-    {
-        lock (Gate) _values = Parse(json);
-    }
+    /// <summary>On this flow, reads the settings from <paramref name="json"/> instead of the shipped file.</summary>
+    internal static void Use(string json) => Given.Value = Parse(json);
 
-    /// <summary>Forgets what was read, so the next use reads the shipped file again.</summary>
-    internal static void Reset()
-    {
-        lock (Gate) _values = null;
-    }
+    /// <summary>On this flow, goes back to the content folder's file.</summary>
+    internal static void Reset() => Given.Value = null;
 
     static Dictionary<string, string> Values()
     {
-        lock (Gate)
-        {
-            if (_values != null) return _values;
-            string json = Resources.LoadText(ResourceName) ?? throw new InvalidOperationException(
-                $"The build settings {ResourceName}.json are missing from the content folder \"{Resources.ContentRoot}\"; the game cannot read or store the coin balance without them.");
-            // A failed read is not remembered: the host may point the content folder elsewhere and try again.
-            _values = Parse(json);
-            return _values;
-        }
+        if (Given.Value is { } given) return given;
+        // Read once per content folder; a failed read is not remembered, so the host may point elsewhere and try again.
+        return Resources.Current.Derived(ResourceName, folder => Parse(folder.LoadText(ResourceName) ?? throw new InvalidOperationException(
+            $"The build settings {ResourceName}.json are missing from the content folder \"{folder.Root}\"; the game cannot read or store the coin balance without them.")));
     }
 
     static Dictionary<string, string> Parse(string json)

@@ -17,7 +17,7 @@ public sealed class ClearPrefrense : Component
     public bool SetCoin { get; set; }
     public int SetCoinNumber { get; set; }
 
-    protected override void Start() => Run(StoredSettings.Current);
+    protected override void Start() => Run(Runtime.Settings);
 
     /// <summary>The start-up steps, in their fixed order.</summary>
     public void Run(StoredSettings settings)
@@ -30,5 +30,5 @@ public sealed class ClearPrefrense : Component
 
     public void MainMenu(string SceneNAme) => MyLoadingManager?.StartLevel(SceneNAme);
 
-    public void SaveHarfEzafeh(int index) => StoredSettings.Current.SetInt(StoredKeys.HarfEzafehFounded, index);
+    public void SaveHarfEzafeh(int index) => Runtime.Settings.SetInt(StoredKeys.HarfEzafehFounded, index);
 }

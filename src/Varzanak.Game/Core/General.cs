@@ -5,24 +5,41 @@ namespace Varzanak.Game.Core;
 /// <summary>The few values one scene hands to the next while the game runs, and small shared helpers. Nothing here is stored.</summary>
 public static class General
 {
-    public static MarketType marketType = MarketType.Bazar;
-    public static bool IsmainGame;
-    public static int JabejaLevel { get; set; }
-    public static string? Khan1Answer { get; set; }
-    public static string? Khan1Help { get; set; }
-    public static int Khan1BuyIndex { get; set; }
-    public static bool MusicPlay { get; set; }
-    public static bool VoicePlay { get; set; }
+    /// <summary>The values themselves, one set per game run.</summary>
+    public sealed class RunValues
+    {
+        public MarketType marketType = MarketType.Bazar;
+        public bool IsmainGame;
+        public int JabejaLevel;
+        public string? Khan1Answer;
+        public string? Khan1Help;
+        public int Khan1BuyIndex;
+        public bool MusicPlay;
+        public bool VoicePlay;
+        public bool IsReloaded;
+        public Random Random = new();
+    }
+
+    static RunValues V => RunLocal<RunValues>.Value;
+
+    public static MarketType marketType { get => V.marketType; set => V.marketType = value; }
+    public static bool IsmainGame { get => V.IsmainGame; set => V.IsmainGame = value; }
+    public static int JabejaLevel { get => V.JabejaLevel; set => V.JabejaLevel = value; }
+    public static string? Khan1Answer { get => V.Khan1Answer; set => V.Khan1Answer = value; }
+    public static string? Khan1Help { get => V.Khan1Help; set => V.Khan1Help = value; }
+    public static int Khan1BuyIndex { get => V.Khan1BuyIndex; set => V.Khan1BuyIndex = value; }
+    public static bool MusicPlay { get => V.MusicPlay; set => V.MusicPlay = value; }
+    public static bool VoicePlay { get => V.VoicePlay; set => V.VoicePlay = value; }
     /// <summary>A level scene was reloaded in place; cleared whenever a level map opens.</summary>
-    public static bool IsReloaded { get; set; }
+    public static bool IsReloaded { get => V.IsReloaded; set => V.IsReloaded = value; }
 
     /// <summary>Application key of the rewarded-video network (a build setting).</summary>
     public static string TApselKey => BuildSettings.Require("TApselKey");
     /// <summary>The rewarded-video placement (a build setting).</summary>
     public static string Tapsell_ZONE_ID => BuildSettings.Require("Tapsell_ZONE_ID");
 
-    /// <summary>The shared random source; tests may seed it.</summary>
-    public static Random Random { get; set; } = new();
+    /// <summary>The run's random source; tests may seed it.</summary>
+    public static Random Random { get => V.Random; set => V.Random = value; }
 
     /// <summary>This installation's identifier, or "" (with a log line) when the platform refuses.</summary>
     public static string GetDeviceId()

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Xml;
 using Varzanak.Engine;
 
@@ -7,11 +6,8 @@ namespace Varzanak.Game.Core;
 /// <summary>How many levels a level file holds, counted once per content folder.</summary>
 public static class LevelFileCount
 {
-    // Keyed by folder too: tests and tools switch content folders within one process.
-    static readonly ConcurrentDictionary<(string Root, string Resource, string Element), int> Counted = new();
-
     public static int Get(string resource, string element) =>
-        Counted.GetOrAdd((Resources.ContentRoot, resource, element), k => Count(Resources.LoadText(k.Resource), k.Resource, k.Element));
+        Resources.Current.Derived("count:" + resource + "#" + element, folder => Count(folder.LoadText(resource), resource, element));
 
     /// <summary>The number of <paramref name="element"/> elements; 0 (logged) when the text is missing or not XML.</summary>
     public static int Count(string? xml, string resource, string element)

@@ -17,7 +17,7 @@ public sealed class SoundManager : Component
     /// <summary>The run's sound manager, found by its tag.</summary>
     public static SoundManager? Find()
     {
-        var scene = GameRuntime.Current?.Scenes.Active ?? GameRuntime.Current?.Scenes.KeptScene;
+        var scene = GameRuntime.CurrentOrNull?.Scenes.Active ?? GameRuntime.CurrentOrNull?.Scenes.KeptScene;
         return scene?.FindWithTag(TagName)?.GetComponent<SoundManager>();
     }
 
@@ -33,8 +33,8 @@ public sealed class SoundManager : Component
 
     protected override void Start()
     {
-        General.MusicPlay = StoredSettings.Current.GetInt(StoredKeys.MusicPlay, 1) == 1;
-        General.VoicePlay = StoredSettings.Current.GetInt(StoredKeys.VoicePlay, 1) == 1;
+        General.MusicPlay = Runtime.Settings.GetInt(StoredKeys.MusicPlay, 1) == 1;
+        General.VoicePlay = Runtime.Settings.GetInt(StoredKeys.VoicePlay, 1) == 1;
     }
 
     AudioPlayer? Player(SoundPlayer_Type type) => type switch
@@ -78,7 +78,7 @@ public sealed class SoundManager : Component
 
     public void Update_Volume_Music_By_Name(string Name, float value)
     {
-        StoredSettings.Current.SetFloat(Name, value);
+        Runtime.Settings.SetFloat(Name, value);
         if (Name == StoredKeys.MusicVol)
         {
             Music_Player_background1.Volume = value;
@@ -87,7 +87,7 @@ public sealed class SoundManager : Component
         else Fx_player.Volume = value;
     }
 
-    public float Get_Volume_By_name(string v) => StoredSettings.Current.GetFloat(v, 0.5f);
+    public float Get_Volume_By_name(string v) => Runtime.Settings.GetFloat(v, 0.5f);
 
     public bool Get_Status_Of_Sound() => _soundEnable;
     public void Set_Status_Of_Sound(bool value) => _soundEnable = value;
@@ -132,7 +132,7 @@ public sealed class BtnMusicManager : Component
     /// <summary>Flips the stored switch when asked, reads it back, sets the player's volume and the button's picture.</summary>
     bool ApplySwitch(string key, SoundPlayer_Type player, Button? button, Sprite? onPicture, Sprite? offPicture, bool toggle)
     {
-        var store = StoredSettings.Current;
+        var store = Runtime.Settings;
         if (toggle) store.SetInt(key, store.GetInt(key, 1) == 1 ? 0 : 1);
         bool on = store.GetInt(key, 1) == 1;
         MySoundManager?.ChangeVolume(on, player);

@@ -47,12 +47,12 @@ public sealed class scoreManager : Component
             if (Store.HasKey(StoredKeys.LegacyCoin) && !Store.HasKey(id))
             {
                 int legacy = Store.GetInt(StoredKeys.LegacyCoin, DefaultBalance);
-                if (legacy <= LegacyCeiling) WriteBalance(id, legacy);
+                if (legacy <= LegacyCeiling) WriteBalance(Store, id, legacy);
                 Store.DeleteKey(StoredKeys.LegacyCoin);
             }
             else if (!Store.HasKey(id))
             {
-                WriteBalance(id, DefaultBalance);
+                WriteBalance(Store, id, DefaultBalance);
             }
             // The key exists by now, so the default text is never needed on this path.
             int balance = Decipher(Store.GetString(id, ""), id);
@@ -95,7 +95,7 @@ public sealed class scoreManager : Component
         }
         using (Store.BeginTransaction(durable: true))
         {
-            WriteBalance(id, balance);
+            WriteBalance(Store, id, balance);
             Store.DeleteKey("");
         }
         Log.Info($"Get_Score: took over the balance {balance} stored without a device identifier.");
@@ -140,13 +140,16 @@ public sealed class scoreManager : Component
     }
 
     /// <summary>Stores <paramref name="balance"/> enciphered under this device.</summary>
-    public static void WriteBalance(int balance) => WriteBalance(General.GetDeviceId(), balance);
+    public static void WriteBalance(int balance) => WriteBalance(Store, balance);
 
-    static void WriteBalance(string id, int balance)
+    /// <summary>Stores <paramref name="balance"/> enciphered under this device in <paramref name="settings"/>.</summary>
+    public static void WriteBalance(StoredSettings settings, int balance) => WriteBalance(settings, General.GetDeviceId(), balance);
+
+    static void WriteBalance(StoredSettings settings, string id, int balance)
     {
         // Coins are what a player minds losing most: this commit waits until it is on the disk.
-        using (Store.BeginTransaction(durable: true))
-            Store.SetString(id, EncrypManager.EncryptText(balance.ToString(), id));
+        using (settings.BeginTransaction(durable: true))
+            settings.SetString(id, EncrypManager.EncryptText(balance.ToString(), id));
     }
 
     public void MakeAnimate_Score(int __from, int __to)

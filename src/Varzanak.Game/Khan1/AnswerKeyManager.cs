@@ -32,7 +32,7 @@ public sealed class AnswerKeyManager : Component
     /// <summary>Lays the template <paramref name="Str"/> over the slots of the current size.</summary>
     public void EnableBubble(string Str)
     {
-        string saved = StoredSettings.Current.GetString(Khan1Keys.ListOfHarf(Gm.curentLevel), "");
+        string saved = Runtime.Settings.GetString(Khan1Keys.ListOfHarf(Gm.curentLevel), "");
         int letterSlots = 0;
         foreach (char c in Str) if (c != ' ') letterSlots++;
         if (saved.Length != 0 && saved.Length != letterSlots)

@@ -29,7 +29,7 @@ public sealed partial class GameManager
 
     public void LoadBuyKey()
     {
-        string stored = StoredSettings.Current.GetString(Khan1Keys.ListOfBuyHarf(curentLevel), "");
+        string stored = Runtime.Settings.GetString(Khan1Keys.ListOfBuyHarf(curentLevel), "");
         ListOfBuyHarf = new List<bool>(stored.Length);
         foreach (char c in stored) ListOfBuyHarf.Add(c == '1');
     }
@@ -45,7 +45,7 @@ public sealed partial class GameManager
 
     public int FindCurentIndex()
     {
-        string stored = StoredSettings.Current.GetString(Khan1Keys.ListOfBuyHarf(curentLevel), "0");
+        string stored = Runtime.Settings.GetString(Khan1Keys.ListOfBuyHarf(curentLevel), "0");
         int count = 0;
         foreach (char c in stored) if (c == '1') count++;
         return count;
@@ -58,7 +58,7 @@ public sealed partial class GameManager
             var flags = new char[AnswerKey.Count];
             for (int i = 0; i < AnswerKey.Count; i++) flags[i] = AnswerKey[i].Get_BuyStatus() ? '1' : '0';
             string all = new(flags);
-            StoredSettings.Current.SetString(Khan1Keys.ListOfBuyHarf(curentLevel), all);
+            Runtime.Settings.SetString(Khan1Keys.ListOfBuyHarf(curentLevel), all);
             Log.Info("AllBuy" + curentLevel + ">>" + all);
         }
         catch (Exception)
@@ -197,7 +197,7 @@ public sealed partial class GameManager
     /// <summary>The skip: free on a level solved before, <see cref="Next_Level_Price"/> otherwise.</summary>
     public void Next_Level_Click()
     {
-        bool solved = StoredSettings.Current.GetString(Khan1Keys.IsDone(curentLevel), "false").ToBool();
+        bool solved = Runtime.Settings.GetString(Khan1Keys.IsDone(curentLevel), "false").ToBool();
         if (!solved && Balance() < Next_Level_Price)
         {
             Show_Not_Enoght_Coin();
@@ -217,8 +217,8 @@ public sealed partial class GameManager
             MyScoreManger?.MakeAnimate_Score(balance, balance - Next_Level_Price);
             GeneralFucntion.Set_Int(StoredKeys.TotalNextLevelUse, Next_Level_Price, true);
         }
-        StoredSettings.Current.SetString(Khan1Keys.IsDone(curentLevel), "true");
-        StoredSettings.Current.SetString(Khan1Keys.LevelHaveReward(curentLevel), "false");
+        Runtime.Settings.SetString(Khan1Keys.IsDone(curentLevel), "true");
+        Runtime.Settings.SetString(Khan1Keys.LevelHaveReward(curentLevel), "false");
         Close_Message();
     }
 

@@ -9,7 +9,10 @@ namespace Varzanak.Game.Khan1;
 public sealed partial class GameManager : Component, IAnswerKeyOwner
 {
     /// <summary>Seconds played in this visit of the scene.</summary>
-    public static float UPDATE_GAME_PLAY_KHAN1;
+    /// <summary>Seconds played in this visit of the level, kept for the run like the other khans' play times.</summary>
+    public static float UPDATE_GAME_PLAY_KHAN1 { get => RunLocal<PlayTime>.Value.Seconds; set => RunLocal<PlayTime>.Value.Seconds = value; }
+
+    sealed class PlayTime { public float Seconds; }
 
     public List<Key> AnswerKey { get; } = new();
     public AnswerKeyManager MyAnswerKey { get; set; } = null!;
@@ -58,7 +61,7 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner
     {
         CanCheck = true;
         UPDATE_GAME_PLAY_KHAN1 = 0;
-        var store = StoredSettings.Current;
+        var store = Runtime.Settings;
         if (!IsDebug) curentLevel = store.GetInt(Khan1Keys.SelectedLevel, 0);
         ISBuyed = false;
         LevelCompleted = false;
@@ -173,7 +176,7 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner
             string t = AnswerKey[i].Get_Text();
             letters[i] = t.Length == 0 ? ' ' : t[0];
         }
-        StoredSettings.Current.SetString(Khan1Keys.ListOfHarf(curentLevel), new string(letters));
+        Runtime.Settings.SetString(Khan1Keys.ListOfHarf(curentLevel), new string(letters));
     }
 
     /// <summary>A letter typed on a physical keyboard presses the on-screen key of that letter, if there is one.</summary>
@@ -297,7 +300,7 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner
         if (BtnNextLevel != null) BtnNextLevel.Interactable = false;
         for (int i = 0; i < AnswerKey.Count; i++) AnswerKey[i].Set_Status(KeyStatus.Solved, 0.1f + 0.05f * i, false);
         timerForDoneMenuCompleted = 0.1f + 0.05f * AnswerKey.Count;
-        StoredSettings.Current.SetString(StoredKeys.TutorialDone, "true");
+        Runtime.Settings.SetString(StoredKeys.TutorialDone, "true");
         MySoundManager?.Stop_Player_by_name(SoundPlayer_Type.Background1);
         MySoundManager?.Stop_Player_by_name(SoundPlayer_Type.Background2);
         StartRoutine(ShowDoneComplete(timerForDoneMenuCompleted));
@@ -306,7 +309,7 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner
     public IEnumerator ShowDoneComplete(float dellay)
     {
         yield return Wait.Seconds(dellay);
-        var store = StoredSettings.Current;
+        var store = Runtime.Settings;
         PlaySound("word_complete");
         HideHelpMenu();
         if (khan1_Done_Menu != null) khan1_Done_Menu.Show();
@@ -328,12 +331,12 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner
     /// <summary>Restarts the level with empty slots and no revealed letters.</summary>
     public void Reload()
     {
-        StoredSettings.Current.SetString(Khan1Keys.ListOfHarf(curentLevel), "");
-        StoredSettings.Current.SetString(Khan1Keys.ListOfBuyHarf(curentLevel), "");
+        Runtime.Settings.SetString(Khan1Keys.ListOfHarf(curentLevel), "");
+        Runtime.Settings.SetString(Khan1Keys.ListOfBuyHarf(curentLevel), "");
         MyLoadingmanager?.StartLevel(SceneNames.GameKhan1);
     }
 
     public void GoToMenu() => MyLoadingmanager?.StartLevel(SceneNames.MainMenu);
 
-    public void Tuterial_IS_Done() => StoredSettings.Current.SetString(StoredKeys.TutorialDone, "true");
+    public void Tuterial_IS_Done() => Runtime.Settings.SetString(StoredKeys.TutorialDone, "true");
 }

@@ -87,7 +87,7 @@ public sealed class Khan1Keyboard : Component
     /// <summary>Advances the stored diamond colour cycle Pink, Red, Blue and answers the new colour.</summary>
     public string FindDiamond()
     {
-        var store = StoredSettings.Current;
+        var store = Runtime.Settings;
         string last = store.GetString(StoredKeys.LastDiamond, "Pink");
         string next = last switch
         {

@@ -1,13 +1,16 @@
+using Varzanak.Engine;
 using Varzanak.Game.Core;
 
 namespace Varzanak.Game.Khan3;
 
-/// <summary>The process-wide cache of the last Khan 3 level list read, shared by the level map and the game screen.</summary>
+/// <summary>The run-wide cache of the last Khan 3 level list read, shared by the level map and the game screen.</summary>
 public static class XMLLoaderJABEJA
 {
     public const string LevelListResource = Khan3Description.LevelFile;
 
-    public static List<JabejaLevel> JabejaLevelList = new();
+    sealed class Lists { public List<JabejaLevel> Levels = new(); }
+
+    public static List<JabejaLevel> JabejaLevelList { get => RunLocal<Lists>.Value.Levels; set => RunLocal<Lists>.Value.Levels = value; }
 
     /// <summary>
     /// Reads the shipped level list. Every level must carry its extra words, since the game screen walks them all.

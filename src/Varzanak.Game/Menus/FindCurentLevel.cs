@@ -21,7 +21,7 @@ public sealed class FindCurentLevel : Component
         mScrollTransform = mScrollRect.Object;
         mContent = mScrollRect.Content;
         var khan = KhanRegistry.Of(Runtime).Find(_khanType);
-        if (khan != null) CurentLevel = StoredSettings.Current.GetInt(khan.CurentLevelKey, 1);
+        if (khan != null) CurentLevel = Runtime.Settings.GetInt(khan.CurentLevelKey, 1);
         // Button k holds level k - 1, so this is the level just passed; a value with no button leaves the map where it is.
         var target = Scene.Find(levelButtonHandler.NamePrefix + CurentLevel);
         if (target != null) CenterOnItem(target);

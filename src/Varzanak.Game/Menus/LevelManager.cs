@@ -25,7 +25,7 @@ public sealed class LevelManager : Component
     {
         if (isDebug) (Wallet ?? Scene.FindComponent<scoreManager>() ?? scoreManager.Bare(Scene)).Set_Score(DebugCoins, false, true);
         MySoundManager = SoundManager.Find();
-        var store = StoredSettings.Current;
+        var store = Runtime.Settings;
         General.MusicPlay = store.GetInt(StoredKeys.MusicPlay, 1) == 1;
         General.VoicePlay = store.GetInt(StoredKeys.VoicePlay, 1) == 1;
         MyMedalManager?.Object.SetActive(false);
@@ -44,7 +44,7 @@ public sealed class LevelManager : Component
         MyMedalManager.khanType = _khanType;
         var row = Medals.Find(KhanRegistry.Of(Runtime).Find(_khanType), CurentLevel);
         if (row == null) return;
-        if (StoredSettings.Current.GetString(row.WonKey(_khanType), "").ToBool()) return;
+        if (Runtime.Settings.GetString(row.WonKey(_khanType), "").ToBool()) return;
         MyMedalManager.NumberOfSocre = row.Coins;
         if (MyMedalManager.MedalMessage != null) MyMedalManager.MedalMessage.Text = Persian.Convert(row.Name);
         MyMedalManager.SetSprtie(row.Medal);

@@ -126,7 +126,7 @@ public sealed class MedalManager : Component
         var wallet = Wallet ?? Scene.FindComponent<scoreManager>() ?? scoreManager.Bare(Scene);
         wallet.Set_Score(row.Coins, false, true);
         GeneralFucntion.Set_Int(StoredKeys.TotalCoinReward, row.Coins, true);
-        StoredSettings.Current.SetString(row.WonKey(khanType), "true");
+        Runtime.Settings.SetString(row.WonKey(khanType), "true");
         if (ScoreEffectContainer != null)
         {
             ScoreEffectContainer.SetActive(true);

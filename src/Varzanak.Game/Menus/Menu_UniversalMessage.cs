@@ -126,8 +126,8 @@ public sealed class Menu_UniversalMessage : Component
     {
         if (on == _listening) return;
         _listening = on;
-        if (on) Button.AnyClicked += OnAnyButton;
-        else Button.AnyClicked -= OnAnyButton;
+        if (on) Runtime.ButtonClicked += OnAnyButton;
+        else Runtime.ButtonClicked -= OnAnyButton;
     }
 
     // The box's own reactions to its buttons: the tap sound, and the scene's close action.

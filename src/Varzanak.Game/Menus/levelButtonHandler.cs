@@ -84,7 +84,7 @@ public sealed class levelButtonHandler : Component
         if (khan.HasSubGames)
             levelManagerType = khan.IsSubGameLevel(n) ? LevelManagerType.Zirbazy : LevelManagerType.Normal;
 
-        var store = StoredSettings.Current;
+        var store = Runtime.Settings;
         ChangeSprite(LevelButton.Locekd);
         _curentLevel = store.GetInt(khan.CurentLevelKey, 0);
         if (levelManagerType == LevelManagerType.Zirbazy)
@@ -184,7 +184,7 @@ public sealed class levelButtonHandler : Component
         PlaySound("button");
         if (!CanStartGame || _khan is not { } khan) return;
         if (khan.HasSubGames) General.IsmainGame = IsMainGame(khan, _levelNumberForGo);
-        if (khan.SelectedLevelKey != null) StoredSettings.Current.SetInt(khan.SelectedLevelKey, _levelNumberForGo);
+        if (khan.SelectedLevelKey != null) Runtime.Settings.SetInt(khan.SelectedLevelKey, _levelNumberForGo);
         else General.JabejaLevel = _levelNumberForGo;
         Open(khan.GameScene);
     }

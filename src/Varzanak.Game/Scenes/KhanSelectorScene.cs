@@ -132,7 +132,7 @@ public static class KhanSelectorScene
         UiKit.Text(scene, card, "Name", khan.Name, new Vector2(0, 40), new Vector2(760, 110), 84, Palette.White, bold: true).Shadow = new Color(0, 0, 0, 0.3f);
         UiKit.Text(scene, card, "KhanTitle", khan.Title, new Vector2(0, 135), new Vector2(760, 80), 56, Palette.Cream);
         UiKit.Text(scene, card, "Description", khan.Line, new Vector2(0, 212), new Vector2(760, 80), 42, Palette.Cream.WithAlpha(0.85f));
-        int passed = Math.Max(0, StoredSettings.Current.GetInt(description.CurentLevelKey, 0));
+        int passed = Math.Max(0, scene.Runtime.Settings.GetInt(description.CurentLevelKey, 0));
         var progress = UiKit.Node(scene, card, "Progress", new Vector2(0, 285), new Vector2(520, 64));
         UiKit.Picture(progress, Sprites.Round(32), new Color(0, 0, 0, 0.2f));
         // number and words in labels of their own, so the digits never trade places with the words

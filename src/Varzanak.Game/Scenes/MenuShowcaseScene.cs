@@ -47,7 +47,7 @@ public sealed class MenuShowcase : Component
 
     protected override void Start()
     {
-        int type = StoredSettings.Current.GetInt(MenuShowcaseScene.TypeKey, 3);
+        int type = Runtime.Settings.GetInt(MenuShowcaseScene.TypeKey, 3);
         General.IsmainGame = true;
         switch (type)
         {

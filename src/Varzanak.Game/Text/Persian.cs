@@ -2,13 +2,14 @@ namespace Varzanak.Game.Text;
 
 /// <summary>
 /// The converter most game text goes through. Multi-line text is prepared so that its lines still come out top
-/// to bottom after the whole string is reversed. Main thread only.
+/// to bottom after the whole string is reversed.
 /// </summary>
 public static class Persian
 {
-    static PersianCharacterMap? _CharacterMap;
-    static PersianTextConverter? _Converter;
-    static char[] s_lines = [];
+    // The converter writes into buffers of its own, so each thread has its own converter.
+    [ThreadStatic] static PersianCharacterMap? _CharacterMap;
+    [ThreadStatic] static PersianTextConverter? _Converter;
+    [ThreadStatic] static char[]? s_lines;
 
     public static void CheckData()
     {
@@ -50,7 +51,7 @@ public static class Persian
     static ReadOnlySpan<char> LinesLastToFirst(string text)
     {
         int length = text.Length + 1;
-        if (s_lines.Length < length) s_lines = new char[length];
+        if (s_lines == null || s_lines.Length < length) s_lines = new char[length];
         var lines = s_lines.AsSpan(0, length);
 
         int written = 0;

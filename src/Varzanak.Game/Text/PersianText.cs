@@ -3,8 +3,9 @@ namespace Varzanak.Game.Text;
 /// <summary>A second converter of the same shape as <see cref="Persian"/>, with its own table and no line handling.</summary>
 public static class PersianText
 {
-    static PersianCharacterMap? _CharacterMap;
-    static PersianTextConverter? _Converter;
+    // The converter writes into buffers of its own, so each thread has its own converter.
+    [ThreadStatic] static PersianCharacterMap? _CharacterMap;
+    [ThreadStatic] static PersianTextConverter? _Converter;
 
     public static void CheckData()
     {

@@ -10,7 +10,7 @@ public class ContentValidatorKhan23Tests
     [Fact]
     public void Shipped_Khan2_and_Khan3_levels_pass()
     {
-        string content = ContentFolder.Shipped();
+        string content = ScratchContent.Shipped();
         var problems = new List<string>();
         var report = new StringWriter();
 
@@ -25,7 +25,7 @@ public class ContentValidatorKhan23Tests
     [Fact]
     public void Shipped_level_files_are_what_the_word_lists_generate()
     {
-        string content = ContentFolder.Shipped();
+        string content = ScratchContent.Shipped();
         string sources = Path.Combine(content, "..", "tools", "Varzanak.Content", "Sources");
         var errors = new List<string>();
 

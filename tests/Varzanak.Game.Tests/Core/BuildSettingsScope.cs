@@ -17,7 +17,7 @@ public sealed class BuildSettingsScope : IDisposable
         }
         """;
 
-    readonly string _previousRoot = Resources.ContentRoot;
+    IDisposable? _content;
 
     public static BuildSettingsScope WithText(string json)
     {
@@ -28,8 +28,7 @@ public sealed class BuildSettingsScope : IDisposable
 
     public static BuildSettingsScope WithContentRoot(string root)
     {
-        var scope = new BuildSettingsScope();
-        Resources.ContentRoot = root;
+        var scope = new BuildSettingsScope { _content = ContentFolder.Use(root) };
         BuildSettings.Reset();
         return scope;
     }
@@ -48,7 +47,7 @@ public sealed class BuildSettingsScope : IDisposable
 
     public void Dispose()
     {
-        if (_previousRoot.Length > 0) Resources.ContentRoot = _previousRoot;
+        _content?.Dispose();
         BuildSettings.Reset();
     }
 }

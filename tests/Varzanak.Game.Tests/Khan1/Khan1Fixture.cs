@@ -39,15 +39,15 @@ public static class Khan1Fixture
     public static HeadlessHost Create(string levels = Levels, bool tutorialDone = true, int balance = 180)
     {
         var host = GameTestHost.Create();
-        string dir = Path.Combine(Path.GetTempPath(), "varzanak-khan1-fixture-" + Environment.ProcessId);
+        // a folder of its own: runs side by side must not write each other's level file
+        string dir = Path.Combine(Path.GetTempPath(), "varzanak-khan1-fixture-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "XMLDB"));
         Directory.CreateDirectory(Path.Combine(dir, "picpuzzle"));
         File.WriteAllText(Path.Combine(dir, "XMLDB", "pic.xml"), levels);
         string picture = Path.Combine(dir, "picpuzzle", "1.png");
         if (!File.Exists(picture)) File.Copy(Path.Combine(GameTestHost.Content, "picpuzzle", "1.png"), picture);
         File.Copy(Path.Combine(GameTestHost.Content, "build-settings.json"), Path.Combine(dir, "build-settings.json"), overwrite: true);
-        Resources.ContentRoot = dir;
-        StoredSettings.Current = host.Settings;
+        host.Runtime.Content = new ContentFolder(dir);
         if (tutorialDone) host.Settings.SetString(StoredKeys.TutorialDone, "true");
         scoreManager.WriteBalance(balance);
         return host;

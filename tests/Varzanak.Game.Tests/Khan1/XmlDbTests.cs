@@ -98,19 +98,17 @@ public class XmlDbTests
     public void Load_reads_the_named_text_resource_and_answers_none_when_it_is_missing()
     {
         string root = Directory.CreateTempSubdirectory("varzanak-pic").FullName;
-        string previous = Resources.ContentRoot;
         try
         {
             Directory.CreateDirectory(Path.Combine(root, "XMLDB"));
             File.WriteAllText(Path.Combine(root, "XMLDB", "pic.xml"), TwoLevels);
-            Resources.ContentRoot = root;
+            using var content = ContentFolder.Use(root);
 
             Assert.Equal(2, XmlDb.Load("XMLDB/pic")!._PicPuzzleList.Count);
             Assert.Null(XmlDb.Load("XMLDB/none"));
         }
         finally
         {
-            Resources.ContentRoot = previous.Length == 0 ? root : previous;
             Directory.Delete(root, recursive: true);
         }
     }

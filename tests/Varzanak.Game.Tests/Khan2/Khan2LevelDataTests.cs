@@ -77,7 +77,7 @@ public class Khan2LevelDataTests
     [Fact]
     public void Extra_word_listed_by_two_levels_is_held_twice_in_level_order()
     {
-        using var content = new ContentFolder();
+        using var content = new ScratchContent();
         var levels = Enumerable.Range(0, 10).Select(n => Level("باد.آب",
             n == 3 ? "<Ezafeh>ادب</Ezafeh><Ezafeh>داب</Ezafeh>" : n == 8 ? "<Ezafeh>ادب</Ezafeh>" : "")).ToArray();
         content.Write("XMLDB/Khan2DbNew.xml", List(levels));
@@ -113,7 +113,7 @@ public class Khan2LevelDataTests
     [MemberData(nameof(BadLevelLists))]
     public void Game_screen_reader_logs_and_leaves_no_levels_on_bad_input(string _, string? document, string reason)
     {
-        using var content = new ContentFolder();
+        using var content = new ScratchContent();
         if (document != null) content.Write("XMLDB/Khan2DbNew.xml", document);
         ResetLists();
         using var log = Log.Capture();
@@ -132,7 +132,7 @@ public class Khan2LevelDataTests
     [Fact]
     public void Game_screen_reader_keeps_a_loaded_list_and_reports_a_level_past_the_end()
     {
-        using var content = new ContentFolder();
+        using var content = new ScratchContent();
         content.Write("XMLDB/Khan2DbNew.xml", List(Level("باد.آب", main: "<mainWord> باد </mainWord>"), Level("گل")));
         ResetLists();
 

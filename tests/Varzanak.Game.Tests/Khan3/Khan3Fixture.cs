@@ -45,8 +45,7 @@ public static class Khan3Fixture
         Directory.CreateDirectory(Path.Combine(dir, "Jabeja"));
         File.WriteAllText(Path.Combine(dir, "Jabeja", "jabejaDB.xml"), Xml(levels ?? [Basic]));
         File.Copy(Path.Combine(GameTestHost.Content, "build-settings.json"), Path.Combine(dir, "build-settings.json"), overwrite: true);
-        Resources.ContentRoot = dir;
-        StoredSettings.Current = host.Settings;
+        host.Runtime.Content = new ContentFolder(dir);
         if (tutorialDone) host.Settings.SetString(Khan3Keys.TutorialDone, "true");
         if (settings == null) scoreManager.WriteBalance(balance);
         return host;
@@ -56,7 +55,6 @@ public static class Khan3Fixture
     public static HeadlessHost Shipped(bool tutorialDone = true)
     {
         var host = GameTestHost.Create();
-        StoredSettings.Current = host.Settings;
         if (tutorialDone) host.Settings.SetString(Khan3Keys.TutorialDone, "true");
         return host;
     }

@@ -27,7 +27,7 @@ public class Khan3LevelDataTests
     [Fact]
     public void Reading_a_level_collects_every_levels_extra_words_and_drops_blank_ones()
     {
-        using var content = new ContentFolder();
+        using var content = new ScratchContent();
         content.Write("Jabeja/jabejaDB.xml", List(
             Level("<Ezafeh>مردان</Ezafeh><Ezafeh>   </Ezafeh>"),
             Level("<Ezafeh>مردان</Ezafeh><Ezafeh>بازرس</Ezafeh><Ezafeh></Ezafeh>", main: false),
@@ -56,7 +56,7 @@ public class Khan3LevelDataTests
     [Fact]
     public void Level_without_challenge_phrase_reads_with_an_empty_challenge()
     {
-        using var content = new ContentFolder();
+        using var content = new ScratchContent();
         content.Write("Jabeja/jabejaDB.xml", List(Level("", chalenge: "<chalenge/>")));
         var manager = new GameManagerJabeja();
 
@@ -81,7 +81,7 @@ public class Khan3LevelDataTests
     [MemberData(nameof(BadInput))]
     public void Bad_level_data_is_logged_and_leaves_no_level(string _, string? document, int number, string reason)
     {
-        using var content = new ContentFolder();
+        using var content = new ScratchContent();
         if (document != null) content.Write("Jabeja/jabejaDB.xml", document);
         var manager = new GameManagerJabeja();
         using var log = Log.Capture();
@@ -96,7 +96,7 @@ public class Khan3LevelDataTests
     [Fact]
     public void Level_map_read_fills_the_cache_and_a_failed_read_keeps_it()
     {
-        using var content = new ContentFolder();
+        using var content = new ScratchContent();
         content.Write("Jabeja/jabejaDB.xml", List(Level(""), Level("", main: false)));
         XMLLoaderJABEJA.JabejaLevelList = new List<JabejaLevel>();
 

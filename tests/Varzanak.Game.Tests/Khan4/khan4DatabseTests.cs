@@ -81,12 +81,11 @@ public class khan4DatabseTests
     public void Load_reads_the_named_resource_and_a_missing_one_yields_none()
     {
         string root = Directory.CreateTempSubdirectory("varzanak-khan4").FullName;
-        string previous = Resources.ContentRoot;
         try
         {
             Directory.CreateDirectory(Path.Combine(root, "XMLDB"));
             File.WriteAllText(Path.Combine(root, "XMLDB", "khan4.xml"), OneQuestion);
-            Resources.ContentRoot = root;
+            using var content = ContentFolder.Use(root);
             using var log = Log.Capture();
 
             Assert.Equal(2, khan4Databse.Load("XMLDB/khan4")!.Khan4Questions.Khan4Question.Count);
@@ -95,7 +94,6 @@ public class khan4DatabseTests
         }
         finally
         {
-            Resources.ContentRoot = previous.Length == 0 ? root : previous;
             Directory.Delete(root, recursive: true);
         }
     }

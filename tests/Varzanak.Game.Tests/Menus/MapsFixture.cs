@@ -21,7 +21,7 @@ public sealed class MapsRun : IDisposable
     public MapsRun(int khan1Levels = 12, MemoryStoredSettings? settings = null)
     {
         Host = GameTestHost.Create(settings);
-        Resources.ContentRoot = Content.Value;
+        Host.Runtime.Content = new ContentFolder(Content.Value);
         Host.Runtime.Set(KhanRegistry.Default.With(Khan1Description.Value with { CountLevels = _ => khan1Levels }));
         foreach (string game in new[] { SceneNames.GameKhan1, SceneNames.GameKhan2, SceneNames.GameKhan3, SceneNames.GameKhan4 })
             Host.Runtime.Scenes.Register(game, s => s.CreateObject(game + "Stub"));
@@ -86,6 +86,5 @@ public sealed class MapsRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Resources.ContentRoot = GameTestHost.Content;
     }
 }

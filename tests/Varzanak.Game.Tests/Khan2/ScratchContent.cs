@@ -3,16 +3,16 @@ using Varzanak.Engine;
 
 namespace Varzanak.Game.Tests;
 
-/// <summary>A throw-away content folder for reader tests; puts the previous content root back when disposed.</summary>
-public sealed class ContentFolder : IDisposable
+/// <summary>A throw-away content folder that this test's resources come from until disposed.</summary>
+public sealed class ScratchContent : IDisposable
 {
-    readonly string _previousRoot = Resources.ContentRoot;
+    readonly IDisposable _use;
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "varzanak-content-" + Guid.NewGuid().ToString("N"));
 
-    public ContentFolder()
+    public ScratchContent()
     {
         Directory.CreateDirectory(Root);
-        Resources.ContentRoot = Root;
+        _use = ContentFolder.Use(Root);
     }
 
     public void Write(string name, string text)
@@ -24,7 +24,7 @@ public sealed class ContentFolder : IDisposable
 
     public void Dispose()
     {
-        Resources.ContentRoot = string.IsNullOrEmpty(_previousRoot) ? Root : _previousRoot;
+        _use.Dispose();
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 
