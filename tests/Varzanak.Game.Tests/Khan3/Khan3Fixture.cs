@@ -88,6 +88,22 @@ public static class Khan3Fixture
 
     public static bool DoneShown(this HeadlessHost host) => host.IsActive("DoneMenu");
 
+    /// <summary>Puts row <paramref name="row"/> in order with swaps of the letters that are not yet in place.</summary>
+    public static HeadlessHost SolveRow(this HeadlessHost host, int row)
+    {
+        var gm = host.Gm();
+        if (gm._selectedRow != row) host.Press(gm.Letters.First(l => l.LevelNumber == row).Name).StepSeconds(0.5f);
+        var letters = gm.Letters.Where(l => l.LevelNumber == row).ToList();
+        for (int j = 0; j < letters.Count; j++)
+        {
+            if (letters[j].ShownText == letters[j].OrginalText) continue;
+            int k = letters.FindIndex(j + 1, l => l.ShownText == letters[j].OrginalText && l.ShownText != l.OrginalText);
+            if (k < 0) throw new InvalidOperationException($"row {row} shows {host.RowText(row)}, no letter for slot {j}");
+            host.Swap(gm.Letters.IndexOf(letters[j]), gm.Letters.IndexOf(letters[k]));
+        }
+        return host.StepSeconds(1.5f);
+    }
+
     /// <summary>Plays the basic level to its end: one swap in row 1, two in row 2.</summary>
     public static HeadlessHost SolveBasic(this HeadlessHost host) =>
         host.Swap(3, 4).StepSeconds(1.2f).Swap(5, 8).Swap(6, 8).StepSeconds(1.2f);

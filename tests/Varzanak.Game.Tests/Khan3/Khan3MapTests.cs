@@ -1,0 +1,65 @@
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+using Varzanak.Game.Khan3;
+using Varzanak.Game.Menus;
+
+namespace Varzanak.Game.Tests.Khan3;
+
+public class Khan3MapTests
+{
+    static levelButtonHandler Button(HeadlessHost host, int k) =>
+        host.Object(levelButtonHandler.NamePrefix + k).RequireComponent<levelButtonHandler>();
+
+    [Fact]
+    public void The_selector_page_3_opens_the_map_whose_first_button_opens_level_0_and_every_fifth_is_a_side_game()
+    {
+        using var host = Khan3Fixture.Shipped();
+        host.Load(SceneNames.KhanSelector).Step(3);
+        host.Press("BtnNext").StepSeconds(0.5f).Press("BtnNext").StepSeconds(0.5f);
+        host.Press("BtnKhan3").StepUntil(() => host.Scene.Name == SceneNames.Khan3LevelSelector, 5, "the Khan 3 map").Step(3);
+
+        Assert.NotNull(host.Scene.FindIncludingInactive(levelButtonHandler.NamePrefix + 100));
+        Assert.Equal(LevelManagerType.Zirbazy, Button(host, 5).levelManagerType);
+        Assert.Equal(LevelManagerType.Normal, Button(host, 6).levelManagerType);
+        Assert.Equal(LevelButton.Active, Button(host, 1).State);
+        Assert.Equal(LevelButton.Locekd, Button(host, 2).State);
+
+        host.Press(levelButtonHandler.NamePrefix + 1).StepUntil(() => host.Scene.Name == SceneNames.GameKhan3, 5, "the level").Step(3);
+        Assert.Equal(0, host.Gm().levelNumber);
+        Assert.True(General.IsmainGame);
+        Assert.Equal(3, host.Gm().Rows.Count);
+    }
+
+    [Fact]
+    public void A_solved_level_unlocks_the_next_button_and_the_pause_menu_leads_back_to_the_map()
+    {
+        using var host = Khan3Fixture.Shipped();
+        host.Settings.SetInt(Khan3Keys.CurentLevel, 1);
+        host.Settings.SetString(Khan3Keys.LevelSolved(0), "true");
+        host.Load(SceneNames.Khan3LevelSelector).Step(3);
+        Assert.Equal(LevelButton.Solved, Button(host, 1).State);
+        Assert.Equal(LevelButton.Active, Button(host, 2).State);
+
+        host.Press(levelButtonHandler.NamePrefix + 2).StepUntil(() => host.Scene.Name == SceneNames.GameKhan3, 5).Step(3);
+        Assert.Equal(1, host.Gm().levelNumber);
+        host.Press(MenuPrefabs.PauseButtonName).StepSeconds(0.5f);
+        host.Press("BtnLevelMap").StepSeconds(0.5f).Press("BtnAreh").StepUntil(() => host.Scene.Name == SceneNames.Khan3LevelSelector, 5, "the map");
+    }
+
+    [Fact]
+    public void The_longest_shipped_level_fits_nine_letters_a_row_on_the_canvas()
+    {
+        using var host = Khan3Fixture.Shipped();
+        int longest = XMLLoaderJABEJA.ReadLevelList(out _)!.FindIndex(l => l.AllJomleh!._Jomleh.Max(p => p.Length) == 9);
+        host.Open(longest);
+        var gm = host.Gm();
+        Assert.Equal(5, gm.SizeOfButton);
+        Assert.Equal((70f, 70f, 70f), (gm.width, gm.height, gm.Xspace));
+        foreach (var letter in gm.Letters)
+        {
+            var rect = letter.Object.WorldRect;
+            Assert.InRange(rect.X, 0, GameRuntime.CanvasWidth - rect.Width);
+        }
+        Assert.True(gm.Letters.Max(l => l.Object.WorldRect.Bottom) < host.Object("FotterPanel").WorldRect.Y);
+    }
+}
