@@ -39,6 +39,15 @@ public static class Program
             Console.Error.WriteLine($"The game's content is incomplete: {missing} is missing.");
             return 2;
         }
+        var checkTime = System.Diagnostics.Stopwatch.StartNew();
+        var damaged = ContentManifest.Check(content, ContentManifest.IsCheckedAtStart);
+        checkTime.Stop();
+        if (damaged.Count > 0)
+        {
+            Console.Error.WriteLine($"The game's content in {content} is damaged and was not used: {string.Join("; ", damaged)}. " +
+                                    "Reinstall the game; after changing content on purpose, run the content tool's \"manifest\" command.");
+            return 2;
+        }
         ContentFolder.Default = new ContentFolder(content);
 
         if (options.Scene != null && !SceneCatalog.Names.Contains(options.Scene))
@@ -52,6 +61,7 @@ public static class Program
         {
             Directory.CreateDirectory(dataDir);
             Log.OpenFile(Path.Combine(dataDir, "varzanak.log"));
+            Log.Info($"Content checked against its manifest in {checkTime.Elapsed.TotalMilliseconds:0.0} ms.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

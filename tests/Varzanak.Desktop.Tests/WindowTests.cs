@@ -66,4 +66,30 @@ public class WindowTests
         Assert.Single(Directory.GetFiles(dir, "settings.db.broken-*"));
         Assert.Contains("moved it to", File.ReadAllText(Path.Combine(dir, "varzanak.log")));
     }
+
+    [Theory]
+    [InlineData("Fonts/Vazirmatn-Regular.ttf")]
+    [InlineData("build-settings.json")]
+    [InlineData("XMLDB/pic.xml")]
+    public void Damaged_content_is_refused_before_anything_reads_it(string file)
+    {
+        string content = Path.Combine(GameProcess.TempDir(), "content");
+        foreach (string dir in new[] { "Fonts", "Sound", "XMLDB", "Jabeja" })
+            foreach (string f in Directory.GetFiles(Path.Combine(GameProcess.Content, dir)))
+            {
+                Directory.CreateDirectory(Path.Combine(content, dir));
+                File.Copy(f, Path.Combine(content, dir, Path.GetFileName(f)));
+            }
+        foreach (string f in new[] { "build-settings.json", "manifest.sha256" })
+            File.Copy(Path.Combine(GameProcess.Content, f), Path.Combine(content, f));
+        // Random bytes of the same length: only the digest can tell.
+        var bytes = new byte[new FileInfo(Path.Combine(content, file)).Length];
+        new Random(11).NextBytes(bytes);
+        File.WriteAllBytes(Path.Combine(content, file), bytes);
+
+        var (code, output) = GameProcess.Run("--content", content, "--data-dir", GameProcess.TempDir(), "--scene", "MainMenu", "--frames", "2");
+        Assert.True(code == 2, $"exit {code}: {output}");
+        Assert.Contains(file + " is damaged", output);
+        Assert.DoesNotContain("   at ", output);
+    }
 }

@@ -10,6 +10,8 @@ public static partial class ContentTool
         {
             case "validate":
                 return Validator.Run(contentDir, Console.Out);
+            case "manifest":
+                return WriteManifest(contentDir, Console.Out);
             case "generate":
                 return ContentGenerator.Run(contentDir, Console.Out);
             case "khan1-levels":
@@ -32,9 +34,18 @@ public static partial class ContentTool
                 // sheet FOLDER OUT.png [FIRST] [COUNT]
                 return ContactSheet.Write(args[1], args[2], args.Length > 3 ? int.Parse(args[3]) : 1, args.Length > 4 ? int.Parse(args[4]) : 40);
             default:
-                Console.WriteLine("usage: Varzanak.Content validate|generate|khan1-levels|khan1-pictures|khan4-levels|khan4-pictures|icons|app-icon|notification-art|medals [CONTENT_DIR]");
+                Console.WriteLine("usage: Varzanak.Content validate|manifest|generate|khan1-levels|khan1-pictures|khan4-levels|khan4-pictures|icons|app-icon|notification-art|medals [CONTENT_DIR]");
                 return command == "--help" ? 0 : 2;
         }
+    }
+
+    /// <summary>Writes the size and SHA-256 of every content file; run it after changing any of them on purpose.</summary>
+    public static int WriteManifest(string contentDir, TextWriter report)
+    {
+        var entries = Game.Core.ContentManifest.ContentFiles(contentDir).Select(f => Game.Core.ContentManifest.Describe(contentDir, f)).ToList();
+        File.WriteAllText(Path.Combine(contentDir, Game.Core.ContentManifest.FileName), Game.Core.ContentManifest.Format(entries));
+        report.WriteLine($"{Game.Core.ContentManifest.FileName}: {entries.Count} files, {entries.Sum(e => e.Size)} bytes");
+        return 0;
     }
 
     /// <summary>The art sources (emoji lists and the npm packages) live in tools/art beside the content folder.</summary>
