@@ -29,6 +29,8 @@ public sealed class KeyPoint : Component, IVideoHintKey
     /// <summary>The price or video mark beside the caption; gone once the hint shows its text.</summary>
     public SceneObject? Badge { get; set; }
     public Animator? MyAnimator { get; set; }
+    /// <summary>The label's colour once the hint shows its text on the light used look.</summary>
+    public Color? UsedTextColor { get; set; }
 
     bool _wired, _isCoin;
     string _caption = "";
@@ -143,6 +145,7 @@ public sealed class KeyPoint : Component, IVideoHintKey
             _ => SpritePointType.hint_on_1,
         });
         Badge?.SetActive(false);
+        if (UsedTextColor is Color ink) MyText.Color = ink;
         MyAnimator?.Play(Khan4Names.IdleAnimation);
     }
 

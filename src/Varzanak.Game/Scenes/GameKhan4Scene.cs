@@ -52,7 +52,7 @@ public static class GameKhan4Scene
         gm.Next_Level_Price = Next_Level_Price;
 
         // the question card
-        var frame = UiKit.Panel(scene, root, "PictureFrame", PictureCentre, PictureSize + new Vector2(30, 30), Palette.Cream, radius: 44);
+        var frame = UiKit.Panel(scene, root, "PictureFrame", PictureCentre, PictureSize + new Vector2(18, 18), Palette.Cream, radius: 40);
         var pic = UiKit.Node(scene, frame, "PicImage", Vector2.Zero, PictureSize);
         gm.picImage = UiKit.Picture(pic, null, Color.White);
         gm.picImage.PreserveAspect = true;
@@ -191,9 +191,10 @@ public static class GameKhan4Scene
         var badge = UiKit.Node(scene, obj, "Badge", new Vector2(HintSize.X / 2 - 52, 0), new Vector2(76, 76));
         if (coin)
         {
-            CoinBadge.Coin(scene, badge, Vector2.Zero, 70);
-            var minusLabel = UiKit.Text(scene, badge, "Minus", "", new Vector2(0, 32), new Vector2(80, 34), 30, Palette.RoseDark, bold: true);
-            minusLabel.Text = Text.Persian.Convert("-" + minus);
+            CoinBadge.Coin(scene, badge, new Vector2(0, -8), 58);
+            var pill = UiKit.Node(scene, badge, "MinusPill", new Vector2(0, 26), new Vector2(64, 32));
+            UiKit.Picture(pill, Sprites.Round(16), Palette.RoseDark);
+            UiKit.Text(scene, pill, "Minus", "", new Vector2(0, -1), new Vector2(60, 30), 26, Palette.White, bold: true).Text = Text.Persian.Convert(minus + "-");
         }
         else
         {
@@ -209,6 +210,7 @@ public static class GameKhan4Scene
         key.MyText = text;
         key.Badge = badge;
         key.MinusReward = minus;
+        key.UsedTextColor = Palette.Ink;
         var round = Sprites.Round(radius);
         key.hint_off_coin_5 = key.hint_off_coin_10 = key.hint_off_coin_15 = new Khan1Picture(round, CoinFace);
         key.hint_off_vid = new Khan1Picture(round, VideoFace);
@@ -242,8 +244,8 @@ public static class GameKhan4Scene
     {
         var panel = UiKit.Node(scene, root, "DoneMenu", Vector2.Zero, root.Size);
         UiKit.Picture(panel, null, Palette.Shade, catchesPointer: true);
-        var card = UiKit.Panel(scene, panel, "Card", new Vector2(0, 40), new Vector2(900, 1060), Palette.Cream, radius: 56);
-        var star = UiKit.Node(scene, card, "Star", new Vector2(0, -510), new Vector2(230, 230));
+        var card = UiKit.Panel(scene, panel, "Card", new Vector2(0, 40), new Vector2(900, 960), Palette.Cream, radius: 56);
+        var star = UiKit.Node(scene, card, "Star", new Vector2(0, -470), new Vector2(230, 230));
         UiKit.Picture(UiKit.Node(scene, star, "Halo", Vector2.Zero, new Vector2(330, 330)), Sprites.Circle, Palette.Gold.WithAlpha(0.25f));
         UiKit.Picture(star, Sprites.Star, Palette.Gold);
 
@@ -251,29 +253,29 @@ public static class GameKhan4Scene
         // The question's text starts on the third line; the first two stay empty in this use.
         menu.Line1 = UiKit.Text(scene, card, "Line1", "", new Vector2(0, -380), new Vector2(800, 40), 30, Palette.InkSoft);
         menu.Line2 = UiKit.Text(scene, card, "Line2", "", new Vector2(0, -340), new Vector2(800, 40), 30, Palette.InkSoft);
-        menu.Line3 = UiKit.Text(scene, card, "Line3", "", new Vector2(0, -270), new Vector2(800, 110), 80, Palette.Ink, bold: true);
-        menu.Line4 = UiKit.Text(scene, card, "Line4", "", new Vector2(0, -150), new Vector2(820, 100), 48, Palette.InkSoft);
+        menu.Line3 = UiKit.Text(scene, card, "Line3", "", new Vector2(0, -250), new Vector2(800, 110), 80, Palette.Ink, bold: true);
+        menu.Line4 = UiKit.Text(scene, card, "Line4", "", new Vector2(0, -140), new Vector2(820, 100), 48, Palette.InkSoft);
 
-        var wallet = CoinBadge.Place(scene, card, new Vector2(0, 140), "DoneCoinBadge");
+        var wallet = CoinBadge.Place(scene, card, new Vector2(0, 110), "DoneCoinBadge");
         menu.MyscoreManager = wallet;
 
-        var reward = UiKit.Node(scene, card, "CoinUpReward", new Vector2(0, 20), new Vector2(250, 90));
+        var reward = UiKit.Node(scene, card, "CoinUpReward", new Vector2(0, -10), new Vector2(250, 90));
         UiKit.Picture(reward, Sprites.Round(45), Palette.Leaf);
         CoinBadge.Coin(scene, reward, new Vector2(75, 0), 62);
         menu.ScoreUpReward = UiKit.Text(scene, reward, "ScoreUpReward", "", new Vector2(-30, -3), new Vector2(150, 80), 54, Palette.White, bold: true);
         var coinUp = reward.AddComponent<Animator>();
         coinUp.AddClip(new AnimationClip(Khan1_Done_Menu.CoinUpState, 1.8f)
             .Scale(0, 0.2f).Scale(0.35f, 1.15f).Scale(0.5f, 1f).Scale(1.2f, 1f).Scale(1.8f, 0.4f)
-            .Position(0, new Vector2(0, 20)).Position(1.2f, new Vector2(0, 20)).Position(1.8f, new Vector2(0, 140))
+            .Position(0, new Vector2(0, -10)).Position(1.2f, new Vector2(0, -10)).Position(1.8f, new Vector2(0, 110))
             .Alpha(1.5f, 1f).Alpha(1.8f, 0.2f)
             .Event(1.8f, menu.HideCoinUpReward));
         menu.CoinUpReward_GUI = coinUp;
         reward.SetActive(false);
 
-        var reload = UiKit.Button(scene, card, "BtnReload", "دوباره", new Vector2(-210, 380), new Vector2(340, 150), ButtonStyle.Lapis, fontSize: 60);
+        var reload = UiKit.Button(scene, card, "BtnReload", "دوباره", new Vector2(-210, 320), new Vector2(340, 150), ButtonStyle.Lapis, fontSize: 60);
         reload.OnClick.AddListener(gm.Reload);
         menu.ReloadBtn = reload;
-        var map = UiKit.Button(scene, card, "BtnMap", "ادامه", new Vector2(210, 380), new Vector2(340, 150), ButtonStyle.Gold, fontSize: 64);
+        var map = UiKit.Button(scene, card, "BtnMap", "ادامه", new Vector2(210, 320), new Vector2(340, 150), ButtonStyle.Gold, fontSize: 64);
         map.OnClick.AddListener(menu.GoTo_LevelSelector_khan4);
 
         var anim = panel.AddComponent<PanelAnimation>();
