@@ -300,6 +300,9 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
             if (i == 1) ChangeFramePosition(CurentPoisition.Y - 3, 1, null);
             CurentPoisition += new Vector2(0, height + 10);
         }
+        // the glass and the cursor pass over the letters
+        MyMagnifire?.Object.SetAsLastSibling();
+        KeyCursor?.SetAsLastSibling();
         if (!IsMainLevel) Time.TimeScale = 0;
         else LoadLevel();
     }
