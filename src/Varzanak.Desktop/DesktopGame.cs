@@ -21,8 +21,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     GameRuntime? _runtime;
     SceneRenderer? _renderer;
     SdlPointer? _pointer;
+    GlFlush? _flush;
     RenderTarget2D? _target;
     SpriteBatch? _present;
+    readonly RasterizerState _canvasOnly = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     KeyboardState _lastKeys;
     int _frames;
     long _allocatedAtHalf;
@@ -71,6 +73,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _runtime.TextMeasurer = _renderer.Text;
         _present = new SpriteBatch(GraphicsDevice);
         _pointer = new SdlPointer(_runtime, () => _viewport);
+        _flush = GlFlush.Create();
         if (GraphicsLimits.MaxSide() is int maxSide && (_options.WindowWidth > maxSide || _options.WindowHeight > maxSide))
         {
             Console.Error.WriteLine($"--window {_options.WindowWidth}x{_options.WindowHeight} is larger than this graphics device draws ({maxSide} pixels a side at most).");
@@ -97,6 +100,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         int w = Math.Max(1, (int)MathF.Round(GameRuntime.CanvasWidth * scale));
         int h = Math.Max(1, (int)MathF.Round(GameRuntime.CanvasHeight * scale));
         _viewport = new Rectangle((bw - w) / 2, (bh - h) / 2, w, h);
+        if (_options.Screenshot == null) return;
         if (_target == null || _target.Width != w || _target.Height != h)
         {
             _target?.Dispose();
@@ -137,16 +141,34 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         UpdateViewport();
-        var target = _target!;
-        GraphicsDevice.SetRenderTarget(target);
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        _renderer!.Draw(_runtime!, target.Width / GameRuntime.CanvasWidth);
-        GraphicsDevice.SetRenderTarget(null);
-
-        GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(12, 10, 24));
-        _present!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
-        _present.Draw(target, _viewport, Microsoft.Xna.Framework.Color.White);
-        _present.End();
+        var letterbox = new Microsoft.Xna.Framework.Color(12, 10, 24);
+        if (_target != null)
+        {
+            // A screenshot is the canvas alone, so it is drawn into a texture that can be read back.
+            GraphicsDevice.SetRenderTarget(_target);
+            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            _renderer!.Draw(_runtime!, _target.Width / GameRuntime.CanvasWidth);
+            GraphicsDevice.SetRenderTarget(null);
+            GraphicsDevice.Clear(letterbox);
+            _present!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
+            _present.Draw(_target, _viewport, Microsoft.Xna.Framework.Color.White);
+            _present.End();
+        }
+        else
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            var window = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+            GraphicsDevice.Viewport = window;
+            GraphicsDevice.Clear(letterbox);
+            GraphicsDevice.Viewport = new Viewport(_viewport);
+            // A clear ignores the viewport; only the scissor keeps the canvas' black off the bars.
+            GraphicsDevice.RasterizerState = _canvasOnly;
+            GraphicsDevice.ScissorRectangle = _viewport;
+            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            _renderer!.Draw(_runtime!, _viewport.Width / GameRuntime.CanvasWidth);
+            GraphicsDevice.Viewport = window;
+            _flush!.Run();
+        }
         base.Draw(gameTime);
 
         _frames++;
@@ -162,7 +184,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             int measured = wanted - wanted / 2;
             if (measured > 0)
                 Log.Info($"Frames {wanted / 2 + 1}-{wanted}: {(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtHalf) / measured} bytes allocated per frame, {_drawCalls / measured} draw calls and {_sprites / measured} sprites per frame.");
-            if (_options.Screenshot != null) SaveScreenshot(target, _options.Screenshot);
+            if (_target != null && _options.Screenshot != null) SaveScreenshot(_target, _options.Screenshot);
             Exit();
         }
     }
@@ -192,6 +214,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _runtime?.Dispose();
             _renderer?.Dispose();
             _target?.Dispose();
+            _canvasOnly.Dispose();
         }
         base.Dispose(disposing);
     }

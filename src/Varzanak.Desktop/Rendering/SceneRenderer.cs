@@ -1,4 +1,5 @@
 using FontStashSharp;
+using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using StbImageSharp;
@@ -9,59 +10,109 @@ using XVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Varzanak.Desktop.Rendering;
 
-/// <summary>Draws a scene with a SpriteBatch at the given scale of the reference canvas.</summary>
-internal sealed class SceneRenderer : IDrawSink, IDisposable
+/// <summary>
+/// Draws a scene at the given scale of the reference canvas, into whatever the device renders to (the window's
+/// back buffer inside the letterbox viewport, or a render target for a screenshot). Everything goes through one
+/// draw list, so a frame costs a few texture batches however many objects it shows.
+/// </summary>
+internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposable
 {
     readonly GraphicsDevice _device;
-    readonly SpriteBatch _batch;
+    readonly SpriteEffect _effect;
+    readonly TextureAtlas _atlas;
     readonly ShapeTextures _shapes;
+    readonly DrawList<Texture2D> _list = new();
     readonly Dictionary<string, Texture2D?> _pictures = new(StringComparer.Ordinal);
-    readonly Stack<Rectangle> _clips = new();
-    readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    readonly Stack<RectF> _clips = new();
     float _scale = 1f;
-    Rectangle _full;
+    RectF _clip;
+    DynamicVertexBuffer? _vertexBuffer;
+    DynamicIndexBuffer? _indexBuffer;
 
     public TextRenderer Text { get; }
+
+    /// <summary>Texture batches of the last frame drawn.</summary>
+    public int LastBatchCount { get; private set; }
+
+    GraphicsDevice IFontStashRenderer2.GraphicsDevice => _device;
 
     public SceneRenderer(GraphicsDevice device)
     {
         _device = device;
-        _batch = new SpriteBatch(device);
-        _shapes = new ShapeTextures(device);
+        _effect = new SpriteEffect(device);
+        _atlas = new TextureAtlas(device);
+        _shapes = new ShapeTextures(_atlas);
         Text = new TextRenderer();
     }
 
     public void Draw(GameRuntime runtime, float scale)
     {
         _scale = scale;
-        _full = new Rectangle(0, 0, (int)MathF.Ceiling(GameRuntime.CanvasWidth * scale), (int)MathF.Ceiling(GameRuntime.CanvasHeight * scale));
         _clips.Clear();
-        _clips.Push(_full);
-        Begin(_full);
+        SetClip(new RectF(0, 0, MathF.Ceiling(GameRuntime.CanvasWidth * scale), MathF.Ceiling(GameRuntime.CanvasHeight * scale)));
+        _list.Clear();
         SceneDrawer.Draw(runtime, this);
-        _batch.End();
+        _list.Build();
+        Submit();
     }
 
-    void Begin(Rectangle clip)
+    void Submit()
     {
-        _device.ScissorRectangle = clip;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
+        var batches = _list.Batches;
+        LastBatchCount = batches.Length;
+        if (batches.Length == 0) return;
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = RasterizerState.CullNone;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _effect.CurrentTechnique.Passes[0].Apply();
+        // The frame's geometry goes up once, into buffers that are reused (and grow) rather than handed to the
+        // driver per call.
+        var last = batches[^1];
+        int vertexCount = last.FirstVertex + last.VertexCount, indexCount = last.FirstIndex + last.IndexCount;
+        if (_vertexBuffer == null || _vertexBuffer.VertexCount < vertexCount)
+        {
+            _vertexBuffer?.Dispose();
+            _vertexBuffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration, Math.Max(4096, vertexCount * 3 / 2), BufferUsage.WriteOnly);
+        }
+        if (_indexBuffer == null || _indexBuffer.IndexCount < indexCount)
+        {
+            _indexBuffer?.Dispose();
+            _indexBuffer = new DynamicIndexBuffer(_device, IndexElementSize.ThirtyTwoBits, Math.Max(6144, indexCount * 3 / 2), BufferUsage.WriteOnly);
+        }
+        _vertexBuffer.SetData(_list.Vertices, 0, vertexCount, SetDataOptions.Discard);
+        _indexBuffer.SetData(_list.Indices, 0, indexCount, SetDataOptions.Discard);
+        _device.SetVertexBuffer(_vertexBuffer);
+        _device.Indices = _indexBuffer;
+        foreach (var b in batches)
+        {
+            if (b.IndexCount == 0) continue;
+            _device.Textures[0] = b.Texture;
+            _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, b.FirstVertex, b.FirstIndex, b.IndexCount / 3);
+        }
+    }
+
+    void SetClip(RectF clip)
+    {
+        _clip = clip;
+        _list.SetClip(clip.X, clip.Y, clip.Right, clip.Bottom);
     }
 
     public void PushClip(RectF rect)
     {
-        var r = new Rectangle((int)MathF.Floor(rect.X * _scale), (int)MathF.Floor(rect.Y * _scale), (int)MathF.Ceiling(rect.Width * _scale), (int)MathF.Ceiling(rect.Height * _scale));
-        var clip = Rectangle.Intersect(_clips.Peek(), r);
-        _batch.End();
-        _clips.Push(clip);
-        Begin(clip);
+        var r = new RectF(MathF.Floor(rect.X * _scale), MathF.Floor(rect.Y * _scale), MathF.Ceiling(rect.Width * _scale), MathF.Ceiling(rect.Height * _scale));
+        _clips.Push(_clip);
+        SetClip(_clip.Intersect(r));
     }
 
-    public void PopClip()
+    public void PopClip() => SetClip(_clips.Pop());
+
+    /// <summary>Whether a rectangle in reference pixels, grown by <paramref name="margin"/> pixels, reaches the clip at all.</summary>
+    bool Visible(RectF rect, float margin)
     {
-        _batch.End();
-        _clips.Pop();
-        Begin(_clips.Peek());
+        float x0 = rect.X * _scale - margin, y0 = rect.Y * _scale - margin;
+        float x1 = rect.Right * _scale + margin, y1 = rect.Bottom * _scale + margin;
+        return x1 > _clip.X && x0 < _clip.Right && y1 > _clip.Y && y0 < _clip.Bottom;
     }
 
     static XColor Premultiplied(EColor c, float alpha)
@@ -69,6 +120,33 @@ internal sealed class SceneRenderer : IDrawSink, IDisposable
         float a = Math.Clamp(c.A * alpha, 0, 1);
         return new XColor(c.R * a, c.G * a, c.B * a, a);
     }
+
+    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight) =>
+        _list.AddQuad(texture, topLeft, topRight, bottomRight, bottomLeft);
+
+    /// <summary>A rectangle of texels <paramref name="src"/> (inside <paramref name="tex"/>) stretched over a pixel rectangle.</summary>
+    void Rect(Texture2D tex, Rectangle src, float x0, float y0, float x1, float y1, XColor color)
+    {
+        float iw = 1f / tex.Width, ih = 1f / tex.Height;
+        _list.AddRect(tex, x0, y0, x1, y1, src.X * iw, src.Y * ih, src.Right * iw, src.Bottom * ih, color);
+    }
+
+    /// <summary>A texel rectangle drawn <paramref name="w"/> x <paramref name="h"/> around a centre, turned by <paramref name="radians"/> clockwise.</summary>
+    void Rotated(Texture2D tex, Rectangle src, float cx, float cy, float w, float h, float radians, XColor color)
+    {
+        float iw = 1f / tex.Width, ih = 1f / tex.Height;
+        float u0 = src.X * iw, v0 = src.Y * ih, u1 = src.Right * iw, v1 = src.Bottom * ih;
+        float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
+        float hw = w / 2, hh = h / 2;
+        _list.AddQuad(tex,
+            Corner(cx, cy, -hw, -hh, cos, sin, color, u0, v0),
+            Corner(cx, cy, hw, -hh, cos, sin, color, u1, v0),
+            Corner(cx, cy, hw, hh, cos, sin, color, u1, v1),
+            Corner(cx, cy, -hw, hh, cos, sin, color, u0, v1));
+    }
+
+    static VertexPositionColorTexture Corner(float ox, float oy, float dx, float dy, float cos, float sin, XColor color, float u, float v) =>
+        new(new Vector3(ox + dx * cos - dy * sin, oy + dx * sin + dy * cos, 0), color, new XVector2(u, v));
 
     Texture2D? Picture(Sprite sprite)
     {
@@ -130,16 +208,18 @@ internal sealed class SceneRenderer : IDrawSink, IDisposable
         var rect = state.Rect;
         float x = rect.X * _scale, y = rect.Y * _scale, w = rect.Width * _scale, h = rect.Height * _scale;
         if (w < 0.5f || h < 0.5f) return;
+        // Turned images may reach outside their rectangle by up to half its diagonal.
+        if (!Visible(rect, state.Rotation != 0f ? MathF.Max(w, h) : 1)) return;
 
         var sprite = image.Sprite;
-        Texture2D tex;
+        AtlasRegion region;
         int texBorder = 0;
         float destBorder = 0;
-        if (sprite == null) tex = _shapes.White;
+        if (sprite == null) region = _shapes.White;
         else if (sprite.IsShape)
         {
             var shape = sprite.Shape;
-            tex = _shapes.Get(shape);
+            region = ShapeRegion(sprite);
             if (shape.IsSliced)
             {
                 texBorder = ShapeTextures.TextureBorder(shape);
@@ -150,18 +230,21 @@ internal sealed class SceneRenderer : IDrawSink, IDisposable
         {
             var pic = Picture(sprite);
             if (pic == null) return;
-            tex = pic;
+            region = new AtlasRegion(pic, new Rectangle(0, 0, pic.Width, pic.Height));
             if (sprite.Border > 0) { texBorder = sprite.Border; destBorder = sprite.Border * _scale; }
         }
+        var tex = region.Texture;
+        var whole = region.Source;
+        int tw = whole.Width, th = whole.Height;
 
-        if (image.PreserveAspect && tex.Width > 1 && tex.Height > 1)
+        if (image.PreserveAspect && tw > 1 && th > 1)
         {
-            float aspect = tex.Width / (float)tex.Height;
+            float aspect = tw / (float)th;
             if (w / h > aspect) { float nw = h * aspect; x += (w - nw) / 2; w = nw; }
             else { float nh = w / aspect; y += (h - nh) / 2; h = nh; }
         }
 
-        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        var src = whole;
         float fill = image.FillAmount;
         if (fill < 1f)
         {
@@ -173,8 +256,8 @@ internal sealed class SceneRenderer : IDrawSink, IDisposable
                 w = nw;
                 if (texBorder == 0)
                 {
-                    int sw = Math.Max(1, (int)MathF.Round(tex.Width * fill));
-                    src = new Rectangle(image.FillFromEnd ? tex.Width - sw : 0, 0, sw, tex.Height);
+                    int sw = Math.Max(1, (int)MathF.Round(tw * fill));
+                    src = new Rectangle(whole.X + (image.FillFromEnd ? tw - sw : 0), whole.Y, sw, th);
                 }
             }
             else
@@ -185,30 +268,38 @@ internal sealed class SceneRenderer : IDrawSink, IDisposable
                 h = nh;
                 if (texBorder == 0)
                 {
-                    int sh = Math.Max(1, (int)MathF.Round(tex.Height * fill));
-                    src = new Rectangle(0, tex.Height - sh, tex.Width, sh);
+                    int sh = Math.Max(1, (int)MathF.Round(th * fill));
+                    src = new Rectangle(whole.X, whole.Y + th - sh, tw, sh);
                 }
             }
         }
 
         if (texBorder > 0)
         {
-            DrawSliced(tex, texBorder, MathF.Min(destBorder, MathF.Min(w, h) / 2), x, y, w, h, color);
+            DrawSliced(tex, whole, texBorder, MathF.Min(destBorder, MathF.Min(w, h) / 2), x, y, w, h, color);
             return;
         }
         if (state.Rotation != 0f)
         {
-            var origin = new XVector2(src.Width / 2f, src.Height / 2f);
-            var scale = new XVector2(w / src.Width, h / src.Height);
-            _batch.Draw(tex, new XVector2(x + w / 2, y + h / 2), src, color, MathHelper.ToRadians(state.Rotation), origin, scale, SpriteEffects.None, 0);
+            Rotated(tex, src, x + w / 2, y + h / 2, w, h, MathHelper.ToRadians(state.Rotation), color);
             return;
         }
-        _batch.Draw(tex, new Rectangle((int)MathF.Round(x), (int)MathF.Round(y), (int)MathF.Round(x + w) - (int)MathF.Round(x), (int)MathF.Round(y + h) - (int)MathF.Round(y)), src, color);
+        Rect(tex, src, MathF.Round(x), MathF.Round(y), MathF.Round(x + w), MathF.Round(y + h), color);
     }
 
-    void DrawSliced(Texture2D tex, int tb, float db, float x, float y, float w, float h, XColor color)
+    AtlasRegion ShapeRegion(Sprite sprite)
     {
-        int tw = tex.Width, th = tex.Height;
+        if (sprite.HostCache is ShapeSlot slot && ReferenceEquals(slot.Owner, this)) return slot.Region;
+        var region = _shapes.Get(sprite.Shape);
+        sprite.HostCache = new ShapeSlot(this, region);
+        return region;
+    }
+
+    sealed record ShapeSlot(SceneRenderer Owner, AtlasRegion Region);
+
+    void DrawSliced(Texture2D tex, Rectangle whole, int tb, float db, float x, float y, float w, float h, XColor color)
+    {
+        int tw = whole.Width, th = whole.Height;
         Span<float> dx = stackalloc float[] { x, x + db, x + w - db, x + w };
         Span<float> dy = stackalloc float[] { y, y + db, y + h - db, y + h };
         Span<int> sx = stackalloc int[] { 0, tb, tw - tb, tw };
@@ -218,14 +309,14 @@ internal sealed class SceneRenderer : IDrawSink, IDisposable
             {
                 float x0 = dx[col], x1 = dx[col + 1], y0 = dy[row], y1 = dy[row + 1];
                 if (x1 - x0 <= 0.01f || y1 - y0 <= 0.01f) continue;
-                var dest = new Rectangle((int)MathF.Round(x0), (int)MathF.Round(y0), (int)MathF.Round(x1) - (int)MathF.Round(x0), (int)MathF.Round(y1) - (int)MathF.Round(y0));
-                var src = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
-                _batch.Draw(tex, dest, src, color);
+                var src = new Rectangle(whole.X + sx[col], whole.Y + sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                Rect(tex, src, MathF.Round(x0), MathF.Round(y0), MathF.Round(x1), MathF.Round(y1), color);
             }
     }
 
     public void DrawLabel(Label label, in DrawState state)
     {
+        if (!Visible(state.Rect, label.FontSize * _scale)) return;
         var layout = label.HostCache as LabelLayout;
         if (layout == null) { layout = new LabelLayout(); label.HostCache = layout; }
         if (layout.Version != label.Version || layout.MeasuredAt != label.FontSize || !ReferenceEquals(layout.Source, label.Text))
@@ -274,15 +365,15 @@ internal sealed class SceneRenderer : IDrawSink, IDisposable
                 _ => cx - lw / 2,
             };
             var pos = new XVector2(MathF.Round(lx), MathF.Round(top + i * lineStep));
-            if (shadow.A > 0) font.DrawText(_batch, line, pos + new XVector2(0, o * 1.6f), shadow, scale: scale);
+            if (shadow.A > 0) font.DrawText(this, line, pos + new XVector2(0, o * 1.6f), shadow, scale: scale);
             if (outline.A > 0)
             {
-                font.DrawText(_batch, line, pos + new XVector2(-o, 0), outline, scale: scale);
-                font.DrawText(_batch, line, pos + new XVector2(o, 0), outline, scale: scale);
-                font.DrawText(_batch, line, pos + new XVector2(0, -o), outline, scale: scale);
-                font.DrawText(_batch, line, pos + new XVector2(0, o), outline, scale: scale);
+                font.DrawText(this, line, pos + new XVector2(-o, 0), outline, scale: scale);
+                font.DrawText(this, line, pos + new XVector2(o, 0), outline, scale: scale);
+                font.DrawText(this, line, pos + new XVector2(0, -o), outline, scale: scale);
+                font.DrawText(this, line, pos + new XVector2(0, o), outline, scale: scale);
             }
-            font.DrawText(_batch, line, pos, color, scale: scale);
+            font.DrawText(this, line, pos, color, scale: scale);
         }
     }
 
@@ -310,15 +401,18 @@ internal sealed class SceneRenderer : IDrawSink, IDisposable
         if (length < 0.5f) return;
         float angle = MathF.Atan2(d.Y, d.X);
         float thickness = MathF.Max(1, line.Thickness * _scale);
-        _batch.Draw(_shapes.White, a, null, Premultiplied(line.Color, state.Alpha), angle, new XVector2(0, 0.5f), new XVector2(length, thickness), SpriteEffects.None, 0);
+        var white = _shapes.White;
+        var mid = a + d / 2;
+        Rotated(white.Texture, white.Source, mid.X, mid.Y, length, thickness, angle, Premultiplied(line.Color, state.Alpha));
     }
 
     public void Dispose()
     {
-        _batch.Dispose();
-        _shapes.Dispose();
+        _effect.Dispose();
+        _atlas.Dispose();
+        _vertexBuffer?.Dispose();
+        _indexBuffer?.Dispose();
         foreach (var t in _pictures.Values) t?.Dispose();
-        _scissor.Dispose();
         Text.Dispose();
     }
 }

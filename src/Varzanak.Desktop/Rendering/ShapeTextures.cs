@@ -1,113 +1,164 @@
+using Microsoft.Xna.Framework;
 using Varzanak.Engine;
-using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Varzanak.Desktop.Rendering;
 
-/// <summary>Textures for the generated shapes, made once per shape with smooth (anti-aliased) edges.</summary>
-internal sealed class ShapeTextures : IDisposable
+/// <summary>
+/// The generated shapes, made once with smooth (anti-aliased) edges into the shared atlas. Rounded rectangles
+/// and shadows of every radius share one nine-sliced picture; the radius only sets how wide its border is drawn.
+/// </summary>
+internal sealed class ShapeTextures
 {
-    /// <summary>Corner radius in texels of the nine-slice textures.</summary>
+    /// <summary>Corner radius in texels of the nine-slice pictures.</summary>
     public const int SliceRadius = 64;
     const int Big = 256;
 
-    readonly GraphicsDevice _device;
-    readonly Dictionary<SpriteShape, Texture2D> _cache = new();
+    readonly TextureAtlas _atlas;
+    readonly Dictionary<SpriteShape, AtlasRegion> _cache = new();
+    float[] _alpha = Array.Empty<float>();
+    XColor[] _pixels = Array.Empty<XColor>();
 
-    public ShapeTextures(GraphicsDevice device)
+    public ShapeTextures(TextureAtlas atlas)
     {
-        _device = device;
-        White = Make(1, 1, (_, _) => 1f);
+        _atlas = atlas;
+        // A white block whose inner texels are sampled for plain colours and lines: filtering never reaches an edge.
+        var white = new XColor[4 * 4];
+        Array.Fill(white, XColor.White);
+        var block = atlas.Add(4, 4, white);
+        White = new AtlasRegion(block.Texture, new Rectangle(block.Source.X + 1, block.Source.Y + 1, 2, 2));
     }
 
-    public Texture2D White { get; }
+    public AtlasRegion White { get; }
 
-    /// <summary>The texel border of a sliced shape's texture.</summary>
+    /// <summary>The texel border of a sliced shape's picture.</summary>
     public static int TextureBorder(SpriteShape shape) => shape.Kind == ShapeKind.Shadow ? SliceRadius * 2 : SliceRadius;
 
-    public Texture2D Get(SpriteShape key)
+    public AtlasRegion Get(SpriteShape shape)
     {
-        if (_cache.TryGetValue(key, out var t)) return t;
-        t = Create(key);
-        _cache[key] = t;
-        return t;
+        // One picture serves every radius of a sliced shape.
+        var key = shape.IsSliced ? new SpriteShape(shape.Kind) : shape;
+        if (_cache.TryGetValue(key, out var region)) return region;
+        region = Create(key);
+        _cache[key] = region;
+        return region;
     }
 
-    Texture2D Create(SpriteShape shape)
+    AtlasRegion Create(SpriteShape shape)
     {
         switch (shape.Kind)
         {
             case ShapeKind.Round:
             {
                 int n = SliceRadius * 2 + 2;
-                return Make(n, n, (x, y) => Coverage(RoundRectDistance(x, y, n, n, SliceRadius)));
+                var a = Alpha(n * n);
+                for (int y = 0; y < n; y++)
+                    for (int x = 0; x < n; x++)
+                        a[y * n + x] = Coverage(RoundRectDistance(x + 0.5f, y + 0.5f, n, n, SliceRadius));
+                return FromAlpha(n, n);
             }
             case ShapeKind.Shadow:
             {
                 int r = SliceRadius * 2, n = r * 2 + 2;
-                return Make(n, n, (x, y) =>
-                {
-                    float d = RoundRectDistance(x, y, n, n, r);
-                    float t = Math.Clamp(1 - (d + r) / r, 0, 1);
-                    return 0.55f * t * t;
-                });
+                var a = Alpha(n * n);
+                for (int y = 0; y < n; y++)
+                    for (int x = 0; x < n; x++)
+                    {
+                        float t = Math.Clamp(1 - (RoundRectDistance(x + 0.5f, y + 0.5f, n, n, r) + r) / r, 0, 1);
+                        a[y * n + x] = 0.55f * t * t;
+                    }
+                return FromAlpha(n, n);
             }
             case ShapeKind.Circle:
-                return Make(Big, Big, (x, y) => Coverage(Distance(x, y, Big / 2f, Big / 2f) - (Big / 2f - 1)));
+            {
+                var a = Alpha(Big * Big);
+                for (int y = 0; y < Big; y++)
+                    for (int x = 0; x < Big; x++)
+                        a[y * Big + x] = Coverage(Distance(x + 0.5f, y + 0.5f, Big / 2f, Big / 2f) - (Big / 2f - 1));
+                return FromAlpha(Big, Big);
+            }
             case ShapeKind.Ring:
             {
                 float thickness = shape.Thickness / 100f * (Big / 2f);
-                return Make(Big, Big, (x, y) =>
-                {
-                    float d = Distance(x, y, Big / 2f, Big / 2f);
-                    float outer = Big / 2f - 1, inner = outer - thickness;
-                    return MathF.Min(Coverage(d - outer), Coverage(inner - d));
-                });
+                float outer = Big / 2f - 1, inner = outer - thickness;
+                var a = Alpha(Big * Big);
+                for (int y = 0; y < Big; y++)
+                    for (int x = 0; x < Big; x++)
+                    {
+                        float d = Distance(x + 0.5f, y + 0.5f, Big / 2f, Big / 2f);
+                        a[y * Big + x] = MathF.Min(Coverage(d - outer), Coverage(inner - d));
+                    }
+                return FromAlpha(Big, Big);
             }
             case ShapeKind.VerticalGradient:
             case ShapeKind.HorizontalGradient:
             {
-                var a = Bytes(shape.From);
-                var b = Bytes(shape.To);
+                var from = Bytes(shape.From);
+                var to = Bytes(shape.To);
                 bool vertical = shape.Kind == ShapeKind.VerticalGradient;
                 int w = vertical ? 1 : Big, h = vertical ? Big : 1;
-                var data = new XColor[w * h];
-                for (int i = 0; i < data.Length; i++)
-                {
-                    float t = i / (float)(data.Length - 1);
-                    data[i] = XColor.Lerp(a, b, t);
-                }
-                var tex = new Texture2D(_device, w, h);
-                tex.SetData(data);
-                return tex;
+                var data = Pixels(w * h);
+                for (int i = 0; i < w * h; i++) data[i] = XColor.Lerp(from, to, i / (float)(w * h - 1));
+                return _atlas.Add(w, h, data.AsSpan(0, w * h));
             }
             case ShapeKind.Star:
-                return Make(Big, Big, (x, y) => Coverage(StarDistance(x - Big / 2f, y - Big / 2f, Big / 2f - 2, (Big / 2f - 2) * 0.45f)));
+            {
+                const int points = 5;
+                float outer = Big / 2f - 2, inner = outer * 0.45f;
+                var verts = new (float X, float Y)[points * 2];
+                for (int i = 0; i < verts.Length; i++)
+                {
+                    float ang = -MathF.PI / 2 + i * MathF.PI / points;
+                    float rad = i % 2 == 0 ? outer : inner;
+                    verts[i] = (MathF.Cos(ang) * rad + Big / 2f, MathF.Sin(ang) * rad + Big / 2f);
+                }
+                return Polygon(verts);
+            }
             case ShapeKind.Diamond:
-                return Make(Big, Big, (x, y) => Coverage(GemDistance(x, y)));
+                return Polygon(new (float X, float Y)[]
+                {
+                    (Big * 0.25f, Big * 0.12f), (Big * 0.75f, Big * 0.12f), (Big * 0.97f, Big * 0.38f), (Big * 0.5f, Big * 0.95f), (Big * 0.03f, Big * 0.38f),
+                });
             default:
-                return Make(1, 1, (_, _) => 1f);
+                return White;
         }
+    }
+
+    AtlasRegion Polygon((float X, float Y)[] verts)
+    {
+        var a = Alpha(Big * Big);
+        for (int y = 0; y < Big; y++)
+            for (int x = 0; x < Big; x++)
+                a[y * Big + x] = Coverage(PolygonDistance(x + 0.5f, y + 0.5f, verts));
+        return FromAlpha(Big, Big);
+    }
+
+    float[] Alpha(int n)
+    {
+        if (_alpha.Length < n) _alpha = new float[n];
+        return _alpha;
+    }
+
+    XColor[] Pixels(int n)
+    {
+        if (_pixels.Length < n) _pixels = new XColor[n];
+        return _pixels;
+    }
+
+    /// <summary>A premultiplied white picture from the coverage in <see cref="_alpha"/>.</summary>
+    AtlasRegion FromAlpha(int w, int h)
+    {
+        var data = Pixels(w * h);
+        for (int i = 0; i < w * h; i++)
+        {
+            byte v = (byte)MathF.Round(Math.Clamp(_alpha[i], 0, 1) * 255);
+            data[i] = new XColor(v, v, v, v);
+        }
+        return _atlas.Add(w, h, data.AsSpan(0, w * h));
     }
 
     static XColor Bytes(Varzanak.Engine.Color c) =>
         new((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
-
-    /// <summary>Builds a premultiplied white texture whose alpha is <paramref name="alpha"/> at each texel centre.</summary>
-    Texture2D Make(int w, int h, Func<float, float, float> alpha)
-    {
-        var data = new XColor[w * h];
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                float a = Math.Clamp(alpha(x + 0.5f, y + 0.5f), 0, 1);
-                byte v = (byte)MathF.Round(a * 255);
-                data[y * w + x] = new XColor(v, v, v, v);
-            }
-        var tex = new Texture2D(_device, w, h);
-        tex.SetData(data);
-        return tex;
-    }
 
     static float Coverage(float signedDistance) => Math.Clamp(0.5f - signedDistance, 0, 1);
 
@@ -121,29 +172,7 @@ internal sealed class ShapeTextures : IDisposable
         return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0) - r;
     }
 
-    static float StarDistance(float x, float y, float outer, float inner)
-    {
-        // Inside test against the star polygon, with a one-texel soft edge from the nearest edge.
-        const int points = 5;
-        var verts = new (float X, float Y)[points * 2];
-        for (int i = 0; i < verts.Length; i++)
-        {
-            float ang = -MathF.PI / 2 + i * MathF.PI / points;
-            float rad = i % 2 == 0 ? outer : inner;
-            verts[i] = (MathF.Cos(ang) * rad, MathF.Sin(ang) * rad);
-        }
-        return PolygonDistance(x, y, verts);
-    }
-
-    static float GemDistance(float x, float y)
-    {
-        var verts = new (float X, float Y)[]
-        {
-            (Big * 0.25f, Big * 0.12f), (Big * 0.75f, Big * 0.12f), (Big * 0.97f, Big * 0.38f), (Big * 0.5f, Big * 0.95f), (Big * 0.03f, Big * 0.38f),
-        };
-        return PolygonDistance(x, y, verts);
-    }
-
+    /// <summary>Signed distance to a polygon: negative inside, so edges get a one-texel soft border.</summary>
     static float PolygonDistance(float x, float y, (float X, float Y)[] v)
     {
         bool inside = false;
@@ -157,11 +186,5 @@ internal sealed class ShapeTextures : IDisposable
             best = MathF.Min(best, MathF.Sqrt(dx * dx + dy * dy));
         }
         return inside ? -best : best;
-    }
-
-    public void Dispose()
-    {
-        foreach (var t in _cache.Values) t.Dispose();
-        White.Dispose();
     }
 }
