@@ -105,6 +105,12 @@ public sealed class Body2D : Component
 
     public bool UseGravity { get => !Native.IgnoreGravity; set => Native.IgnoreGravity = !value; }
 
+    /// <summary>Makes a resting body take part in the next step again (a body it rested on was removed).</summary>
+    public void WakeUp()
+    {
+        if (_added) Native.Awake = true;
+    }
+
     /// <summary>Reference pixels per second.</summary>
     public Vector2 Velocity
     {
@@ -171,6 +177,21 @@ public sealed class BoxCollider2D : Component
         _fixture.Tag = this;
         _fixture.OnCollision += OnCollision;
         _fixture.OnSeparation += OnSeparation;
+    }
+
+    // A switched-off collider lets everything pass through it; its body still moves.
+    protected override void OnEnable()
+    {
+        if (_fixture == null) return;
+        _fixture.CollidesWith = Category.All;
+        _fixture.Body.Awake = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_fixture == null) return;
+        _fixture.CollidesWith = Category.None;
+        _fixture.Body.Awake = true;
     }
 
     // Aether raises the contact on both fixtures, so each collider tells only its own object.

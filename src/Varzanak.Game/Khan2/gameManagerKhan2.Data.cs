@@ -22,6 +22,13 @@ public partial class gameManagerKhan2
         return true;
     }
 
+    /// <summary>Whether level <paramref name="level"/> is a main level ("IsMainGame" exactly "true"); reads the list when it is not loaded. Throws for a level past the end.</summary>
+    public static bool IsMainGameLevel(int level)
+    {
+        if (!CheckFor_XML()) throw new InvalidDataException("the Khan 2 level list cannot be read");
+        return XMLLOADER.wordPuzzles[level].IsMainGame == "true";
+    }
+
     /// <summary>Entry <paramref name="levelNumber"/> of the loaded list, or null (logged) when there is none.</summary>
     public static WordPuzzle? GetLevel(int levelNumber)
     {

@@ -14,6 +14,7 @@ public static class SceneCatalog
         (SceneNames.MainMenu, MainMenuScene.Build),
         (SceneNames.KhanSelector, KhanSelectorScene.Build),
         (SceneNames.GameKhan1, GameKhan1Scene.Build),
+        (SceneNames.GameKhan2, GameKhan2Scene.Build),
         (SceneNames.GameKhan3, GameKhan3Scene.Build),
         (SceneNames.GameKhan4, GameKhan4Scene.Build),
         // developer screens

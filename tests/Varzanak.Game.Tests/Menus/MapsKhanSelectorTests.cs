@@ -152,7 +152,6 @@ public class MapsKhanSelectorTests
     }
 
     [Theory]
-    [InlineData(2, null)]
     [InlineData(2, "khan2_LevelSelector")]
     [InlineData(3, "khan3_levelSelector")]
     [InlineData(4, "khan4_levelSelector")]
@@ -174,6 +173,16 @@ public class MapsKhanSelectorTests
             Assert.NotEqual(Persian.Convert(KhanSelectorScene.ComingSoon), caption);
             Assert.Equal(registered, run.Scene.Name);
         }
+    }
+
+    [Fact]
+    public void The_second_page_opens_the_Khan_2_map()
+    {
+        using var run = new MapsRun();
+        run.Open(SceneNames.KhanSelector);
+        run.Host.Press("BtnNext").Press("BtnKhan2").StepSeconds(3);
+        Assert.Equal(SceneNames.Khan2LevelSelector, run.Scene.Name);
+        Assert.True(run.Host.IsActive("Lvl100"));
     }
 
     [Fact]

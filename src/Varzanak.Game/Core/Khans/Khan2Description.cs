@@ -25,6 +25,8 @@ public static class Khan2Description
         GameScene = SceneNames.GameKhan2,
         MapScene = SceneNames.Khan2LevelSelector,
         SubGameEvery = 5,
+        IsMainGameLevel = (_, level) => Khan2.gameManagerKhan2.IsMainGameLevel(level),
+        SaveOnPauseTag = Khan2.gameManagerKhan2.ControllerTag,
         // Khan 2 restarts through its own confirmation; the pause menu only keeps the play time.
         RestartAddsPlayTime = true,
         Medals =

@@ -1,0 +1,92 @@
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+
+namespace Varzanak.Game.Khan2;
+
+public enum TypeOfAftabGer { chassis_correct = 0, chassis_extra = 1, chassis_golden = 2, chassis_normal = 3, chassis_repet = 4 }
+
+/// <summary>The word frame at the top of the board: it shows the chain and takes the colour of the result.</summary>
+public sealed class TopFrameManager : Component
+{
+    public const string ShakeState = "FrameShake";
+
+    public Image? MyAftabgerImage { get; set; }
+    public Image? Background { get; set; }
+    /// <summary>The frame's looks per result, as tints of one frame shape.</summary>
+    public Color chassis_correct { get; set; }
+    public Color chassis_extra { get; set; }
+    public Color chassis_golden { get; set; }
+    public Color chassis_normal { get; set; }
+    public Color chassis_repet { get; set; }
+    public Color chassis_normal_harfrizak { get; set; }
+    public Color chassis_golden_harfrizak { get; set; }
+    public Label? MyText { get; set; }
+    public Animator? Anim { get; set; }
+    public gameManagerKhan2? GM { get; set; }
+    /// <summary>The kind of the last effect (for the screen and for tests).</summary>
+    public TypeOfAftabGer Current { get; private set; } = TypeOfAftabGer.chassis_normal;
+
+    static readonly Color NormalInk = new(1, 235 / 255f, 4 / 255f, 1);
+
+    protected override void Start()
+    {
+        SetLook(General.IsmainGame ? chassis_normal : chassis_normal_harfrizak);
+        if (MyText != null) MyText.Text = "";
+    }
+
+    void SetLook(Color c)
+    {
+        if (MyAftabgerImage != null) MyAftabgerImage.Color = c;
+        if (Background != null) Background.Color = c.WithAlpha(0.35f);
+    }
+
+    public void MakeEffect(Color color, TypeOfAftabGer type)
+    {
+        Current = type;
+        string state = type == TypeOfAftabGer.chassis_golden && !General.IsmainGame ? "chassis_golden_harfrizak" : type.ToString();
+        SetLook(type switch
+        {
+            TypeOfAftabGer.chassis_correct => chassis_correct,
+            TypeOfAftabGer.chassis_extra => chassis_extra,
+            TypeOfAftabGer.chassis_golden => General.IsmainGame ? chassis_golden : chassis_golden_harfrizak,
+            TypeOfAftabGer.chassis_repet => chassis_repet,
+            _ => General.IsmainGame ? chassis_normal : chassis_normal_harfrizak,
+        });
+        if (Anim != null && Anim.HasState(state))
+        {
+            Anim.Enabled = true;
+            Anim.Play(state);
+        }
+        if (MyText != null) MyText.Color = Tone(color);
+    }
+
+    /// <summary>The result colours, lightened so they read on the dark frame.</summary>
+    static Color Tone(Color c)
+    {
+        if (c == NormalInk) return Art.Palette.Gold;
+        if (c.R == 0 && c.G == 0 && c.B == 1) return Color.Hex("#9cc4ff");
+        if (c.R == 0 && c.G == 1 && c.B == 0) return Color.Hex("#8ff0a8");
+        return c;
+    }
+
+    public void CompleteEffect()
+    {
+        MakeEffect(NormalInk, TypeOfAftabGer.chassis_normal);
+        SetLook(General.IsmainGame ? chassis_normal : chassis_normal_harfrizak);
+        if (MyText != null) MyText.Text = "";
+    }
+
+    public void StopEffect()
+    {
+        if (Anim != null) Anim.Enabled = false;
+        if (MyText != null) MyText.Text = "";
+    }
+
+    /// <summary>A gentle shake: the typed letters make no chain on the board.</summary>
+    public void Shake()
+    {
+        if (Anim == null || !Anim.HasState(ShakeState)) return;
+        Anim.Enabled = true;
+        Anim.Play(ShakeState);
+    }
+}

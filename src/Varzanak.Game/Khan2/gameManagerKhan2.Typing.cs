@@ -1,0 +1,193 @@
+using System.Text;
+using Varzanak.Engine;
+using Varzanak.Game.Text;
+
+namespace Varzanak.Game.Khan2;
+
+/// <summary>
+/// Spelling with the physical keyboard: the typed letters are looked for as a chain of neighbouring keys on the
+/// board (the same neighbour rule as a traced chain), shown as if traced, and Enter checks the chain.
+/// </summary>
+public sealed partial class gameManagerKhan2
+{
+    readonly StringBuilder _typed = new(16);
+    readonly List<KeyTouch> _typedChain = new(16);
+    readonly List<KeyTouch> _search = new(16);
+    bool _typedSubmitted;
+
+    /// <summary>The letters typed so far (logical order).</summary>
+    public string TypedText => _typed.ToString();
+    /// <summary>The typed letters have no chain on the board.</summary>
+    public bool TypedHasNoChain { get; private set; }
+
+    void OnTyped(char c)
+    {
+        if (!startPlayGame || Runtime.Pointer.IsDown || Time.TimeScale == 0 || BlockedByPanel()) return;
+        if (!ToBoardLetter(c, out char letter)) return;
+        if (_typed.Length == 0 && PressedKEy.Count > 0) ReleaseSilently();
+        _typed.Append(letter);
+        ShowTyped();
+    }
+
+    void OnKey(string key)
+    {
+        switch (key)
+        {
+            case "Escape":
+            case "Back":
+                if (_typed.Length > 0 && startPlayGame) ClearTyped();
+                else if (PauseMenu != null && !BlockedByPanel())
+                {
+                    if (PauseMenu.Menu != null && PauseMenu.Menu.ActiveSelf) PauseMenu.ClosePause();
+                    else Pause();
+                }
+                break;
+            case "Backspace":
+                if (_typed.Length == 0 || !startPlayGame) return;
+                _typed.Length -= 1;
+                if (_typed.Length == 0) ClearTyped();
+                else ShowTyped();
+                break;
+            case "Enter":
+                if (_typed.Length == 0 || !startPlayGame || _typedSubmitted) return;
+                if (TypedHasNoChain)
+                {
+                    myAftabGer?.Shake();
+                    return;
+                }
+                _typed.Clear();
+                _typedSubmitted = true;
+                _released = true;
+                break;
+        }
+    }
+
+    /// <summary>A panel over the board (pause, messages, level end) keeps the keyboard off the board.</summary>
+    bool BlockedByPanel() =>
+        (Menu_done != null && Menu_done.ActiveSelf) || (UniversalMessage != null && UniversalMessage.Object.ActiveSelf)
+        || (TuterialMenu != null && TuterialMenu.ActiveSelf) || (PauseMenu?.Menu != null && PauseMenu.Menu.ActiveSelf);
+
+    /// <summary>The board letter a typed character stands for: Persian letters (Arabic kaf and yeh read as Persian, "آ" as "ا") or their Latin keys.</summary>
+    public static bool ToBoardLetter(char c, out char letter)
+    {
+        if (c >= '\u0600' && c <= '\u06FF')
+        {
+            letter = PersianCharacterMap.TryGetLatinKey(c, out char latin) && PersianCharacterMap.TryGetLetter(latin, out char canonical) ? canonical : c;
+            if (letter == Khan2LevelText.AlefMadda) letter = Khan2LevelText.Alef;
+            return true;
+        }
+        if (!PersianCharacterMap.TryGetLetter(c, out letter)) return false;
+        if (letter == Khan2LevelText.AlefMadda) letter = Khan2LevelText.Alef;
+        return true;
+    }
+
+    void ShowTyped()
+    {
+        string typed = _typed.ToString();
+        bool found = FindChain(typed);
+        foreach (var k in PressedKEy) if (k.IsSelected) k.MakeSelection(false);
+        PressedKEy.Clear();
+        DestoryLinesOnly();
+        MySelectedString = "";
+        MySelectedText.Text = "";
+        TypedHasNoChain = !found;
+        if (!found)
+        {
+            MySelectedText.Text = Persian.Convert(typed);
+            myAftabGer?.Shake();
+            return;
+        }
+        for (int i = 0; i < _typedChain.Count; i++)
+        {
+            var key = _typedChain[i];
+            PressedKEy.Add(key);
+            key.MakeSelection(true);
+            if (i > 0) CreateLine(key.Center);
+            OldPosition = key.Center;
+        }
+        SelectCount = PressedKEy.Count;
+        PlaySound("touch");
+    }
+
+    void ClearTyped()
+    {
+        _typed.Clear();
+        TypedHasNoChain = false;
+        ReleaseSilently();
+        MySelectedText.Text = "";
+    }
+
+    /// <summary>Drops the shown chain without checking it.</summary>
+    void ReleaseSilently()
+    {
+        foreach (var k in PressedKEy) if (k.IsSelected) k.MakeSelection(false);
+        PressedKEy.Clear();
+        MySelectedString = "";
+        DestoryLinesOnly();
+        SelectCount = 0;
+    }
+
+    /// <summary>
+    /// A chain of neighbouring keys spelling <paramref name="letters"/> into <see cref="_typedChain"/>. The chain
+    /// shown for the letters before the last one is tried first, so typing on does not make it jump elsewhere.
+    /// </summary>
+    bool FindChain(string letters)
+    {
+        _search.Clear();
+        if (letters.Length > 1 && _typedChain.Count == letters.Length - 1 && ChainSpells(_typedChain, letters))
+        {
+            _search.AddRange(_typedChain);
+            if (Extend(letters, _search))
+            {
+                _typedChain.Clear();
+                _typedChain.AddRange(_search);
+                return true;
+            }
+            _search.Clear();
+        }
+        if (Extend(letters, _search))
+        {
+            _typedChain.Clear();
+            _typedChain.AddRange(_search);
+            return true;
+        }
+        _typedChain.Clear();
+        return false;
+    }
+
+    static bool ChainSpells(List<KeyTouch> chain, string letters)
+    {
+        for (int i = 0; i < chain.Count; i++)
+        {
+            string l = chain[i].Letter;
+            if (l.Length != 1 || l[0] != letters[i] || chain[i].Exploding || chain[i].Object.DestroyRequested) return false;
+        }
+        return true;
+    }
+
+    bool Extend(string letters, List<KeyTouch> path)
+    {
+        if (path.Count == letters.Length) return true;
+        char want = letters[path.Count];
+        var last = path.Count > 0 ? path[^1] : null;
+        for (int i = 0; i < AllKeys.Count; i++)
+        {
+            var key = AllKeys[i];
+            string l = key.Letter;
+            if (l.Length != 1 || l[0] != want || key.Exploding || key.IsPreesed || path.Contains(key)) continue;
+            if (last != null && !AreNeighbours(last, key)) continue;
+            path.Add(key);
+            if (Extend(letters, path)) return true;
+            path.RemoveAt(path.Count - 1);
+        }
+        return false;
+    }
+
+    /// <summary>The traced neighbour rule: within one key size plus 10 on both axes, diagonals included.</summary>
+    public bool AreNeighbours(KeyTouch a, KeyTouch b)
+    {
+        var p = a.Center;
+        var q = b.Object.WorldPosition;
+        return MathF.Abs(p.X - q.X) < LineTreshholdSense && MathF.Abs(p.Y - q.Y) < LineTreshholdSense;
+    }
+}

@@ -1,0 +1,435 @@
+using System.Numerics;
+using Varzanak.Engine;
+using Varzanak.Game.Art;
+using Varzanak.Game.Core;
+using Varzanak.Game.Khan2;
+using Varzanak.Game.Menus;
+
+namespace Varzanak.Game.Scenes;
+
+/// <summary>The Khan 2 level: answer panel, word frame, aids, the letter board with its physics, menus.</summary>
+public static class GameKhan2Scene
+{
+    public const string Name = gameManagerKhan2.GameScene;
+    /// <summary>How many key widths span the canvas: keys of 146 px, six columns with room for the walls.</summary>
+    public const int MaxButton = 7;
+    /// <summary>Seconds between two refill rows.</summary>
+    public const int TimeToBAresh = 7;
+    public const float ColumnPitch = 150;
+    public const int Columns = 6;
+    /// <summary>Top of the board's floor, relative to the canvas centre.</summary>
+    public const float FloorTop = 900;
+    /// <summary>Top edge of the visible board; keys drop in from just above it.</summary>
+    public const float BoardTop = 50;
+    public const float DropY = BoardTop - 80;
+    public const float KeyFallGravity = 2600;
+
+    static readonly Vector2 Centre = new(GameRuntime.CanvasWidth / 2, GameRuntime.CanvasHeight / 2);
+    static readonly Vector2 BadgePosition = new(330, -860);
+    static readonly Vector2 PauseButtonPosition = new(-455, -860);
+    static readonly Vector2 PanelCentre = new(0, -545);
+    static readonly Vector2 FrameCentre = new(0, -225);
+    const float AidRowY = -100;
+
+    static readonly Color KeyCream = Color.Hex("#fff3dc");
+    static readonly Color KeyGold = Palette.Gold;
+    static readonly Color KeyPurple = Color.Hex("#d9c8ff");
+    static readonly Color KeyPurpleSelected = Color.Hex("#b48cff");
+
+    /// <summary>Height of a key's collider: keys pile up at this pitch.</summary>
+    public static float KeyHeight => (int)GameRuntime.CanvasWidth / MaxButton * 0.95f * 0.95f;
+
+    /// <summary>Canvas position of column <paramref name="column"/> (0 leftmost) at row <paramref name="row"/> (0 on the floor).</summary>
+    public static Vector2 CellPosition(int column, int row, float keyHeight) =>
+        Centre + new Vector2((column - (Columns - 1) / 2f) * ColumnPitch, FloorTop - keyHeight / 2 - row * keyHeight);
+
+    public static void Build(Scene scene)
+    {
+        CommonPrefabs.RunWideObjects(scene);
+        scene.Physics.Gravity = new Vector2(0, KeyFallGravity);
+        var root = UiKit.Screen(scene, Name);
+        UiKit.Backdrop(scene, root, seed: 32);
+
+        var gmObj = scene.CreateObject(gameManagerKhan2.ObjectName, root);
+        gmObj.Tag = gameManagerKhan2.ControllerTag;
+        var gm = gmObj.AddComponent<gameManagerKhan2>();
+        gm.MaxButton = MaxButton;
+        gm.TimeToBAresh = TimeToBAresh;
+        gm.CalculateSize();
+
+        // answer panel
+        var panelObj = UiKit.Node(scene, root, "AnswerPanel", PanelCentre, new Vector2(1040, 500));
+        var container = UiKit.Node(scene, panelObj, "MainContainer", Vector2.Zero, new Vector2(1020, 480));
+        var javab = panelObj.AddComponent<PanelJavabManager>();
+        javab.MainContainer = container;
+        javab.GM = gm;
+        javab.Buble = Bubble;
+        gm.MyJavabManager = javab;
+
+        // word frame
+        gm.myAftabGer = WordFrame(scene, root, gm, out var chainLabel);
+        gm.MySelectedText = chainLabel;
+
+        Aids(scene, root, gm);
+        Board(scene, root, gm);
+
+        var wallet = CoinBadge.Place(scene, root, BadgePosition);
+        gm.MyScoreManager = wallet;
+        gm.CoinExplodePosition = Centre + BadgePosition + new Vector2(110, 0);
+        gm.LevelLabel = UiKit.Text(scene, root, "LevelTitle", "", new Vector2(-60, -860), new Vector2(320, 90), 54, Palette.Cream, bold: true);
+
+        var gui = UiKit.Node(scene, root, "MainGui", Vector2.Zero, root.Size);
+        gm.MainGui = gui;
+        gm.EffectKeyExplode = FlyingLetter;
+        gm.CoinExplode = s => FlyingReward(s, KeyTouchType.Coin);
+        gm.PurpleReward = s => FlyingReward(s, KeyTouchType.JewelPurple);
+        gm.BlueReward = s => FlyingReward(s, KeyTouchType.JewelBlue);
+        gm.RedReward = s => FlyingReward(s, KeyTouchType.JewelRed);
+        gm.Bug = FlyingBug;
+
+        gm.TuterialMenu = Tutorial(scene, root, gm);
+        var done = MenuPrefabs.DoneMenu(scene, root, gm.ReloadLevel, gameManagerKhan2.MapScene);
+        gm.doneMenu = done;
+        gm.Menu_done = done.Object;
+
+        gm.UniversalMessage = MenuPrefabs.UniversalMessage(scene);
+        var pause = MenuPrefabs.PauseMenu(scene, KhanType.Khan2, gmObj, box: gm.UniversalMessage, pauseButtonAt: PauseButtonPosition);
+        // Escape reaches the board first: it clears typed letters before it pauses
+        pause.PauseOnEscape = false;
+        Rewire(pause.MainPauseBtn, gm.Pause);
+        Rewire(pause.Menu?.FindChild("BtnReload"), gm.AskForReload);
+        gm.PauseMenu = pause;
+        gm.NoCoinMenu = MenuPrefabs.NoCoin(scene).Object;
+
+        var loading = CommonPrefabs.LoadingScreen(scene);
+        gm.MyLoadingManager = loading;
+        done.MyLoadingManager = loading;
+        loading.Object.SetAsLastSibling();
+    }
+
+    static void Rewire(SceneObject? obj, Action action)
+    {
+        var button = obj?.GetComponent<Button>();
+        if (button == null) return;
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(action);
+    }
+
+    // ---- board ----
+
+    static void Board(Scene scene, SceneObject root, gameManagerKhan2 gm)
+    {
+        float boardHeight = FloorTop - BoardTop;
+        var back = UiKit.Panel(scene, root, "BoardBack", new Vector2(0, BoardTop + boardHeight / 2 + 10), new Vector2(950, boardHeight + 40), Color.Hex("#1a1240").WithAlpha(0.78f), radius: 44);
+        back.FindChild("BoardBackFace")!.GetComponent<Image>()!.RaycastTarget = false;
+        for (int c = 1; c < Columns; c++)
+        {
+            var rule = UiKit.Node(scene, back, "Rule" + c, new Vector2((c - Columns / 2f) * ColumnPitch, 0), new Vector2(3, boardHeight - 20));
+            UiKit.Picture(rule, Sprites.Rect, Palette.Cream.WithAlpha(0.05f));
+        }
+
+        var board = UiKit.Node(scene, root, "KeyBoardpanel", new Vector2(0, BoardTop + boardHeight / 2), new Vector2(940, boardHeight));
+        board.AddComponent<Mask>();
+        gm.KeyBoardpanel = board;
+
+        Solid(scene, root, "Floor", new Vector2(0, FloorTop + 40), new Vector2(1000, 80));
+        Solid(scene, root, "WallLeft", new Vector2(-(Columns / 2f * ColumnPitch + 40), 450), new Vector2(80, 1300));
+        Solid(scene, root, "WallRight", new Vector2(Columns / 2f * ColumnPitch + 40, 450), new Vector2(80, 1300));
+
+        float keyHeight = gm.KeyColliderSize.Y;
+        var guard = UiKit.Node(scene, root, "TreshHoldLine", new System.Numerics.Vector2(0, (CellPosition(0, 5, keyHeight) - Centre).Y), new Vector2(Columns * ColumnPitch - 20, 16));
+        guard.AddComponent<Body2D>().Kind = BodyKind.Static;
+        guard.AddComponent<BoxCollider2D>().IsTrigger = true;
+        guard.AddComponent<TreshHoldLine>().gm = gm;
+
+        var starts = new Vector2[Columns];
+        for (int c = 0; c < Columns; c++) starts[c] = Centre + new Vector2((c - (Columns - 1) / 2f) * ColumnPitch, DropY);
+        gm.StartKeyPosition = starts;
+
+        float scale = gm.Scale;
+        var looks = KeyLooks.Make();
+        gm.Key = s => Key(s, gm, scale, looks);
+        gm.UpDownBar = s => LinePiece(s, gm.UpDownBarSize.X);
+        gm.DiagonalBar = s => LinePiece(s, gm.DiagonalBarSize.X);
+
+        var tail = UiKit.Node(scene, root, "ChainTail", Vector2.Zero, Vector2.Zero);
+        var tailLine = tail.AddComponent<Line>();
+        tailLine.Thickness = gm.UpDownBarSize.X * 0.6f;
+        tailLine.Color = Palette.Gold.WithAlpha(0.45f);
+        tailLine.Enabled = false;
+        gm.ChainTail = tailLine;
+    }
+
+    static void Solid(Scene scene, SceneObject root, string name, Vector2 at, Vector2 size)
+    {
+        var obj = UiKit.Node(scene, root, name, at, size);
+        obj.AddComponent<Body2D>().Kind = BodyKind.Static;
+        obj.AddComponent<BoxCollider2D>();
+    }
+
+    sealed record KeyLooks(KeyLookSet Main, KeyLookSet Purple, KeyLookSet Coin, KeyLookSet Pink, KeyLookSet Blue, KeyLookSet Red, Sprite Face)
+    {
+        public static KeyLooks Make()
+        {
+            var face = Sprites.Round(30);
+            KeyLookSet Set(Color unselected, Color ink) => new(
+                new KeyLook(face, KeyGold, Palette.Ink),
+                new KeyLook(face, unselected, ink),
+                new KeyLook(face, Palette.Lapis, Palette.White));
+            return new KeyLooks(
+                Set(KeyCream, Palette.Ink),
+                new KeyLookSet(new KeyLook(face, KeyPurpleSelected, Palette.White), new KeyLook(face, KeyPurple, Palette.Ink), new KeyLook(face, Palette.Lapis, Palette.White)),
+                Set(Color.Hex("#ffe7a8"), Palette.Ink),
+                Set(Color.Hex("#ffd6ec"), Palette.Ink),
+                Set(Color.Hex("#d5ebff"), Palette.Ink),
+                Set(Color.Hex("#ffd3d6"), Palette.Ink),
+                face);
+        }
+    }
+
+    static SceneObject Key(Scene scene, gameManagerKhan2 gm, float size, KeyLooks looks)
+    {
+        var obj = scene.CreateObject("Key");
+        // the key takes the pointer a little inside its edges, so a diagonal drag does not graze the keys beside it
+        obj.Size = new Vector2(size * 0.8f, size * 0.8f);
+        UiKit.Picture(UiKit.Node(scene, obj, "Shadow", new Vector2(0, 8), new Vector2(size + 6, size + 8)), Sprites.Shadow(30), Palette.Shadow);
+        UiKit.Picture(UiKit.Node(scene, obj, "Edge", new Vector2(0, 6), new Vector2(size - 6, size - 6)), looks.Face, Color.Hex("#c9a977"));
+        var face = UiKit.Picture(UiKit.Node(scene, obj, "Face", Vector2.Zero, new Vector2(size - 6, size - 6)), looks.Face, KeyCream);
+        UiKit.Picture(UiKit.Node(scene, obj, "Gloss", new Vector2(0, -size * 0.28f), new Vector2(size * 0.66f, size * 0.2f)), Sprites.Round(12), new Color(1, 1, 1, 0.22f));
+        var center = UiKit.Node(scene, obj, "centerPos", Vector2.Zero, Vector2.Zero);
+        var label = UiKit.Text(scene, obj, "Text", "", new Vector2(0, -6), new Vector2(size * 0.8f, size * 0.8f), gm.KeyFontSize * 0.78f, Palette.Ink, bold: true);
+        var badge = UiKit.Node(scene, obj, "Badge", new Vector2(size * 0.3f, -size * 0.3f), new Vector2(size * 0.32f, size * 0.32f));
+        var badgeImage = UiKit.Picture(badge, Sprites.Circle, Palette.Gold);
+        badge.SetActive(false);
+
+        var body = obj.AddComponent<Body2D>();
+        body.Kind = BodyKind.Dynamic;
+        var collider = obj.AddComponent<BoxCollider2D>();
+        collider.Size = gm.KeyColliderSize;
+        var key = obj.AddComponent<KeyTouch>();
+        key.Looks = looks.Main;
+        key.LooksPurple = looks.Purple;
+        key.LooksCoin = looks.Coin;
+        key.LooksJewelPink = looks.Pink;
+        key.LooksJewelBlue = looks.Blue;
+        key.LooksJewelRed = looks.Red;
+        key.TxtHarf = label;
+        key.Face = face;
+        key.Badge = badge;
+        key.BadgeImage = badgeImage;
+        key.CoinBadge = Sprites.Circle;
+        key.JewelBadge = Sprites.Diamond;
+        key.Collider = collider;
+        key.centerPos = center;
+
+        var anim = obj.AddComponent<Animator>();
+        foreach (string state in new[] { KeyTouch.ExplodeState, KeyTouch.ExplodePurpleState })
+            anim.AddClip(new AnimationClip(state, 0.38f)
+                .Scale(0, 1f).Scale(0.12f, 1.18f).Scale(0.38f, 0.2f)
+                .Alpha(0, 1f).Alpha(0.2f, 1f).Alpha(0.38f, 0f)
+                .Event(0.38f, key.Explode));
+        anim.AddClip(new AnimationClip("KeyZoom", 0.4f).Scale(0, 1f).Scale(0.2f, 0.6f).Scale(0.4f, 1f)
+            .Event(0.2f, key.ChangeHarf).Event(0.4f, key.disableAnimation));
+        anim.AddClip(new AnimationClip("KeyZoomPurple", 0.4f).Scale(0, 1f).Scale(0.2f, 0.6f).Scale(0.4f, 1f)
+            .Event(0.2f, key.ChangeHarf).Event(0.4f, key.disableAnimation));
+        string[] kinds = { "Normal", "Coin", "Purple", "Blue", "Red" };
+        foreach (string a in kinds)
+            foreach (string b in kinds)
+                if (!(a == "Normal" && b == "Normal"))
+                    anim.AddClip(new AnimationClip(a + "To" + b, 0.5f).Scale(0, 1f).Scale(0.25f, 0.55f).Scale(0.5f, 1f)
+                        .Rotation(0, 0).Rotation(0.25f, 12).Rotation(0.5f, 0)
+                        .Event(0.25f, key.ChangeHarf).Event(0.5f, key.disableAnimation));
+        key.Anim = anim;
+        return obj;
+    }
+
+    static SceneObject LinePiece(Scene scene, float thickness)
+    {
+        var obj = scene.CreateObject("LinePiece");
+        var line = obj.AddComponent<Line>();
+        line.Thickness = thickness;
+        line.Color = Palette.Gold.WithAlpha(0.62f);
+        return obj;
+    }
+
+    // ---- answer bubbles ----
+
+    static readonly Color BubbleClear = new(1, 1, 1, 0.16f);
+    static readonly Color BubbleGold = Palette.Gold.WithAlpha(0.5f);
+    static readonly Color BubbleGreen = Color.Hex("#3fae6b");
+    static readonly Color BubbleDoneGold = Palette.Gold;
+
+    static SceneObject Bubble(Scene scene)
+    {
+        var obj = scene.CreateObject("AnswerKey");
+        obj.Size = new Vector2(96, 96);
+        var image = obj.AddComponent<Image>();
+        image.Sprite = Sprites.Round(24);
+        var label = UiKit.Text(scene, obj, "Text", "", new Vector2(0, -3), new Vector2(86, 86), 60, Palette.White, bold: true);
+        label.Shadow = new Color(0, 0, 0, 0.3f);
+        var bubble = obj.AddComponent<PanelJavab>();
+        bubble.MySprite = image;
+        bubble.MyChildText = label;
+        bubble.BigBubbleClear = bubble.SmallBubbleClear = bubble.BigBubbleGold = bubble.SmallBubbleGold = Sprites.Round(24);
+        bubble.ClearTint = BubbleClear;
+        bubble.GoldTint = BubbleGold;
+        bubble.green = BubbleGreen;
+        bubble.Gold = BubbleDoneGold;
+        bubble.BigWidth = bubble.BigHeight = 96;
+        bubble.SmallWidth = bubble.SmallHeight = 76;
+        var anim = obj.AddComponent<Animator>();
+        foreach (string state in new[] { PanelJavab.ChangeState, PanelJavab.CompleteState, PanelJavab.CompleteGoldState })
+            anim.AddClip(new AnimationClip(state, 0.32f).Scale(0, 1f).Scale(0.14f, 1.28f).Scale(0.32f, 1f).Event(0.32f, bubble.StopCompletEffect));
+        bubble.Anim = anim;
+        return obj;
+    }
+
+    // ---- word frame ----
+
+    static TopFrameManager WordFrame(Scene scene, SceneObject root, gameManagerKhan2 gm, out Label chainLabel)
+    {
+        var frame = UiKit.Node(scene, root, "myAftabGer", FrameCentre, new Vector2(860, 124));
+        var glow = UiKit.Picture(UiKit.Node(scene, frame, "Background", Vector2.Zero, new Vector2(900, 160)), Sprites.Round(62), Palette.Gold.WithAlpha(0.2f));
+        UiKit.Picture(UiKit.Node(scene, frame, "Rim", Vector2.Zero, new Vector2(860, 124)), Sprites.Round(60), Palette.Gold);
+        var face = UiKit.Picture(UiKit.Node(scene, frame, "Face", Vector2.Zero, new Vector2(848, 112)), Sprites.Round(54), Color.Hex("#1c143e"));
+        chainLabel = UiKit.Text(scene, frame, "MySelectedText", "", new Vector2(0, -4), new Vector2(800, 104), 76, Palette.Gold, bold: true);
+        var manager = frame.AddComponent<TopFrameManager>();
+        manager.MyAftabgerImage = face;
+        manager.Background = glow;
+        manager.MyText = chainLabel;
+        manager.GM = gm;
+        manager.chassis_normal = Color.Hex("#1c143e");
+        manager.chassis_correct = Color.Hex("#17486b");
+        manager.chassis_extra = Color.Hex("#1d4d33");
+        manager.chassis_golden = Color.Hex("#5a4212");
+        manager.chassis_repet = Color.Hex("#3c3a52");
+        manager.chassis_normal_harfrizak = Color.Hex("#2a1750");
+        manager.chassis_golden_harfrizak = Color.Hex("#5a2a6a");
+        var anim = frame.AddComponent<Animator>();
+        var at = FrameCentre;
+        foreach (string state in new[] { "chassis_correct", "chassis_extra", "chassis_golden", "chassis_golden_harfrizak", "chassis_repet" })
+            anim.AddClip(new AnimationClip(state, 0.3f).Scale(0, 1f).Scale(0.12f, 1.06f).Scale(0.3f, 1f));
+        anim.AddClip(new AnimationClip("chassis_normal", 0.1f).Scale(0, 1f));
+        anim.AddClip(new AnimationClip(TopFrameManager.ShakeState, 0.42f)
+            .Position(0, at).Position(0.07f, at + new Vector2(-16, 0)).Position(0.14f, at + new Vector2(14, 0))
+            .Position(0.21f, at + new Vector2(-10, 0)).Position(0.28f, at + new Vector2(6, 0)).Position(0.42f, at));
+        manager.Anim = anim;
+        return manager;
+    }
+
+    // ---- aids ----
+
+    static void Aids(Scene scene, SceneObject root, gameManagerKhan2 gm)
+    {
+        var row = UiKit.Node(scene, root, "Aids", new Vector2(0, AidRowY), new Vector2(1000, 130));
+        var help = UiKit.RoundButton(scene, row, "BtnHelp", new Vector2(-400, 0), 112, ButtonStyle.Gold, "؟", 64);
+        var helpTimer = help.Object.AddComponent<helpManger>();
+        helpTimer.MyButton = help;
+        var shake = help.Object.AddComponent<Animator>();
+        shake.AddClip(new AnimationClip(helpManger.ShakeState, 0.6f)
+            .Rotation(0, 0).Rotation(0.1f, -14).Rotation(0.2f, 12).Rotation(0.3f, -9).Rotation(0.4f, 6).Rotation(0.6f, 0)
+            .Event(0.6f, helpTimer.StopAnimate));
+        helpTimer.Anim = shake;
+        gm.BtnHelp = helpTimer;
+
+        var bomb = UiKit.Node(scene, row, "Atom", new Vector2(-250, 0), new Vector2(112, 112));
+        UiKit.Picture(bomb, Sprites.Circle, Color.Hex("#0d0b24"));
+        var gauge = UiKit.Picture(UiKit.Node(scene, bomb, "Gauge", Vector2.Zero, new Vector2(104, 104)), Sprites.Circle, Palette.Rose);
+        gauge.FillMethod = FillMethod.Radial360;
+        gauge.FillAmount = 0;
+        UiKit.Picture(UiKit.Node(scene, bomb, "Core", Vector2.Zero, new Vector2(70, 70)), Sprites.Circle, Color.Hex("#2a2140"));
+        UiKit.Text(scene, bomb, "Text", "بمب", new Vector2(0, -2), new Vector2(70, 50), 30, Palette.Cream, bold: true);
+
+        // refill progress: the next row drops when the bar is full
+        var bar = UiKit.Node(scene, row, "LineHolder", new Vector2(60, 0), new Vector2(330, 30));
+        UiKit.Picture(bar, Sprites.Round(15), Color.Hex("#0d0b24"));
+        var fill = UiKit.Picture(UiKit.Node(scene, bar, "Fill", Vector2.Zero, new Vector2(318, 20)), Sprites.Round(10), Palette.Turquoise);
+        fill.FillFromEnd = true;
+        fill.FillAmount = 0;
+        gm.LineHolderFillImageProgressBar = fill;
+
+        var box = UiKit.Node(scene, row, "HarfEzafehBox", new Vector2(390, 0), new Vector2(150, 120));
+        UiKit.Picture(box, Sprites.Round(30), Palette.Leaf);
+        UiKit.Picture(UiKit.Node(scene, box, "Lid", new Vector2(0, -40), new Vector2(160, 36)), Sprites.Round(16), Palette.LeafDark);
+        UiKit.Text(scene, box, "Counter", "", new Vector2(0, 12), new Vector2(130, 60), 40, Palette.White, bold: true);
+        gm.BugEndPosition = Centre + new Vector2(390, AidRowY);
+    }
+
+    // ---- flying effects ----
+
+    static SceneObject FlyingLetter(Scene scene)
+    {
+        var obj = scene.CreateObject("EffectKeyExplode");
+        obj.Size = new Vector2(100, 100);
+        UiKit.Picture(UiKit.Node(scene, obj, "Glow", Vector2.Zero, new Vector2(130, 130)), Sprites.Circle, Palette.Gold.WithAlpha(0.35f));
+        var label = UiKit.Text(scene, obj, "Text", "", new Vector2(0, -4), new Vector2(96, 96), 70, Palette.White, bold: true);
+        label.Shadow = new Color(0, 0, 0, 0.35f);
+        var fly = obj.AddComponent<ExplodeKeyEffect>();
+        fly.Letter = label;
+        fly.Speed = 1900;
+        return obj;
+    }
+
+    static SceneObject FlyingReward(Scene scene, KeyTouchType type)
+    {
+        var obj = scene.CreateObject("RewardExplode");
+        obj.Size = new Vector2(70, 70);
+        if (type == KeyTouchType.Coin) CoinBadge.Coin(scene, obj, Vector2.Zero, 70);
+        else UiKit.Picture(obj, Sprites.Diamond, KeyTouch.BadgeColour(type));
+        var move = obj.AddComponent<CoinRewardMovment>();
+        move.Speed = 1500;
+        return obj;
+    }
+
+    static SceneObject FlyingBug(Scene scene)
+    {
+        var obj = scene.CreateObject("Bug");
+        obj.Tag = "bug";
+        obj.Size = new Vector2(44, 44);
+        UiKit.Picture(obj, Sprites.Circle, Color.Hex("#8ff0a8"));
+        UiKit.Picture(UiKit.Node(scene, obj, "Wing", new Vector2(0, -16), new Vector2(50, 22)), Sprites.Circle, new Color(1, 1, 1, 0.6f));
+        var move = obj.AddComponent<bugMovement>();
+        move.Speed = 1300;
+        return obj;
+    }
+
+    // ---- tutorial ----
+
+    static SceneObject Tutorial(Scene scene, SceneObject root, gameManagerKhan2 gm)
+    {
+        var tut = UiKit.Node(scene, root, "TuterialMenu", Vector2.Zero, root.Size);
+        UiKit.Picture(tut, Sprites.Rect, Palette.Shade, catchesPointer: true);
+        var card = UiKit.Panel(scene, tut, "Card", new Vector2(0, 120), new Vector2(940, 1080), Palette.Cream, radius: 52);
+        UiKit.Text(scene, card, "Title", "خوان دوم · دشت حروف", new Vector2(0, -440), new Vector2(860, 100), 66, Palette.Ink, bold: true);
+
+        // three keys joined by the chain line, as the player will trace them
+        var demo = UiKit.Node(scene, card, "Demo", new Vector2(0, -220), new Vector2(600, 260));
+        string[] letters = { "ب", "ا", "د" };
+        var points = new[] { new Vector2(170, 50), new Vector2(20, 50), new Vector2(-130, -80) };
+        for (int i = 0; i < 2; i++)
+        {
+            var seg = UiKit.Node(scene, demo, "Seg" + i, Vector2.Zero, Vector2.Zero).AddComponent<Line>();
+            seg.From = points[i];
+            seg.To = points[i + 1];
+            seg.Thickness = 30;
+            seg.Color = Palette.Gold.WithAlpha(0.7f);
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            var k = UiKit.Node(scene, demo, "K" + i, points[i], new Vector2(120, 120));
+            UiKit.Picture(k, Sprites.Round(28), KeyGold);
+            UiKit.Text(scene, k, "L", letters[i], new Vector2(0, -5), new Vector2(100, 100), 76, Palette.Ink, bold: true);
+        }
+        UiKit.Text(scene, card, "Line1", "روی یک حرف بزن و بی آن‌که رها کنی", new Vector2(0, -20), new Vector2(880, 70), 46, Palette.InkSoft);
+        UiKit.Text(scene, card, "Line2", "روی حرف‌های همسایه بکش تا واژه بسازی.", new Vector2(0, 50), new Vector2(880, 70), 46, Palette.InkSoft);
+        UiKit.Text(scene, card, "Line3", "همسایه‌های کج هم به هم راه دارند.", new Vector2(0, 120), new Vector2(880, 70), 46, Palette.InkSoft);
+        UiKit.Text(scene, card, "Line4", "با صفحه‌کلید هم بنویس و Enter را بزن.", new Vector2(0, 190), new Vector2(880, 70), 46, Palette.InkSoft);
+        UiKit.Text(scene, card, "Line5", "همه‌ی خانه‌های بالا را پر کن!", new Vector2(0, 270), new Vector2(880, 80), 52, Palette.GoldDark, bold: true);
+        var start = UiKit.Button(scene, card, "BtnTutorialStart", "شروع", new Vector2(0, 420), new Vector2(360, 140), ButtonStyle.Gold, fontSize: 62);
+        start.OnClick.AddListener(gm.Tuterial_Is_Done);
+        var anim = tut.AddComponent<PanelAnimation>();
+        anim.In = anim.Out = PanelMotion.Fade;
+        tut.SetActive(false);
+        return tut;
+    }
+}
