@@ -38,7 +38,7 @@ public static class BuildSettings
 
     /// <summary>The setting's text; throws when the file does not have it.</summary>
     public static string Require(string name) =>
-        GetString(name) ?? throw new InvalidOperationException($"Build setting \"{name}\" is missing from {ResourceName}.json.");
+        GetString(name) ?? throw new BuildSettingsException($"Build setting \"{name}\" is missing from {ResourceName}.json.");
 
     /// <summary>A setting written as hex digits, of exactly <paramref name="length"/> bytes.</summary>
     public static byte[] RequireBytes(string name, int length)
@@ -50,10 +50,10 @@ public static class BuildSettings
         }
         catch (FormatException)
         {
-            throw new InvalidOperationException($"Build setting \"{name}\" must be written as hex digits.");
+            throw new BuildSettingsException($"Build setting \"{name}\" must be written as hex digits.");
         }
         if (bytes.Length != length)
-            throw new InvalidOperationException($"Build setting \"{name}\" must be {length} bytes ({length * 2} hex digits).");
+            throw new BuildSettingsException($"Build setting \"{name}\" must be {length} bytes ({length * 2} hex digits).");
         return bytes;
     }
 
@@ -67,7 +67,7 @@ public static class BuildSettings
     {
         if (Given.Value is { } given) return given;
         // Read once per content folder; a failed read is not remembered, so the host may point elsewhere and try again.
-        return Resources.Current.Derived(ResourceName, folder => Parse(folder.LoadText(ResourceName) ?? throw new InvalidOperationException(
+        return Resources.Current.Derived(ResourceName, folder => Parse(folder.LoadText(ResourceName) ?? throw new BuildSettingsException(
             $"The build settings {ResourceName}.json are missing from the content folder \"{folder.Root}\"; the game cannot read or store the coin balance without them.")));
     }
 
@@ -77,7 +77,7 @@ public static class BuildSettings
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                throw new InvalidOperationException($"The build settings {ResourceName}.json must hold one JSON object.");
+                throw new BuildSettingsException($"The build settings {ResourceName}.json must hold one JSON object.");
             var values = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var property in doc.RootElement.EnumerateObject())
             {
@@ -90,8 +90,11 @@ public static class BuildSettings
         catch (JsonException e)
         {
             // Only the position: the parser's own message may quote part of a secret.
-            throw new InvalidOperationException(
+            throw new BuildSettingsException(
                 $"The build settings {ResourceName}.json are not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}).");
         }
     }
 }
+
+/// <summary>The build settings are missing, malformed or lack a value; the game cannot use what depends on them.</summary>
+public sealed class BuildSettingsException(string message) : InvalidOperationException(message);

@@ -7,7 +7,11 @@ public static class LevelListReader
     /// The levels of <paramref name="resource"/>, or null with the reason when it is missing, malformed, or a level
     /// lacks what <paramref name="findMissing"/> names. Never throws.
     /// </summary>
-    public static List<T>? Read<T>(string resource, Func<string, List<T>?> load, Func<T, string?> findMissing, out string problem)
+    public static List<T>? Read<T>(string resource, Func<string, List<T>?> load, Func<T, string?> findMissing, out string problem) =>
+        Read(resource, load, findMissing, _ => null, out problem);
+
+    /// <summary>The same, also refusing a level for which <paramref name="findImpossible"/> names a value out of range.</summary>
+    public static List<T>? Read<T>(string resource, Func<string, List<T>?> load, Func<T, string?> findMissing, Func<T, string?> findImpossible, out string problem)
     {
         try
         {
@@ -25,13 +29,20 @@ public static class LevelListReader
                     problem = $"level {i} has no {missing}";
                     return null;
                 }
+                string? impossible = findImpossible(levels[i]);
+                if (impossible != null)
+                {
+                    problem = $"level {i}: {impossible}";
+                    return null;
+                }
             }
             problem = "";
             return levels;
         }
         catch (Exception e)
         {
-            problem = e.Message;
+            // The serializer's own message only gives a position; the reason is in the inner errors.
+            problem = XmlHelper.ErrorText(e);
             return null;
         }
     }

@@ -50,7 +50,7 @@ namespace Varzanak.Game.Core
         {
             string keyText = BuildSettings.Require(BuildSettings.SecureSaveKeyKey);
             if (keyText.Length != BlockSize || !Ascii.IsValid(keyText))
-                throw new InvalidOperationException($"Build setting \"{BuildSettings.SecureSaveKeyKey}\" must be {BlockSize} ASCII characters.");
+                throw new BuildSettingsException($"Build setting \"{BuildSettings.SecureSaveKeyKey}\" must be {BlockSize} ASCII characters.");
             iv = BuildSettings.RequireBytes(BuildSettings.SecureSaveIVKey, BlockSize);
             var des = DES.Create();
             des.Key = Encoding.UTF8.GetBytes(keyText);

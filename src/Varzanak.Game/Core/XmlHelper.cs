@@ -42,7 +42,7 @@ public static class XmlHelper
 
     // The serializer wraps the useful reason ("unexpected end of file", a bad element) in an outer
     // "error in XML document" message, so the chain is written out.
-    static string ErrorText(Exception e)
+    public static string ErrorText(Exception e)
     {
         string text = e.Message;
         for (var inner = e.InnerException; inner != null; inner = inner.InnerException)

@@ -59,6 +59,13 @@ public sealed class scoreManager : Component
             if (Score_Coin_Number != null) Score_Coin_Number.Text = Persian.Convert(balance.ToString());
             return balance;
         }
+        catch (BuildSettingsException e)
+        {
+            // Not the stored text's fault: nothing is put aside.
+            Log.Error("Get_Score: " + e.Message);
+            if (Score_Coin_Number != null) Score_Coin_Number.Text = Persian.Convert(DefaultBalance.ToString());
+            return DefaultBalance;
+        }
         catch (Exception e)
         {
             KeepUnreadableAside(id, e);
@@ -135,7 +142,8 @@ public sealed class scoreManager : Component
         }
         catch (Exception e)
         {
-            Log.Info("Set_Score: " + e.Message);
+            if (e is BuildSettingsException) Log.Error("Set_Score: " + e.Message);
+            else Log.Info("Set_Score: " + e.Message);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Xml;
 using System.Xml.Linq;
 using Varzanak.Engine;
+using Varzanak.Game.Core;
 
 namespace Varzanak.Game.Khan1;
 
@@ -36,7 +37,7 @@ public static class Khan1LevelFile
         }
         catch (Exception e) when (e is XmlException or InvalidOperationException)
         {
-            problem = "the file is not valid XML (" + e.Message + ")";
+            problem = "the file is not valid XML (" + XmlHelper.ErrorText(e) + ")";
             return null;
         }
         if (container == null)
@@ -58,6 +59,11 @@ public static class Khan1LevelFile
             }
         }
         var puzzle = container._PicPuzzleList[level];
+        if (LevelLimits.Price("guid", puzzle.guid) is string impossible)
+        {
+            problem = impossible;
+            return null;
+        }
         if (puzzle.Question == null || puzzle.Question._form.Count == 0)
         {
             problem = "the element \"_form\" is missing";

@@ -25,5 +25,9 @@ public static class XMLLOADER
     /// Answers null with the reason when the resource is missing, malformed or incomplete; never throws.
     /// </summary>
     public static List<WordPuzzle>? ReadLevelList(out string problem) =>
-        LevelListReader.Read(LevelListResource, name => XmlDbWord.Load(name)?._WordPuzzleList, Khan2LevelText.FindMissingElement, out problem);
+        LevelListReader.Read(LevelListResource, name => XmlDbWord.Load(name)?._WordPuzzleList, Khan2LevelText.FindMissingElement,
+            FindImpossible, out problem);
+
+    /// <summary>A reward out of range.</summary>
+    public static string? FindImpossible(WordPuzzle level) => LevelLimits.Count("Diamond", level.Diamond);
 }

@@ -17,7 +17,21 @@ public static class XMLLoaderJABEJA
     /// Null with the reason when missing, malformed or incomplete; never throws.
     /// </summary>
     public static List<JabejaLevel>? ReadLevelList(out string problem) =>
-        LevelListReader.Read(LevelListResource, name => XmlDbJabeja.Load(name)?._JabejaLevelList, level => level.AllEzafeh == null ? "AllEzafeh" : null, out problem);
+        LevelListReader.Read(LevelListResource, name => XmlDbJabeja.Load(name)?._JabejaLevelList, level => level.AllEzafeh == null ? "AllEzafeh" : null,
+            FindImpossible, out problem);
+
+    /// <summary>Rewards and swap allowances out of range; the allowances are summed into the level's budget.</summary>
+    public static string? FindImpossible(JabejaLevel level)
+    {
+        if (LevelLimits.First(LevelLimits.Count("Diamond", level.Diamond), LevelLimits.Count("Coin", level.Coin)) is string reward) return reward;
+        long budget = 0;
+        foreach (int max in level.maxChange?._max ?? new List<int>())
+        {
+            if (LevelLimits.Count("max", max) is string allowance) return allowance;
+            budget += max;
+        }
+        return budget > LevelLimits.MaxCount ? $"the swap allowances add up to {budget}, more than {LevelLimits.MaxCount}" : null;
+    }
 
     /// <summary>Whether level <paramref name="level"/> is a main level; reads the list first when the cache is empty. Throws for a level past the end.</summary>
     public static bool IsMainGameLevel(int level)

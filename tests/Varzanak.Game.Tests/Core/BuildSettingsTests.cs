@@ -25,7 +25,7 @@ public class BuildSettingsTests
         {
             using var scope = BuildSettingsScope.WithContentRoot(empty);
 
-            var e = Assert.Throws<InvalidOperationException>(() => BuildSettings.GetString(BuildSettings.EncrypManagerSaltKey));
+            var e = Assert.Throws<BuildSettingsException>(() => BuildSettings.GetString(BuildSettings.EncrypManagerSaltKey));
             Assert.Contains("build-settings.json", e.Message);
 
             File.WriteAllText(Path.Combine(empty, "build-settings.json"), """{ "TApselKey": "abc" }""");
@@ -43,7 +43,7 @@ public class BuildSettingsTests
     [InlineData("[1, 2]")]
     public void A_file_that_is_not_one_json_object_is_a_clear_error(string json)
     {
-        var e = Assert.Throws<InvalidOperationException>(() => BuildSettingsScope.WithText(json));
+        var e = Assert.Throws<BuildSettingsException>(() => BuildSettingsScope.WithText(json));
         Assert.Contains("build-settings.json", e.Message);
         BuildSettings.Reset();
     }
@@ -53,7 +53,7 @@ public class BuildSettingsTests
     {
         using var scope = BuildSettingsScope.WithText("""{ "EncrypManagerSalt": "secretvalue12345" }""");
 
-        var e = Assert.Throws<InvalidOperationException>(() => BuildSettings.RequireBytes(BuildSettings.EncrypManagerSaltKey, 8));
+        var e = Assert.Throws<BuildSettingsException>(() => BuildSettings.RequireBytes(BuildSettings.EncrypManagerSaltKey, 8));
         Assert.DoesNotContain("secretvalue", e.Message);
     }
 }

@@ -108,7 +108,7 @@ public sealed class EncrypManagerTests : IDisposable
     {
         using var bad = BuildSettingsScope.WithText(json);
 
-        var e = Assert.Throws<InvalidOperationException>(() => EncrypManager.EncryptText("180", "p"));
+        var e = Assert.Throws<BuildSettingsException>(() => EncrypManager.EncryptText("180", "p"));
         Assert.Contains("EncrypManagerSalt", e.Message);
     }
 }

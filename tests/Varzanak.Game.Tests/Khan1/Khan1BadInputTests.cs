@@ -20,6 +20,9 @@ public class Khan1BadInputTests
     [InlineData("<items><_picPuzzles><_picPuzzle><Question><_form>آب</_form></Question><id>1</id><help/><coin/><diamond/><done/><size>1</size></_picPuzzle></_picPuzzles></items>", 0, "\"guid\" is missing")]
     [InlineData("<items><_picPuzzles><_picPuzzle><Question></Question><id>1</id><guid>1</guid><help/><coin/><diamond/><done/><size>1</size></_picPuzzle></_picPuzzles></items>", 0, "\"_form\" is missing")]
     [InlineData("<items><_picPuzzles><_picPuzzle><Question><_form>ابپتثجچحخدذرزژسش</_form></Question><id>1</id><guid>1</guid><help/><coin/><diamond/><done/><size>1</size></_picPuzzle></_picPuzzles></items>", 0, "more than its slot grid holds")]
+    [InlineData("<items><_picPuzzles><_picPuzzle><Question><_form>آب</_form></Question><id>1</id><guid>-100</guid><help/><coin/><diamond/><done/><size>1</size></_picPuzzle></_picPuzzles></items>", 0, "\"guid\" is -100, not a price")]
+    [InlineData("<items><_picPuzzles><_picPuzzle><Question><_form>آب</_form></Question><id>1</id><guid>20</guid><help/><coin/><diamond/><done/><size>99999999999</size></_picPuzzle></_picPuzzles></items>", 0, "too large or too small")]
+    [InlineData("<items><_picPuzzles><_picPuzzle><Question><_form>آب</_form></Question><id/><guid>20</guid><help/><coin/><diamond/><done/><size>1</size></_picPuzzle></_picPuzzles></items>", 0, "not valid XML")]
     public void A_broken_level_is_reported_and_the_player_goes_back_to_the_map(string levels, int level, string problem)
     {
         using var cap = Log.Capture();
