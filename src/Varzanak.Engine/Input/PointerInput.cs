@@ -200,25 +200,74 @@ public sealed class PointerInput
     }
 }
 
-/// <summary>Typed text and named keys from a physical keyboard, delivered once per frame to subscribers.</summary>
+/// <summary>
+/// A component that takes keys from the physical keyboard. Each key goes first to the handler drawn topmost (an
+/// open message box before the pause menu, the pause menu before the board beneath it) and stops at the first
+/// handler that says it used the key. A modal says so for every key while it is shown.
+/// </summary>
+public interface IKeyHandler
+{
+    /// <summary>A named key: "Escape", "Back", "Enter", "Backspace", "Space", "Left", "Right", "Up", "Down". True when used.</summary>
+    bool OnKey(string key);
+
+    /// <summary>A printable character. True when used.</summary>
+    bool OnTyped(char c) => false;
+}
+
+/// <summary>Typed text and named keys from a physical keyboard, delivered once per frame to the key handlers.</summary>
 public sealed class KeyboardInput
 {
     readonly List<char> _typed = new(8);
     readonly List<string> _keys = new(4);
+    readonly List<IKeyHandler> _handlers = new(8);
+    readonly GameRuntime _runtime;
 
-    /// <summary>A printable character was typed.</summary>
-    public event Action<char>? Typed;
-    /// <summary>A named key was pressed: "Escape", "Back", "Enter", "Backspace", "Space", "Left", "Right", "Up", "Down".</summary>
-    public event Action<string>? KeyPressed;
+    internal KeyboardInput(GameRuntime runtime) => _runtime = runtime;
 
     public void QueueText(char c) => _typed.Add(c);
     public void QueueKey(string name) => _keys.Add(name);
 
     internal void Dispatch()
     {
-        for (int i = 0; i < _typed.Count; i++) Typed?.Invoke(_typed[i]);
+        if (_typed.Count == 0 && _keys.Count == 0) return;
+        // Collected afresh for each frame with keys: keys are rare, and the order must follow what is on screen now.
+        _handlers.Clear();
+        Collect(_runtime.Scenes.KeptScene);
+        if (_runtime.Scenes.Active is { } scene) Collect(scene);
+        for (int i = 0; i < _typed.Count; i++)
+        {
+            char c = _typed[i];
+            for (int h = _handlers.Count - 1; h >= 0; h--)
+                if (StillThere(_handlers[h]) && _handlers[h].OnTyped(c)) break;
+        }
         _typed.Clear();
-        for (int i = 0; i < _keys.Count; i++) KeyPressed?.Invoke(_keys[i]);
+        for (int i = 0; i < _keys.Count; i++)
+        {
+            string key = _keys[i];
+            for (int h = _handlers.Count - 1; h >= 0; h--)
+                if (StillThere(_handlers[h]) && _handlers[h].OnKey(key)) break;
+        }
         _keys.Clear();
+        _handlers.Clear();
+    }
+
+    /// <summary>A handler an earlier key switched off or removed does not get the later ones.</summary>
+    static bool StillThere(IKeyHandler handler) => handler is not Component c || c.IsActiveAndEnabled;
+
+    void Collect(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+    }
+
+    // Hierarchy order is drawing order, so the last handler collected is the topmost one.
+    void Collect(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed || obj.DestroyRequested) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IKeyHandler h && comps[i].Enabled && !comps[i].IsDestroyed) _handlers.Add(h);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }
 }

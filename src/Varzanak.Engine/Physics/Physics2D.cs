@@ -31,7 +31,7 @@ public sealed class Physics2D : IDisposable
     readonly List<Body2D> _bodies = new();
     float _accumulator;
 
-    internal Physics2D(Scene scene)
+    internal Physics2D()
     {
         _world = new World(new AVector2(0, 9.81f * 2.5f));
     }

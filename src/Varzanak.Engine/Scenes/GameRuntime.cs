@@ -30,7 +30,7 @@ public sealed class GameRuntime : IDisposable
     public SceneManager Scenes { get; }
     public RoutineRunner Routines { get; }
     public PointerInput Pointer { get; }
-    public KeyboardInput Keyboard { get; } = new();
+    public KeyboardInput Keyboard { get; }
     public IAudioBackend Audio { get; }
     public StoredSettings Settings { get; }
     public PlatformServices Services { get; }
@@ -64,6 +64,7 @@ public sealed class GameRuntime : IDisposable
         Routines = new RoutineRunner(Clock);
         Scenes = new SceneManager(this);
         Pointer = new PointerInput(this);
+        Keyboard = new KeyboardInput(this);
         MakeCurrent();
     }
 

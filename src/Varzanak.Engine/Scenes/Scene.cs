@@ -19,7 +19,7 @@ public sealed class Scene
     public bool AutoAnimatePanels { get; set; } = true;
 
     Physics2D? _physics;
-    public Physics2D Physics => _physics ??= new Physics2D(this);
+    public Physics2D Physics => _physics ??= new Physics2D();
     internal Physics2D? PhysicsIfCreated => _physics;
 
     internal Scene(GameRuntime runtime, string name)
@@ -220,7 +220,6 @@ public sealed class Scene
         if (active) DeactivateTree(obj);
         obj.DetachFromParent();
         CallDestroy(obj);
-        Runtime.Scenes.Forget(obj);
     }
 
     void CallDestroy(SceneObject obj)

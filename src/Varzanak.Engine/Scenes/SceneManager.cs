@@ -82,6 +82,7 @@ public sealed class SceneManager
         {
             _builders[name](scene);
         }
+        Wiring.Check(scene);
         scene.MarkLoaded();
         Log.Info($"Scene {name} opened.");
         SceneLoaded?.Invoke(scene);
@@ -100,8 +101,6 @@ public sealed class SceneManager
         obj.Scene = scene;
         foreach (var child in obj.Children) Reassign(child, scene);
     }
-
-    internal void Forget(SceneObject obj) { }
 
     /// <summary>The roots searched by lookups: the kept objects first, then the scene's own.</summary>
     internal IEnumerable<SceneObject> SearchRoots(Scene scene)

@@ -96,7 +96,7 @@ public static class UiKit
         return button;
     }
 
-    /// <summary>A round button with a symbol drawn by <paramref name="drawIcon"/> (or a short caption).</summary>
+    /// <summary>A round button, blank for an icon the caller adds, or with a short caption.</summary>
     public static Button RoundButton(Scene scene, SceneObject parent, string name, Vector2 position, float diameter, ButtonStyle style, string caption = "", float fontSize = 54)
     {
         var (face, edge, ink) = Colors(style);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Varzanak.Engine;
 using Varzanak.Game.Art;
 using Varzanak.Game.Core;
-using Varzanak.Game.Scenes;
 
 namespace Varzanak.Game.Economy;
 

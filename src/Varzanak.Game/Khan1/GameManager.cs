@@ -6,7 +6,7 @@ using Varzanak.Game.Text;
 namespace Varzanak.Game.Khan1;
 
 /// <summary>The Khan 1 controller: loads the chosen level, takes the letters typed, checks the answer and ends the level.</summary>
-public sealed partial class GameManager : Component, IAnswerKeyOwner
+public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandler
 {
     /// <summary>Seconds played in this visit of the scene.</summary>
     /// <summary>Seconds played in this visit of the level, kept for the run like the other khans' play times.</summary>
@@ -53,9 +53,9 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner
     /// <summary>Set when the level could not be opened; the scene is being left.</summary>
     public bool LoadFailed { get; private set; }
 
-    protected override void OnEnable() => Runtime.Keyboard.Typed += OnTyped;
+    bool IKeyHandler.OnKey(string key) => false;
 
-    protected override void OnDisable() => Runtime.Keyboard.Typed -= OnTyped;
+    bool IKeyHandler.OnTyped(char c) => OnTyped(c);
 
     protected override void Start()
     {
@@ -180,17 +180,19 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner
     }
 
     /// <summary>A letter typed on a physical keyboard presses the on-screen key of that letter, if there is one.</summary>
-    void OnTyped(char c)
+    bool OnTyped(char c)
     {
-        if (!ToKeyboardLetter(c, out char letter)) return;
+        if (!ToKeyboardLetter(c, out char letter)) return false;
         var keys = myKeyboard.KeyboardKey;
         for (int i = 0; i < keys.Count; i++)
         {
             var key = keys[i].GetComponent<keyboardKhan1>();
             if (key == null || key.Letter.Length != 1 || key.Letter[0] != letter) continue;
-            if (keys[i].Object.ActiveInHierarchy) keys[i].Click();
-            return;
+            if (!keys[i].Object.ActiveInHierarchy) return false;
+            keys[i].Click();
+            return true;
         }
+        return false;
     }
 
     /// <summary>The keyboard letter that <paramref name="c"/> stands for: a Persian letter (Arabic kaf and yeh read as Persian) or its Latin key.</summary>

@@ -28,12 +28,13 @@ public static class Khan1LevelFile
         _picPuzzleContainer? container;
         try
         {
+            XDocument doc;
             using (var reader = XmlReader.Create(new StringReader(text), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit }))
-            {
-                var root = XDocument.Load(reader).Root;
-                element = root?.Element("_picPuzzles")?.Elements("_picPuzzle").ElementAtOrDefault(level);
-            }
-            container = XmlDb.LoadFromText(text);
+                doc = XDocument.Load(reader);
+            element = doc.Root?.Element("_picPuzzles")?.Elements("_picPuzzle").ElementAtOrDefault(level);
+            // the records come from the document already read, not from a second parse of the text
+            using (var records = doc.CreateReader())
+                container = XmlDb.LoadFrom(records);
         }
         catch (Exception e) when (e is XmlException or InvalidOperationException)
         {

@@ -25,6 +25,12 @@ public static class XmlDb
     public static _picPuzzleContainer? LoadFromText(string text)
     {
         using var reader = XmlReader.Create(new StringReader(text), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit });
+        return LoadFrom(reader);
+    }
+
+    /// <summary>The level file read from <paramref name="reader"/> (a document already parsed reads without a second parse).</summary>
+    public static _picPuzzleContainer? LoadFrom(XmlReader reader)
+    {
         if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != RootName || reader.NamespaceURI.Length != 0)
             return null;
         try

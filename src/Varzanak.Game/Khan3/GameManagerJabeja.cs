@@ -13,7 +13,7 @@ namespace Varzanak.Game.Khan3;
 /// repair the playable row by swapping two letters, pays marks, extra words and the level reward, and saves the
 /// board so that a level left half-way resumes as it was.
 /// </summary>
-public sealed partial class GameManagerJabeja : Component, IKhanLevelController, IVideoMagnifier
+public sealed partial class GameManagerJabeja : Component, IKhanLevelController, IVideoMagnifier, IKeyHandler
 {
     /// <summary>The budget never exceeds this many swaps, whatever the data or the stored count say.</summary>
     public const int MaxMoves = 33;
@@ -109,8 +109,12 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
     float IKhanLevelController.PlayTimeSeconds => UPDATE_GAME_PLAY_KHAN3;
     void IKhanLevelController.Reload() => ReloadLevel();
 
-    protected override void OnEnable() => Runtime.Keyboard.KeyPressed += OnKey;
-    protected override void OnDisable() => Runtime.Keyboard.KeyPressed -= OnKey;
+    // The board sits beneath every panel, so the keys that reach it are the board's.
+    bool IKeyHandler.OnKey(string key)
+    {
+        OnKey(key);
+        return false;
+    }
 
     protected override void Start()
     {

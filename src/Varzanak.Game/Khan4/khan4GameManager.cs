@@ -8,7 +8,7 @@ using Varzanak.Game.Text;
 namespace Varzanak.Game.Khan4;
 
 /// <summary>The Khan 4 controller: shows the chosen question, takes the letters typed, checks the answer and ends the question.</summary>
-public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhanLevelController
+public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhanLevelController, IKeyHandler
 {
     /// <summary>Highest balance at which charges still apply.</summary>
     public const int ChargeCeiling = 29999;
@@ -66,16 +66,17 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         if (!IsDebug) curentLevel = StoredSettings.Current.GetInt(Khan4Keys.SelectedLevel, 0);
     }
 
-    protected override void OnEnable()
+    // The board sits beneath every panel, so the keys that reach it are the board's.
+    bool IKeyHandler.OnKey(string key)
     {
-        Runtime.Keyboard.Typed += OnTyped;
-        Runtime.Keyboard.KeyPressed += OnKey;
+        OnKey(key);
+        return false;
     }
 
-    protected override void OnDisable()
+    bool IKeyHandler.OnTyped(char c)
     {
-        Runtime.Keyboard.Typed -= OnTyped;
-        Runtime.Keyboard.KeyPressed -= OnKey;
+        OnTyped(c);
+        return false;
     }
 
     protected override void Start()

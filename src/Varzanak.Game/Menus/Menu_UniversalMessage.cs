@@ -25,7 +25,7 @@ public enum UniversalMessageType
 /// corner close button. Callers fill it, attach their own actions and show it; hiding it drops every action,
 /// so nothing leaks into the next message.
 /// </summary>
-public sealed class Menu_UniversalMessage : Component
+public sealed class Menu_UniversalMessage : Component, IKeyHandler
 {
     public const string ObjectName = "Menu_UniversalMessage";
 
@@ -141,6 +141,27 @@ public sealed class Menu_UniversalMessage : Component
             else Close_Universal_Message();
         }
     }
+
+    /// <summary>Shown and not played out: the box has the keys.</summary>
+    bool IsOnScreen => Object.ActiveInHierarchy && (MenuPanel == null || MenuPanel.IsShown || MenuPanel.IsAnimating);
+
+    /// <summary>While shown, the box takes every key; Escape answers as its close or "no" button would.</summary>
+    public bool OnKey(string key)
+    {
+        if (!IsOnScreen) return false;
+        if (key is "Escape" or "Back")
+        {
+            foreach (var answer in (ReadOnlySpan<Button?>)[BtnClose, BtnNo, BtnBasheCenter, BtnKhob])
+            {
+                if (answer == null || !answer.Object.ActiveInHierarchy) continue;
+                answer.Click();
+                break;
+            }
+        }
+        return true;
+    }
+
+    bool IKeyHandler.OnTyped(char c) => IsOnScreen;
 
     /// <summary>
     /// Shows the box: activates it, or, when it is still active after <see cref="CloseAllMessage"/>, re-applies

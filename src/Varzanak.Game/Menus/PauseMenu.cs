@@ -26,7 +26,7 @@ public interface IAnimatedMenu
 /// The pause menu of a level scene: the pause button, six pause buttons that fold in and out, and the three
 /// confirmations for leaving or restarting. In a main-game level the game time stands still while it is open.
 /// </summary>
-public sealed class PauseMenu : Component
+public sealed class PauseMenu : Component, IKeyHandler
 {
     public const string MenuTag = "Menu_Pause";
     public const string KeyButtonTag = "KeyButton";
@@ -62,8 +62,6 @@ public sealed class PauseMenu : Component
     /// <summary>Escape (or the device's back key) opens and closes the menu.</summary>
     public bool PauseOnEscape { get; set; } = true;
 
-    bool _listening;
-
     PanelAnimation?[] Buttons => [m_SecondaryButton1, m_SecondaryButton2, m_SecondaryButton3, m_SecondaryButton4, m_SecondaryButton5, m_SecondaryButton6];
 
     protected override void OnEnable()
@@ -71,21 +69,6 @@ public sealed class PauseMenu : Component
         // panels animate only when told
         Scene.AutoAnimatePanels = false;
         MySoundManager ??= Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>();
-        if (PauseOnEscape && !_listening)
-        {
-            _listening = true;
-            Runtime.Keyboard.KeyPressed += OnKey;
-        }
-    }
-
-    protected override void OnDisable() => StopListening();
-    protected override void OnDestroy() => StopListening();
-
-    void StopListening()
-    {
-        if (!_listening) return;
-        _listening = false;
-        Runtime.Keyboard.KeyPressed -= OnKey;
     }
 
     protected override void Start()
@@ -96,12 +79,20 @@ public sealed class PauseMenu : Component
         Log.Info("IsmainGame:" + General.IsmainGame);
     }
 
-    void OnKey(string key)
+    /// <summary>Escape or Back opens and closes the menu; while it is open the board beneath gets no keys.</summary>
+    public bool OnKey(string key)
     {
-        if (key != "Escape" && key != "Back") return;
-        if (Menu == null || !Menu.ActiveSelf) Pause();
-        else ClosePause();
+        bool open = Menu != null && Menu.ActiveSelf;
+        if (PauseOnEscape && key is "Escape" or "Back")
+        {
+            if (open) ClosePause();
+            else Pause();
+            return true;
+        }
+        return open;
     }
+
+    bool IKeyHandler.OnTyped(char c) => Menu != null && Menu.ActiveSelf;
 
     public void Pause()
     {

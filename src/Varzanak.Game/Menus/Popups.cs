@@ -185,15 +185,24 @@ public sealed class warningMessage : Component
 }
 
 /// <summary>A simple notice panel with its text.</summary>
-public sealed class MessageBox : Component
+public sealed class MessageBox : Component, IKeyHandler
 {
     public Label? farsi { get; set; }
 
     public void close() => Object.SetActive(false);
+
+    /// <summary>While shown the notice takes every key; Escape closes it.</summary>
+    public bool OnKey(string key)
+    {
+        if (key is "Escape" or "Back") close();
+        return true;
+    }
+
+    bool IKeyHandler.OnTyped(char c) => true;
 }
 
 /// <summary>The "not enough coins" panel: it plays in whenever shown and out when closed.</summary>
-public sealed class NoCoinManager : Component
+public sealed class NoCoinManager : Component, IKeyHandler
 {
     public PanelAnimation? MenuPanel { get; set; }
 
@@ -205,4 +214,13 @@ public sealed class NoCoinManager : Component
         if (MenuPanel == null) { Object.SetActive(false); return; }
         MenuPanel.PlayOut(() => Object.SetActive(false));
     }
+
+    /// <summary>While shown the notice takes every key; Escape closes it.</summary>
+    public bool OnKey(string key)
+    {
+        if (key is "Escape" or "Back") CloseAllMessage();
+        return true;
+    }
+
+    bool IKeyHandler.OnTyped(char c) => true;
 }

@@ -265,7 +265,7 @@ public static class GameKhan1Scene
         text.Size = new Vector2(210, 60);
         var row = UiKit.Node(scene, button.Object, "Price", new Vector2(0, 30), new Vector2(200, 54));
         CoinBadge.Coin(scene, row, new Vector2(52, 0), 44);
-        UiKit.Text(scene, row, "Text", Text.Persian.Convert(price), new Vector2(-22, -2), new Vector2(110, 54), 44, Palette.Cream, bold: true)
+        UiKit.Text(scene, row, "Text", "", new Vector2(-22, -2), new Vector2(110, 54), 44, Palette.Cream, bold: true)
             .Text = Text.Persian.Convert(price);
         return button;
     }

@@ -213,16 +213,14 @@ public static class KhanMapScene
 }
 
 /// <summary>Escape presses a screen's back button.</summary>
-public sealed class EscapeGoesBack : Component
+public sealed class EscapeGoesBack : Component, IKeyHandler
 {
     public Button? Target { get; set; }
 
-    protected override void OnEnable() => Runtime.Keyboard.KeyPressed += OnKey;
-
-    protected override void OnDisable() => Runtime.Keyboard.KeyPressed -= OnKey;
-
-    void OnKey(string key)
+    public bool OnKey(string key)
     {
-        if (key == "Escape" && Target != null && Target.Object.ActiveInHierarchy) Target.Click();
+        if (key != "Escape" || Target == null || !Target.Object.ActiveInHierarchy) return false;
+        Target.Click();
+        return true;
     }
 }

@@ -1,6 +1,7 @@
 using Varzanak.Engine;
 using Varzanak.Game.Core;
 using Varzanak.Game.Khan1;
+using Varzanak.Game.Menus;
 
 namespace Varzanak.Game.Tests.Khan1;
 
@@ -162,5 +163,36 @@ public class Khan1PlayTests
         host.TapLetters("ب");
         Assert.Equal(4, gm.CurentKey); // slot 3 (index 3) is revealed
         Assert.Equal("_یب", host.SlotLetters()[..3]);
+    }
+}
+
+public class Khan1KeyTests
+{
+    static HeadlessHost Key(HeadlessHost host, string key)
+    {
+        host.Runtime.Keyboard.QueueKey(key);
+        return host.StepSeconds(0.6f);
+    }
+
+    [Fact]
+    public void Escape_closes_the_topmost_panel_only_and_letters_never_reach_the_board_beneath_a_panel()
+    {
+        using var host = Khan1Fixture.Create().Open(1);
+        Key(host, "Escape");
+        Assert.True(host.IsActive(PauseMenu.MenuTag));
+        host.Type("ماهی");
+        Assert.DoesNotContain(host.SlotLetters(), c => c != '_');
+
+        host.Press("BtnLevelMap").StepSeconds(0.6f);
+        var box = host.Scene.FindComponent<Menu_UniversalMessage>()!;
+        Assert.True(box.Object.ActiveInHierarchy);
+        // the box answers "no", which resumes the game; the pause menu beneath does not open again
+        Key(host, "Escape");
+        Assert.False(box.Object.ActiveInHierarchy);
+        Assert.False(host.IsActive(PauseMenu.MenuTag));
+        Assert.Equal(SceneNames.GameKhan1, host.Scene.Name);
+
+        host.Type("م");
+        Assert.StartsWith("م", host.SlotLetters());
     }
 }

@@ -35,6 +35,17 @@ public class StartupTests
         Assert.Equal(2, settings.GetInt(StoredKeys.StartGameCount));
     }
 
+    public static TheoryData<string> Scenes() => new(SceneCatalog.Names);
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_scene_of_the_game_opens_with_all_its_wires_set(string scene)
+    {
+        using var host = GameTestHost.Create();
+        host.Load(scene).Step(2);
+        Assert.Null(Wiring.FindMissing(host.Scene));
+    }
+
     [Theory]
     [InlineData(0, true, false)]
     [InlineData(0, false, false)]

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Varzanak.Engine;
 using Varzanak.Game.Art;
+using Varzanak.Game.Menus;
 
-namespace Varzanak.Game.Menus;
+namespace Varzanak.Game.Widgets;
 
 /// <summary>The in-level menus and messages, each placed by one call.</summary>
 public static partial class MenuPrefabs

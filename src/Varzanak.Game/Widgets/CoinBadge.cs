@@ -3,7 +3,7 @@ using Varzanak.Engine;
 using Varzanak.Game.Art;
 using Varzanak.Game.Core;
 
-namespace Varzanak.Game.Scenes;
+namespace Varzanak.Game.Widgets;
 
 /// <summary>The coin badge: a gold coin and the balance in Persian digits, driven by a wallet.</summary>
 public static class CoinBadge

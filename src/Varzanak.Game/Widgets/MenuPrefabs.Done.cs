@@ -1,9 +1,9 @@
 using System.Numerics;
 using Varzanak.Engine;
 using Varzanak.Game.Art;
-using Varzanak.Game.Scenes;
+using Varzanak.Game.Menus;
 
-namespace Varzanak.Game.Menus;
+namespace Varzanak.Game.Widgets;
 
 public static partial class MenuPrefabs
 {

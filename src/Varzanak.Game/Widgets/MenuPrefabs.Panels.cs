@@ -1,10 +1,10 @@
 using System.Numerics;
 using Varzanak.Engine;
 using Varzanak.Game.Art;
+using Varzanak.Game.Menus;
 using Varzanak.Game.Core;
-using Varzanak.Game.Scenes;
 
-namespace Varzanak.Game.Menus;
+namespace Varzanak.Game.Widgets;
 
 public static partial class MenuPrefabs
 {

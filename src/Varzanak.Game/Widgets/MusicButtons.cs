@@ -3,7 +3,7 @@ using Varzanak.Engine;
 using Varzanak.Game.Art;
 using Varzanak.Game.Core;
 
-namespace Varzanak.Game.Scenes;
+namespace Varzanak.Game.Widgets;
 
 /// <summary>The music and sound switches, as two round buttons with an icon each.</summary>
 public static class MusicButtons
