@@ -9,7 +9,7 @@ namespace Varzanak.Game.Khan2;
 /// The Khan 2 controller: builds the board and the answer panel of the chosen level, follows the traced and
 /// typed chains, checks them on release, pays, saves and ends the level.
 /// </summary>
-public sealed partial class gameManagerKhan2 : Component, IKhanLevelController
+public sealed partial class gameManagerKhan2 : Component, IKhanLevelController, IKeyHandler
 {
     public const string ControllerTag = "Gmkhan2";
     public const string ObjectName = "GameManager";
@@ -94,16 +94,17 @@ public sealed partial class gameManagerKhan2 : Component, IKhanLevelController
     /// <summary>The keys on the board in the order they were made.</summary>
     public List<KeyTouch> AllKeys { get; } = new(48);
 
-    protected override void OnEnable()
+    // The board sits beneath every panel, so the keys that reach it are the board's.
+    bool IKeyHandler.OnKey(string key)
     {
-        Runtime.Keyboard.Typed += OnTyped;
-        Runtime.Keyboard.KeyPressed += OnKey;
+        OnKey(key);
+        return false;
     }
 
-    protected override void OnDisable()
+    bool IKeyHandler.OnTyped(char c)
     {
-        Runtime.Keyboard.Typed -= OnTyped;
-        Runtime.Keyboard.KeyPressed -= OnKey;
+        OnTyped(c);
+        return false;
     }
 
     public void PlaySound(string ClipName)
