@@ -40,6 +40,8 @@ public sealed partial class GameManagerJabeja
         {
             MyMagnifire.IsVedio = IsVedio;
             MyMagnifire.SetSize(SizeOfButton);
+            // the glass passes each letter as its colour shows
+            MyMagnifire.Speed = Xspace / 0.3f;
         }
         float d = 0.3f;
         foreach (var btn in row)
