@@ -221,6 +221,12 @@ public static class GameKhan4Scene
         anim.AddClip(new AnimationClip(Khan4Names.IdleAnimation, 0.1f).Rotation(0, 0).Scale(0, 1f));
         anim.AddClip(new AnimationClip(Khan4Names.ShakeAnimation, 2.4f, loop: true)
             .Rotation(0, 0).Rotation(0.1f, -2.5f).Rotation(0.2f, 2.5f).Rotation(0.3f, -1.5f).Rotation(0.4f, 0).Rotation(2.4f, 0));
+        if (!coin)
+        {
+            // the video manager plays these while a video is ready or not
+            anim.AddClip(new AnimationClip(Economy.AdVedioManager.ReadyState, 1.2f, loop: true).Scale(0, 1f).Scale(0.6f, 1.04f).Scale(1.2f, 1f));
+            anim.AddClip(new AnimationClip(Economy.AdVedioManager.IdleState, 0.1f).Scale(0, 1f));
+        }
         key.MyAnimator = anim;
         return key;
     }

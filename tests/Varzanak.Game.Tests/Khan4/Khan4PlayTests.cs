@@ -258,4 +258,26 @@ public class Khan4PlayTests
         Assert.Equal(SceneNames.GameKhan4, host.Scene.Name);
         Assert.Equal(Varzanak.Game.Text.Persian.Convert("پرسش 1"), host.LabelText("LevelTitle"));
     }
+
+    [Fact]
+    public void A_new_player_plays_the_first_ten_shipped_questions_in_a_row_from_the_map()
+    {
+        var questions = khan4Databse.Load(Khan4Keys.QuestionFile)!.Khan4Questions.Khan4Question;
+        using var host = Create();
+        int expected = 180;
+        host.Load(SceneNames.Khan4LevelSelector).Step(2);
+        for (int n = 0; n < 10; n++)
+        {
+            host.Press("Lvl" + (n + 1)).StepSeconds(3);
+            Assert.Equal(SceneNames.GameKhan4, host.Scene.Name);
+            host.Press("coin5").Step();                    // one coin hint on every question
+            host.Type(questions[n].Javab).Step();          // typed on the physical keyboard
+            Assert.True(host.Gm().LevelCompleted, $"question {n} ({questions[n].Javab}) is solved by typing its answer");
+            host.FinishDone();
+            expected += Reward - 5;
+            Assert.Equal(expected, host.Balance());
+            host.Press("BtnMap").StepSeconds(3);
+            Assert.Equal(n + 1, host.Settings.GetInt(Khan4Keys.CurentLevel));
+        }
+    }
 }
