@@ -16,7 +16,7 @@ internal static class DesktopPlatform
         UrlOpener = new DesktopUrlOpener(),
         AdNetwork = new SimulatedAdNetwork(settings),
         Notifications = new Notifications.DesktopNotifications(settings, Resources.ContentRoot, Notifications.DesktopNotifications.LaunchCommand(dataDir)),
-        Web = new HttpWebClient(),
+        Web = new HttpJsonWebClient(),
         DataDirectory = dataDir,
     };
 }
@@ -195,23 +195,5 @@ internal sealed class SimulatedAdNetwork : IAdNetwork
         if (!adId.StartsWith("sim-", StringComparison.Ordinal)) { onError("unknown video " + adId); return; }
         onOpened();
         onClosed(true);
-    }
-}
-
-internal sealed class HttpWebClient : IWebClient
-{
-    static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(15) };
-
-    public async Task<(int Status, string Body)> SendAsync(string method, string url, string? jsonBody, CancellationToken cancel = default)
-    {
-        using var request = new HttpRequestMessage(new HttpMethod(method), url);
-        if (jsonBody != null)
-        {
-            request.Content = new StringContent(jsonBody, Encoding.UTF8);
-            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-        }
-        using var response = await Client.SendAsync(request, cancel).ConfigureAwait(false);
-        string body = await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
-        return ((int)response.StatusCode, body);
     }
 }

@@ -212,6 +212,9 @@ public interface IKeyHandler
 
     /// <summary>A printable character. True when used.</summary>
     bool OnTyped(char c) => false;
+
+    /// <summary>Text pasted from the clipboard, whole. True when used.</summary>
+    bool OnPaste(string text) => false;
 }
 
 /// <summary>Typed text and named keys from a physical keyboard, delivered once per frame to the key handlers.</summary>
@@ -219,6 +222,7 @@ public sealed class KeyboardInput
 {
     readonly List<char> _typed = new(8);
     readonly List<string> _keys = new(4);
+    readonly List<string> _pasted = new(1);
     readonly List<IKeyHandler> _handlers = new(8);
     readonly GameRuntime _runtime;
 
@@ -226,10 +230,11 @@ public sealed class KeyboardInput
 
     public void QueueText(char c) => _typed.Add(c);
     public void QueueKey(string name) => _keys.Add(name);
+    public void QueuePaste(string text) => _pasted.Add(text);
 
     internal void Dispatch()
     {
-        if (_typed.Count == 0 && _keys.Count == 0) return;
+        if (_typed.Count == 0 && _keys.Count == 0 && _pasted.Count == 0) return;
         // Collected afresh for each frame with keys: keys are rare, and the order must follow what is on screen now.
         _handlers.Clear();
         Collect(_runtime.Scenes.KeptScene);
@@ -241,6 +246,13 @@ public sealed class KeyboardInput
                 if (StillThere(_handlers[h]) && _handlers[h].OnTyped(c)) break;
         }
         _typed.Clear();
+        for (int i = 0; i < _pasted.Count; i++)
+        {
+            string text = _pasted[i];
+            for (int h = _handlers.Count - 1; h >= 0; h--)
+                if (StillThere(_handlers[h]) && _handlers[h].OnPaste(text)) break;
+        }
+        _pasted.Clear();
         for (int i = 0; i < _keys.Count; i++)
         {
             string key = _keys[i];

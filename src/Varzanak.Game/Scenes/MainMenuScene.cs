@@ -3,6 +3,7 @@ using Varzanak.Engine;
 using Varzanak.Game.Art;
 using Varzanak.Game.Core;
 using Varzanak.Game.Menus;
+using Varzanak.Game.Online;
 
 namespace Varzanak.Game.Scenes;
 
@@ -24,6 +25,7 @@ public static class MainMenuScene
         var loading = CommonPrefabs.LoadingScreen(scene);
         var menu = root.AddComponent<MainMenuController>();
         menu.Loading = loading;
+        menu.GameVersion = OnlinePrefabs.BuildVersion();
 
         var play = UiKit.Button(scene, root, "BtnPlay", "بازی", new Vector2(0, 80), new Vector2(560, 190), ButtonStyle.Gold, fontSize: 96);
         play.OnClick.AddListener(menu.Play);
@@ -37,7 +39,11 @@ public static class MainMenuScene
         var exit = UiKit.Button(scene, root, "BtnExit", "خروج", new Vector2(0, 700), new Vector2(360, 130), ButtonStyle.Danger, fontSize: 64);
         exit.OnClick.AddListener(menu.Exit);
 
-        CoinBadge.Place(scene, root, new Vector2(330, -850));
+        var wallet = CoinBadge.Place(scene, root, new Vector2(330, -850));
+        var giftCode = OnlinePrefabs.GiftCodePanel(scene, wallet);
+        UiKit.Button(scene, root, "BtnGiftCode", "کد هدیه", new Vector2(0, 252), new Vector2(380, 104), ButtonStyle.Lapis, 50)
+            .OnClick.AddListener(giftCode.ShowAnimatedMenu);
+        OnlinePrefabs.Client(scene, menu, OnlinePrefabs.UpdateNotice(scene));
         MenuPrefabs.UniversalMessage(scene);
         Online.LocalNotification.Place(scene);
         loading.Object.SetAsLastSibling();
@@ -48,6 +54,8 @@ public static class MainMenuScene
 public sealed class MainMenuController : Component
 {
     public LoadingManager Loading { get; set; } = null!;
+    /// <summary>The version number of this build.</summary>
+    public int GameVersion { get; set; }
 
     public void Play()
     {

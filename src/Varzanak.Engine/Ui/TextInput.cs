@@ -1,0 +1,195 @@
+using System.Numerics;
+
+namespace Varzanak.Engine;
+
+/// <summary>
+/// A one-line text field: a tap focuses it, typed letters and pasted text go in, Backspace takes the last letter
+/// out, Enter submits. The host's keyboard delivers the letters (Latin, Persian, any script); the field keeps the
+/// text in logical order and shows it through <see cref="Display"/>, which the game sets to its own shaping.
+/// </summary>
+public sealed class TextInput : Component, IPointerHandler
+{
+    string _text = "";
+    bool _focused;
+    bool _subscribed;
+    float _blink;
+    readonly Action<char> _onTyped;
+    readonly Action<string> _onKey;
+    readonly Action<string> _onPaste;
+
+    public TextInput()
+    {
+        _onTyped = OnTyped;
+        _onKey = OnKey;
+        _onPaste = OnPaste;
+    }
+
+    /// <summary>The label that shows the text (or the placeholder).</summary>
+    public Label? Label { get; set; }
+    /// <summary>The blinking caret, placed at the end of the text while focused.</summary>
+    public SceneObject? Caret { get; set; }
+    /// <summary>Shown, dimmed, while the field is empty; already in display form.</summary>
+    public string Placeholder { get; set; } = "";
+    public Color TextColor { get; set; } = Color.Black;
+    public Color PlaceholderColor { get; set; } = new(0, 0, 0, 0.4f);
+    public int MaxLength { get; set; } = 32;
+    /// <summary>Which characters the field takes; letters and digits of any script by default.</summary>
+    public Func<char, bool> Accepts { get; set; } = char.IsLetterOrDigit;
+    /// <summary>Turns the logical text into what the label draws (shaping, display order).</summary>
+    public Func<string, string> Display { get; set; } = s => s;
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The text changed (typing, Backspace, paste or <see cref="Text"/>).</summary>
+    public event Action<string>? Changed;
+    /// <summary>Enter was pressed while focused.</summary>
+    public event Action<string>? Submitted;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            string clean = Filter(value ?? "", MaxLength);
+            if (clean == _text) return;
+            _text = clean;
+            Refresh();
+            Changed?.Invoke(_text);
+        }
+    }
+
+    public bool IsFocused => _focused;
+
+    public void Focus()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        _focused = true;
+        _blink = 0;
+        Subscribe();
+        Refresh();
+    }
+
+    public void Blur()
+    {
+        _focused = false;
+        Unsubscribe();
+        Refresh();
+    }
+
+    bool IPointerHandler.ReceivesPointer => true;
+    void IPointerHandler.OnPointerClick(PointerEventData e) => Focus();
+
+    protected override void Start() => Refresh();
+
+    protected override void OnDisable() => Blur();
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    protected override void Update()
+    {
+        if (Caret == null) return;
+        if (!_focused)
+        {
+            if (Caret.ActiveSelf) Caret.SetActive(false);
+            return;
+        }
+        _blink += Time.UnscaledDeltaTime;
+        if (_blink >= 1f) _blink -= 1f;
+        bool on = _blink < 0.5f;
+        if (Caret.ActiveSelf != on) Caret.SetActive(on);
+    }
+
+    void Subscribe()
+    {
+        if (_subscribed) return;
+        _subscribed = true;
+        Runtime.Keyboard.Typed += _onTyped;
+        Runtime.Keyboard.KeyPressed += _onKey;
+        Runtime.Keyboard.Pasted += _onPaste;
+    }
+
+    void Unsubscribe()
+    {
+        if (!_subscribed) return;
+        _subscribed = false;
+        Runtime.Keyboard.Typed -= _onTyped;
+        Runtime.Keyboard.KeyPressed -= _onKey;
+        Runtime.Keyboard.Pasted -= _onPaste;
+    }
+
+    void OnTyped(char c)
+    {
+        if (!_focused || !Interactable || !Accepts(c) || _text.Length >= MaxLength) return;
+        Text = _text + c;
+        _blink = 0;
+    }
+
+    void OnPaste(string pasted)
+    {
+        if (!_focused || !Interactable) return;
+        Text = _text + pasted;
+        _blink = 0;
+    }
+
+    void OnKey(string key)
+    {
+        if (!_focused || !Interactable) return;
+        switch (key)
+        {
+            case "Backspace":
+                if (_text.Length == 0) return;
+                int cut = _text.Length - 1;
+                // A letter outside the basic plane is two chars: take both.
+                if (cut > 0 && char.IsLowSurrogate(_text[cut]) && char.IsHighSurrogate(_text[cut - 1])) cut--;
+                Text = _text[..cut];
+                _blink = 0;
+                break;
+            case "Enter":
+                Submitted?.Invoke(_text);
+                break;
+        }
+    }
+
+    /// <summary>Keeps the accepted characters of <paramref name="s"/>, at most <paramref name="max"/> of them.</summary>
+    string Filter(string s, int max)
+    {
+        int n = 0;
+        bool clean = s.Length <= max;
+        for (int i = 0; i < s.Length && clean; i++) clean = Accepts(s[i]);
+        if (clean) return s;
+        var chars = new char[Math.Min(s.Length, max)];
+        foreach (char c in s)
+        {
+            if (n == chars.Length) break;
+            if (Accepts(c)) chars[n++] = c;
+        }
+        return new string(chars, 0, n);
+    }
+
+    void Refresh()
+    {
+        if (Label == null) return;
+        bool empty = _text.Length == 0;
+        Label.Text = empty ? Placeholder : Display(_text);
+        Label.Color = empty ? PlaceholderColor : TextColor;
+        if (Caret == null) return;
+        // The caret sits where the next letter will appear: left of right-to-left text, right of the rest.
+        float width = empty ? 0 : Runtime.TextMeasurer.Measure(Label.Text, Label.FontSize, Label.Bold).X;
+        width = MathF.Min(width, Label.Object.Size.X);
+        float side = StartsRightToLeft(_text) ? -1 : 1;
+        if (empty) side = Label.Align == TextAlign.Right ? 1 : Label.Align == TextAlign.Left ? -1 : 0;
+        var at = Label.Object.LocalPosition;
+        Caret.LocalPosition = new Vector2(at.X + side * (width / 2 + 8), at.Y);
+        if (!_focused && Caret.ActiveSelf) Caret.SetActive(false);
+    }
+
+    /// <summary>Whether the first letter with a direction is Hebrew, Arabic or Persian.</summary>
+    public static bool StartsRightToLeft(string s)
+    {
+        foreach (char c in s)
+        {
+            if (c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF') return true;
+            if (char.IsLetter(c)) return false;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,59 @@
+using Varzanak.Engine;
+using Varzanak.Game.Text;
+
+namespace Varzanak.Game.Online;
+
+/// <summary>
+/// The update notice: lines of text from the server (or the default line after an update) and one OK button.
+/// A forced notice cannot be dismissed: its button only opens the game's store page.
+/// </summary>
+public sealed class UpdateDetail_MenuScript : Component
+{
+    public const string ObjectName = "UpdateDetail_Menu";
+    public const string DefaultLine = "1-رفع باگهای جزئی";
+
+    /// <summary>The panel's text lines, in order.</summary>
+    public List<Label> AllLine { get; set; } = new();
+    /// <summary>Still true when the main menu (not the version check) opens the panel: the default text is shown.</summary>
+    public bool CanLoadDefault { get; set; } = true;
+    public bool IsForce { get; set; }
+    public Button Khob { get; set; } = null!;
+    public PanelAnimation? Panel { get; set; }
+    public PanelAnimation? Shade { get; set; }
+    /// <summary>Opens the game's page in the store.</summary>
+    public Action OpenAppPage { get; set; } = () => Log.Warning("UpdateDetail_MenuScript: no store page to open.");
+
+    protected override void Start()
+    {
+        Khob.OnClick.AddListener(() =>
+        {
+            if (IsForce) Update_Game();
+            else Close_Game_Object();
+        });
+        if (!CanLoadDefault) return;
+        AllLine[0].Text = Persian.Convert(DefaultLine);
+        for (int i = 1; i < 5 && i < AllLine.Count; i++) AllLine[i].Text = Persian.Convert("");
+    }
+
+    /// <summary>Shows the panel with its opening animation.</summary>
+    public void Show()
+    {
+        Object.SetActive(true);
+        Shade?.PlayIn();
+        Panel?.PlayIn();
+    }
+
+    public void Close_Game_Object()
+    {
+        Shade?.PlayOut();
+        if (Panel != null && Panel.Object.ActiveInHierarchy) Panel.PlayOut(() => Object.SetActive(false));
+        else Object.SetActive(false);
+    }
+
+    public void Update_Game() => OpenAppPage();
+
+    public void ClearLine()
+    {
+        foreach (var line in AllLine) line.Text = "";
+    }
+}
