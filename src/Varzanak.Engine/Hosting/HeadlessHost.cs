@@ -145,7 +145,8 @@ public sealed class HeadlessHost : IDisposable
     public float FrameTime { get; set; } = 1f / 60f;
 
     /// <param name="adNetwork">A network of the test's own instead of <see cref="AdNetwork"/>.</param>
-    public HeadlessHost(MemoryStoredSettings? settings = null, string? dataDirectory = null, IAdNetwork? adNetwork = null)
+    /// <param name="web">A web client in place of <see cref="Web"/>, e.g. a real one against a local server.</param>
+    public HeadlessHost(MemoryStoredSettings? settings = null, string? dataDirectory = null, IAdNetwork? adNetwork = null, IWebClient? web = null)
     {
         Settings = settings ?? new MemoryStoredSettings();
         Runtime = new GameRuntime(Settings, Audio, new PlatformServices
@@ -155,7 +156,7 @@ public sealed class HeadlessHost : IDisposable
             UrlOpener = Urls,
             AdNetwork = adNetwork ?? AdNetwork,
             Notifications = Notifications,
-            Web = Web,
+            Web = web ?? Web,
             DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "varzanak-tests"),
         });
     }

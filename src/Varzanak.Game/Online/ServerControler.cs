@@ -201,7 +201,7 @@ public sealed class ServerControler : Component
     static string Int(string key, int fallback) => Store.GetInt(key, fallback).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Decimal text without an exponent: 95 seconds is "95".</summary>
-    static string Float(string key) => Store.GetFloat(key, 0f).ToString("0.#########", CultureInfo.InvariantCulture);
+    static string Float(string key) => ((double)Store.GetFloat(key, 0f)).ToString("0.#######", CultureInfo.InvariantCulture);
 
     /// <summary>The log names the counters as the scene lists them, not in the capitals they are sent in.</summary>
     static string LogName(string sent) => sent switch
