@@ -7,22 +7,11 @@ namespace Varzanak.Engine;
 /// out, Enter submits. The host's keyboard delivers the letters (Latin, Persian, any script); the field keeps the
 /// text in logical order and shows it through <see cref="Display"/>, which the game sets to its own shaping.
 /// </summary>
-public sealed class TextInput : Component, IPointerHandler
+public sealed class TextInput : Component, IPointerHandler, IKeyHandler
 {
     string _text = "";
     bool _focused;
-    bool _subscribed;
     float _blink;
-    readonly Action<char> _onTyped;
-    readonly Action<string> _onKey;
-    readonly Action<string> _onPaste;
-
-    public TextInput()
-    {
-        _onTyped = OnTyped;
-        _onKey = OnKey;
-        _onPaste = OnPaste;
-    }
 
     /// <summary>The label that shows the text (or the placeholder).</summary>
     public Label? Label { get; set; }
@@ -64,14 +53,12 @@ public sealed class TextInput : Component, IPointerHandler
         if (!Interactable || !IsActiveAndEnabled) return;
         _focused = true;
         _blink = 0;
-        Subscribe();
         Refresh();
     }
 
     public void Blur()
     {
         _focused = false;
-        Unsubscribe();
         Refresh();
     }
 
@@ -81,8 +68,6 @@ public sealed class TextInput : Component, IPointerHandler
     protected override void Start() => Refresh();
 
     protected override void OnDisable() => Blur();
-
-    protected override void OnDestroy() => Unsubscribe();
 
     protected override void Update()
     {
@@ -98,54 +83,42 @@ public sealed class TextInput : Component, IPointerHandler
         if (Caret.ActiveSelf != on) Caret.SetActive(on);
     }
 
-    void Subscribe()
+    // A focused field takes every letter, so a khan or a menu below it never sees the typing.
+    bool IKeyHandler.OnTyped(char c)
     {
-        if (_subscribed) return;
-        _subscribed = true;
-        Runtime.Keyboard.Typed += _onTyped;
-        Runtime.Keyboard.KeyPressed += _onKey;
-        Runtime.Keyboard.Pasted += _onPaste;
-    }
-
-    void Unsubscribe()
-    {
-        if (!_subscribed) return;
-        _subscribed = false;
-        Runtime.Keyboard.Typed -= _onTyped;
-        Runtime.Keyboard.KeyPressed -= _onKey;
-        Runtime.Keyboard.Pasted -= _onPaste;
-    }
-
-    void OnTyped(char c)
-    {
-        if (!_focused || !Interactable || !Accepts(c) || _text.Length >= MaxLength) return;
-        Text = _text + c;
+        if (!_focused || !Interactable) return false;
+        if (Accepts(c) && _text.Length < MaxLength) Text = _text + c;
         _blink = 0;
+        return true;
     }
 
-    void OnPaste(string pasted)
+    bool IKeyHandler.OnPaste(string pasted)
     {
-        if (!_focused || !Interactable) return;
+        if (!_focused || !Interactable) return false;
         Text = _text + pasted;
         _blink = 0;
+        return true;
     }
 
-    void OnKey(string key)
+    bool IKeyHandler.OnKey(string key)
     {
-        if (!_focused || !Interactable) return;
+        if (!_focused || !Interactable) return false;
         switch (key)
         {
             case "Backspace":
-                if (_text.Length == 0) return;
+                if (_text.Length == 0) return true;
                 int cut = _text.Length - 1;
                 // A letter outside the basic plane is two chars: take both.
                 if (cut > 0 && char.IsLowSurrogate(_text[cut]) && char.IsHighSurrogate(_text[cut - 1])) cut--;
                 Text = _text[..cut];
                 _blink = 0;
-                break;
+                return true;
             case "Enter":
                 Submitted?.Invoke(_text);
-                break;
+                return true;
+            default:
+                // Escape and the rest stay with the screen (Escape closes the panel or goes back).
+                return false;
         }
     }
 

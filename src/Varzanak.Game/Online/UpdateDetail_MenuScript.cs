@@ -7,7 +7,7 @@ namespace Varzanak.Game.Online;
 /// The update notice: lines of text from the server (or the default line after an update) and one OK button.
 /// A forced notice cannot be dismissed: its button only opens the game's store page.
 /// </summary>
-public sealed class UpdateDetail_MenuScript : Component
+public sealed class UpdateDetail_MenuScript : Component, IKeyHandler
 {
     public const string ObjectName = "UpdateDetail_Menu";
     public const string DefaultLine = "1-رفع باگهای جزئی";
@@ -51,6 +51,14 @@ public sealed class UpdateDetail_MenuScript : Component
     }
 
     public void Update_Game() => OpenAppPage();
+
+    /// <summary>Escape answers as the OK button does: it closes the notice, or keeps a forced one on screen.</summary>
+    bool IKeyHandler.OnKey(string key)
+    {
+        if (key is not ("Escape" or "Back") || !Object.ActiveInHierarchy) return false;
+        if (!IsForce) Close_Game_Object();
+        return true;
+    }
 
     public void ClearLine()
     {

@@ -9,7 +9,7 @@ namespace Varzanak.Game.Online;
 /// The gift-code panel: the player types a code, the server decides, the wallet pays. A code is remembered on
 /// the device before it is paid, so asking again (after a lost answer, or twice) never pays twice.
 /// </summary>
-public sealed class freeCodeMenu : Component
+public sealed class freeCodeMenu : Component, IKeyHandler
 {
     public const string ObjectName = "freeCodeMenu";
 
@@ -53,6 +53,14 @@ public sealed class freeCodeMenu : Component
         Shade?.PlayOut();
         if (Panel != null && Panel.Object.ActiveInHierarchy) Panel.PlayOut(() => Object.SetActive(false));
         else Object.SetActive(false);
+    }
+
+    /// <summary>Escape (or the device's back key) closes the open panel before anything below sees it.</summary>
+    bool IKeyHandler.OnKey(string key)
+    {
+        if (key is not ("Escape" or "Back") || !Object.ActiveInHierarchy) return false;
+        CloseAnimatedMenu();
+        return true;
     }
 
     /// <summary>Nothing of its own: the panel pays through the wallet as the answer arrives.</summary>
