@@ -66,18 +66,10 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         if (!IsDebug) curentLevel = StoredSettings.Current.GetInt(Khan4Keys.SelectedLevel, 0);
     }
 
-    // The board sits beneath every panel, so the keys that reach it are the board's.
-    bool IKeyHandler.OnKey(string key)
-    {
-        OnKey(key);
-        return false;
-    }
+    // The question sits beneath every panel: a key reaches it only when no panel above took it.
+    bool IKeyHandler.OnKey(string key) => OnKey(key);
 
-    bool IKeyHandler.OnTyped(char c)
-    {
-        OnTyped(c);
-        return false;
-    }
+    bool IKeyHandler.OnTyped(char c) => OnTyped(c);
 
     protected override void Start()
     {
@@ -283,28 +275,30 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         && (NoCoinMenu == null || !NoCoinMenu.ActiveInHierarchy);
 
     /// <summary>A letter typed on a physical keyboard presses the on-screen key of that letter, if there is one.</summary>
-    void OnTyped(char c)
+    bool OnTyped(char c)
     {
-        if (!AcceptsTyping || !GameManager.ToKeyboardLetter(c, out char letter)) return;
+        if (!AcceptsTyping || !GameManager.ToKeyboardLetter(c, out char letter)) return false;
         var keys = myKeyboard.KeyboardKey;
         for (int i = 0; i < keys.Count; i++)
         {
             var key = keys[i].GetComponent<keyboardKhan1>();
-            if (key == null || key.Letter.Length != 1 || key.Letter[0] != letter) continue;
-            if (keys[i].Object.ActiveInHierarchy) keys[i].Click();
-            return;
+            if (key == null || key.Letter.Length != 1 || key.Letter[0] != letter || !keys[i].Object.ActiveInHierarchy) continue;
+            keys[i].Click();
+            return true;
         }
+        return false;
     }
 
     // The first box is the rightmost: the left arrow walks on through the answer, the right arrow back.
-    void OnKey(string key)
+    bool OnKey(string key)
     {
-        if (!AcceptsTyping) return;
+        if (!AcceptsTyping) return false;
         switch (key)
         {
-            case "Backspace": ClearBeforeCursor(); break;
-            case "Left": MoveCursor(forward: true); break;
-            case "Right": MoveCursor(forward: false); break;
+            case "Backspace": ClearBeforeCursor(); return true;
+            case "Left": MoveCursor(forward: true); return true;
+            case "Right": MoveCursor(forward: false); return true;
+            default: return false;
         }
     }
 

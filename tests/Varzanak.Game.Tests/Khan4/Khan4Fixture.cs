@@ -38,7 +38,7 @@ public static class Khan4Fixture
     {
         var host = GameTestHost.Create(ads: ads);
         if (tutorialDone) host.Settings.SetString(Khan4Keys.TuterialDone, "true");
-        scoreManager.WriteBalance(balance);
+        scoreManager.WriteBalance(host.Settings, balance);
         return host;
     }
 

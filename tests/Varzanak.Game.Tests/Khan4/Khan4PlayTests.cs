@@ -150,7 +150,7 @@ public class Khan4PlayTests
     }
 
     [Fact]
-    public void Typing_waits_while_the_tutorial_covers_the_question()
+    public void Typing_waits_while_a_panel_covers_the_question()
     {
         using var host = Create(tutorialDone: false).Open(0);
         Assert.True(host.IsActive("Tuterial_Menu"));
@@ -159,6 +159,15 @@ public class Khan4PlayTests
         host.Press("BtnTuterialClose").Step();
         Assert.Equal("true", host.Settings.GetString(Khan4Keys.TuterialDone));
         host.Type("ب");
+        Assert.Equal("ب___", host.Boxes());
+
+        // nor while the skip question is asked, or the game is paused
+        host.Press("BtnNextLevel").StepSeconds(0.5f).Type("ب");
+        host.Runtime.Keyboard.QueueKey("Backspace");
+        host.Step();
+        Assert.Equal("ب___", host.Boxes());
+        host.Press("BtnNo").StepSeconds(0.5f);
+        host.Press(Varzanak.Game.Widgets.MenuPrefabs.PauseButtonName).StepSeconds(0.6f).Type("ب");
         Assert.Equal("ب___", host.Boxes());
     }
 
@@ -234,8 +243,15 @@ public class Khan4PlayTests
         using var host = Create();
         host.Settings.SetString(Khan4Keys.ListOfBuyHarf(0), "1000");
         host.Open(0);
-        host.Gm().Reload();
+        Assert.Equal("ب___", host.Boxes());
+        host.Press(Varzanak.Game.Widgets.MenuPrefabs.PauseButtonName).StepSeconds(0.6f);
+        host.Press("BtnReload").StepSeconds(0.5f);
+        host.Press("BtnAreh").StepSeconds(3);
+        Assert.Equal(SceneNames.GameKhan4, host.Scene.Name);
         Assert.Equal("", host.Settings.GetString(Khan4Keys.ListOfBuyHarf(0)));
+        // the reloaded scene reads the shipped questions again: nothing of question 0 is bought
+        Assert.DoesNotContain(host.Gm().AnswerKey, k => k.IsBuyed || k.Get_Text().Length > 0);
+        Assert.Equal(1f, host.Runtime.Clock.TimeScale);
     }
 
     [Theory]
