@@ -19,7 +19,7 @@ public sealed class ApiTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
 
-    internal static string Report(string owner = "a1b2c3d4", string key = "UDATE_COIN", string value = "180", string type = "INT") =>
+    public static string Report(string owner = "a1b2c3d4", string key = "UDATE_COIN", string value = "180", string type = "INT") =>
         JsonSerializer.Serialize(new { UserInfoId = 0, UserInfoOwnerId = owner, UserInfoKeyName = key, UserInfoKeyValue = value, UserInfoKeyType = type });
 
     Task<HttpResponseMessage> Post(string body, string contentType = "application/json") =>

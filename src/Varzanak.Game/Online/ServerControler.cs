@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Varzanak.Engine;
 using Varzanak.Game.Core;
@@ -59,17 +58,15 @@ public sealed class ServerControler : Component
     /// <summary>No report cycle is running. Shared by every client of the run, so only one cycle runs at a time.</summary>
     public static bool CanCheck
     {
-        get => Shared.GetOrCreateValue(GameRuntime.Current).CanCheck;
-        set => Shared.GetOrCreateValue(GameRuntime.Current).CanCheck = value;
+        get => RunLocal<ReportState>.Value.CanCheck;
+        set => RunLocal<ReportState>.Value.CanCheck = value;
     }
 
-    sealed class RunState
+    /// <summary>What all clients of one run share.</summary>
+    public sealed class ReportState
     {
         public bool CanCheck = true;
     }
-
-    // One value per running game rather than per process, so two runs (tests side by side) never share it.
-    static readonly ConditionalWeakTable<GameRuntime, RunState> Shared = new();
 
     // Asking the platform whether a network is up costs system calls; once a second is enough for a 60-second timer.
     const float ReachabilityInterval = 1f;
