@@ -66,7 +66,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        var audio = MonoGameAudio.Create();
+        var audio = MonoGameAudio.Create(Path.Combine(Resources.ContentRoot, "Sound"));
         var services = DesktopPlatform.Create(_dataDir, _settings);
         _runtime = new GameRuntime(_settings, audio, services);
         _renderer = new SceneRenderer(GraphicsDevice);

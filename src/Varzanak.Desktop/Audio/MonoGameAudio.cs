@@ -4,30 +4,101 @@ using Varzanak.Engine;
 
 namespace Varzanak.Desktop.Audio;
 
-/// <summary>Sound through MonoGame (OpenAL). Clips are decoded once (OGG Vorbis or WAV) and cached by name.</summary>
+/// <summary>
+/// Sound through MonoGame (OpenAL). Short clips are decoded whole, on a worker, as soon as the backend starts,
+/// so the first tap never waits for a decoder; long clips (the music loops) are streamed: a worker decodes a
+/// few short chunks ahead and the main thread only hands finished chunks to OpenAL.
+/// </summary>
 internal sealed class MonoGameAudio : IAudioBackend
 {
+    /// <summary>Clips larger than this (bytes of file) are streamed rather than decoded whole.</summary>
+    public const long StreamAbove = 64 * 1024;
+
     readonly Dictionary<string, SoundEffect?> _effects = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Task<Pcm?>> _decoding = new(StringComparer.Ordinal);
     readonly List<Voice> _voices = new();
     readonly List<SoundEffectInstance> _oneShots = new();
 
     MonoGameAudio() { }
 
     /// <summary>The real backend, or a silent one when the machine has no audio device.</summary>
-    public static IAudioBackend Create()
+    public static IAudioBackend Create(string? soundFolder = null)
     {
+        MonoGameAudio audio;
         try
         {
             // Making one tiny sound is the only sure test that OpenAL found a device.
             using var probe = new SoundEffect(new byte[64], 8000, AudioChannels.Mono);
             SoundEffect.MasterVolume = 1f;
-            return new MonoGameAudio();
+            audio = new MonoGameAudio();
         }
         catch (Exception e)
         {
             Log.Warning("No audio device: the game runs silently (" + e.Message + ").");
             return new SilentAudio();
         }
+        if (soundFolder != null) audio.DecodeShortClips(soundFolder);
+        return audio;
+    }
+
+    /// <summary>Starts decoding every short clip of the folder on the thread pool.</summary>
+    void DecodeShortClips(string folder)
+    {
+        if (!Directory.Exists(folder)) return;
+        foreach (string path in Directory.EnumerateFiles(folder))
+        {
+            if (!path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) && !path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) continue;
+            if (new FileInfo(path).Length > StreamAbove) continue;
+            string name = Path.GetFileNameWithoutExtension(path);
+            if (_decoding.ContainsKey(name)) continue;
+            _decoding[name] = Task.Run(() => Decode(name, path));
+        }
+    }
+
+    /// <summary>Decoded samples, ready to become an OpenAL buffer on the main thread.</summary>
+    internal sealed record Pcm(byte[] Data, int SampleRate, AudioChannels Channels);
+
+    static Pcm? Decode(string name, string path)
+    {
+        try
+        {
+            // WAV files need no decoding; MonoGame reads them on first use.
+            return path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? DecodeOgg(path) : null;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Sound {name} could not be decoded: {e.Message}");
+            return null;
+        }
+    }
+
+    internal static Pcm DecodeOgg(string path)
+    {
+        using var reader = new VorbisReader(path);
+        int channels = reader.Channels;
+        long total = reader.TotalSamples * channels;
+        var pcm = new byte[Math.Max(0, total) * 2];
+        var buffer = new float[4096 * channels];
+        int written = 0, read;
+        while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
+        {
+            if (written + read * 2 > pcm.Length) Array.Resize(ref pcm, Math.Max(pcm.Length * 2, written + read * 2));
+            written = ToPcm16(buffer, read, pcm, written);
+        }
+        if (written != pcm.Length) Array.Resize(ref pcm, written);
+        return new Pcm(pcm, reader.SampleRate, channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
+    }
+
+    /// <summary>Writes <paramref name="count"/> float samples as little-endian 16-bit PCM at <paramref name="at"/>.</summary>
+    internal static int ToPcm16(float[] samples, int count, byte[] pcm, int at)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            short s = (short)Math.Clamp(samples[i] * 32767f, short.MinValue, short.MaxValue);
+            pcm[at++] = (byte)s;
+            pcm[at++] = (byte)(s >> 8);
+        }
+        return at;
     }
 
     public IAudioVoice CreateVoice()
@@ -37,13 +108,22 @@ internal sealed class MonoGameAudio : IAudioBackend
         return voice;
     }
 
+    internal static bool IsLong(AudioClip clip)
+    {
+        try { return clip.FilePath.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) && new FileInfo(clip.FilePath).Length > StreamAbove; }
+        catch (IOException) { return false; }
+    }
+
     internal SoundEffect? Effect(AudioClip clip)
     {
         if (_effects.TryGetValue(clip.Name, out var cached)) return cached;
         SoundEffect? effect = null;
         try
         {
-            effect = clip.FilePath.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? DecodeOgg(clip.FilePath) : SoundEffect.FromFile(clip.FilePath);
+            Pcm? pcm;
+            if (_decoding.Remove(clip.Name, out var pending)) pcm = pending.Result; // decoded on the worker by now
+            else pcm = clip.FilePath.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? DecodeOgg(clip.FilePath) : null;
+            effect = pcm != null ? new SoundEffect(pcm.Data, pcm.SampleRate, pcm.Channels) : SoundEffect.FromFile(clip.FilePath);
         }
         catch (Exception e)
         {
@@ -51,25 +131,6 @@ internal sealed class MonoGameAudio : IAudioBackend
         }
         _effects[clip.Name] = effect;
         return effect;
-    }
-
-    static SoundEffect DecodeOgg(string path)
-    {
-        using var reader = new VorbisReader(path);
-        int channels = reader.Channels;
-        var samples = new List<float>((int)Math.Min(int.MaxValue, reader.TotalSamples * channels));
-        var buffer = new float[4096 * channels];
-        int read;
-        while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
-            for (int i = 0; i < read; i++) samples.Add(buffer[i]);
-        var pcm = new byte[samples.Count * 2];
-        for (int i = 0; i < samples.Count; i++)
-        {
-            short s = (short)Math.Clamp(samples[i] * 32767f, short.MinValue, short.MaxValue);
-            pcm[2 * i] = (byte)s;
-            pcm[2 * i + 1] = (byte)(s >> 8);
-        }
-        return new SoundEffect(pcm, reader.SampleRate, channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
     }
 
     internal void PlayOneShot(AudioClip clip, float volume)
@@ -97,6 +158,7 @@ internal sealed class MonoGameAudio : IAudioBackend
             _oneShots[i].Dispose();
             _oneShots.RemoveAt(i);
         }
+        for (int i = 0; i < _voices.Count; i++) _voices[i].Pump();
     }
 
     public void Dispose()
@@ -111,6 +173,7 @@ internal sealed class MonoGameAudio : IAudioBackend
     {
         readonly MonoGameAudio _owner;
         SoundEffectInstance? _instance;
+        MusicStream? _stream;
         float _volume = 1f;
 
         public Voice(MonoGameAudio owner) => _owner = owner;
@@ -121,17 +184,30 @@ internal sealed class MonoGameAudio : IAudioBackend
             {
                 _volume = Math.Clamp(value, 0, 1);
                 if (_instance != null) _instance.Volume = _volume;
+                if (_stream != null) _stream.Volume = _volume;
             }
         }
 
-        public bool IsPlaying => _instance?.State == SoundState.Playing;
+        public bool IsPlaying => _instance?.State == SoundState.Playing || (_stream?.IsPlaying ?? false);
 
         public void Play(AudioClip clip, bool loop, float volume)
         {
             Stop();
+            _volume = Math.Clamp(volume, 0, 1);
+            if (IsLong(clip))
+            {
+                try
+                {
+                    _stream = new MusicStream(clip, loop, _volume);
+                }
+                catch (Exception e)
+                {
+                    Log.Warning($"Sound {clip.Name} could not be opened: {e.Message}");
+                }
+                return;
+            }
             var effect = _owner.Effect(clip);
             if (effect == null) return;
-            _volume = Math.Clamp(volume, 0, 1);
             _instance = effect.CreateInstance();
             _instance.IsLooped = loop;
             _instance.Volume = _volume;
@@ -140,8 +216,15 @@ internal sealed class MonoGameAudio : IAudioBackend
 
         public void PlayOneShot(AudioClip clip, float volume) => _owner.PlayOneShot(clip, volume);
 
+        public void Pump() => _stream?.Pump();
+
         public void Stop()
         {
+            if (_stream != null)
+            {
+                _stream.Dispose();
+                _stream = null;
+            }
             if (_instance == null) return;
             _instance.Stop();
             _instance.Dispose();
