@@ -1,6 +1,6 @@
 namespace Varzanak.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel { Info, Warning, Error, Debug }
 
 /// <summary>
 /// The debug log. Lines go to the console and, once <see cref="OpenFile"/> is called, to a log file.
@@ -17,6 +17,14 @@ public static class Log
     /// <summary>Whether lines also reach the console; the game's host turns it on, tests and benchmarks leave it off.</summary>
     public static bool ToConsole { get; set; }
 
+    /// <summary>Whether debug lines reach the console and the file; off unless VARZANAK_LOG=debug is set.</summary>
+    public static bool DebugEnabled { get; set; } = string.Equals(Environment.GetEnvironmentVariable("VARZANAK_LOG"), "debug", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Whether a debug line would go anywhere: lets a caller skip building the text of a frequent line.</summary>
+    public static bool DebugWanted => DebugEnabled || CurrentCapture.Value != null;
+
+    /// <summary>Chatty lines (what was tapped, where a cursor went): kept for tests, written only when debugging.</summary>
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -24,7 +32,7 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         CurrentCapture.Value?.Add(level, message);
-        if (!ToConsole && _file == null) return;
+        if (!ToConsole && _file == null || level == LogLevel.Debug && !DebugEnabled) return;
         string line = $"{DateTime.Now:HH:mm:ss.fff} {LevelName(level)} {message}";
         lock (Gate)
         {
@@ -51,6 +59,7 @@ public static class Log
     {
         LogLevel.Warning => "WARN ",
         LogLevel.Error => "ERROR",
+        LogLevel.Debug => "DEBUG",
         _ => "INFO ",
     };
 

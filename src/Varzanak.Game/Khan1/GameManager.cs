@@ -138,7 +138,8 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
     public void OnAnswerKeyClick(int index)
     {
         if (index >= AnswerKey.Count || index < 0) index = 0;
-        Log.Info("OnAnswerKeyClick:" + index);
+        // Called again every few seconds while the player looks at the board.
+        if (Log.DebugWanted) Log.Debug("OnAnswerKeyClick:" + index);
         if (LevelCompleted || magnifireIsRunning) return;
         for (int i = 0; i < AnswerKey.Count; i++)
             AnswerKey[i].Set_Status(AnswerKey[i].Get_BuyStatus() ? KeyStatus.Green : KeyStatus.Normal, 0.1f, false);
