@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Xml;
+using Varzanak.Game.Core;
 using Varzanak.Game.Khan1;
 
 namespace Varzanak.Content;
@@ -19,36 +20,37 @@ public static partial class Validator
             problems.Add("Khan 1: XMLDB/pic.xml is missing");
             return;
         }
-        _picPuzzleContainer? levels;
-        try
+        CheckKhan1Text(File.ReadAllText(path), n => PictureExists(contentDir, "picpuzzle/" + n), report, problems);
+    }
+
+    internal static void CheckKhan1Text(string xml, Func<int, bool> pictureExists, TextWriter report, List<string> problems)
+    {
+        List<PicPuzzle?>? levels = ParseLevels("Khan 1", xml, text =>
         {
-            levels = XmlDb.LoadFromText(File.ReadAllText(path));
-        }
-        catch (XmlException e)
-        {
-            problems.Add("Khan 1: XMLDB/pic.xml is not well-formed XML: " + e.Message);
-            return;
-        }
-        if (levels == null)
-        {
-            problems.Add("Khan 1: XMLDB/pic.xml does not have the root element \"items\"");
-            return;
-        }
-        problems.AddRange(Khan1Problems(levels, n => PictureExists(contentDir, "picpuzzle/" + n)));
-        ReportKhan1(levels, report);
+            var container = XmlDb.LoadFromText(text);
+            if (container == null) throw new FormatException("the root element is not \"items\"");
+            return container._PicPuzzleList;
+        }, "_picPuzzle", problems);
+        if (levels == null) return;
+        problems.AddRange(Khan1Problems(levels, pictureExists));
+        ReportKhan1(levels.OfType<PicPuzzle>().ToList(), report);
     }
 
     internal static bool PictureExists(string contentDir, string name) =>
         File.Exists(Path.Combine(contentDir, name + ".png")) || File.Exists(Path.Combine(contentDir, name + ".jpg"));
 
     /// <summary>Every rule a Khan 1 level breaks, one line each naming the level and the rule.</summary>
-    internal static List<string> Khan1Problems(_picPuzzleContainer levels, Func<int, bool> pictureExists)
+    internal static List<string> Khan1Problems(_picPuzzleContainer levels, Func<int, bool> pictureExists) =>
+        Khan1Problems(levels._PicPuzzleList.ToList<PicPuzzle?>(), pictureExists);
+
+    /// <summary>The same for a list in which levels that could not be read are null (and already reported).</summary>
+    internal static List<string> Khan1Problems(IReadOnlyList<PicPuzzle?> levels, Func<int, bool> pictureExists)
     {
         var problems = new List<string>();
-        if (levels._PicPuzzleList.Count == 0) problems.Add("Khan 1: the level file holds no level");
-        for (int index = 0; index < levels._PicPuzzleList.Count; index++)
+        if (levels.Count == 0) problems.Add("Khan 1: the level file holds no level");
+        for (int index = 0; index < levels.Count; index++)
         {
-            PicPuzzle level = levels._PicPuzzleList[index];
+            if (levels[index] is not PicPuzzle level) continue;
             string name = $"Khan 1 level {index} (id {level.id})";
             void Fail(string rule, string detail) => problems.Add($"{name}: {rule}: {detail}");
 
@@ -100,7 +102,9 @@ public static partial class Validator
             CheckSpecialLetters("coin", level.coin ?? "", keyboard, Fail);
             CheckSpecialLetters("diamond", level.diamond ?? "", keyboard, Fail);
 
-            if (Array.IndexOf(HintPrices, level.guid) < 0)
+            if (LevelLimits.Price("guid", level.guid) is string refused)
+                Fail("the game refuses the level", refused);
+            else if (Array.IndexOf(HintPrices, level.guid) < 0)
                 Fail("guid is 15, 20, 25 or 30", $"guid {level.guid} has no price picture of its own");
 
             string done = level.done ?? "";
@@ -139,14 +143,14 @@ public static partial class Validator
         }
     }
 
-    static void ReportKhan1(_picPuzzleContainer levels, TextWriter report)
+    static void ReportKhan1(List<PicPuzzle> levels, TextWriter report)
     {
-        var letterCounts = levels._PicPuzzleList
+        var letterCounts = levels
             .Select(l => l.Question?._form.FirstOrDefault()?.Count(c => c != ' ') ?? 0).ToList();
-        var distinct = levels._PicPuzzleList.Select(l => Khan1Layout.AnswerLetters(l.Question?._form ?? new List<string>()).Length).ToList();
-        var sizes = levels._PicPuzzleList.GroupBy(l => l.size).OrderBy(g => g.Key).Select(g => $"size {g.Key}: {g.Count()}");
+        var distinct = levels.Select(l => Khan1Layout.AnswerLetters(l.Question?._form ?? new List<string>()).Length).ToList();
+        var sizes = levels.GroupBy(l => l.size).OrderBy(g => g.Key).Select(g => $"size {g.Key}: {g.Count()}");
         if (letterCounts.Count == 0) return;
-        report.WriteLine($"Khan 1: {levels._PicPuzzleList.Count} levels; letters per answer {letterCounts.Min()}-{letterCounts.Max()} " +
+        report.WriteLine($"Khan 1: {levels.Count} levels; letters per answer {letterCounts.Min()}-{letterCounts.Max()} " +
                          $"(mean {letterCounts.Average():0.0}); distinct letters at most {distinct.Max()} of {Khan1Layout.KeyboardKeyCount} keys; {string.Join(", ", sizes)}");
     }
 

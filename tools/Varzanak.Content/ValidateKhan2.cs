@@ -22,21 +22,22 @@ public static partial class Validator
 
     internal static void CheckKhan2Text(string xml, TextWriter report, List<string> problems)
     {
-        var levels = ParseLevels("Khan2", xml, text => XmlDbWord.LoadFromText(text)?._WordPuzzleList, problems);
+        var levels = ParseLevels("Khan2", xml, text => XmlDbWord.LoadFromText(text)?._WordPuzzleList, "_Level", problems);
         if (levels == null) return;
 
         // A phrase of any level that is also listed as an extra word would pay twice wherever it is traced.
         var allPhrases = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int n = 0; n < levels.Count; n++)
-            foreach (Jomleh phrase in Khan2LevelText.Phrases(levels[n]))
+            foreach (Jomleh phrase in levels[n] is WordPuzzle l && l.AllJomleh != null ? Khan2LevelText.Phrases(l) : new List<Jomleh>())
                 if (phrase.Word.Length > 0)
                     allPhrases.TryAdd(Khan2LevelText.ForMatching(phrase.Word), n);
 
         int subGames = 0, phraseCount = 0, letterTotal = 0, shortest = int.MaxValue, longest = 0, mostLetters = 0, extraCount = 0;
         for (int n = 0; n < levels.Count; n++)
         {
-            WordPuzzle level = levels[n];
+            if (levels[n] is not WordPuzzle level) continue;
             void Fail(string rule) => problems.Add($"Khan2 level {n}: {rule}");
+            if (XMLLOADER.FindImpossible(level) is string refused) Fail("the game refuses the level: " + refused);
 
             string? missing = Khan2LevelText.FindMissingElement(level);
             if (missing != null)

@@ -16,23 +16,24 @@ public static partial class Validator
 
     internal static void CheckKhan3Text(string xml, TextWriter report, List<string> problems)
     {
-        var levels = ParseLevels("Khan3", xml, text => XmlDbJabeja.LoadFromText(text)?._JabejaLevelList, problems);
+        var levels = ParseLevels("Khan3", xml, text => XmlDbJabeja.LoadFromText(text)?._JabejaLevelList, "_Level", problems);
         if (levels == null) return;
 
         // Extra words of every level pay in every level, so none may be a phrase anywhere.
         var allPhrases = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int n = 0; n < levels.Count; n++)
-            foreach (string phrase in levels[n].AllJomleh?._Jomleh ?? new List<string>())
+            foreach (string phrase in levels[n]?.AllJomleh?._Jomleh ?? new List<string>())
                 allPhrases.TryAdd(phrase ?? "", n);
-        var allExtras = new HashSet<string>(levels.SelectMany(l => l.AllEzafeh?._Ezafeh ?? new List<string>())
+        var allExtras = new HashSet<string>(levels.SelectMany(l => l?.AllEzafeh?._Ezafeh ?? new List<string>())
             .Select(w => (w ?? "").Trim()).Where(w => w.Length > 0), StringComparer.Ordinal);
 
         int sideGames = 0, rowCount = 0, letterTotal = 0, shortest = int.MaxValue, longest = 0, challenges = 0, extraCount = 0;
         int leastSlack = int.MaxValue, slackTotal = 0, budgets = 0;
         for (int n = 0; n < levels.Count; n++)
         {
-            JabejaLevel level = levels[n];
+            if (levels[n] is not JabejaLevel level) continue;
             void Fail(string rule) => problems.Add($"Khan3 level {n}: {rule}");
+            if (XMLLoaderJABEJA.FindImpossible(level) is string refused) Fail("the game refuses the level: " + refused);
 
             string? missing = level.AllJomleh == null ? "AllJomleh" : level.AllJomlehShufle == null ? "AllJomlehShufle"
                 : level.AllEzafeh == null ? "AllEzafeh" : level.maxChange == null ? "maxChange" : level.chalenge == null ? "chalenge" : null;
@@ -85,12 +86,13 @@ public static partial class Validator
 
             var allowances = level.maxChange!._max;
             if (allowances.Any(m => m < 0)) Fail("swap allowances must not be negative");
-            int budget = allowances.Sum();
+            // Summed wide: an allowance near int.MaxValue must be reported, not overflow the check.
+            long budget = allowances.Sum(m => (long)m);
             if (budget > MaxSwapBudget) Fail($"swap budget {budget} is over the cap of {MaxSwapBudget}");
             if (solvable)
             {
                 if (budget < swapsNeeded) Fail($"needs {swapsNeeded} swaps but the budget is {budget}");
-                int slack = budget - swapsNeeded;
+                int slack = (int)Math.Clamp(budget - swapsNeeded, int.MinValue / 1024, int.MaxValue / 1024);
                 leastSlack = Math.Min(leastSlack, slack);
                 slackTotal += slack;
                 budgets++;

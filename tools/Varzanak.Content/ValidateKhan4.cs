@@ -19,26 +19,39 @@ public static partial class Validator
             problems.Add("Khan 4: XMLDB/khan4.xml is missing");
             return;
         }
-        using var capture = Varzanak.Engine.Log.Capture();
-        Khan4items? items = khan4Databse.LoadFromText(File.ReadAllText(path));
-        if (items == null)
+        CheckKhan4Text(File.ReadAllText(path), n => PictureExists(contentDir, "QuiZ/Q" + n), report, problems);
+    }
+
+    internal static void CheckKhan4Text(string xml, Func<int, bool> pictureExists, TextWriter report, List<string> problems)
+    {
+        List<Khan4Question?>? questions;
+        using (var capture = Varzanak.Engine.Log.Capture())
         {
-            problems.Add("Khan 4: XMLDB/khan4.xml cannot be read: " + string.Join(" ", capture.Lines.Select(l => l.Message)));
-            return;
+            questions = ParseLevels("Khan 4", xml, text =>
+            {
+                var items = khan4Databse.LoadFromText(text);
+                // The reader logs its reason and answers null; the per-question reading then names the question.
+                if (items == null) throw new FormatException(string.Join(" ", capture.Lines.Select(l => l.Message)));
+                return items.Khan4Questions?.Khan4Question ?? new List<Khan4Question>();
+            }, "khan4Question", problems);
         }
-        problems.AddRange(Khan4Problems(items, n => PictureExists(contentDir, "QuiZ/Q" + n)));
-        ReportKhan4(items, report);
+        if (questions == null) return;
+        problems.AddRange(Khan4Problems(questions, pictureExists));
+        ReportKhan4(new Khan4items { Khan4Questions = new Khan4Questions { Khan4Question = questions.OfType<Khan4Question>().ToList() } }, report);
     }
 
     /// <summary>Every rule a Khan 4 question breaks, one line each naming the question and the rule.</summary>
-    internal static List<string> Khan4Problems(Khan4items items, Func<int, bool> pictureExists)
+    internal static List<string> Khan4Problems(Khan4items items, Func<int, bool> pictureExists) =>
+        Khan4Problems((items.Khan4Questions?.Khan4Question ?? new List<Khan4Question>()).ToList<Khan4Question?>(), pictureExists);
+
+    /// <summary>The same for a list in which questions that could not be read are null (and already reported).</summary>
+    internal static List<string> Khan4Problems(IReadOnlyList<Khan4Question?> questions, Func<int, bool> pictureExists)
     {
         var problems = new List<string>();
-        List<Khan4Question> questions = items.Khan4Questions?.Khan4Question ?? new List<Khan4Question>();
         if (questions.Count == 0) problems.Add("Khan 4: the question file holds no question");
         for (int n = 0; n < questions.Count; n++)
         {
-            Khan4Question q = questions[n];
+            if (questions[n] is not Khan4Question q) continue;
             string name = $"Khan 4 question {n} (id {q.Id})";
             void Fail(string rule, string detail) => problems.Add($"{name}: {rule}: {detail}");
 

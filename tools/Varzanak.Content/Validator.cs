@@ -1,19 +1,43 @@
+using System.Collections.Concurrent;
+using System.Xml;
+using System.Xml.Linq;
+using System.Xml.Serialization;
+using Varzanak.Game.Core;
+
 namespace Varzanak.Content;
 
-/// <summary>Checks every shipped level file against the rules of its khan. Each khan's checks live in a file of their own.</summary>
+/// <summary>
+/// Checks every shipped level file against the rules of its khan, and every other content file against what
+/// the game needs of it. Each khan's checks live in a file of their own. A fault anywhere is reported and the
+/// checks go on: one bad level never hides the others.
+/// </summary>
 public static partial class Validator
 {
     public static int Run(string contentDir, TextWriter report)
     {
         var problems = new List<string>();
-        CheckKhan1(contentDir, report, problems);
-        CheckKhan2(contentDir, report, problems);
-        CheckKhan3(contentDir, report, problems);
-        CheckKhan4(contentDir, report, problems);
+        Guard("Khan 1", problems, () => CheckKhan1(contentDir, report, problems));
+        Guard("Khan 2", problems, () => CheckKhan2(contentDir, report, problems));
+        Guard("Khan 3", problems, () => CheckKhan3(contentDir, report, problems));
+        Guard("Khan 4", problems, () => CheckKhan4(contentDir, report, problems));
+        Guard("Assets", problems, () => CheckAssets(contentDir, report, problems));
         foreach (string p in problems)
             report.WriteLine("ERROR " + p);
         report.WriteLine(problems.Count == 0 ? "content OK" : $"{problems.Count} problem(s)");
         return problems.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>Runs one group of checks; a fault the checks did not foresee is a problem, not a crash.</summary>
+    internal static void Guard(string what, List<string> problems, Action check)
+    {
+        try
+        {
+            check();
+        }
+        catch (Exception e)
+        {
+            problems.Add($"{what}: the checks stopped early: {e.GetType().Name}: {XmlHelper.ErrorText(e)}");
+        }
     }
 
     /// <summary>The text of a level file, or null with one problem when it is missing.</summary>
@@ -24,23 +48,66 @@ public static partial class Validator
         return null;
     }
 
-    /// <summary>The levels a khan's reader finds in <paramref name="xml"/>, or null with one problem when it finds none.</summary>
-    internal static List<T>? ParseLevels<T>(string khan, string xml, Func<string, List<T>?> read, List<string> problems)
+    /// <summary>
+    /// The levels a khan's reader finds in <paramref name="xml"/>, or null with one problem when it finds none.
+    /// When the reader refuses the whole list, each <paramref name="itemName"/> element is read on its own: the
+    /// levels that cannot be read are reported by number and kept as null, so the others are still checked and
+    /// keep their numbers.
+    /// </summary>
+    internal static List<T?>? ParseLevels<T>(string khan, string xml, Func<string, List<T>?> read, string itemName, List<string> problems) where T : class
     {
-        List<T>? levels;
         try
         {
-            levels = read(xml);
+            var levels = read(xml);
+            if (levels == null || levels.Count == 0)
+            {
+                problems.Add($"{khan}: no levels");
+                return null;
+            }
+            return levels.ToList<T?>();
         }
-        catch (Exception e)
+        catch (Exception e) when (e is InvalidOperationException or XmlException or FormatException or OverflowException)
         {
-            problems.Add($"{khan}: unreadable level list: {e.Message}");
+            return ParseEach<T>(khan, xml, itemName, problems, XmlHelper.ErrorText(e));
+        }
+    }
+
+    static readonly ConcurrentDictionary<(Type, string), XmlSerializer> ItemSerializers = new();
+
+    static List<T?>? ParseEach<T>(string khan, string xml, string itemName, List<string> problems, string wholeReason) where T : class
+    {
+        XDocument doc;
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(xml), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
+            doc = XDocument.Load(reader);
+        }
+        catch (XmlException e)
+        {
+            problems.Add($"{khan}: the level file is not well-formed XML: {e.Message}");
             return null;
         }
-        if (levels == null || levels.Count == 0)
+        var items = doc.Root?.Elements().Elements(itemName).ToList() ?? new List<XElement>();
+        if (items.Count == 0)
         {
-            problems.Add($"{khan}: no levels");
+            problems.Add($"{khan}: unreadable level list: {wholeReason}");
             return null;
+        }
+        // Building a serializer with its own root generates code; one per record type is enough.
+        var serializer = ItemSerializers.GetOrAdd((typeof(T), itemName), key => new XmlSerializer(key.Item1, new XmlRootAttribute(key.Item2)));
+        var levels = new List<T?>(items.Count);
+        for (int i = 0; i < items.Count; i++)
+        {
+            try
+            {
+                using var reader = items[i].CreateReader();
+                levels.Add(serializer.Deserialize(reader) as T);
+            }
+            catch (Exception e) when (e is InvalidOperationException or XmlException or FormatException or OverflowException)
+            {
+                problems.Add($"{khan} level {i}: cannot be read: {XmlHelper.ErrorText(e)}");
+                levels.Add(null);
+            }
         }
         return levels;
     }
