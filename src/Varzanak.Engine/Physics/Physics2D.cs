@@ -150,7 +150,8 @@ public sealed class Body2D : Component
 
     internal void PullFromNative()
     {
-        if (Native.BodyType == BodyType.Static) return;
+        // a resting body has not moved: leave its object alone
+        if (Native.BodyType == BodyType.Static || !Native.Awake) return;
         var p = Physics2D.ToPixels(Native.Position);
         Object.WorldPosition = p;
         _lastPushed = Object.WorldPosition;

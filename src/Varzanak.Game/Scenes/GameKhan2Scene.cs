@@ -31,6 +31,7 @@ public static class GameKhan2Scene
     static readonly Vector2 FrameCentre = new(0, -225);
     const float AidRowY = -100;
 
+    static readonly Color ChainColour = Color.Hex("#ff7a3d").WithAlpha(0.8f);
     static readonly Color KeyCream = Color.Hex("#fff3dc");
     static readonly Color KeyGold = Palette.Gold;
     static readonly Color KeyPurple = Color.Hex("#d9c8ff");
@@ -149,13 +150,13 @@ public static class GameKhan2Scene
         float scale = gm.Scale;
         var looks = KeyLooks.Make();
         gm.Key = s => Key(s, gm, scale, looks);
-        gm.UpDownBar = s => LinePiece(s, gm.UpDownBarSize.X);
-        gm.DiagonalBar = s => LinePiece(s, gm.DiagonalBarSize.X);
+        gm.UpDownBar = s => LinePiece(s, gm.UpDownBarSize.X * 0.7f);
+        gm.DiagonalBar = s => LinePiece(s, gm.DiagonalBarSize.X * 0.7f);
 
         var tail = UiKit.Node(scene, root, "ChainTail", Vector2.Zero, Vector2.Zero);
         var tailLine = tail.AddComponent<Line>();
         tailLine.Thickness = gm.UpDownBarSize.X * 0.6f;
-        tailLine.Color = Palette.Gold.WithAlpha(0.45f);
+        tailLine.Color = ChainColour.WithAlpha(0.5f);
         tailLine.Enabled = false;
         gm.ChainTail = tailLine;
     }
@@ -192,11 +193,9 @@ public static class GameKhan2Scene
         var obj = scene.CreateObject("Key");
         // the key takes the pointer a little inside its edges, so a diagonal drag does not graze the keys beside it
         obj.Size = new Vector2(size * 0.8f, size * 0.8f);
-        UiKit.Picture(UiKit.Node(scene, obj, "Shadow", new Vector2(0, 8), new Vector2(size + 6, size + 8)), Sprites.Shadow(30), Palette.Shadow);
         UiKit.Picture(UiKit.Node(scene, obj, "Edge", new Vector2(0, 6), new Vector2(size - 6, size - 6)), looks.Face, Color.Hex("#c9a977"));
         var face = UiKit.Picture(UiKit.Node(scene, obj, "Face", Vector2.Zero, new Vector2(size - 6, size - 6)), looks.Face, KeyCream);
         UiKit.Picture(UiKit.Node(scene, obj, "Gloss", new Vector2(0, -size * 0.28f), new Vector2(size * 0.66f, size * 0.2f)), Sprites.Round(12), new Color(1, 1, 1, 0.22f));
-        var center = UiKit.Node(scene, obj, "centerPos", Vector2.Zero, Vector2.Zero);
         var label = UiKit.Text(scene, obj, "Text", "", new Vector2(0, -6), new Vector2(size * 0.8f, size * 0.8f), gm.KeyFontSize * 0.78f, Palette.Ink, bold: true);
         var badge = UiKit.Node(scene, obj, "Badge", new Vector2(size * 0.3f, -size * 0.3f), new Vector2(size * 0.32f, size * 0.32f));
         var badgeImage = UiKit.Picture(badge, Sprites.Circle, Palette.Gold);
@@ -220,7 +219,6 @@ public static class GameKhan2Scene
         key.CoinBadge = Sprites.Circle;
         key.JewelBadge = Sprites.Diamond;
         key.Collider = collider;
-        key.centerPos = center;
 
         var anim = obj.AddComponent<Animator>();
         foreach (string state in new[] { KeyTouch.ExplodeState, KeyTouch.ExplodePurpleState })
@@ -248,7 +246,7 @@ public static class GameKhan2Scene
         var obj = scene.CreateObject("LinePiece");
         var line = obj.AddComponent<Line>();
         line.Thickness = thickness;
-        line.Color = Palette.Gold.WithAlpha(0.62f);
+        line.Color = ChainColour;
         return obj;
     }
 
@@ -361,9 +359,9 @@ public static class GameKhan2Scene
     {
         var obj = scene.CreateObject("EffectKeyExplode");
         obj.Size = new Vector2(100, 100);
-        UiKit.Picture(UiKit.Node(scene, obj, "Glow", Vector2.Zero, new Vector2(130, 130)), Sprites.Circle, Palette.Gold.WithAlpha(0.35f));
-        var label = UiKit.Text(scene, obj, "Text", "", new Vector2(0, -4), new Vector2(96, 96), 70, Palette.White, bold: true);
-        label.Shadow = new Color(0, 0, 0, 0.35f);
+        UiKit.Picture(UiKit.Node(scene, obj, "Glow", Vector2.Zero, new Vector2(130, 130)), Sprites.Circle, Palette.Gold.WithAlpha(0.3f));
+        UiKit.Picture(UiKit.Node(scene, obj, "Disc", Vector2.Zero, new Vector2(96, 96)), Sprites.Circle, Palette.Gold);
+        var label = UiKit.Text(scene, obj, "Text", "", new Vector2(0, -4), new Vector2(86, 86), 66, Palette.Ink, bold: true);
         var fly = obj.AddComponent<ExplodeKeyEffect>();
         fly.Letter = label;
         fly.Speed = 1900;

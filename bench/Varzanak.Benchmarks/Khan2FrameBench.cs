@@ -1,0 +1,101 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+using Varzanak.Game.Khan1;
+using Varzanak.Game.Khan2;
+using Varzanak.Game.Scenes;
+
+namespace Varzanak.Benchmarks;
+
+/// <summary>
+/// One frame (update, physics step and draw walk) of a full Khan 2 board of 36 keys with a chain being traced,
+/// beside one frame of a Khan 1 level in the same run for comparison.
+/// </summary>
+[MemoryDiagnoser]
+public class Khan2FrameBench
+{
+    HeadlessHost _khan2 = null!, _khan1 = null!;
+    readonly EngineFrameBench.CountingSink _sink = new();
+
+    static ContentFolder Content()
+    {
+        string? content = Resources.FindContentRoot(AppContext.BaseDirectory) ?? Resources.FindContentRoot(Directory.GetCurrentDirectory());
+        return content != null ? new ContentFolder(content) : ContentFolder.Default;
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ToConsole = false;
+        ContentFolder.Default = Content();
+
+        var settings = new MemoryStoredSettings();
+        settings.SetString(Khan2Keys.TutorialDone, "true");
+        settings.SetInt(Khan2Keys.SelectedLevel, 1);
+        settings.SetInt(Khan2Keys.CurentLevel, 1);
+        settings.SetString(Khan2Keys.CurentLevelAllBtnString, FullBoard());
+        _khan2 = new HeadlessHost(settings);
+        SceneCatalog.Register(_khan2.Runtime);
+        _khan2.Load(SceneNames.GameKhan2).StepSeconds(3);
+        var gm = _khan2.Scene.FindIncludingInactive(gameManagerKhan2.ObjectName)!.GetComponent<gameManagerKhan2>()!;
+        // a chain of three keys, the pointer still held down past the last one
+        var p = _khan2.Runtime.Pointer;
+        p.QueueDown(Cell(0, 0));
+        _khan2.Step();
+        p.QueueMove(Cell(1, 0));
+        _khan2.Step();
+        p.QueueMove(Cell(2, 1));
+        _khan2.Step();
+        p.QueueMove(Cell(2, 1) + new Vector2(30, -50));
+        _khan2.StepSeconds(2);
+        if (gm.AllKeys.Count != 36 || gm.PressedKEy.Count != 3)
+            throw new InvalidOperationException($"bench set-up: {gm.AllKeys.Count} keys, chain of {gm.PressedKEy.Count}");
+
+        var settings1 = new MemoryStoredSettings();
+        settings1.SetString(StoredKeys.TutorialDone, "true");
+        settings1.SetInt(Khan1Keys.SelectedLevel, 3);
+        _khan1 = new HeadlessHost(settings1);
+        SceneCatalog.Register(_khan1.Runtime);
+        _khan1.Load(SceneNames.GameKhan1).StepSeconds(3);
+        for (int i = 0; i < 120; i++) { Khan1Frame(); Khan2FullBoardWithChain(); }
+    }
+
+    static Vector2 Cell(int column, int row) => GameKhan2Scene.CellPosition(column, row, GameKhan2Scene.KeyHeight);
+
+    static string FullBoard()
+    {
+        const string letters = "سبدیسب";
+        var keys = new List<SavedKey>();
+        for (int r = 0; r < 6; r++)
+            for (int c = 0; c < 6; c++)
+            {
+                var at = Cell(c, r);
+                keys.Add(new SavedKey(letters[(c + r) % 6].ToString(), "Normal", at.X, at.Y));
+            }
+        return XmlSaveLoadLevel.SaveToText(keys)!;
+    }
+
+    [Benchmark]
+    public int Khan2FullBoardWithChain()
+    {
+        _khan2.Runtime.Tick(1f / 60f);
+        SceneDrawer.Draw(_khan2.Runtime, _sink);
+        return _sink.Calls;
+    }
+
+    [Benchmark(Baseline = true)]
+    public int Khan1Frame()
+    {
+        _khan1.Runtime.Tick(1f / 60f);
+        SceneDrawer.Draw(_khan1.Runtime, _sink);
+        return _sink.Calls;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _khan2.Dispose();
+        _khan1.Dispose();
+    }
+}
