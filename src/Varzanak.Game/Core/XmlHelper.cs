@@ -11,7 +11,7 @@ public static class XmlHelper
     {
         try
         {
-            var serializer = new XmlSerializer(typeof(T));
+            var serializer = SerializerOf<T>.Instance;
             using var writer = new StringWriter();
             serializer.Serialize(writer, obj);
             return writer.ToString();
@@ -29,7 +29,7 @@ public static class XmlHelper
         try
         {
             ArgumentNullException.ThrowIfNull(xmlString);
-            var serializer = new XmlSerializer(typeof(T));
+            var serializer = SerializerOf<T>.Instance;
             using var reader = new StringReader(xmlString);
             return (T?)serializer.Deserialize(reader);
         }
@@ -38,6 +38,12 @@ public static class XmlHelper
             Log.Error("Deserialize Error>> " + ErrorText(e));
             return default;
         }
+    }
+
+    // Building a serializer generates code; one per type per process.
+    static class SerializerOf<T>
+    {
+        public static readonly XmlSerializer Instance = new(typeof(T));
     }
 
     // The serializer wraps the useful reason ("unexpected end of file", a bad element) in an outer
