@@ -9,7 +9,7 @@ namespace Varzanak.Game.Economy;
 /// The sun timer of the timed games: a sun that darkens as time runs out, the seconds left, and at the end the
 /// game's failure, in Khan 2 sub-games after one offer of an extra minute for a video.
 /// </summary>
-public sealed class SunTimerManager : Component
+public sealed class SunTimerManager : Component, ILevelTimer
 {
     public const string TagName = "SunTimerManager";
     public const float ExtraSeconds = 60f;
@@ -33,6 +33,8 @@ public sealed class SunTimerManager : Component
     public AdVedioManager? MyVedioManager { get; set; }
     /// <summary>The message box of the extra-minute offer (the Khan 2 controller's); the scene's own when not set.</summary>
     public Menu_UniversalMessage? UniversalMessage { get; set; }
+    /// <summary>The level timer hides itself in a main level; a challenge's own timer, which runs in one, does not.</summary>
+    public bool HideInMainLevel { get; set; } = true;
 
     int _shownSeconds = -1;
     string[] _digits = [];
@@ -49,7 +51,7 @@ public sealed class SunTimerManager : Component
         if (ShadowOfSunTimer != null) ShadowOfSunTimer.FillAmount = 0;
         ShowSeconds();
         // Only timed levels show the sun; a main level keeps it hidden until a challenge opens it.
-        if (General.IsmainGame) Object.SetActive(false);
+        if (General.IsmainGame && HideInMainLevel) Object.SetActive(false);
     }
 
     /// <summary>Starts the timer from zero (a new timed game on the same screen).</summary>

@@ -307,6 +307,7 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
         // the glass and the cursor pass over the letters
         MyMagnifire?.Object.SetAsLastSibling();
         KeyCursor?.SetAsLastSibling();
+        BoardBuilt = true;
         if (!IsMainLevel) Time.TimeScale = 0;
         else LoadLevel();
     }

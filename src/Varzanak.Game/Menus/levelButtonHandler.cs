@@ -91,6 +91,12 @@ public sealed class levelButtonHandler : Component
         {
             if (khan.SubGamePrefix == null) return;
             string result = store.GetString(khan.SubGamePrefix + n, "lock");
+            if (result is not ("win" or "lose" or "lock"))
+            {
+                // a result no game writes: the sub-game counts as not played
+                Log.Warning($"{khan.Khan} sub-game {n}: stored result \"{result}\" is neither win nor lose; shown as not played.");
+                result = "lock";
+            }
             if (n == _curentLevel) ChangeSprite(LevelButton.Active);
             else if (n < _curentLevel) ChangeSprite(result == "win" ? LevelButton.Solved : LevelButton.Lose);
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Varzanak.Engine;
 using Varzanak.Game.Art;
 using Varzanak.Game.Core;
+using Varzanak.Game.Economy;
 using Varzanak.Game.Khan1;
 using Varzanak.Game.Khan3;
 using Varzanak.Game.Menus;
@@ -71,6 +72,9 @@ public static class GameKhan3Scene
 
         gm.MyChoretkeh = Abacus(scene, root, gm);
         Toolbar(scene, root, gm);
+        var sun = EconomyPrefabs.SunTimer(scene, root, new Vector2(0, AbacusY), KhanType.Khan3, GameKhan3SideGame.Seconds, 170);
+        gm.MySunTimerManager = sun;
+        gm.subgameTimer = GameKhan3SideGame.Seconds;
 
         gm.MyMagnifire = Glass(scene, main, gm);
         gm.KeyCursor = Cursor(scene, main);
@@ -81,11 +85,13 @@ public static class GameKhan3Scene
         gm.DisableClickPanel = blocker;
 
         gm.TuterialManager = Tutorial(scene, root, gm);
+        gm.ChalengeMenu = GameKhan3Challenge.Build(scene, root, gm);
         gm._universalMessage = MenuPrefabs.UniversalMessage(scene);
         var noCoin = MenuPrefabs.NoCoin(scene);
         gm.NoCoinMenu = noCoin.Object;
         var done = MenuPrefabs.DoneMenu(scene, null, gm.ReloadLevel, SceneNames.Khan3LevelSelector);
         gm.DoneMenu = done;
+        GameKhan3SideGame.Panels(scene, root, gm, sun);
         MenuPrefabs.PauseMenu(scene, KhanType.Khan3, gmObj, box: gm._universalMessage, pauseButtonAt: PauseButtonPosition);
 
         var loading = CommonPrefabs.LoadingScreen(scene);

@@ -63,3 +63,24 @@ public class Khan3MapTests
         Assert.True(gm.Letters.Max(l => l.Object.WorldRect.Bottom) < host.Object("FotterPanel").WorldRect.Y);
     }
 }
+
+public class Khan3MapSideGameTests
+{
+    [Theory]
+    [InlineData("win", Varzanak.Game.Menus.LevelButton.Solved, false)]
+    [InlineData("lose", Varzanak.Game.Menus.LevelButton.Lose, false)]
+    [InlineData("WIN!", Varzanak.Game.Menus.LevelButton.Lose, true)]
+    [InlineData("", Varzanak.Game.Menus.LevelButton.Lose, true)]
+    public void A_played_side_game_is_not_opened_again_and_an_odd_stored_result_counts_as_not_played(string result, Varzanak.Game.Menus.LevelButton state, bool logged)
+    {
+        using var cap = Log.Capture();
+        using var host = Khan3Fixture.Shipped();
+        host.Settings.SetInt(Khan3Keys.CurentLevel, 5);
+        host.Settings.SetString(Khan3Keys.SubGame(4), result);
+        host.Load(SceneNames.Khan3LevelSelector).Step(3);
+        var button = host.Object(Varzanak.Game.Menus.levelButtonHandler.NamePrefix + 5).RequireComponent<Varzanak.Game.Menus.levelButtonHandler>();
+        Assert.Equal(state, button.State);
+        Assert.False(button.CanStartGame);
+        Assert.Equal(logged, cap.Contains("sub-game 4: stored result"));
+    }
+}

@@ -1,0 +1,174 @@
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+using Varzanak.Game.Economy;
+using Varzanak.Game.Menus;
+
+namespace Varzanak.Game.Khan3;
+
+/// <summary>
+/// The side game ("janama") of every fifth level: the same board without a budget; a sun timer runs down and
+/// every swap costs it five seconds; the prize follows the rows solved when it ends.
+/// </summary>
+public sealed partial class GameManagerJabeja : ITimedSideGame
+{
+    public const int SwapSeconds = 5;
+    public const int PrizeAllRows = 30, PrizeTwoRows = 18, PrizeOneRow = 8;
+
+    public SunTimerManager? MySunTimerManager { get; set; }
+    /// <summary>The side game's result panel (carries <see cref="wonmenu"/>).</summary>
+    public wonmenu? SubGameWonMenu { get; set; }
+    /// <summary>The board has been built (the side game's intro waits for it before it starts the clock).</summary>
+    public bool BoardBuilt { get; private set; }
+
+    partial void OnSideGameStart()
+    {
+        var timer = MySunTimerManager;
+        if (timer == null) return;
+        bool side = !IsMainLevel;
+        if (side && timer.MyKhanType == KhanType.Khan3) timer.MyKhanType = KhanType.Khan3Zirbazi;
+        timer.MaxSecondTimeForDone = subgameTimer;
+        timer.Gm_Khan3 = this;
+        timer.CanStart = false;
+        timer.Object.SetActive(side);
+    }
+
+    /// <summary>Starts the side game's clock (the intro panel's start button).</summary>
+    public void StartSubGame()
+    {
+        if (MySunTimerManager != null) MySunTimerManager.CanStart = true;
+    }
+
+    partial void OnSideGameSwap()
+    {
+        if (MySunTimerManager != null) MySunTimerManager.ElapsedTime += SwapSeconds;
+    }
+
+    partial void OnSideGameSolved()
+    {
+        if (MySunTimerManager != null) MySunTimerManager.CanStart = false;
+        Store.SetInt(Khan3Keys.CurentLevel, levelNumber + 1);
+        Store.SetString(Khan3Keys.SubGame(levelNumber), "win");
+        Failed("janama");
+    }
+
+    partial void OnFailed(string failedType)
+    {
+        if (MySunTimerManager != null) MySunTimerManager.CanStart = false;
+        switch (failedType)
+        {
+            case "janama":
+                SubGameDone();
+                break;
+            case "chalenge":
+                ChalengeMenu?.SetActive(false);
+                break;
+        }
+    }
+
+    /// <summary>The end of a side game: the prize by the rows solved, the result stored, its panel shown.</summary>
+    public void SubGameDone()
+    {
+        if (SubGameWon != null && SubGameWon.ActiveSelf) return;
+        if (_resultShown) return;
+        _resultShown = true;
+        Store.SetInt(Khan3Keys.CurentLevel, levelNumber + 1);
+        int rows = _foundedWordInSubGame;
+        if (rows >= Rows.Count && rows > 0)
+        {
+            if (DoneMenu != null)
+            {
+                DoneMenu.IsSolved = false;
+                DoneMenu.CurentLevel = levelNumber;
+                DoneMenu.DisableRetry(true);
+                DoneMenu.SetRewardCount(PrizeAllRows);
+            }
+            Store.SetString(Khan3Keys.SubGame(levelNumber), "win");
+            ShowDoneByDelay(DoneMenuDelay);
+            return;
+        }
+        if (rows == 0)
+        {
+            FailMenu?.SetActive(true);
+            FailMenu?.SetAsLastSibling();
+            return;
+        }
+        int prize = rows == 1 ? PrizeOneRow : PrizeTwoRows;
+        if (SubGameWonMenu != null)
+        {
+            SubGameWonMenu.SetText(prize + " سکه برنده شدی ");
+            SubGameWonMenu.Set_Coing_Text(prize.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        int balance = Balance();
+        MyScoreManager?.MakeAnimate_Score(balance, balance + prize);
+        Store.SetString(Khan3Keys.SubGame(levelNumber), "lose");
+        SubGameWonMenu?.Animate_Coin_efect();
+        PlaySound("win_all");
+        SubGameWon?.SetActive(true);
+        SubGameWon?.SetAsLastSibling();
+    }
+
+    bool _resultShown;
+}
+
+/// <summary>
+/// The side game's intro panel: shown the first time any side game starts; later side games start at once.
+/// It starts the clock only after the board is built, whichever of the two starts first.
+/// </summary>
+public sealed class janamaZirbazy : Component
+{
+    public PanelAnimation? _MenuHarfrizakManager { get; set; }
+    public PanelAnimation? BtnStart { get; set; }
+    public SunTimerManager? _SunTimerManager { get; set; }
+    public GameManagerJabeja? Gm { get; set; }
+    /// <summary>The panel object hidden when the game starts (this one unless set).</summary>
+    public SceneObject? Panel { get; set; }
+    public bool IsViewed { get; private set; }
+    bool _started;
+
+    protected override void Start()
+    {
+        IsViewed = Runtime.Settings.GetString(Khan3Keys.SideGameIntroStarted, "false").ToBool();
+        // decide once the board stands: building it pauses game time, whichever object starts first
+        StartRoutine(WhenBuilt(), unscaledTime: true);
+    }
+
+    System.Collections.IEnumerator WhenBuilt()
+    {
+        while (Gm != null && !Gm.BoardBuilt && !Gm.LoadFailed) yield return Wait.Frame;
+        if (Gm == null || Gm.LoadFailed || Gm.IsMainLevel)
+        {
+            (Panel ?? Object).SetActive(false);
+            yield break;
+        }
+        if (IsViewed)
+        {
+            StartBtnClick();
+            yield break;
+        }
+        Time.TimeScale = 0;
+        ShowAnimatedMenu();
+    }
+
+    public void ShowAnimatedMenu()
+    {
+        _MenuHarfrizakManager?.PlayIn();
+        BtnStart?.PlayIn();
+    }
+
+    public void CloseAnimatedMenu()
+    {
+        _MenuHarfrizakManager?.PlayOut();
+        BtnStart?.PlayOut();
+    }
+
+    public void StartBtnClick()
+    {
+        if (_started || (Gm != null && !Gm.BoardBuilt)) return;
+        _started = true;
+        Runtime.Settings.SetString(Khan3Keys.SideGameIntroStarted, "true");
+        if (_SunTimerManager != null) _SunTimerManager.CanStart = true;
+        else Gm?.StartSubGame();
+        Time.TimeScale = 1;
+        (Panel ?? Object).SetActive(false);
+    }
+}
