@@ -462,6 +462,8 @@ public sealed class AdVedioManager : Component
         box.SetMessage("", Persian.Convert(message), false);
         box.BtnBasheCenter.OnClick.RemoveAllListeners();
         box.Object.SetActive(true);
+        // above the panel whose button played the video
+        if (box.Object.Parent == null) box.Object.SetAsLastSibling();
         box.BtnBasheCenter.OnClick.AddListener(close);
     }
 

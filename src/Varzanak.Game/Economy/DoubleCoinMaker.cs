@@ -9,7 +9,7 @@ namespace Varzanak.Game.Economy;
 /// The level-end offer to double the level's coins for a video, with its countdown. Declined by the player, by
 /// the countdown or by a video closed early, the level ends with its normal reward.
 /// </summary>
-public sealed class DoubleCoinMaker : Component
+public sealed class DoubleCoinMaker : Component, IDoubleRewardOffer
 {
     /// <summary>The offer declines itself once this many seconds have passed.</summary>
     public const float DeclineAfter = 5f;
@@ -22,7 +22,7 @@ public sealed class DoubleCoinMaker : Component
     public bool TimeIsDone { get; set; }
     public KhanType MyKhanType { get; set; } = KhanType.Khan2;
     public int Level_Number { get; set; }
-    public ILevelEndMenu? MyDoneMenu { get; set; }
+    public DoneMenu? MyDoneMenu { get; set; }
     public Menu_UniversalMessage? UniversalMessage { get; set; }
     public bool Vedio_Avable { get; set; }
     public SceneObject? MyMenu { get; set; }
@@ -31,6 +31,17 @@ public sealed class DoubleCoinMaker : Component
     bool _ended;
     int _shownSeconds = -1;
     string[] _digits = [];
+
+    public bool VideosAvailable => AdVedioManager.Avable;
+
+    /// <summary>Makes the offer; taken or refused, it then shows <paramref name="doneMenu"/>.</summary>
+    public void ShowOffer(DoneMenu doneMenu)
+    {
+        MyDoneMenu = doneMenu;
+        UniversalMessage ??= Scene.FindComponent<Menu_UniversalMessage>(includeInactive: true);
+        Object.SetActive(true);
+        Object.SetAsLastSibling();
+    }
 
     /// <summary>True once the offer was accepted or declined; a second end is ignored.</summary>
     public bool Ended => _ended;
@@ -51,7 +62,7 @@ public sealed class DoubleCoinMaker : Component
         _ended = false;
         SetTimerText(max_Time);
         if (Msg_timer != null) Msg_timer.Object.SetActive(true);
-        if (MyMenu != null && !MyMenu.ActiveSelf) MyMenu.SetActive(true);
+        if (MyMenu != null && MyMenu != Object && !MyMenu.ActiveSelf) MyMenu.SetActive(true);
     }
 
     protected override void Update()
@@ -113,6 +124,7 @@ public sealed class DoubleCoinMaker : Component
         box.MessageType = UniversalMessageType.BasheCenter;
         box.SetMessage("", Persian.Convert(message), false);
         box.Object.SetActive(true);
+        box.Object.SetAsLastSibling();
         box.BtnBasheCenter.OnClick.RemoveAllListeners();
         box.BtnBasheCenter.OnClick.AddListener(() => UseDoble_Coin(false));
     }

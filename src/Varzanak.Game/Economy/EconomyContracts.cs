@@ -27,16 +27,6 @@ public interface IVideoMagnifier
     void Magnifire(bool fromVideo);
 }
 
-/// <summary>The level-end panel the double-reward offer leads to.</summary>
-public interface ILevelEndMenu
-{
-    int GetRewardCount();
-    void SetRewardCount(int v);
-    /// <summary>Plays the coin animation and sound when there is a reward to pay.</summary>
-    void CoinUpSound();
-    void ShowDoneMenu();
-}
-
 /// <summary>A timed game the sun timer ends when time is up (Khan 2 sub-game, Khan 3 challenge).</summary>
 public interface ITimedGame
 {

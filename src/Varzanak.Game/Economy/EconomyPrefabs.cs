@@ -68,7 +68,8 @@ public static class EconomyPrefabs
         offer.BtnYes = yes;
         offer.BtnNo = no;
         offer.Msg_timer = timer;
-        offer.MyMenu = panel;
+        // the whole offer, its shade included, leaves the screen while the video plays
+        offer.MyMenu = root;
         offer.MyKhanType = khan;
         root.SetActive(false);
         return offer;

@@ -12,7 +12,7 @@ public interface IDoubleRewardOffer
 {
     int Level_Number { get; set; }
     bool Vedio_Avable { get; set; }
-    /// <summary>Whether the offer may be made now (it is limited per day).</summary>
+    /// <summary>Whether the offer may be made now (at most once in two levels in a row).</summary>
     bool Get_Usage();
     /// <summary>Videos can be shown at the moment.</summary>
     bool VideosAvailable { get; }

@@ -1,47 +1,36 @@
 using Varzanak.Engine;
 using Varzanak.Game.Core;
 using Varzanak.Game.Economy;
+using Varzanak.Game.Menus;
 using Varzanak.Game.Text;
 
 namespace Varzanak.Game.Tests.Economy;
 
-/// <summary>A level-end panel that records what the offer did to it.</summary>
-sealed class RecordingDoneMenu : Component, ILevelEndMenu
-{
-    public int Reward { get; set; } = 40;
-    public int Shown { get; private set; }
-    public int CoinSounds { get; private set; }
-    public int GetRewardCount() => Reward;
-    public void SetRewardCount(int v) => Reward = v;
-    public void CoinUpSound() => CoinSounds++;
-    public void ShowDoneMenu() => Shown++;
-}
-
 public class DoubleCoinMakerTests
 {
-    static (EconomyFixture F, DoubleCoinMaker Offer, RecordingDoneMenu Done) Open()
+    static (EconomyFixture F, DoubleCoinMaker Offer, DoneMenu Done) Open()
     {
-        DoubleCoinMaker? offer = null;
-        RecordingDoneMenu? done = null;
         var f = new EconomyFixture((scene, root) =>
         {
-            offer = EconomyPrefabs.DoubleReward(scene);
-            done = scene.CreateObject("DoneMenu").AddComponent<RecordingDoneMenu>();
+            MenuPrefabs.DoneMenu(scene, null, null, "MainMenu");
+            EconomyPrefabs.DoubleReward(scene);
         });
-        offer = f.Host.Scene.FindComponent<DoubleCoinMaker>(includeInactive: true)!;
-        done = f.Host.Scene.FindComponent<RecordingDoneMenu>()!;
-        offer.MyDoneMenu = done;
-        offer.UniversalMessage = f.Box;
+        var offer = f.Host.Scene.FindComponent<DoubleCoinMaker>(includeInactive: true)!;
+        var done = f.Host.Scene.FindComponent<DoneMenu>(includeInactive: true)!;
+        done.SetRewardCount(40);
         offer.Level_Number = 9;
         return (f, offer, done);
     }
+
+    static bool Shown(DoneMenu done) => done.Object.ActiveSelf;
+    static bool CoinsRise(DoneMenu done) => done.CoinUp_Anim!.Object.ActiveSelf;
 
     [Fact]
     public void The_countdown_reads_6_then_5_to_1_and_declines_itself_after_5_seconds()
     {
         var (f, offer, done) = Open();
         using var _ = f;
-        offer.Object.SetActive(true);
+        offer.ShowOffer(done);
         var seen = new List<string> { offer.Msg_timer!.Text };
         float t = 0;
         while (!offer.TimeIsDone && t < 8)
@@ -52,8 +41,8 @@ public class DoubleCoinMakerTests
         }
         Assert.Equal(new[] { 6, 5, 4, 3, 2, 1 }.Select(Persian.Convert), seen);
         Assert.InRange(t, 4.99f, 5.05f);
-        Assert.Equal(1, done.Shown);
-        Assert.Equal(40, done.Reward);
+        Assert.True(Shown(done));
+        Assert.Equal(40, done.GetRewardCount());
         Assert.False(offer.MyMenu!.ActiveSelf);
         // declining never records a use
         Assert.False(f.Host.Settings.HasKey(StoredKeys.LastUsageLevel(KhanType.Khan2)));
@@ -65,20 +54,20 @@ public class DoubleCoinMakerTests
         var (f, offer, done) = Open();
         using var _ = f;
         f.Ready();
-        offer.Object.SetActive(true);
+        offer.ShowOffer(done);
         f.Host.StepSeconds(0.5f);
         f.Host.Press("BtnDoubleMacker");
         Assert.True(offer.TimeIsDone);
         Assert.False(offer.MyMenu!.ActiveSelf);
         // the countdown is over: time passing while the video plays declines nothing
         f.Host.StepSeconds(8);
-        Assert.Equal(0, done.Shown);
+        Assert.False(Shown(done));
 
         f.Ads.Finish(watchedToEnd: true);
         f.Host.Step();
-        Assert.Equal(80, done.Reward);
-        Assert.Equal(1, done.Shown);
-        Assert.Equal(1, done.CoinSounds);
+        Assert.Equal(80, done.GetRewardCount());
+        Assert.True(Shown(done));
+        Assert.True(CoinsRise(done));
         Assert.Equal(9, f.Stored(StoredKeys.LastUsageLevel(KhanType.Khan2)));
         Assert.Equal(1, f.Stored(StoredKeys.VideoCounter));
         // the coin reward of a plain video button is not paid on top
@@ -91,18 +80,18 @@ public class DoubleCoinMakerTests
         var (f, offer, done) = Open();
         using var _ = f;
         f.Ready();
-        offer.Object.SetActive(true);
+        offer.ShowOffer(done);
         f.Host.StepSeconds(0.5f);
         f.Host.Press("BtnDoubleMacker");
         f.Ads.Finish(watchedToEnd: false);
         f.Host.StepSeconds(0.5f);
         Assert.True(f.Box.Object.ActiveSelf);
         Assert.Equal(Persian.Convert(AdVedioManager.WatchToEndMessage), f.Box.MsgBottom.Text);
-        Assert.Equal(0, done.Shown);
+        Assert.False(Shown(done));
 
         f.Host.Press("BtnBasheCenter");
-        Assert.Equal(1, done.Shown);
-        Assert.Equal(40, done.Reward);
+        Assert.True(Shown(done));
+        Assert.Equal(40, done.GetRewardCount());
         Assert.False(f.Box.Object.ActiveSelf);
     }
 
