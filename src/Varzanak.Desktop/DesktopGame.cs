@@ -69,6 +69,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var audio = MonoGameAudio.Create(Path.Combine(Resources.ContentRoot, "Sound"));
         var services = DesktopPlatform.Create(_dataDir, _settings);
         _runtime = new GameRuntime(_settings, audio, services);
+        (services.AdNetwork as Varzanak.Game.Economy.HouseAdNetwork)?.Attach(_runtime);
         _renderer = new SceneRenderer(GraphicsDevice);
         _runtime.TextMeasurer = _renderer.Text;
         _present = new SpriteBatch(GraphicsDevice);

@@ -14,7 +14,7 @@ internal static class DesktopPlatform
         Device = new DesktopDevice(dataDir, settings),
         Clock = new SystemClock(),
         UrlOpener = new DesktopUrlOpener(),
-        AdNetwork = new SimulatedAdNetwork(settings),
+        AdNetwork = new Varzanak.Game.Economy.HouseAdNetwork(settings),
         Notifications = new Notifications.DesktopNotifications(settings, Resources.ContentRoot, Notifications.DesktopNotifications.LaunchCommand(dataDir)),
         Web = new HttpJsonWebClient(),
         DataDirectory = dataDir,
@@ -164,36 +164,3 @@ internal sealed class DesktopUrlOpener : IUrlOpener
     }
 }
 
-/// <summary>
-/// The desktop's stand-in for the rewarded-video network: it always initialises, and a video is available
-/// unless the developer settings "SimulatedAd_NoFill" or "SimulatedAd_Error" are 1.
-/// </summary>
-internal sealed class SimulatedAdNetwork : IAdNetwork
-{
-    readonly StoredSettings _settings;
-    int _next;
-
-    public SimulatedAdNetwork(StoredSettings settings) => _settings = settings;
-
-    public void Initialize(string appKey, Action<string> onSuccess, Action<string> onError)
-    {
-        if (string.IsNullOrEmpty(appKey)) { onError("no application key"); return; }
-        onSuccess("SimulatedVideoNetwork");
-    }
-
-    public void SetConsent(bool consent) { }
-
-    public void RequestAd(string zoneId, Action<string> onAdAvailable, Action onNoAd, Action<string> onError)
-    {
-        if (_settings.GetInt("SimulatedAd_Error") == 1) onError("simulated network error");
-        else if (_settings.GetInt("SimulatedAd_NoFill") == 1) onNoAd();
-        else onAdAvailable($"sim-{zoneId}-{++_next}");
-    }
-
-    public void ShowAd(string zoneId, string adId, Action onOpened, Action<bool> onClosed, Action<string> onError)
-    {
-        if (!adId.StartsWith("sim-", StringComparison.Ordinal)) { onError("unknown video " + adId); return; }
-        onOpened();
-        onClosed(true);
-    }
-}

@@ -382,8 +382,18 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
         layout.Version = label.Version;
         layout.Source = label.Text;
         layout.MeasuredAt = label.FontSize;
-        layout.Lines = label.Text.Replace("\r", "").Split('\n');
-        layout.Widths = new float[layout.Lines.Length];
+        string text = label.Text;
+        if (text.IndexOf('\n') < 0 && text.IndexOf('\r') < 0)
+        {
+            // a ticking countdown changes its one line every second: keep the arrays
+            if (layout.Lines.Length != 1) { layout.Lines = new string[1]; layout.Widths = new float[1]; }
+            layout.Lines[0] = text;
+        }
+        else
+        {
+            layout.Lines = text.Replace("\r", "").Split('\n');
+            layout.Widths = new float[layout.Lines.Length];
+        }
         layout.PixelSize = -1;
         var font = Text.Font(label.FontSize, label.Bold);
         float widest = 0;

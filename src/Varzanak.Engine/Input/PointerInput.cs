@@ -232,8 +232,18 @@ public sealed class KeyboardInput
     public void QueueKey(string name) => _keys.Add(name);
     public void QueuePaste(string text) => _pasted.Add(text);
 
+    /// <summary>While held (a full-screen video plays over the game), typed text and keys are dropped.</summary>
+    public bool Held { get; set; }
+
     internal void Dispatch()
     {
+        if (Held)
+        {
+            _typed.Clear();
+            _keys.Clear();
+            _pasted.Clear();
+            return;
+        }
         if (_typed.Count == 0 && _keys.Count == 0 && _pasted.Count == 0) return;
         // Collected afresh for each frame with keys: keys are rare, and the order must follow what is on screen now.
         _handlers.Clear();

@@ -134,6 +134,12 @@ public sealed class AdVedioManager : Component
 
         var boxes = active.FindAllWithTag(MessageBoxTag, includeInactive: true);
         UniversalMessage = boxes.Count > 0 ? boxes[0].GetComponent<Menu_UniversalMessage>() : null;
+        foreach (var boxObj in boxes)
+        {
+            // The box drops every action of its buttons when it hides; its video button keeps this one.
+            var box = boxObj.GetComponent<Menu_UniversalMessage>();
+            if (box?.BtnVedio != null) box.VideoAction = () => ShowByButton(box.BtnVedio, true);
+        }
 
         var wallets = active.FindAllWithTag(WalletTag, includeInactive: true);
         var wallet = wallets.Count > 0 ? wallets[0].GetComponent<scoreManager>() : null;
@@ -157,9 +163,16 @@ public sealed class AdVedioManager : Component
             return;
         }
         var b = button;
-        button.OnClick.AddListener(() => ShowByButton(b, true));
+        if (!IsMessageBoxVideo(button)) button.OnClick.AddListener(() => ShowByButton(b, true));
         button.Interactable = _avable;
         VedioButtonList.Add(button);
+    }
+
+    static bool IsMessageBoxVideo(Button button)
+    {
+        for (var o = button.Object.Parent; o != null; o = o.Parent)
+            if (o.GetComponent<Menu_UniversalMessage>() is { } box) return box.BtnVedio == button;
+        return false;
     }
 
     bool GateOpen()

@@ -87,7 +87,8 @@ public static class EconomyPrefabs
             float a = i * MathF.PI / 6;
             var ray = UiKit.Node(scene, root, "Ray" + i, new Vector2(MathF.Sin(a), -MathF.Cos(a)) * diameter * 0.6f, new Vector2(diameter * 0.1f, diameter * 0.22f));
             ray.Rotation = i * 30;
-            UiKit.Picture(ray, Sprites.Round(8), Palette.Gold);
+            // an ellipse, not a rounded box, so it turns with its rotation
+            UiKit.Picture(ray, Sprites.Circle, Palette.Gold);
         }
         UiKit.Picture(UiKit.Node(scene, root, "Disc", Vector2.Zero, new Vector2(diameter, diameter)), Sprites.Circle, Palette.Gold);
         var shadowObj = UiKit.Node(scene, root, "ShadowOfSunTimer", Vector2.Zero, new Vector2(diameter, diameter));
@@ -104,5 +105,62 @@ public static class EconomyPrefabs
         timer.MyKhanType = mode;
         timer.MaxSecondTimeForDone = seconds;
         return timer;
+    }
+
+    /// <summary>
+    /// The free-coin panel <c>Menu_FreeCoin</c>, hidden: store page, rating (+100), follow (+50), a coin video and
+    /// the gift code, each a row with its reward, and a close button.
+    /// </summary>
+    public static Menu_FreeCoin FreeCoinPanel(Scene scene, SceneObject? parent = null)
+    {
+        var root = parent == null
+            ? UiKit.Screen(scene, "Menu_FreeCoin")
+            : UiKit.Node(scene, parent, "Menu_FreeCoin", Vector2.Zero, new Vector2(GameRuntime.CanvasWidth, GameRuntime.CanvasHeight));
+        UiKit.Picture(UiKit.Node(scene, root, "Shade", Vector2.Zero, root.Size), Sprites.Rect, Palette.Shade, catchesPointer: true);
+        var panel = UiKit.Panel(scene, root, "Menu_FreeCoinPanel", new Vector2(0, 20), new Vector2(920, 1240), Palette.Cream, radius: 56);
+        var anim = panel.AddComponent<PanelAnimation>();
+        anim.In = anim.Out = PanelMotion.Scale;
+
+        var ribbon = UiKit.Node(scene, panel, "Ribbon", new Vector2(0, -620), new Vector2(600, 140));
+        UiKit.Picture(ribbon, Sprites.Round(56), Palette.Gold);
+        UiKit.Text(scene, ribbon, "Title", "سکه مجانی", new Vector2(0, -4), new Vector2(560, 120), 72, Palette.Ink, bold: true);
+        CoinBadge.Coin(scene, panel, new Vector2(0, -470), 120);
+
+        var menu = root.AddComponent<Menu_FreeCoin>();
+        menu.Menu_FreeCoinPanel = anim;
+        menu.Btn2 = Row(scene, panel, "Btn2", "امتیاز بده", "+۱۰۰", -300, ButtonStyle.Gold);
+        menu.Btn3 = Row(scene, panel, "Btn3", "صفحه ما را دنبال کن", "+۵۰", -120, ButtonStyle.Primary);
+        var video = VideoButton(scene, panel, "Btn4", "ویدیو ببین  +۱۰", new Vector2(0, 60), new Vector2(780, 150), 54);
+        Animate(video.Object);
+        menu.Btn4 = video;
+        menu.Btn1 = Row(scene, panel, "Btn1", "صفحه بازی در فروشگاه", "", 240, ButtonStyle.Soft);
+        menu.Btn5 = Row(scene, panel, "Btn5", "کد هدیه دارم", "", 420, ButtonStyle.Soft);
+
+        var close = UiKit.RoundButton(scene, panel, "BtnCloseFreeCoin", new Vector2(-400, -560), 110, ButtonStyle.Danger, "×", 70);
+        close.OnClick.AddListener(menu.CloseAnimatedMenu);
+        root.SetActive(false);
+        return menu;
+    }
+
+    static Button Row(Scene scene, SceneObject panel, string name, string caption, string reward, float y, ButtonStyle style)
+    {
+        var button = UiKit.Button(scene, panel, name, caption, new Vector2(0, y), new Vector2(780, 150), style, 54);
+        if (reward.Length > 0)
+        {
+            var text = button.Object.FindChild("Text");
+            if (text != null) { text.LocalPosition = new Vector2(70, text.LocalPosition.Y); text.Size = new Vector2(560, text.Size.Y); }
+            var chip = UiKit.Node(scene, button.Object, "Reward", new Vector2(-290, -2), new Vector2(170, 96));
+            UiKit.Picture(chip, Sprites.Round(48), new Color(0, 0, 0, 0.16f));
+            UiKit.Text(scene, chip, "Text", reward, new Vector2(0, -3), new Vector2(150, 86), 50, style == ButtonStyle.Gold ? Palette.Ink : Palette.White, bold: true);
+        }
+        Animate(button.Object);
+        return button;
+    }
+
+    static void Animate(SceneObject obj)
+    {
+        var anim = obj.AddComponent<PanelAnimation>();
+        anim.In = PanelMotion.SlideFromRight;
+        anim.Out = PanelMotion.Fade;
     }
 }

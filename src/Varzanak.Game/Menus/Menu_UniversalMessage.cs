@@ -71,6 +71,9 @@ public sealed class Menu_UniversalMessage : Component, IKeyHandler
     /// </summary>
     public Action? CloseAction { get; set; }
 
+    /// <summary>What the video button does, set by the video manager; like <see cref="CloseAction"/> it survives the removal of the callers' actions.</summary>
+    public Action? VideoAction { get; set; }
+
     /// <summary>Centre line of the answer-button row and the spacing between two buttons, set in the scene.</summary>
     public float ButtonRowSpacing { get; set; } = 390;
 
@@ -140,6 +143,7 @@ public sealed class Menu_UniversalMessage : Component, IKeyHandler
             if (CloseAction != null) CloseAction();
             else Close_Universal_Message();
         }
+        else if (button == BtnVedio) VideoAction?.Invoke();
     }
 
     /// <summary>Shown and not played out: the box has the keys.</summary>

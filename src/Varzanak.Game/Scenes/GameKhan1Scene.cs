@@ -101,7 +101,12 @@ public static class GameKhan1Scene
 
         gm.UniversalMessage = MenuPrefabs.UniversalMessage(scene);
         MenuPrefabs.PauseMenu(scene, KhanType.Khan1, gmObj, box: gm.UniversalMessage, pauseButtonAt: PauseButtonPosition);
-        gm.NoCoinMenu = MenuPrefabs.NoCoin(scene).Object;
+        // not enough coins: the notice leads to the free-coin panel with its coin video
+        gm.FreeCoinMenu = Economy.EconomyPrefabs.FreeCoinPanel(scene).Object;
+        gm.FreeCoinMenu.GetComponent<Economy.Menu_FreeCoin>()!.UniversalMessage = gm.UniversalMessage;
+        NoCoinManager? noCoin = null;
+        noCoin = MenuPrefabs.NoCoin(scene, getCoins: () => { noCoin!.CloseAllMessage(); gm.ShowVedio(); });
+        gm.NoCoinMenu = noCoin.Object;
 
         var loading = CommonPrefabs.LoadingScreen(scene);
         gm.MyLoadingmanager = loading;

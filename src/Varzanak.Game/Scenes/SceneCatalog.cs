@@ -20,6 +20,7 @@ public static class SceneCatalog
         // developer screens
         (TextShowcaseScene.Name, TextShowcaseScene.Build),
         (MenuShowcaseScene.Name, MenuShowcaseScene.Build),
+        (EconomyShowcaseScene.Name, EconomyShowcaseScene.Build),
     };
 
     /// <summary>A khan's map opens once its game scene is in the game, under every name the khan gives it.</summary>

@@ -62,6 +62,8 @@ public static partial class MenuPrefabs
         box.BtnBasheCenter = Answer(scene, panel, "BtnBasheCenter", "باشه", ButtonStyle.Primary, new Vector2(420, 140));
         box.BtnShop = Answer(scene, panel, "BtnShop", "فروشگاه", ButtonStyle.Gold);
         box.BtnVedio = Answer(scene, panel, "BtnVedio", "دیدن فیلم", ButtonStyle.Lapis);
+        // usable only while a video is ready: the video manager keeps it with the scene's other video buttons
+        box.BtnVedio.Object.Tag = "BtnPlayVedio";
         box.BtnRetryIntenet = Answer(scene, panel, "BtnRetryIntenet", "دوباره امتحان کن", ButtonStyle.Primary, new Vector2(520, 140));
         box.ButtonRowSpacing = AnswerSize.X + 40;
 
