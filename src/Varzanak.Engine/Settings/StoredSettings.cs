@@ -192,6 +192,9 @@ public sealed class MemoryStoredSettings : StoredSettings
     /// <summary>Commits made, each holding one or more changes.</summary>
     public int CommitCount { get; private set; }
 
+    /// <summary>The keys of every commit, in order, so tests can see which writes went together.</summary>
+    public List<string[]> CommitLog { get; } = new();
+
     /// <summary>When set, every commit fails with this problem.</summary>
     public StorageProblem? FailWrites { get; set; }
 
@@ -200,6 +203,7 @@ public sealed class MemoryStoredSettings : StoredSettings
         if (FailWrites != null) throw new StorageException(FailWrites);
         WriteCount += changes.Count + (clearFirst ? 1 : 0);
         CommitCount++;
+        CommitLog.Add(changes.Keys.ToArray());
     }
 
     public IReadOnlyCollection<string> Keys => CachedKeys;

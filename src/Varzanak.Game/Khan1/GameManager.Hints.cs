@@ -211,14 +211,18 @@ public sealed partial class GameManager
     {
         ISBuyed = true;
         for (int i = 0; i < AnswerKey.Count; i++) AnswerKey[i].Set_Text(AnswerKey[i].OriginalText);
-        if (HasPrice)
+        // The price and the level it bought are stored together.
+        using (Runtime.Settings.BeginTransaction())
         {
-            int balance = Balance();
-            MyScoreManger?.MakeAnimate_Score(balance, balance - Next_Level_Price);
-            GeneralFucntion.Set_Int(StoredKeys.TotalNextLevelUse, Next_Level_Price, true);
+            if (HasPrice)
+            {
+                int balance = Balance();
+                MyScoreManger?.MakeAnimate_Score(balance, balance - Next_Level_Price);
+                GeneralFucntion.Set_Int(StoredKeys.TotalNextLevelUse, Next_Level_Price, true);
+            }
+            Runtime.Settings.SetString(Khan1Keys.IsDone(curentLevel), "true");
+            Runtime.Settings.SetString(Khan1Keys.LevelHaveReward(curentLevel), "false");
         }
-        Runtime.Settings.SetString(Khan1Keys.IsDone(curentLevel), "true");
-        Runtime.Settings.SetString(Khan1Keys.LevelHaveReward(curentLevel), "false");
         Close_Message();
     }
 

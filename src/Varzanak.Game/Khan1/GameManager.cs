@@ -318,16 +318,20 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
         if (khan1_Done_Menu != null) khan1_Done_Menu.Show();
         else DoneMenu?.SetActive(true);
         showDoneActive = false;
-        bool rewardFlag = store.GetString(Khan1Keys.LevelHaveReward(curentLevel), "true").ToBool();
-        store.SetString(Khan1Keys.IsDone(curentLevel), "true");
-        if (curentLevel + 1 >= store.GetInt(Khan1Keys.CurentLevel, 1)) store.SetInt(Khan1Keys.CurentLevel, curentLevel + 1);
-        bool pays = rewardFlag && !ISBuyed;
-        khan1_Done_Menu?.SetRewardCoinUp(pays ? Reward : 0);
-        khan1_Done_Menu?.SetMessage(PicPuzzle?.done ?? "");
-        if (pays)
+        // The solved flag, the unlocked level and the spent reward flag are one step: all stored or none.
+        using (store.BeginTransaction())
         {
-            GeneralFucntion.Set_Int(StoredKeys.TotalCoinReward, Reward, true);
-            store.SetString(Khan1Keys.LevelHaveReward(curentLevel), "false");
+            bool rewardFlag = store.GetString(Khan1Keys.LevelHaveReward(curentLevel), "true").ToBool();
+            store.SetString(Khan1Keys.IsDone(curentLevel), "true");
+            if (curentLevel + 1 >= store.GetInt(Khan1Keys.CurentLevel, 1)) store.SetInt(Khan1Keys.CurentLevel, curentLevel + 1);
+            bool pays = rewardFlag && !ISBuyed;
+            khan1_Done_Menu?.SetRewardCoinUp(pays ? Reward : 0);
+            khan1_Done_Menu?.SetMessage(PicPuzzle?.done ?? "");
+            if (pays)
+            {
+                GeneralFucntion.Set_Int(StoredKeys.TotalCoinReward, Reward, true);
+                store.SetString(Khan1Keys.LevelHaveReward(curentLevel), "false");
+            }
         }
     }
 

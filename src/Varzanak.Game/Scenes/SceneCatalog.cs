@@ -41,5 +41,6 @@ public static class SceneCatalog
     {
         foreach (var (name, build) in All) runtime.Scenes.Register(name, build);
         foreach (var (name, build) in Maps(KhanRegistry.Of(runtime))) runtime.Scenes.Register(name, build);
+        SaveNotice.Attach(runtime);
     }
 }
