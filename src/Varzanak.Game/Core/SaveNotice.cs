@@ -27,10 +27,10 @@ public sealed class SaveNotice : Component
         var scene = runtime.Scenes.KeptScene;
         if (scene.FindIncludingInactive(ObjectName)?.GetComponent<SaveNotice>() is SaveNotice existing) return existing;
 
-        var root = UiKit.Node(scene, null, ObjectName, new Vector2(GameRuntime.CanvasWidth / 2, 170), new Vector2(980, 210));
-        UiKit.Panel(scene, root, "SaveNoticePanel", Vector2.Zero, new Vector2(980, 210), Palette.RoseDark, radius: 40);
-        var reason = UiKit.Text(scene, root, "SaveNoticeReason", "", new Vector2(0, -38), new Vector2(920, 70), 44, Palette.White, bold: true);
-        UiKit.Text(scene, root, "SaveNoticeGoesOn", "بازی ادامه دارد و هر وقت بشود، همه‌چیز ذخیره می‌شود.", new Vector2(0, 42), new Vector2(920, 60), 36, Palette.Cream);
+        var root = UiKit.Node(scene, null, ObjectName, new Vector2(GameRuntime.CanvasWidth / 2, 170), new Vector2(1000, 230));
+        UiKit.Panel(scene, root, "SaveNoticePanel", Vector2.Zero, new Vector2(1000, 230), Palette.RoseDark, radius: 40);
+        var reason = UiKit.Text(scene, root, "SaveNoticeReason", "", new Vector2(0, -40), new Vector2(920, 80), 54, Palette.White, bold: true);
+        UiKit.Text(scene, root, "SaveNoticeGoesOn", "بازی ادامه دارد و هر وقت بشود، همه‌چیز ذخیره می‌شود.", new Vector2(0, 48), new Vector2(920, 64), 42, Palette.Cream);
         var panel = root.AddComponent<PanelAnimation>();
         panel.In = PanelMotion.SlideFromTop;
         panel.Out = PanelMotion.SlideFromTop;
