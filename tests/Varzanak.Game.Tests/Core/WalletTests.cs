@@ -107,6 +107,27 @@ public class WalletTests
         }
     }
 
+    [Fact]
+    public void Broken_build_settings_are_an_error_and_the_stored_balance_is_not_blamed()
+    {
+        var settings = new MemoryStoredSettings();
+        var (host, wallet, label) = Wallet(settings);
+        using (host)
+        {
+            wallet.Set_Score(300, true, false);
+            string stored = settings.GetString(Device);
+            label.Text = "";
+            using var noSalt = BuildSettingsScope.WithText("{}");
+            using var log = Log.Capture();
+            Assert.Equal(180, wallet.Get_Score());
+            Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("EncrypManagerSalt", StringComparison.Ordinal));
+            Assert.Empty(log.Messages(LogLevel.Warning));
+            Assert.False(settings.HasKey(StoredKeys.UnreadableBalance));
+            Assert.Equal(stored, settings.GetString(Device));
+            Assert.Equal(Persian.Convert("180"), label.Text);
+        }
+    }
+
     [Theory]
     [InlineData(30, -50, true, 0)]     // an overspend stops at zero
     [InlineData(30, -30, true, 0)]
