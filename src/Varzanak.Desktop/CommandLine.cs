@@ -38,7 +38,8 @@ public sealed class CommandLine
                               coin sets the balance, legacycoin the old plain balance,
                               level=Khan1:5 a khan's current level, KEY=s:TEXT a string)
           --press NAME[@F]    tap the object NAME at frame F (default 10), as a finger would;
-                              may be given several times (for screenshots of later states)
+                              may be given several times (for screenshots of later states);
+                              NAME may be a path of names, e.g. ChalengeMenu/Card/WordContainer/Key0
           --notify CHANNEL    show the reminder waiting on CHANNEL and exit without a window
                               (the reminder timers run this)
           --help              show this text

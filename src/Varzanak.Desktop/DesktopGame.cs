@@ -127,7 +127,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         foreach (var (name, frame) in _options.Presses)
         {
             if (frame != _frames + 1) continue;
-            var target = runtime.ActiveScene?.Find(name);
+            var target = FindForPress(runtime.ActiveScene, name);
             if (target == null) { Log.Warning($"--press: no active object named {name} at frame {frame}."); continue; }
             _pointer!.PushTap(target.WorldRect.Center, Window.Handle);
         }
@@ -135,6 +135,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         runtime.Tick(dt <= 0 ? 1f / 60 : MathF.Min(dt, 0.1f));
         if (runtime.QuitRequested) Exit();
         base.Update(gameTime);
+    }
+
+    /// <summary>An object by name, or by a path of names ("Panel/Row/Key0") where a name alone is ambiguous.</summary>
+    static SceneObject? FindForPress(Scene? scene, string name)
+    {
+        if (scene == null) return null;
+        int slash = name.IndexOf('/');
+        if (slash < 0) return scene.Find(name);
+        var top = scene.Find(name[..slash]);
+        var found = top?.FindPath(name[(slash + 1)..]);
+        return found != null && found.ActiveInHierarchy ? found : null;
     }
 
     bool Pressed(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && !_lastKeys.IsKeyDown(key);

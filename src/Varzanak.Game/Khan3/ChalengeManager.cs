@@ -255,7 +255,7 @@ public sealed class ChalengeManager : Component, ITimedGame
         foreach (var btn in MyListBtnJabejaChalenge)
         {
             btn.PlayAnimation(JabejaChalengeAnimationType.CompleteWord);
-            if (btn.MyButton != null) btn.MyButton.Interactable = false;
+            btn.ChangeSprite(JabejaChalengeButtonType.Selected);
         }
         var wallet = GM?.MyScoreManager;
         if (wallet != null)
@@ -373,7 +373,8 @@ public sealed class BtnJabejaChalenge : Component
     public void Click()
     {
         var manager = MyChalengeManager;
-        if (manager == null) return;
+        // a finished challenge keeps its letters as they are
+        if (manager == null || manager._isDone || manager._isFail) return;
         if (IsSelected && manager.SelectedbtnJabejaType == this)
         {
             ChangeSprite(JabejaChalengeButtonType.Normal);

@@ -84,3 +84,38 @@ public class Khan3MapSideGameTests
         Assert.Equal(logged, cap.Contains("sub-game 4: stored result"));
     }
 }
+
+public class Khan3JourneyTests
+{
+    [Fact]
+    public void A_new_player_plays_levels_1_to_9_in_a_row_from_the_map_with_the_tutorial_first()
+    {
+        using var host = Khan3Fixture.Shipped(tutorialDone: false);
+        host.Load(SceneNames.Khan3LevelSelector).Step(3);
+        for (int level = 0; level < 9; level++)
+        {
+            host.Press(Varzanak.Game.Menus.levelButtonHandler.NamePrefix + (level + 1));
+            host.StepUntil(() => host.Scene.Name == SceneNames.GameKhan3, 5, "level " + level).Step(3);
+            var gm = host.Gm();
+            Assert.Equal(level, gm.levelNumber);
+            if (level == 0)
+            {
+                Assert.True(host.IsActive(Khan3Names.Tutorial));
+                host.Press("BtnTuterialDone").Step();
+            }
+            if (!gm.IsMainLevel)
+            {
+                Assert.Equal(4, level);
+                host.Press("BtnStart").Step();
+            }
+            for (int row = 1; row <= gm.Rows.Count; row++)
+                if (!gm.Letters.First(l => l.LevelNumber == row).Get_Solved_Status()) host.SolveRow(row);
+            host.StepUntil(() => host.DoneShown(), 5, "the level-end panel of level " + level).StepSeconds(3);
+            Assert.False(host.IsActive("Menu_UniversalMessage"));
+            host.Press("BtnNextLevel").StepUntil(() => host.Scene.Name == SceneNames.Khan3LevelSelector, 5, "the map").Step(3);
+        }
+        Assert.Equal(9, host.Settings.GetInt(Khan3Keys.CurentLevel));
+        Assert.Equal("win", host.Settings.GetString(Khan3Keys.SubGame(4)));
+        Assert.True(new scoreManager().Get_Score() > 180 + 8 * 15);
+    }
+}
