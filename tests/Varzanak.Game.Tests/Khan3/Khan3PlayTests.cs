@@ -158,3 +158,36 @@ public class Khan3PlayTests
         Assert.Equal(1, map.Count(c => c == 'C'));
     }
 }
+
+public class Khan3VideoSwapTests
+{
+    [Theory]
+    [InlineData(true)]   // the +10 button beside the abacus
+    [InlineData(false)]  // yes to the retry offer
+    public void A_watched_video_gives_ten_swaps_and_the_level_then_pays_no_bonus_for_swaps_left(bool plusButton)
+    {
+        using var host = Khan3Fixture.Create();
+        host.Settings.SetInt(Khan3Keys.NumberOfMove(0), 0);
+        host.Open(0, marks: "NNNNNNNNNN").StepSeconds(4); // a video loads meanwhile
+        var gm = host.Gm();
+        if (plusButton)
+        {
+            Assert.True(host.IsActive(Khan3Names.BtnPlusMoveNumber));
+            host.Press(Khan3Names.BtnPlusMoveNumber).Step(3);
+        }
+        else
+        {
+            host.Press("Key3").Press("Key4").Step();
+            host.Press("BtnAreh").Step(3);
+            Assert.False(host.IsActive("Menu_UniversalMessage"));
+        }
+        Assert.Equal(10, gm.NumberOfMove);
+        Assert.True(gm.IsAdded_By_Vedio);
+        Assert.Equal(10, gm.MyChoretkeh!.MyChortkehMohrehList.Count(b => b.ActiveSelf));
+        Assert.False(host.IsActive(Khan3Names.BtnPlusMoveNumber));
+        // the letter chosen before the offer is still selected: a tap lets it go
+        if (gm.SelectedbtnJabejaType != null) host.Press(gm.SelectedbtnJabejaType.Name);
+        host.SolveBasic().StepSeconds(2);
+        Assert.Equal(2 * 5, gm.DoneMenu!.GetRewardCount());
+    }
+}
