@@ -16,7 +16,8 @@ public sealed class ServerSettings
     public int RateLimit { get; set; } = 600;
     /// <summary>Gift-code checks per minute per client address; 0 switches the limit off.</summary>
     public int GiftCodeRateLimit { get; set; } = 20;
-    public int BatchWindowMs { get; set; } = 2;
+    /// <summary>0: a group is what arrived while the previous one was being committed (up to the batch size).</summary>
+    public int BatchWindowMs { get; set; }
     public int BatchSize { get; set; } = 512;
     /// <summary>Groups committed at the same time on PostgreSQL; SQLite always uses one.</summary>
     public int PostgresWriters { get; set; } = 4;

@@ -32,6 +32,7 @@ public sealed class HealthAnswer
     public string Status { get; set; } = "";
     public string Storage { get; set; } = "";
     public long CommittedReports { get; set; }
+    public long CommittedGroups { get; set; }
 }
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.Unspecified, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull, UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip)]

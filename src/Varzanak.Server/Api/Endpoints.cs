@@ -24,9 +24,8 @@ public static class Endpoints
         app.MapGet("/health/ready", Ready);
     }
 
-    static async Task PostUserInfo(HttpContext http, ReportBatcher batcher, TimeProvider time, ILoggerFactory logs)
+    static async Task PostUserInfo(HttpContext http, ReportBatcher batcher, TimeProvider time, ILogger<Reports> log)
     {
-        var log = logs.CreateLogger("Varzanak.Server.Reports");
         if (!IsJson(http.Request.ContentType))
         {
             await Error(http, StatusCodes.Status415UnsupportedMediaType, "the body must be application/json");
@@ -97,9 +96,8 @@ public static class Endpoints
         }, ServerJson.Default.GameVersion);
     }
 
-    static async Task<IResult> GiftCodeValidation(HttpContext http, IGameStore store, TimeProvider time, ILoggerFactory logs)
+    static async Task<IResult> GiftCodeValidation(HttpContext http, IGameStore store, TimeProvider time, ILogger<GiftCodes> log)
     {
-        var log = logs.CreateLogger("Varzanak.Server.GiftCodes");
         var query = http.Request.Query;
         if (query["Owner"].Count != 1 || query["Code"].Count != 1)
             return Bad("Owner and Code must each be given once");
@@ -123,7 +121,7 @@ public static class Endpoints
     };
 
     static IResult Health(IGameStore store, ReportBatcher batcher) =>
-        Results.Json(new HealthAnswer { Status = "ok", Storage = store.Kind, CommittedReports = batcher.CommittedReports }, ServerJson.Default.HealthAnswer);
+        Results.Json(new HealthAnswer { Status = "ok", Storage = store.Kind, CommittedReports = batcher.CommittedReports, CommittedGroups = batcher.CommittedGroups }, ServerJson.Default.HealthAnswer);
 
     static async Task<IResult> Ready(IGameStore store, ILoggerFactory logs)
     {
@@ -139,6 +137,10 @@ public static class Endpoints
             return Results.Json(new HealthAnswer { Status = "unavailable", Storage = store.Kind }, ServerJson.Default.HealthAnswer, statusCode: 503);
         }
     }
+
+    /// <summary>Log categories.</summary>
+    public sealed class Reports;
+    public sealed class GiftCodes;
 
     static bool IsJson(string? contentType)
     {

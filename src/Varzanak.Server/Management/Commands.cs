@@ -26,7 +26,8 @@ public static class Commands
                                      the process list
             --rate-limit N           report and version requests per minute per client address (0: no limit; 600)
             --giftcode-rate-limit N  gift-code checks per minute per client address (0: no limit; 20)
-            --batch-window-ms N      how long a group of reports waits for more before its commit (2)
+            --batch-window-ms N      how long a group of reports may wait for more before its commit (0: a group
+                                     is what arrived while the previous one was committed)
             --batch-size N           reports per commit at most (512)
             --postgres-writers N     groups committed at once on PostgreSQL (4)
 

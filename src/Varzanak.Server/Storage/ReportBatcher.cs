@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Threading.Channels;
 
 namespace Varzanak.Server.Storage;
@@ -6,7 +7,7 @@ namespace Varzanak.Server.Storage;
 public sealed class BatchOptions
 {
     /// <summary>How long a group waits for more reports after its first one.</summary>
-    public TimeSpan Window { get; set; } = TimeSpan.FromMilliseconds(2);
+    public TimeSpan Window { get; set; } = TimeSpan.Zero;
     /// <summary>A group is committed at once when it holds this many reports.</summary>
     public int MaxBatch { get; set; } = 512;
     /// <summary>Groups committed at the same time (1 for SQLite, which has one writer anyway).</summary>
@@ -29,7 +30,7 @@ public sealed class ReportBatcher : IAsyncDisposable
     readonly Task[] _writers;
     long _committedGroups, _committedReports;
 
-    readonly record struct Pending(UserReport Report, TaskCompletionSource Done);
+    readonly record struct Pending(UserReport Report, TaskCompletionSource Done, long Queued);
 
     public ReportBatcher(IGameStore store, BatchOptions options, ILogger<ReportBatcher> log)
     {
@@ -52,7 +53,7 @@ public sealed class ReportBatcher : IAsyncDisposable
     public Task SubmitAsync(UserReport report)
     {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (!_queue.Writer.TryWrite(new Pending(report, done)))
+        if (!_queue.Writer.TryWrite(new Pending(report, done, Stopwatch.GetTimestamp())))
             return Task.FromException(new StorageBusyException());
         return done.Task;
     }
@@ -67,16 +68,18 @@ public sealed class ReportBatcher : IAsyncDisposable
             group.Clear();
             while (group.Count < _options.MaxBatch && reader.TryRead(out var p)) group.Add(p);
             if (group.Count == 0) continue;
+            // The window runs from the arrival of the group's first report: under load, reports that waited for
+            // the previous commit already had their window and go at once.
             if (group.Count < _options.MaxBatch && _options.Window > TimeSpan.Zero)
             {
-                var deadline = DateTime.UtcNow + _options.Window;
+                long deadline = group[0].Queued + (long)(_options.Window.TotalSeconds * Stopwatch.Frequency);
                 while (group.Count < _options.MaxBatch)
                 {
-                    var left = deadline - DateTime.UtcNow;
-                    if (left <= TimeSpan.Zero) break;
                     if (reader.TryRead(out var more)) { group.Add(more); continue; }
+                    long left = deadline - Stopwatch.GetTimestamp();
+                    if (left <= 0) break;
                     var wait = reader.WaitToReadAsync().AsTask();
-                    if (await Task.WhenAny(wait, Task.Delay(left)) != wait || !await wait) break;
+                    if (await Task.WhenAny(wait, Task.Delay(TimeSpan.FromSeconds((double)left / Stopwatch.Frequency))) != wait || !await wait) break;
                 }
             }
             reports.Clear();

@@ -32,7 +32,7 @@ public abstract class SqlGameStore : IGameStore
     protected abstract DateTimeOffset ReadTime(DbDataReader reader, int ordinal);
     protected abstract object BoolValue(bool value);
 
-    public async Task MigrateAsync(CancellationToken cancel = default)
+    public virtual async Task MigrateAsync(CancellationToken cancel = default)
     {
         var scripts = Scripts();
         await using var connection = await OpenAsync(cancel);
@@ -93,7 +93,7 @@ public abstract class SqlGameStore : IGameStore
         return list;
     }
 
-    public async Task SaveReportsAsync(IReadOnlyList<UserReport> reports, CancellationToken cancel = default)
+    public virtual async Task SaveReportsAsync(IReadOnlyList<UserReport> reports, CancellationToken cancel = default)
     {
         if (reports.Count == 0) return;
         await using var connection = await OpenAsync(cancel);

@@ -34,11 +34,22 @@ public sealed class SqliteGameStore : SqlGameStore
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancel);
         await using var pragma = connection.CreateCommand();
-        // WAL lets readers work beside the writer; FULL syncs every commit, so an acknowledged report survives
-        // a crash of the machine, not only of the process.
-        pragma.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON;";
+        // FULL syncs every commit, so an acknowledged report survives a crash of the machine, not only of the process.
+        pragma.CommandText = "PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON;";
         await pragma.ExecuteNonQueryAsync(cancel);
         return connection;
+    }
+
+    public override async Task MigrateAsync(CancellationToken cancel = default)
+    {
+        // WAL lets readers work beside the writer; the mode is kept in the file, so once is enough.
+        await using (var connection = await OpenAsync(cancel))
+        await using (var wal = connection.CreateCommand())
+        {
+            wal.CommandText = "PRAGMA journal_mode = WAL";
+            await wal.ExecuteNonQueryAsync(cancel);
+        }
+        await base.MigrateAsync(cancel);
     }
 
     protected override ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancel) =>
@@ -48,6 +59,61 @@ public sealed class SqliteGameStore : SqlGameStore
     protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction tx, CancellationToken cancel) => Task.CompletedTask;
 
     protected override string SelectGiftCodeForUpdateSql => "SELECT coins, max_uses, uses, valid_until FROM gift_codes WHERE code = @code";
+
+    // Reports have their own connection with its insert prepared once: the batcher commits hundreds of groups a
+    // second, and opening, setting up and preparing for each of them would cost more than the rows.
+    readonly SemaphoreSlim _writeGate = new(1, 1);
+    SqliteConnection? _writer;
+    SqliteCommand? _insert;
+
+    public override async Task SaveReportsAsync(IReadOnlyList<UserReport> reports, CancellationToken cancel = default)
+    {
+        if (reports.Count == 0) return;
+        await _writeGate.WaitAsync(cancel);
+        try
+        {
+            if (_writer == null)
+            {
+                _writer = (SqliteConnection)await OpenAsync(cancel);
+                _insert = _writer.CreateCommand();
+                _insert.CommandText = "INSERT INTO user_reports (owner_id, key_name, key_value, key_type, received_at) VALUES (@owner, @key, @value, @type, @at)";
+                foreach (var name in new[] { "owner", "key", "value", "type", "at" }) _insert.Parameters.Add(new SqliteParameter(name, ""));
+                _insert.Prepare();
+            }
+            var insert = _insert!;
+            using var tx = _writer.BeginTransaction(deferred: false);
+            insert.Transaction = tx;
+            var p = insert.Parameters;
+            foreach (var r in reports)
+            {
+                p[0].Value = r.OwnerId;
+                p[1].Value = r.KeyName;
+                p[2].Value = r.KeyValue;
+                p[3].Value = r.KeyType;
+                p[4].Value = TimeValue(r.ReceivedAt);
+                insert.ExecuteNonQuery();
+            }
+            tx.Commit();
+        }
+        catch
+        {
+            // Start from a fresh connection next time: this one may be in any state.
+            CloseWriter();
+            throw;
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
+    void CloseWriter()
+    {
+        _insert?.Dispose();
+        _writer?.Dispose();
+        _insert = null;
+        _writer = null;
+    }
 
     protected override async Task InsertReportsAsync(DbConnection connection, DbTransaction tx, IReadOnlyList<UserReport> reports, CancellationToken cancel)
     {
@@ -80,6 +146,7 @@ public sealed class SqliteGameStore : SqlGameStore
 
     public override ValueTask DisposeAsync()
     {
+        CloseWriter();
         SqliteConnection.ClearAllPools();
         return ValueTask.CompletedTask;
     }
