@@ -15,7 +15,7 @@ public class MapOpenBench
 {
     HeadlessHost _host = null!;
 
-    [Params(10, 350)]
+    [Params(10, 1000)]
     public int Levels;
 
     [GlobalSetup(Target = nameof(OpenMap))]

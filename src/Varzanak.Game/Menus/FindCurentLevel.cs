@@ -14,6 +14,8 @@ public sealed class FindCurentLevel : Component
     public int CurentLevel { get; set; }
     public SceneObject? mContent { get; set; }
     public SceneObject? mScrollTransform { get; set; }
+    /// <summary>The map's pool of buttons, asked for a level whose button is not placed yet.</summary>
+    public LevelMapWindow? Window { get; set; }
 
     protected override void Start()
     {
@@ -23,7 +25,7 @@ public sealed class FindCurentLevel : Component
         var khan = KhanRegistry.Of(Runtime).Find(_khanType);
         if (khan != null) CurentLevel = Runtime.Settings.GetInt(khan.CurentLevelKey, 1);
         // Button k holds level k - 1, so this is the level just passed; a value with no button leaves the map where it is.
-        var target = Scene.Find(levelButtonHandler.NamePrefix + CurentLevel);
+        var target = Scene.Find(levelButtonHandler.NamePrefix + CurentLevel) ?? Window?.Reveal(CurentLevel)?.Object;
         if (target != null) CenterOnItem(target);
     }
 

@@ -43,6 +43,8 @@ public sealed class levelButtonHandler : Component
     public bool _isSolved { get; set; }
 
     KhanDescription? _khan;
+    bool _started, _listening;
+    (Color Color, Color Outline)? _sceneColours;
 
     /// <summary>The image whose sprite shows the state (the button's face).</summary>
     public Image? ButtonImage { get; set; }
@@ -67,7 +69,25 @@ public sealed class levelButtonHandler : Component
         General.IsReloaded = false;
         Time.TimeScale = 1f;
         if (_anim != null) _anim.Enabled = false;
+        _started = true;
+        SetUp();
+    }
 
+    /// <summary>
+    /// Makes this the button of level <paramref name="index"/> (0-based): a long map hands its few buttons on to
+    /// other levels as it scrolls.
+    /// </summary>
+    public void ShowLevel(int index)
+    {
+        if (IsSetUp && index == _LevelNumber) return;
+        Object.Name = NamePrefix + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_started) SetUp();
+    }
+
+    /// <summary>Reads the level from the object's name and shows it by its khan's stored progress.</summary>
+    void SetUp()
+    {
+        IsSetUp = false;
         if (!TryReadLevelIndex(Name, out int n))
         {
             Log.Warning($"Level button {Name} is not named {NamePrefix} followed by its number; it stays as it is.");
@@ -85,6 +105,7 @@ public sealed class levelButtonHandler : Component
             levelManagerType = khan.IsSubGameLevel(n) ? LevelManagerType.Zirbazy : LevelManagerType.Normal;
 
         var store = Runtime.Settings;
+        _isSolved = false;
         ChangeSprite(LevelButton.Locekd);
         _curentLevel = store.GetInt(khan.CurentLevelKey, 0);
         if (levelManagerType == LevelManagerType.Zirbazy)
@@ -108,7 +129,11 @@ public sealed class levelButtonHandler : Component
             else CanStartGame = false;
         }
         if (LevelNumberText != null) LevelNumberText.Text = PersianText.Convert(n + 1);
-        GetComponent<Button>()?.OnClick.AddListener(GotoLevel);
+        if (!_listening)
+        {
+            _listening = true;
+            GetComponent<Button>()?.OnClick.AddListener(GotoLevel);
+        }
         IsSetUp = true;
     }
 
@@ -161,6 +186,7 @@ public sealed class levelButtonHandler : Component
         SolvedMark?.SetActive(value == LevelButton.Solved);
         LockedMark?.SetActive(value == LevelButton.Locekd);
         LoseMark?.SetActive(value == LevelButton.Lose && subGame);
+        if (LevelNumberText != null && _sceneColours == null) _sceneColours = (LevelNumberText.Color, LevelNumberText.Outline);
         if (value == LevelButton.Active)
         {
             if (LevelNumberText != null)
@@ -174,10 +200,15 @@ public sealed class levelButtonHandler : Component
                 _anim.Play(IdleState);
             }
         }
-        else if (_anim != null && _anim.Enabled)
+        else
         {
-            _anim.Stop();
-            _anim.Enabled = false;
+            // every other state keeps the label's own colours, also on a button that showed another level before
+            if (LevelNumberText != null && _sceneColours is { } own) (LevelNumberText.Color, LevelNumberText.Outline) = own;
+            if (_anim != null && _anim.Enabled)
+            {
+                _anim.Stop();
+                _anim.Enabled = false;
+            }
         }
     }
 

@@ -47,11 +47,28 @@ public static class LevelMapScene
         scroll.Content = content;
         scroll.Vertical = true;
 
-        Scenery(scene, content, height, options);
-        Path(scene, content, count, height);
+        // A few buttons, trail stretches and scenery patches over the visible part, handed on as the map scrolls.
+        var window = root.AddComponent<LevelMapWindow>();
+        window.Scroll = scroll;
+        window.LevelCount = count;
+        window.Step = Step;
+        window.LevelCentre = k => ButtonCentre(k, height);
+        window.PatchCount = (int)(height / PatchStep) + 1;
+        window.PatchStep = PatchStep;
+        window.PatchPlace = i => PatchPlace(i, height, options.Khan);
+        Scenery(scene, content, Math.Min(window.PatchCount, PooledFor(PatchStep)), options, window);
+        var trail = UiKit.Node(scene, content, "Path", Vector2.Zero, content.Size);
         var loading = CommonPrefabs.LoadingScreen(scene);
         var looks = ButtonLooks.For(options);
-        for (int k = 1; k <= count; k++) LevelButtonPrefab(scene, content, k, ButtonCentre(k, height), options.Khan, loading, looks);
+        int pooled = Math.Min(count, PooledFor(Step));
+        var buttons = new SceneObject[pooled];
+        for (int i = 0; i < pooled; i++)
+        {
+            var stretch = TrailStretch(scene, trail, i);
+            buttons[i] = LevelButtonPrefab(scene, content, i + 1, ButtonCentre(i + 1, height), options.Khan, loading, looks);
+            window.Slots.Add(new LevelMapWindow.Slot(buttons[i].RequireComponent<levelButtonHandler>(), stretch,
+                stretch.RequireComponent<Line>(), stretch.Children.ToArray(), buttons[i].FindChild("Halo"), buttons[i].FindChild("Body")));
+        }
         // The map opens at the start of the path; the centring moves it to the player's place.
         scroll.NormalizedPosition = 1f;
 
@@ -62,6 +79,7 @@ public static class LevelMapScene
         medal.Wallet = manager.Wallet;
 
         var centring = root.AddComponent<FindCurentLevel>();
+        centring.Window = window;
         centring._khanType = options.Khan;
         centring.mScrollRect = scroll;
         centring.maskTransform = view;
@@ -89,46 +107,52 @@ public static class LevelMapScene
         root.AddComponent<EscapeGoesBack>().Target = back;
     }
 
-    /// <summary>The dotted trail between the buttons, drawn under them.</summary>
-    static void Path(Scene scene, SceneObject content, int count, float height)
+    const float PatchStep = 520;
+
+    /// <summary>How many pooled items spaced <paramref name="step"/> apart cover the view, with a spare at each end.</summary>
+    static int PooledFor(float step) => (int)MathF.Ceiling(ViewSize.Y / step) + 3;
+
+    /// <summary>One stretch of the dotted trail, from a button to the next; the map's window places it.</summary>
+    static SceneObject TrailStretch(Scene scene, SceneObject trail, int i)
     {
-        if (count < 2) return;
-        var trail = UiKit.Node(scene, content, "Path", Vector2.Zero, content.Size);
-        var edge = new Color(0.05f, 0.03f, 0.15f, 0.55f);
+        var segment = UiKit.Node(scene, trail, "Segment" + (i + 1), Vector2.Zero, Vector2.Zero);
+        var under = segment.AddComponent<Line>();
+        under.Thickness = 30;
+        under.Color = new Color(0.05f, 0.03f, 0.15f, 0.55f);
         var sand = Color.Hex("#e9d3a4").WithAlpha(0.55f);
-        for (int k = 1; k < count; k++)
-        {
-            var a = ButtonCentre(k, height);
-            var b = ButtonCentre(k + 1, height);
-            var segment = UiKit.Node(scene, trail, "Segment" + k, Vector2.Zero, Vector2.Zero);
-            var under = segment.AddComponent<Line>();
-            under.From = a;
-            under.To = b;
-            under.Thickness = 30;
-            under.Color = edge;
-            // dots along the segment, leaving the button ends clear
-            for (int d = 1; d <= 3; d++)
-            {
-                var p = Vector2.Lerp(a, b, d / 4f);
-                UiKit.Picture(UiKit.Node(scene, segment, "Dot" + d, p, new Vector2(16, 16)), Sprites.Circle, sand);
-            }
-        }
+        for (int d = 1; d <= 3; d++) UiKit.Picture(UiKit.Node(scene, segment, "Dot" + d, Vector2.Zero, new Vector2(16, 16)), Sprites.Circle, sand);
+        return segment;
+    }
+
+    /// <summary>Where hill and spark i stand: sides alternate up the map, each a little off by its own number.</summary>
+    static (Vector2 Hill, Vector2 Spark) PatchPlace(int i, float height, KhanType khan)
+    {
+        float y = height / 2 - 200 - i * PatchStep;
+        float side = i % 2 == 0 ? -1 : 1;
+        return (new Vector2(side * (470 + Jitter(i, 2 * (int)khan) * 60), y), new Vector2(-side * (420 + Jitter(i, 2 * (int)khan + 1) * 80), y - 260));
+    }
+
+    /// <summary>A fixed number in [0, 1) for item i, so a patch stands in the same place whichever pooled object shows it.</summary>
+    static float Jitter(int i, int salt)
+    {
+        uint h = (uint)(i * 73856093) ^ (uint)((salt + 97) * 19349663);
+        h ^= h >> 13;
+        h *= 0x5bd1e995;
+        h ^= h >> 15;
+        return (h % 1000) / 1000f;
     }
 
     /// <summary>Hills and stars along the map, so scrolling shows the climb.</summary>
-    static void Scenery(Scene scene, SceneObject content, float height, LevelMapOptions options)
+    static void Scenery(Scene scene, SceneObject content, int pooled, LevelMapOptions options, LevelMapWindow window)
     {
         var scenery = UiKit.Node(scene, content, "Scenery", Vector2.Zero, content.Size);
-        var rnd = new Random(97 + (int)options.Khan);
-        int patches = (int)(height / 520) + 1;
-        for (int i = 0; i < patches; i++)
+        for (int i = 0; i < pooled; i++)
         {
-            float y = height / 2 - 200 - i * 520;
-            float side = i % 2 == 0 ? -1 : 1;
-            var hill = UiKit.Node(scene, scenery, "Hill" + i, new Vector2(side * (470 + (float)rnd.NextDouble() * 60), y), new Vector2(420, 300));
+            var hill = UiKit.Node(scene, scenery, "Hill" + i, Vector2.Zero, new Vector2(420, 300));
             UiKit.Picture(hill, Sprites.Circle, options.AccentDark.WithAlpha(0.22f));
-            var star = UiKit.Node(scene, scenery, "Spark" + i, new Vector2(-side * (420 + (float)rnd.NextDouble() * 80), y - 260), new Vector2(34, 34));
+            var star = UiKit.Node(scene, scenery, "Spark" + i, Vector2.Zero, new Vector2(34, 34));
             UiKit.Picture(star, Sprites.Star, Palette.Gold.WithAlpha(0.35f));
+            window.Patches.Add(new LevelMapWindow.Patch(hill, star));
         }
     }
 
@@ -144,7 +168,7 @@ public static class LevelMapScene
         .Scale(0, 1f, "Halo").Scale(0.7f, 1.25f, "Halo").Scale(1.4f, 1f, "Halo")
         .Alpha(0, 0.65f, "Halo").Alpha(0.7f, 0.15f, "Halo").Alpha(1.4f, 0.65f, "Halo");
 
-    static void LevelButtonPrefab(Scene scene, SceneObject content, int k, Vector2 at, KhanType khan, LoadingManager loading, ButtonLooks looks)
+    static SceneObject LevelButtonPrefab(Scene scene, SceneObject content, int k, Vector2 at, KhanType khan, LoadingManager loading, ButtonLooks looks)
     {
         var size = new Vector2(ButtonSize, ButtonSize);
         var obj = UiKit.Node(scene, content, levelButtonHandler.NamePrefix + k, at, size);
@@ -199,6 +223,7 @@ public static class LevelMapScene
         handler.SolvedMark = star;
         handler.LockedMark = lockMark;
         handler.LoseMark = cross;
+        return obj;
     }
 }
 

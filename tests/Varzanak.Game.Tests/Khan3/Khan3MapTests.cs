@@ -3,6 +3,8 @@ using Varzanak.Game.Core;
 using Varzanak.Game.Khan3;
 using Varzanak.Game.Menus;
 
+using Varzanak.Game.Tests.Menus;
+
 namespace Varzanak.Game.Tests.Khan3;
 
 public class Khan3MapTests
@@ -18,7 +20,8 @@ public class Khan3MapTests
         host.Press("BtnNext").StepSeconds(0.5f).Press("BtnNext").StepSeconds(0.5f);
         host.Press("BtnKhan3").StepUntil(() => host.Scene.Name == SceneNames.Khan3LevelSelector, 5, "the Khan 3 map").Step(3);
 
-        Assert.NotNull(host.Scene.FindIncludingInactive(levelButtonHandler.NamePrefix + 100));
+        Assert.NotNull(host.ShowLevelOnMap(100).Scene.Find(levelButtonHandler.NamePrefix + 100));
+        host.ShowLevelOnMap(1);
         Assert.Equal(LevelManagerType.Zirbazy, Button(host, 5).levelManagerType);
         Assert.Equal(LevelManagerType.Normal, Button(host, 6).levelManagerType);
         Assert.Equal(LevelButton.Active, Button(host, 1).State);

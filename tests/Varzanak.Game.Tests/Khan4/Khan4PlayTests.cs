@@ -4,6 +4,8 @@ using Varzanak.Game.Khan1;
 using Varzanak.Game.Khan4;
 using static Varzanak.Game.Tests.Khan4.Khan4Fixture;
 
+using Varzanak.Game.Tests.Menus;
+
 namespace Varzanak.Game.Tests.Khan4;
 
 public class Khan4PlayTests
@@ -268,9 +270,9 @@ public class Khan4PlayTests
 
         host.Load(map).Step(2);
         int questions = khan4Databse.Load(Khan4Keys.QuestionFile)!.Khan4Questions.Khan4Question.Count;
-        Assert.NotNull(host.Scene.FindIncludingInactive("Lvl" + questions));
+        Assert.NotNull(host.ShowLevelOnMap(questions).Scene.Find("Lvl" + questions));
         Assert.Null(host.Scene.FindIncludingInactive("Lvl" + (questions + 1)));
-        host.Press("Lvl1").StepSeconds(3);
+        host.ShowLevelOnMap(1).Press("Lvl1").StepSeconds(3);
         Assert.Equal(SceneNames.GameKhan4, host.Scene.Name);
         Assert.Equal(Varzanak.Game.Text.Persian.Convert("پرسش 1"), host.LabelText("LevelTitle"));
     }

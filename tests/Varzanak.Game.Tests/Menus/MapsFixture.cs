@@ -51,7 +51,12 @@ public sealed class MapsRun : IDisposable
         return this;
     }
 
-    public levelButtonHandler Button(int k) => Host.Object("Lvl" + k).RequireComponent<levelButtonHandler>();
+    /// <summary>The button of level k, scrolling the map to it when it is not among the buttons placed now.</summary>
+    public levelButtonHandler Button(int k)
+    {
+        if (Scene.Find("Lvl" + k) == null) Host.ShowLevelOnMap(k);
+        return Host.Object("Lvl" + k).RequireComponent<levelButtonHandler>();
+    }
 
     public int Balance => Scene.FindComponent<scoreManager>()!.Get_Score();
 
@@ -86,5 +91,16 @@ public sealed class MapsRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+    }
+}
+
+public static class MapScrolling
+{
+    /// <summary>Scrolls the open level map so that level k (1-based) sits in the middle of the view, as a player would.</summary>
+    public static HeadlessHost ShowLevelOnMap(this HeadlessHost host, int k)
+    {
+        var window = host.Scene.FindComponent<LevelMapWindow>() ?? throw new InvalidOperationException("No level map is open.");
+        window.Scroll.CenterOn(window.LevelCentre(k));
+        return host.Step();
     }
 }

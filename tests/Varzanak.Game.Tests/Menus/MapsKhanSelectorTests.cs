@@ -182,7 +182,7 @@ public class MapsKhanSelectorTests
         run.Open(SceneNames.KhanSelector);
         run.Host.Press("BtnNext").Press("BtnKhan2").StepSeconds(3);
         Assert.Equal(SceneNames.Khan2LevelSelector, run.Scene.Name);
-        Assert.True(run.Host.IsActive("Lvl100"));
+        Assert.True(run.Host.ShowLevelOnMap(100).IsActive("Lvl100"));
     }
 
     [Fact]

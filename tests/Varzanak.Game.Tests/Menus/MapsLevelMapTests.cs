@@ -1,4 +1,5 @@
 using Varzanak.Engine;
+using Varzanak.Game.Art;
 using Varzanak.Game.Core;
 using Varzanak.Game.Menus;
 using Varzanak.Game.Scenes;
@@ -29,6 +30,8 @@ public class MapsLevelMapTests
     {
         using var run = new MapsRun(khan1Levels: 12);
         run.Open(SceneNames.Khan1LevelSelector);
+        // centred on button 1, which the content's end keeps near the bottom
+        Assert.Equal(1f, View(run).NormalizedPosition);
 
         var states = States(run, 12);
         Assert.Equal(LevelButton.Active, states[0]);
@@ -42,9 +45,8 @@ public class MapsLevelMapTests
         // every fifth Khan 1 level is an ordinary level, not a sub-game
         Assert.Equal(LevelManagerType.Normal, run.Button(5).levelManagerType);
         Assert.Equal(LevelManagerType.Normal, run.Button(10).levelManagerType);
-        // centred on button 1, which the content's end keeps near the bottom
-        Assert.Equal(1f, View(run).NormalizedPosition);
 
+        run.Host.ShowLevelOnMap(1);
         int clicks = run.Played("button");
         run.Host.Press("Lvl2").StepSeconds(1);
         Assert.Equal(clicks + 1, run.Played("button"));
@@ -94,6 +96,7 @@ public class MapsLevelMapTests
         using var run = new MapsRun(khan1Levels: 12, settings);
         using var log = Log.Capture();
         run.Open(SceneNames.Khan1LevelSelector).Host.Step(3);
+        Assert.Equal(1f, View(run).NormalizedPosition);
 
         var states = States(run, 12);
         for (int n = 0; n < 12; n++)
@@ -101,7 +104,6 @@ public class MapsLevelMapTests
             var expected = n == stored ? LevelButton.Active : n is 1 or 11 ? LevelButton.Solved : LevelButton.Locekd;
             Assert.Equal(expected, states[n]);
         }
-        Assert.Equal(1f, View(run).NormalizedPosition);
         Assert.False(log.Contains("Exception"));
     }
 
@@ -118,15 +120,44 @@ public class MapsLevelMapTests
     }
 
     [Theory]
-    [InlineData(3)]
-    [InlineData(350)]
-    public void The_map_holds_one_button_per_level(int levels)
+    [InlineData(3, 3)]
+    [InlineData(1000, 10)]
+    public void A_long_map_keeps_a_few_buttons_and_hands_them_on_while_scrolling_to_its_last_level(int levels, int buttons)
     {
-        using var run = new MapsRun(khan1Levels: levels);
+        var settings = new MemoryStoredSettings();
+        Solve(settings, levels - 1);
+        using var run = new MapsRun(khan1Levels: levels, settings);
         run.Open(SceneNames.Khan1LevelSelector);
-        Assert.NotNull(run.Scene.FindIncludingInactive("Lvl" + levels));
+        Assert.Equal(buttons, run.Scene.FindComponents<levelButtonHandler>(includeInactive: true).Count);
+
+        View(run).NormalizedPosition = 0f;
+        run.Host.Step();
+        var last = run.Host.Object("Lvl" + levels).RequireComponent<levelButtonHandler>();
+        Assert.True(last.Object.ActiveInHierarchy);
+        Assert.Equal(PersianText.Convert(levels), last.LevelNumberText!.Text);
+        Assert.Equal(LevelButton.Solved, last.State);
         Assert.Null(run.Scene.FindIncludingInactive("Lvl" + (levels + 1)));
-        Assert.Equal(levels, run.Scene.FindComponents<levelButtonHandler>().Count);
+        Assert.Equal(buttons, run.Scene.FindComponents<levelButtonHandler>(includeInactive: true).Count);
+        // the button that pulsed as level 1 now shows a locked level: at rest, in the label's own colours
+        var reused = run.Button(levels - buttons + 1);
+        Assert.Equal(levels > buttons ? LevelButton.Locekd : LevelButton.Active, reused.State);
+        if (levels > buttons)
+        {
+            Assert.Equal(Palette.Ink, reused.LevelNumberText!.Color);
+            Assert.False(reused.Object.FindChild("Halo")!.ActiveSelf);
+            Assert.False(reused._anim!.Enabled);
+        }
+
+        // back at the start, a button that showed a solved level shows level 1 as the one to play, and opens it
+        View(run).NormalizedPosition = 1f;
+        run.Host.Step();
+        var first = run.Button(1);
+        Assert.Equal(LevelButton.Active, first.State);
+        Assert.Equal(Palette.White, first.LevelNumberText!.Color);
+        Assert.Equal(LevelButton.Locekd, run.Button(2).State);
+        Assert.Equal(Palette.Ink, run.Button(2).LevelNumberText!.Color);
+        run.Host.Press("Lvl1").StepSeconds(1);
+        Assert.Equal(0, run.Settings.GetInt("SelectedLevelKhan1", -1));
     }
 
     [Fact]
@@ -203,6 +234,7 @@ public class MapsLevelMapTests
         using var run = new MapsRun(settings: settings).WithMap(KhanType.Khan2);
         run.WithMainGameLookup(KhanType.Khan2, n => (n + 1) % 5 != 0);
         run.Open(MapsRun.TestMap);
+        Assert.Equal(ViewCentreY(run), run.Host.Object("Lvl7").WorldPosition.Y, 1f);
 
         Assert.Equal(new[]
         {
@@ -211,10 +243,9 @@ public class MapsLevelMapTests
         }, States(run, 10));
         Assert.Equal(LevelManagerType.Zirbazy, run.Button(5).levelManagerType);
         Assert.Equal(LevelManagerType.Zirbazy, run.Button(10).levelManagerType);
-        Assert.True(run.Host.Object("Lvl5").FindChild("Lost")!.ActiveSelf);
-        Assert.Equal(ViewCentreY(run), run.Host.Object("Lvl7").WorldPosition.Y, 1f);
+        Assert.True(run.Button(5).Object.FindChild("Lost")!.ActiveSelf);
 
-        run.Host.Press("Lvl5").StepSeconds(1);
+        run.Host.ShowLevelOnMap(5).Press("Lvl5").StepSeconds(1);
         Assert.Equal(MapsRun.TestMap, run.Scene.Name);
         run.Host.Press("Lvl6").StepSeconds(1);
         Assert.Equal(5, run.Settings.GetInt("SelectedLevel_khan2_", -1));
