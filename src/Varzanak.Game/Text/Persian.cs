@@ -15,6 +15,8 @@ public static class Persian
     {
         if (_Converter is not null) return;
         _CharacterMap = new PersianCharacterMap(true);
+        // Persian readers write Persian digits (۴۵۶), not the Arabic-Indic ones (٤٥٦).
+        _CharacterMap.UseSecondNumerics();
         _Converter = new PersianTextConverter(_CharacterMap, 100);
     }
 

@@ -93,7 +93,8 @@ public sealed class PersianCharacterMap : IPersianCharacterMap
         Ghain = new PersianCharacter('\uFECF', '\uFED0', '\uFECE', '\uFECD', true, true);
         Feh = new PersianCharacter('\uFED3', '\uFED4', '\uFED2', '\uFED1', true, true);
         Qaf = new PersianCharacter('\uFED7', '\uFED8', '\uFED6', '\uFED5', true, true);
-        Kaf = new PersianCharacter('\uFEDB', '\uFEDC', '\uFEDA', '\uFED9', true, true);
+        // The Persian kaf keeps its own forms; the Arabic ones (U+FED9-FEDC) show a small inner mark Persian does not write.
+        Kaf = new PersianCharacter('\uFB90', '\uFB91', '\uFB8F', '\uFB8E', true, true);
         Gaf = new PersianCharacter('\uFB94', '\uFB95', '\uFB93', '\uFB92', true, true);
         Lam = new PersianCharacter('\uFEDF', '\uFEE0', '\uFEDE', '\uFEDD', true, true);
         Meem = new PersianCharacter('\uFEE3', '\uFEE4', '\uFEE2', '\uFEE1', true, true);
@@ -203,7 +204,8 @@ public sealed class PersianCharacterMap : IPersianCharacterMap
         AddLatinKeys(Feh, '\u0641');
         AddKeys(Qaf, '\uFED7', '\uFED8', '\uFED6', '\uFED5', '\u0642');
         AddLatinKeys(Qaf, '\u0642');
-        AddKeys(Kaf, '\uFEDB', '\uFEDC', '\uFEDA', '\uFED9', '\u06A9', '\u0643');
+        // The Arabic forms stay keys of the kaf, so text already holding them reads as before.
+        AddKeys(Kaf, '\uFB90', '\uFB91', '\uFB8F', '\uFB8E', '\uFEDB', '\uFEDC', '\uFEDA', '\uFED9', '\u06A9', '\u0643');
         AddLatinKeys(Kaf, '\u06A9');
         AddKeys(Gaf, '\uFB94', '\uFB95', '\uFB93', '\uFB92', '\u06AF');
         AddLatinKeys(Gaf, '\u06AF');

@@ -11,6 +11,8 @@ public static class PersianText
     {
         if (_Converter is not null) return;
         _CharacterMap = new PersianCharacterMap(true);
+        // Persian readers write Persian digits (۴۵۶), not the Arabic-Indic ones (٤٥٦).
+        _CharacterMap.UseSecondNumerics();
         _Converter = new PersianTextConverter(_CharacterMap, 100);
     }
 

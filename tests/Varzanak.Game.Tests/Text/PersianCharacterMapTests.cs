@@ -30,7 +30,7 @@ public class PersianCharacterMapTests
         { "Ghain", "\uFECF\uFED0\uFECE\uFECD\u063A", "\uFECF\uFED0\uFECE\uFECD", true, true, false, "y" },
         { "Feh", "\uFED3\uFED4\uFED2\uFED1\u0641", "\uFED3\uFED4\uFED2\uFED1", true, true, false, "t" },
         { "Qaf", "\uFED7\uFED8\uFED6\uFED5\u0642", "\uFED7\uFED8\uFED6\uFED5", true, true, false, "r" },
-        { "Kaf", "\uFEDB\uFEDC\uFEDA\uFED9\u06A9\u0643", "\uFEDB\uFEDC\uFEDA\uFED9", true, true, false, ";" },
+        { "Kaf", "\uFB90\uFB91\uFB8F\uFB8E\uFEDB\uFEDC\uFEDA\uFED9\u06A9\u0643", "\uFB90\uFB91\uFB8F\uFB8E", true, true, false, ";" },
         { "Gaf", "\uFB94\uFB95\uFB93\uFB92\u06AF", "\uFB94\uFB95\uFB93\uFB92", true, true, false, "'" },
         { "Lam", "\uFEDF\uFEE0\uFEDE\uFEDD\u0644", "\uFEDF\uFEE0\uFEDE\uFEDD", true, true, false, "g" },
         { "Meem", "\uFEE3\uFEE4\uFEE2\uFEE1\u0645", "\uFEE3\uFEE4\uFEE2\uFEE1", true, true, false, "l" },

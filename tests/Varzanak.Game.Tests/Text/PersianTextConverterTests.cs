@@ -15,29 +15,32 @@ public class PersianTextConverterTests
         { "\u0627\u0628", "\uFE8F\uFE8D" },                       // alef does not join forward
         { "\u0628\u0640", "\u0640\uFE91" },                       // tatweel joins on both sides
         { "\u0640\u0628", "\uFE90\u0640" },
-        { "\u06A9\u06CC", "\uFBFD\uFEDB" },                       // کی
-        { "\u0643\u064A", "\uFBFD\uFEDB" },                       // the Arabic kaf and yeh shape the same
+        { "\u06A9\u06CC", "\uFBFD\uFB90" },                       // کی
+        { "\u0643\u064A", "\uFBFD\uFB90" },                       // the Arabic kaf and yeh shape the same
+        { "\u06A9\u06A9\u06A9", "\uFB8F\uFB91\uFB90" },               // the Persian kaf's own forms, never U+FED9-FEDC
+        { "\uFEDB\u06CC", "\uFBFD\uFB90" },                       // an Arabic kaf form already in the text reads as a kaf
         { "\u0633\u0644\u0627\u0645 \u0628\u0631 \u062A\u0648",  // سلام بر تو
           "\uFEEE\uFE97 \uFEAE\uFE91 \uFEE1\uFEFC\uFEB3" },
         { "(\u0628)", "\uFD3E\uFE8F\uFD3F" },                     // parentheses are mirrored
         // ligatures
         { "\u0644\u0627", "\uFEFB" },                             // لا
         { "\u0628\u0644\u0627", "\uFEFC\uFE91" },                 // lam-alef after a joining letter
-        { "\u06A9\u0644\u0627\u0633", "\uFEB1\uFEFC\uFEDB" },     // کلاس
+        { "\u06A9\u0644\u0627\u0633", "\uFEB1\uFEFC\uFB90" },     // کلاس
         { "\u0627\u0644\u0644\u0647", "\uFDF2" },                 // الله
         { "\u0628\u0647 \u0646\u0627\u0645 \u0627\u0644\u0644\u0647", "\uFDF2 \uFEE1\uFE8E\uFEE7 \uFEEA\uFE91" },
         { "\u0628\u0627\u0644\u0644\u0647", "\uFEEA\uFEE0\uFEDF\uFE8E\uFE91" }, // not Allah: the alef joins the beh
         // digits in reading order
-        { "25", "\u0662\u0665" },
-        { "2024", "\u0662\u0660\u0662\u0664" },
-        { "\u06F2\u06F5", "\u0662\u0665" },                       // Persian digits display as the table's digits
-        { "1\u06F23", "\u0661\u0662\u0663" },
-        { "0123456789", "\u0660\u0661\u0662\u0663\u0664\u0665\u0666\u0667\u0668\u0669" },
-        { "123\u061F", "\u061F\u0661\u0662\u0663" },
+        { "25", "\u06F2\u06F5" },
+        { "2024", "\u06F2\u06F0\u06F2\u06F4" },
+        { "\u06F2\u06F5", "\u06F2\u06F5" },                       // digits display as Persian digits
+        { "\u0664\u0665\u0666", "\u06F4\u06F5\u06F6" },                 // Arabic-Indic ones too: ۴۵۶, never ٤٥٦
+        { "1\u06F23", "\u06F1\u06F2\u06F3" },
+        { "0123456789", "\u06F0\u06F1\u06F2\u06F3\u06F4\u06F5\u06F6\u06F7\u06F8\u06F9" },
+        { "123\u061F", "\u061F\u06F1\u06F2\u06F3" },
         // Persian words with numbers: the digits read left to right, the spaces stay between
-        { "\u0633\u0627\u0644 25", "\u0662\u0665 \uFEDD\uFE8E\uFEB3" },            // سال 25
-        { "\u0645\u0646 12 \u0633\u0627\u0644", "\uFEDD\uFE8E\uFEB3 \u0661\u0662 \uFEE6\uFEE3" },
-        { "\u0628  12", "\u0661\u0662  \uFE8F" },
+        { "\u0633\u0627\u0644 25", "\u06F2\u06F5 \uFEDD\uFE8E\uFEB3" },            // سال 25
+        { "\u0645\u0646 12 \u0633\u0627\u0644", "\uFEDD\uFE8E\uFEB3 \u06F1\u06F2 \uFEE6\uFEE3" },
+        { "\u0628  12", "\u06F1\u06F2  \uFE8F" },
         // spaces only
         { " ", " " },
         { "     ", "     " },
@@ -51,7 +54,7 @@ public class PersianTextConverterTests
         // lines come out in written order behind an empty first line
         { "\u0628\n\u0627", "\n\uFE8F\n\uFE8D" },
         { "\u0633\u0644\u0627\u0645\n\u0628\u0627", "\n\uFEE1\uFEFC\uFEB3\n\uFE8E\uFE91" },
-        { "\u0633\u0627\u0644\n25", "\n\uFEDD\uFE8E\uFEB3\n\u0662\u0665" },
+        { "\u0633\u0627\u0644\n25", "\n\uFEDD\uFE8E\uFEB3\n\u06F2\u06F5" },
         { "\u0628\n\n\u0627", "\n\uFE8F\n\n\uFE8D" },
         { "\u0628\n", "\n\uFE8F\n" },
         { "\n", "\n\n" },
@@ -93,10 +96,10 @@ public class PersianTextConverterTests
     }
 
     [Theory]
-    [InlineData(25, "\u0662\u0665")]
-    [InlineData(0, "\u0660")]
-    [InlineData(-7, "\u0667-")]
-    [InlineData(int.MinValue, "\u0662\u0661\u0664\u0667\u0664\u0668\u0663\u0666\u0664\u0668-")]
+    [InlineData(25, "\u06F2\u06F5")]
+    [InlineData(0, "\u06F0")]
+    [InlineData(-7, "\u06F7-")]
+    [InlineData(int.MinValue, "\u06F2\u06F1\u06F4\u06F7\u06F4\u06F8\u06F3\u06F6\u06F4\u06F8-")]
     public void Numbers_convert_to_digits_in_reading_order(int value, string expected)
     {
         Assert.Equal(Hex(expected), Hex(Persian.Convert(value)));

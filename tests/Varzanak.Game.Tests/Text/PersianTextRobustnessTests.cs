@@ -71,7 +71,7 @@ public class PersianTextRobustnessTests
         Assert.True(Persian.GeConverterInstance().MaxLength >= 10_001);
         // Each line loses one code unit to its lam-alef and the text gains a leading line feed.
         Assert.Equal(10_001 - 1_250, shown.Length);
-        Assert.StartsWith("\n\u0662\u0665 \uFEE1\uFEFC\uFEB3\n\u0662", shown);
-        Assert.EndsWith("\u0662\u0665 \uFEE1\uFEFC\uFEB3\n", shown);
+        Assert.StartsWith("\n\u06F2\u06F5 \uFEE1\uFEFC\uFEB3\n\u06F2", shown);
+        Assert.EndsWith("\u06F2\u06F5 \uFEE1\uFEFC\uFEB3\n", shown);
     }
 }
