@@ -16,6 +16,8 @@ public static class TextShowcaseScene
         ("خداوند جان و خرد: الله", 64),
         ("سال ۱۴۰۵ و 2026", 64),
         ("مرحله 12 از 150", 56),
+        // the kaf in every position, and digits typed as Arabic-Indic ones, which still show as Persian
+        ("ورزنک، کوچک و کاک ٤٥٦", 60),
         ("می‌خواهم و نمی‌دانم", 56),
         ("خط اول متن\nخط دوم متن", 52),
         ("اندازهٔ ریز برای توضیح کوتاه", 30),
