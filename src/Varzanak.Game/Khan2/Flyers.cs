@@ -59,6 +59,9 @@ public sealed class CoinRewardMovment : FlyTo
 /// <summary>A bug carrying a new extra word to the extra-word box.</summary>
 public sealed class bugMovement : FlyTo
 {
+    public HarfEzafehBox? Box { get; set; }
+
+    protected override void Arrived() => Box?.Shake();
 }
 
 /// <summary>The guard line across the top of the board: while a key lies on it, no new row drops.</summary>

@@ -84,12 +84,57 @@ public sealed class KeyTouch : Component, IPointerHandler
         TxtHarf ??= Object.GetComponentInChildren<Label>(includeInactive: true);
     }
 
-    void IPointerHandler.OnPointerDown(PointerEventData e) => Click();
+    /// <summary>Seconds a press must be held to mark the key for a swap.</summary>
+    public float requeriedHoldTime { get; set; } = 0.55f;
+    /// <summary>Two presses closer than this mark the key too.</summary>
+    public float timeBetweenTaps { get; set; } = 0.3f;
+    bool _pointerDown;
+    float _pointerDownTimer;
+    float _firstTapAt = float.NegativeInfinity;
+
+    void IPointerHandler.OnPointerDown(PointerEventData e)
+    {
+        _pointerDown = true;
+        _pointerDownTimer = 0;
+        float now = Time.UnscaledTime;
+        bool doubleTap = now - _firstTapAt < timeBetweenTaps;
+        _firstTapAt = doubleTap ? float.NegativeInfinity : now;
+        Click();
+        if (doubleTap) Mark();
+    }
+
     void IPointerHandler.OnPointerEnter(PointerEventData e) => OnMouseEnt();
-    void IPointerHandler.OnPointerUp(PointerEventData e) => Gm?.PointerReleased();
+
+    void IPointerHandler.OnPointerUp(PointerEventData e)
+    {
+        _pointerDown = false;
+        _pointerDownTimer = 0;
+        Gm?.PointerReleased();
+    }
+
+    /// <summary>A long press or a double tap marks the key for a swap, unless a longer chain is being traced.</summary>
+    void Mark()
+    {
+        if (Gm == null || Exploding || !Gm.startPlayGame || Gm.PressedKEy.Count > 1) return;
+        Gm.MarkForSwap(this);
+    }
 
     protected override void Update()
     {
+        if (_pointerDown)
+        {
+            if (!Runtime.Pointer.IsDown) _pointerDown = false;
+            else
+            {
+                _pointerDownTimer += Time.UnscaledDeltaTime;
+                if (_pointerDownTimer >= requeriedHoldTime)
+                {
+                    _pointerDown = false;
+                    _pointerDownTimer = 0;
+                    Mark();
+                }
+            }
+        }
         if (!TimerActive) return;
         ElapsedTime += Time.DeltaTime;
         if (_canBlinking && (int)(TimeForShowJewel - (int)ElapsedTime) <= TimeForBlinking)
@@ -290,5 +335,16 @@ public sealed class KeyTouch : Component, IPointerHandler
         TimerActive = active;
         ElapsedTime = elapsed;
         _canBlinking = true;
+    }
+
+    public void AnimateKey(string nameOfAnime)
+    {
+        if (Anim == null || !Anim.HasState(nameOfAnime))
+        {
+            ChangeHarf();
+            return;
+        }
+        Anim.Enabled = true;
+        Anim.Play(nameOfAnime);
     }
 }

@@ -41,7 +41,6 @@ public sealed class PanelJavab : Component
 
     protected override void Awake()
     {
-        Buy = false;
         IsDone = false;
         MyChildText ??= Object.GetComponentInChildren<Label>(includeInactive: true);
         if (isSolved) ActiveEffect(); else DisableEffect();

@@ -26,6 +26,7 @@ public sealed partial class PanelJavabManager : Component
 
     public string curentLevelSolvedString { get; private set; } = "";
     public int BuyedCounter { get; private set; }
+    string _bought = "";
     public float width { get; private set; }
     public float height { get; private set; }
     float _posx;
@@ -46,6 +47,7 @@ public sealed partial class PanelJavabManager : Component
         }
         string bought = DigitsForBubbles(store.GetString(Khan2Keys.BuyedHarfFromLevel(LevelNumber), ""), bubbles);
         curentLevelSolvedString = CalculateAllSolvedAndBuyed(solved, bought);
+        _bought = bought;
 
         foreach (var row in _rows) row.Destroy();
         _rows.Clear();
@@ -133,6 +135,8 @@ public sealed partial class PanelJavabManager : Component
                 if (curentLevelSolvedString.Length > 0 && BuyedCounter < curentLevelSolvedString.Length)
                 {
                     r = curentLevelSolvedString[BuyedCounter] == '1' ? bubble.Mytxt : "";
+                    // letters bought before stay bought: the help moves on and the bought string keeps them
+                    bubble.Buy = BuyedCounter < _bought.Length && _bought[BuyedCounter] == '1';
                     BuyedCounter += 1;
                 }
                 bubble.SetText(r);

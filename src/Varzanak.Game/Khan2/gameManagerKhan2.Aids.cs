@@ -1,7 +1,228 @@
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+
 namespace Varzanak.Game.Khan2;
 
+/// <summary>The aids: the letter swap, the bomb, the letter help and the extra-word box.</summary>
 public sealed partial class gameManagerKhan2
 {
+    public const int SwapPrice = 1;
+    public const int BombPrice = 10;
+    public const int HelpPrice = 15;
+    /// <summary>Above this balance the bomb and the letter help cost nothing.</summary>
+    public const int FreeAidsAbove = 29999;
+
     /// <summary>The phrase the letter help revealed a letter of last, in this visit.</summary>
     public string OldJomlehRemoveOneHarf { get; set; } = "";
+    public AtomManager? MyAtom { get; set; }
+    public HarfEzafehBox? MyHarfEzafehBox { get; set; }
+    public HelpKhan2Vedio? BtnHelpVedio { get; set; }
+
+    int Balance() => MyScoreManager?.Get_Score() ?? scoreManager.DefaultBalance;
+
+    void SetBalance(int from, int to)
+    {
+        if (MyScoreManager != null) MyScoreManager.MakeAnimate_Score(from, to);
+        else scoreManager.WriteBalance(to);
+    }
+
+    // ---- letter swap ----
+
+    internal void MarkForSwap(KeyTouch key)
+    {
+        if (SelectedButton.Length > 0 && SelectedButton != key.Name) FindKey(SelectedButton)?.MakeUnPressed();
+        key.MakePressed();
+    }
+
+    KeyTouch? FindKey(string name)
+    {
+        foreach (var k in AllKeys) if (k.Name == name && !k.Exploding && !k.Object.DestroyRequested) return k;
+        return null;
+    }
+
+    partial void SwapPressed(KeyTouch key, ref bool handled)
+    {
+        var marked = FindKey(SelectedButton);
+        if (marked == null)
+        {
+            // the marked key is gone (exploded by a bomb or a word): nothing to swap
+            SelectedButton = "";
+            return;
+        }
+        if (marked == key) return;
+        bool differ = marked.OldHarf != key.OldHarf;
+        if (General.IsmainGame && differ && Balance() <= 0)
+        {
+            ShowNotEnoughtCoin();
+            marked.MakeUnPressed();
+            SelectedButton = "";
+            handled = true;
+            return;
+        }
+        ChangePosition(marked.Name, key.Name);
+        if (General.IsmainGame && differ)
+        {
+            int b = Balance();
+            SetBalance(b, b - SwapPrice);
+        }
+        marked.MakeUnPressed();
+        SelectedButton = "";
+        // the press goes on as the start of a new chain
+    }
+
+    public void ChangePosition(string Btn1, string Btn2)
+    {
+        if (Btn1 == Btn2) return;
+        var k1 = FindKey(Btn1);
+        var k2 = FindKey(Btn2);
+        if (k1 == null || k2 == null) return;
+        string h1 = k1.OldHarf, h2 = k2.OldHarf;
+        k1.OldHarf = h2;
+        k2.OldHarf = h1;
+        string n1 = k1.KeyType.ToString().Replace("Jewel", ""), n2 = k2.KeyType.ToString().Replace("Jewel", "");
+        var t1 = k1.KeyType;
+        bool a1 = k1.TimerActive;
+        float e1 = k1.ElapsedTime;
+        k1.KeyType = k2.KeyType;
+        k1.TakeTimerFrom(k2.TimerActive, k2.ElapsedTime);
+        k2.KeyType = t1;
+        k2.TakeTimerFrom(a1, e1);
+        if (t1 != KeyTouchType.Normal || k1.KeyType != KeyTouchType.Normal)
+        {
+            k1.AnimateKey(n1 + "To" + n2);
+            k2.AnimateKey(n2 + "To" + n1);
+        }
+        else
+        {
+            string zoom = General.IsmainGame ? "KeyZoom" : "KeyZoomPurple";
+            k1.AnimateKey(zoom);
+            k2.AnimateKey(zoom);
+        }
+        SaveAllPositionCurentLevel();
+    }
+
+    // ---- bomb ----
+
+    public void DestroyAllBtnByBombAtom()
+    {
+        if (!startPlayGame || MyAtom == null || MyAtom.GetStatus() < 1 || AllKeys.Count == 0) return;
+        int b = Balance();
+        if (b < BombPrice)
+        {
+            ShowNotEnoughtCoin();
+            return;
+        }
+        ClearTyped();
+        foreach (var k in PressedKEy) if (k.IsSelected) k.MakeSelection(false);
+        PressedKEy.Clear();
+        DestoryAllLine();
+        // the old keys explode on their own; the board forgets them at once so the new rows drop in their place
+        var old = AllKeys.ToArray();
+        AllKeys.Clear();
+        foreach (var k in old)
+        {
+            k.Gm = null;
+            k.RemoveBoxCollider();
+            k.PlayExplode(KeyTouch.ExplodeState);
+            if (k.KeyType != KeyTouchType.Coin) PlaySound("bubble");
+        }
+        MyAtom.CompleteTiledAnimation();
+        if (b <= FreeAidsAbove) SetBalance(b, b - BombPrice);
+        StoredSettings.Current.SetString(Khan2Keys.CurentLevelAllBtnString, "");
+        Create3Level();
+    }
+
+    // ---- letter help ----
+
+    public void RemoveOneHarf(string SenderType)
+    {
+        if (!startPlayGame) return;
+        bool coin = SenderType == "Coin";
+        int b = Balance();
+        if (coin && b < HelpPrice)
+        {
+            ShowNotEnoughtCoin();
+            return;
+        }
+        BtnHelp?.Enable(false);
+        int smallest = FindSmallestUnsolvedWordCount();
+        foreach (var bubble in MyListPanelJavab)
+        {
+            if (bubble.Jomleh.Length != smallest || bubble.Buy || bubble.IsMainWord) continue;
+            bool eligible = IsSmallestRemoveHarf(bubble.Tag, smallest, mainWord);
+            if (bubble.Tag == OldJomlehRemoveOneHarf && MyJomlehList.Count - NumberOfSolvedJomleh() <= 1) eligible = true;
+            if (!eligible || bubble.ShowsLetter) continue;
+
+            BtnHelp?.ResetTimer();
+            OldJomlehRemoveOneHarf = bubble.Tag;
+            bubble.SetText(bubble.Mytxt);
+            bubble.Buy = true;
+            if (GetJomlehFromTag(bubble.Tag).Length == bubble.Jomleh.Length && CheckForFoundedWord(GetJomlehFromTagBuyed(bubble.Tag)))
+            {
+                PlaySound("bubble");
+                foreach (var other in AnswerKeyNew) if (other.Tag == bubble.Tag) other.ActiveEffect();
+            }
+            if (coin)
+            {
+                if (b <= FreeAidsAbove) SetBalance(b, b - HelpPrice);
+                StoredSettings.Current.SetString(Khan2Keys.VideoHelpEnabled(LevelNumber), "true");
+                BtnHelpVedio?.Check_Is_Enable();
+            }
+            var phrase = PhraseOfTag(bubble.Tag);
+            if (phrase != null) phrase.RemovedHarf += 1;
+            SaveRemovedHarf();
+            break;
+        }
+        Btn_Buy_Btn_Vedio_Click = true;
+    }
+
+    Jomleh? PhraseOfTag(string tag)
+    {
+        foreach (var p in MyJomlehList) if (p.Tag == tag) return p;
+        return null;
+    }
+
+    /// <summary>The shortest Word among phrases not found and not the main word; 1000 when there is none.</summary>
+    public int FindSmallestUnsolvedWordCount()
+    {
+        try
+        {
+            int smallest = 1000;
+            foreach (var p in MyJomlehList)
+                if (!p.Fonded && p.Word != mainWord && p.Word.Length > 0 && p.Word.Length < smallest) smallest = p.Word.Length;
+            return smallest;
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.Message);
+            return -1;
+        }
+    }
+
+    /// <summary>No other unsolved phrase of that length has fewer revealed letters; ties count.</summary>
+    public bool IsSmallestRemoveHarf(string tag, int Smallest, string mainWord)
+    {
+        if (tag.Length == 0) return false;
+        var own = PhraseOfTag(tag);
+        int mine = own?.RemovedHarf ?? 0;
+        foreach (var p in MyJomlehList)
+            if (p.Tag != tag && p.Word.Length == Smallest && !p.Fonded && p.Word != mainWord && p.RemovedHarf < mine) return false;
+        return true;
+    }
+
+    public void SaveRemovedHarf()
+    {
+        var digits = new char[AnswerKeyNew.Count];
+        for (int i = 0; i < digits.Length; i++) digits[i] = AnswerKeyNew[i].Buy && AnswerKeyNew[i].Object.ActiveInHierarchy ? '1' : '0';
+        StoredSettings.Current.SetString(Khan2Keys.BuyedHarfFromLevel(LevelNumber), new string(digits));
+        SaveAllPositionCurentLevel();
+    }
+
+    /// <summary>A floating one-line message.</summary>
+    public void PopUpEffectMaker(string msg) => Log.Info("Popup: " + msg);
+
+    partial void OnExtraWordCounted(bool counted)
+    {
+        if (counted) MyHarfEzafehBox?.CalculateButtle();
+    }
 }

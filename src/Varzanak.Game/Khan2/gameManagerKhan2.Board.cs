@@ -208,6 +208,8 @@ public sealed partial class gameManagerKhan2
             var key = MakeKey(item, str, name);
             if (TypeOfButton == "Diamond") TypeOfButton = "Jewel" + FindDiamond();
             key?.CreateFirstTimeSprite(TypeOfButton);
+            // the saved board follows every drop, so a kill now resumes with these keys
+            SaveAllPositionCurentLevel();
         }
         catch (Exception e)
         {

@@ -1,6 +1,7 @@
 using System.Collections;
 using Varzanak.Engine;
 using Varzanak.Game.Core;
+using Varzanak.Game.Economy;
 using Varzanak.Game.Menus;
 using Varzanak.Game.Text;
 
@@ -350,6 +351,16 @@ public sealed partial class gameManagerKhan2
         Log.Info("Run IS Done");
         TuterialMenu?.SetActive(false);
         if (!startPlayGame && !Finishing && Level != null) StartLevel(LevelNumber);
+    }
+
+    /// <summary>The failure panel's way on: the level after the lost sub-game.</summary>
+    public void NextAfterFail()
+    {
+        StoredSettings.Current.SetInt(Khan2Keys.SelectedLevel, LevelNumber + 1);
+        Time.TimeScale = 1;
+        string target = LevelNumber + 1 < XMLLOADER.wordPuzzles.Count ? GameScene : MapScene;
+        if (MyLoadingManager != null) MyLoadingManager.StartLevel(target);
+        else Runtime.Scenes.Load(target);
     }
 
     /// <summary>A sub-game given up or out of time: lost, and the next level opens all the same.</summary>

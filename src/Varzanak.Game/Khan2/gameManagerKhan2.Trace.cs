@@ -361,6 +361,7 @@ public sealed partial class gameManagerKhan2
                 if (bug != null)
                 {
                     bug.EndPosition = BugEndPosition;
+                    bug.Box = MyHarfEzafehBox;
                     bug.StartMove = true;
                 }
             }

@@ -42,7 +42,7 @@ public sealed partial class gameManagerKhan2 : Component, IKhanLevelController, 
     public PauseMenu? PauseMenu { get; set; }
     public SceneObject? menuSetting { get; set; }
     /// <summary>The double-reward offer; absent until the rewarded video is wired in.</summary>
-    public IDoubleRewardOffer? MyDoubleCoinMaker { get; set; }
+    public Economy.DoubleCoinMaker? MyDoubleCoinMaker { get; set; }
     public helpManger? BtnHelp { get; set; }
 
     // effect templates and targets

@@ -2,6 +2,7 @@ using System.Numerics;
 using Varzanak.Engine;
 using Varzanak.Game.Art;
 using Varzanak.Game.Core;
+using Varzanak.Game.Economy;
 using Varzanak.Game.Khan2;
 using Varzanak.Game.Menus;
 
@@ -23,6 +24,9 @@ public static class GameKhan2Scene
     public const float BoardTop = 50;
     public const float DropY = BoardTop - 80;
     public const float KeyFallGravity = 2600;
+    /// <summary>The letter-drop sub-game's time limit.</summary>
+    public const int SubGameSeconds = 100;
+    public const float BombSeconds = 63;
 
     static readonly Vector2 Centre = new(GameRuntime.CanvasWidth / 2, GameRuntime.CanvasHeight / 2);
     static readonly Vector2 BadgePosition = new(330, -860);
@@ -51,6 +55,10 @@ public static class GameKhan2Scene
         var root = UiKit.Screen(scene, Name);
         UiKit.Backdrop(scene, root, seed: 32);
 
+        // the sun starts before the controller, so the controller's hold of game time wins in a sub-game
+        var aidRow = UiKit.Node(scene, root, "Aids", new Vector2(0, AidRowY), new Vector2(1000, 130));
+        var sun = EconomyPrefabs.SunTimer(scene, aidRow, new Vector2(60, 0), KhanType.Khan2, SubGameSeconds, 112);
+
         var gmObj = scene.CreateObject(gameManagerKhan2.ObjectName, root);
         gmObj.Tag = gameManagerKhan2.ControllerTag;
         var gm = gmObj.AddComponent<gameManagerKhan2>();
@@ -71,8 +79,11 @@ public static class GameKhan2Scene
         gm.myAftabGer = WordFrame(scene, root, gm, out var chainLabel);
         gm.MySelectedText = chainLabel;
 
-        Aids(scene, root, gm);
+        gm.MySunTimer = sun;
+        sun.Gm_Khan2 = gm;
+        Aids(scene, aidRow, gm);
         Board(scene, root, gm);
+        BombFlash(scene, root, gm.MyAtom!);
 
         var wallet = CoinBadge.Place(scene, root, BadgePosition);
         gm.MyScoreManager = wallet;
@@ -93,7 +104,14 @@ public static class GameKhan2Scene
         gm.doneMenu = done;
         gm.Menu_done = done.Object;
 
+        HarfEzafehPanel(scene, root, gm);
+        SubGamePanels(scene, root, gm, sun);
+        var twice = EconomyPrefabs.DoubleReward(scene, root, KhanType.Khan2);
+        gm.MyDoubleCoinMaker = twice;
+
         gm.UniversalMessage = MenuPrefabs.UniversalMessage(scene);
+        sun.UniversalMessage = gm.UniversalMessage;
+        twice.UniversalMessage = gm.UniversalMessage;
         var pause = MenuPrefabs.PauseMenu(scene, KhanType.Khan2, gmObj, box: gm.UniversalMessage, pauseButtonAt: PauseButtonPosition);
         // Escape reaches the board first: it clears typed letters before it pauses
         pause.PauseOnEscape = false;
@@ -105,6 +123,7 @@ public static class GameKhan2Scene
         var loading = CommonPrefabs.LoadingScreen(scene);
         gm.MyLoadingManager = loading;
         done.MyLoadingManager = loading;
+        if (gm.FailedMenu?.GetComponent<FailMenuHarfRizakManager>() is { } fail) fail.MyLoadingmanager = loading;
         loading.Object.SetAsLastSibling();
     }
 
@@ -142,6 +161,7 @@ public static class GameKhan2Scene
         guard.AddComponent<Body2D>().Kind = BodyKind.Static;
         guard.AddComponent<BoxCollider2D>().IsTrigger = true;
         guard.AddComponent<TreshHoldLine>().gm = gm;
+        gm.GuardLine = guard;
 
         var starts = new Vector2[Columns];
         for (int c = 0; c < Columns; c++) starts[c] = Centre + new Vector2((c - (Columns - 1) / 2f) * ColumnPitch, DropY);
@@ -317,10 +337,10 @@ public static class GameKhan2Scene
 
     // ---- aids ----
 
-    static void Aids(Scene scene, SceneObject root, gameManagerKhan2 gm)
+    static void Aids(Scene scene, SceneObject row, gameManagerKhan2 gm)
     {
-        var row = UiKit.Node(scene, root, "Aids", new Vector2(0, AidRowY), new Vector2(1000, 130));
-        var help = UiKit.RoundButton(scene, row, "BtnHelp", new Vector2(-400, 0), 112, ButtonStyle.Gold, "؟", 64);
+        var help = UiKit.RoundButton(scene, row, "BtnHelp", new Vector2(-420, 0), 112, ButtonStyle.Gold, "؟", 64);
+        PriceTag(scene, help.Object, gameManagerKhan2.HelpPrice);
         var helpTimer = help.Object.AddComponent<helpManger>();
         helpTimer.MyButton = help;
         var shake = help.Object.AddComponent<Animator>();
@@ -328,29 +348,167 @@ public static class GameKhan2Scene
             .Rotation(0, 0).Rotation(0.1f, -14).Rotation(0.2f, 12).Rotation(0.3f, -9).Rotation(0.4f, 6).Rotation(0.6f, 0)
             .Event(0.6f, helpTimer.StopAnimate));
         helpTimer.Anim = shake;
+        help.OnClick.AddListener(() => gm.RemoveOneHarf("Coin"));
         gm.BtnHelp = helpTimer;
 
-        var bomb = UiKit.Node(scene, row, "Atom", new Vector2(-250, 0), new Vector2(112, 112));
-        UiKit.Picture(bomb, Sprites.Circle, Color.Hex("#0d0b24"));
-        var gauge = UiKit.Picture(UiKit.Node(scene, bomb, "Gauge", Vector2.Zero, new Vector2(104, 104)), Sprites.Circle, Palette.Rose);
+        var video = EconomyPrefabs.VideoButton(scene, row, "BtnHelpVedio", "", new Vector2(-300, 0), new Vector2(100, 100), 40);
+        var videoHelp = video.Object.AddComponent<HelpKhan2Vedio>();
+        videoHelp.Gm = gm;
+        gm.BtnHelpVedio = videoHelp;
+
+        var atomObj = UiKit.Node(scene, row, "Atom", new Vector2(-170, 0), new Vector2(112, 112));
+        var body = UiKit.Node(scene, atomObj, "MainAtom", Vector2.Zero, new Vector2(112, 112));
+        UiKit.Picture(body, Sprites.Circle, Color.Hex("#0d0b24"));
+        var gauge = UiKit.Picture(UiKit.Node(scene, body, "Gauge", Vector2.Zero, new Vector2(104, 104)), Sprites.Circle, Palette.Rose);
         gauge.FillMethod = FillMethod.Radial360;
         gauge.FillAmount = 0;
-        UiKit.Picture(UiKit.Node(scene, bomb, "Core", Vector2.Zero, new Vector2(70, 70)), Sprites.Circle, Color.Hex("#2a2140"));
-        UiKit.Text(scene, bomb, "Text", "بمب", new Vector2(0, -2), new Vector2(70, 50), 30, Palette.Cream, bold: true);
+        UiKit.Picture(UiKit.Node(scene, body, "Core", Vector2.Zero, new Vector2(72, 72)), Sprites.Circle, Color.Hex("#2a2140"));
+        UiKit.Text(scene, body, "Text", "بمب", new Vector2(0, -2), new Vector2(70, 50), 30, Palette.Cream, bold: true);
+        PriceTag(scene, body, gameManagerKhan2.BombPrice);
+        var bombButton = body.AddComponent<Button>();
+        bombButton.OnClick.AddListener(gm.DestroyAllBtnByBombAtom);
+        var atom = atomObj.AddComponent<AtomManager>();
+        atom._myImage = gauge;
+        atom.MainAtom = body;
+        atom.TimeForRotate = BombSeconds;
+        var spin = body.AddComponent<Animator>();
+        spin.AddClip(new AnimationClip(AtomManager.RotateState, 3f)
+            .Rotation(0, 0).Rotation(0.5f, -16).Rotation(1f, 16).Rotation(1.5f, -10).Rotation(2f, 10).Rotation(3f, 0)
+            .Scale(0, 1f).Scale(1.5f, 1.12f).Scale(3f, 1f)
+            .Event(3f, atom.GaugeFull));
+        atom.anim = spin;
+        gm.MyAtom = atom;
 
         // refill progress: the next row drops when the bar is full
-        var bar = UiKit.Node(scene, row, "LineHolder", new Vector2(60, 0), new Vector2(330, 30));
+        var bar = UiKit.Node(scene, row, "LineHolder", new Vector2(90, 0), new Vector2(300, 30));
         UiKit.Picture(bar, Sprites.Round(15), Color.Hex("#0d0b24"));
-        var fill = UiKit.Picture(UiKit.Node(scene, bar, "Fill", Vector2.Zero, new Vector2(318, 20)), Sprites.Round(10), Palette.Turquoise);
+        var fill = UiKit.Picture(UiKit.Node(scene, bar, "Fill", Vector2.Zero, new Vector2(288, 20)), Sprites.Round(10), Palette.Turquoise);
         fill.FillFromEnd = true;
         fill.FillAmount = 0;
         gm.LineHolderFillImageProgressBar = fill;
+        gm.RefillBar = bar;
 
-        var box = UiKit.Node(scene, row, "HarfEzafehBox", new Vector2(390, 0), new Vector2(150, 120));
-        UiKit.Picture(box, Sprites.Round(30), Palette.Leaf);
-        UiKit.Picture(UiKit.Node(scene, box, "Lid", new Vector2(0, -40), new Vector2(160, 36)), Sprites.Round(16), Palette.LeafDark);
-        UiKit.Text(scene, box, "Counter", "", new Vector2(0, 12), new Vector2(130, 60), 40, Palette.White, bold: true);
-        gm.BugEndPosition = Centre + new Vector2(390, AidRowY);
+        var box = UiKit.Node(scene, row, "HarfEzafehBox", new Vector2(400, 0), new Vector2(160, 124));
+        var boxBody = UiKit.Node(scene, box, "Body", Vector2.Zero, new Vector2(160, 124));
+        UiKit.Picture(boxBody, Sprites.Round(30), Palette.Leaf);
+        UiKit.Picture(UiKit.Node(scene, boxBody, "Lid", new Vector2(0, -44), new Vector2(170, 36)), Sprites.Round(16), Palette.LeafDark);
+        var counter = UiKit.Text(scene, boxBody, "Counter", "", new Vector2(0, 12), new Vector2(140, 64), 44, Palette.White, bold: true);
+        var boxButton = box.AddComponent<Button>();
+        var manager = box.AddComponent<HarfEzafehBox>();
+        manager.BoxCounter = counter;
+        var wobble = box.AddComponent<Animator>();
+        wobble.AddClip(new AnimationClip("BoxShake", 0.35f)
+            .Rotation(0, 0, "Body").Rotation(0.08f, -8, "Body").Rotation(0.18f, 7, "Body").Rotation(0.35f, 0, "Body")
+            .Scale(0, 1f, "Body").Scale(0.12f, 1.1f, "Body").Scale(0.35f, 1f, "Body")
+            .Event(0.35f, manager.StopShakeBox));
+        manager.Box = wobble;
+        boxButton.OnClick.AddListener(manager.Showmenu);
+        gm.MyHarfEzafehBox = manager;
+        gm.BugEndPosition = Centre + new Vector2(400, AidRowY);
+    }
+
+    static void BombFlash(Scene scene, SceneObject root, AtomManager atom)
+    {
+        float h = FloorTop - BoardTop;
+        var flash = UiKit.Node(scene, root, "BombFlash", new Vector2(0, BoardTop + h / 2), new Vector2(960, h + 60));
+        UiKit.Picture(flash, Sprites.Round(44), Color.Hex("#fff1c8"));
+        var anim = flash.AddComponent<Animator>();
+        anim.AddClip(new AnimationClip(AtomManager.FadeState, 0.5f).Alpha(0, 0.85f).Alpha(0.5f, 0f).Event(0.5f, atom.StopAnimationAnimatorFadeScreen));
+        atom.Flash = flash;
+        atom.FlashAnim = anim;
+        flash.SetActive(false);
+    }
+
+    static void PriceTag(Scene scene, SceneObject parent, int price)
+    {
+        var tag = UiKit.Node(scene, parent, "Price", new Vector2(0, 58), new Vector2(84, 38));
+        UiKit.Picture(tag, Sprites.Round(19), Palette.Ink);
+        CoinBadge.Coin(scene, tag, new Vector2(24, 0), 28);
+        UiKit.Text(scene, tag, "Text", Text.Persian.Convert(price), new Vector2(-12, -2), new Vector2(44, 34), 26, Palette.Gold, bold: true)
+            .Text = Text.Persian.Convert(price);
+    }
+
+    static void HarfEzafehPanel(Scene scene, SceneObject root, gameManagerKhan2 gm)
+    {
+        var box = gm.MyHarfEzafehBox!;
+        var panel = UiKit.Node(scene, root, "HarfEzafehPanel", Vector2.Zero, root.Size);
+        UiKit.Picture(panel, Sprites.Rect, Palette.Shade, catchesPointer: true);
+        var card = UiKit.Panel(scene, panel, "Card", new Vector2(0, 0), new Vector2(820, 900), Palette.Cream, radius: 52);
+        UiKit.Text(scene, card, "Title", "جعبه‌ی واژه‌های اضافه", new Vector2(0, -370), new Vector2(760, 90), 58, Palette.Ink, bold: true);
+        UiKit.Text(scene, card, "Line", "هر ۲۰ واژه‌ی اضافه، ۴۰ سکه", new Vector2(0, -285), new Vector2(760, 70), 44, Palette.InkSoft);
+        var bottle = UiKit.Node(scene, card, "Buttle", new Vector2(0, -20), new Vector2(300, 380));
+        UiKit.Picture(bottle, Sprites.Round(60), Color.Hex("#d9efe2"));
+        var fill = UiKit.Picture(UiKit.Node(scene, bottle, "Fill", new Vector2(0, 10), new Vector2(260, 330)), Sprites.Round(50), Palette.Leaf);
+        fill.FillMethod = FillMethod.Vertical;
+        fill.FillAmount = 0;
+        var shut = UiKit.Node(scene, bottle, "ZuzaveBasteh", new Vector2(0, -200), new Vector2(200, 50));
+        UiKit.Picture(shut, Sprites.Round(22), Palette.LeafDark);
+        var open = UiKit.Node(scene, bottle, "ZuzaveBaz", new Vector2(70, -230), new Vector2(200, 50));
+        open.Rotation = 25;
+        UiKit.Picture(open, Sprites.Round(22), Palette.Gold);
+        open.SetActive(false);
+        var count = UiKit.Text(scene, bottle, "txtNumberOfHarfEzafeh", "", new Vector2(0, 20), new Vector2(260, 110), 80, Palette.Ink, bold: true);
+        bottle.AddComponent<Button>().OnClick.AddListener(box.ClickOnButtle);
+        var score = UiKit.Node(scene, card, "Score", new Vector2(0, 230), new Vector2(300, 110));
+        UiKit.Picture(score, Sprites.Round(55), Palette.Leaf);
+        CoinBadge.Coin(scene, score, new Vector2(90, 0), 80);
+        var reward = UiKit.Text(scene, score, "Reward", "", new Vector2(-40, -3), new Vector2(180, 90), 60, Palette.White, bold: true);
+        score.SetActive(false);
+        var close = UiKit.Button(scene, card, "BtnBoxClose", "بستن", new Vector2(0, 360), new Vector2(320, 130), ButtonStyle.Lapis, 56);
+        close.OnClick.AddListener(box.HideMenu);
+        box.Panel = panel;
+        box.txtNumberOfHarfEzafeh = count;
+        box.FillImage = fill;
+        box.ZuzaveBaz = open;
+        box.ZuzaveBasteh = shut;
+        box.Score = score;
+        box.RewardLabel = reward;
+        box.Wallet = gm.MyScoreManager;
+        panel.SetActive(false);
+    }
+
+    static void SubGamePanels(Scene scene, SceneObject root, gameManagerKhan2 gm, SunTimerManager sun)
+    {
+        var intro = UiKit.Node(scene, root, "MenuHarfrizakManager", Vector2.Zero, root.Size);
+        UiKit.Picture(intro, Sprites.Rect, Palette.Shade, catchesPointer: true);
+        var card = UiKit.Panel(scene, intro, "Card", new Vector2(0, 60), new Vector2(900, 900), Color.Hex("#efe6ff"), radius: 52);
+        UiKit.Text(scene, card, "Title", "حرف ریزک", new Vector2(0, -340), new Vector2(800, 110), 80, Color.Hex("#5a2a8a"), bold: true);
+        var sunMark = UiKit.Node(scene, card, "Sun", new Vector2(0, -160), new Vector2(170, 170));
+        UiKit.Picture(sunMark, Sprites.Circle, Palette.Gold);
+        UiKit.Text(scene, card, "Line1", "پیش از غروب خورشید", new Vector2(0, 10), new Vector2(820, 70), 48, Palette.InkSoft);
+        UiKit.Text(scene, card, "Line2", "همه‌ی واژه‌ها را پیدا کن.", new Vector2(0, 80), new Vector2(820, 70), 48, Palette.InkSoft);
+        UiKit.Text(scene, card, "Line3", "حرف تازه نمی‌ریزد؛ جایزه ۲۰ سکه!", new Vector2(0, 150), new Vector2(820, 70), 46, Palette.GoldDark, bold: true);
+        var start = UiKit.Button(scene, card, "BtnStart", "شروع", new Vector2(0, 320), new Vector2(360, 140), ButtonStyle.Gold, 62);
+        var manager = intro.AddComponent<MenuHarfrizakManager>();
+        var anim = card.AddComponent<PanelAnimation>();
+        anim.In = anim.Out = PanelMotion.Scale;
+        manager._MenuHarfrizakManager = anim;
+        manager.MySuntimer = sun;
+        start.OnClick.AddListener(manager.StartBtnClick);
+        gm._MenuHarfrizakManager = intro;
+        gm.HarfrizakIntro = manager;
+        intro.SetActive(false);
+
+        var failed = UiKit.Node(scene, root, "FailMenuHarfRizakManager", Vector2.Zero, root.Size);
+        UiKit.Picture(failed, Sprites.Rect, Palette.Shade, catchesPointer: true);
+        var failCard = UiKit.Panel(scene, failed, "Card", new Vector2(0, 40), new Vector2(880, 820), Palette.Cream, radius: 52);
+        var dusk = UiKit.Node(scene, failCard, "Dusk", new Vector2(0, -250), new Vector2(200, 200));
+        UiKit.Picture(dusk, Sprites.Circle, Palette.Gold);
+        var shade = UiKit.Picture(UiKit.Node(scene, dusk, "Shade", Vector2.Zero, new Vector2(200, 200)), Sprites.Circle, Color.Hex("#3a2a5e").WithAlpha(0.82f));
+        shade.FillMethod = FillMethod.Vertical;
+        shade.FillAmount = 0.7f;
+        UiKit.Text(scene, failCard, "Title", "خورشید غروب کرد!", new Vector2(0, -70), new Vector2(800, 110), 70, Palette.RoseDark, bold: true);
+        UiKit.Text(scene, failCard, "Line", "این بار نشد؛ مرحله‌ی بعد باز شد.", new Vector2(0, 30), new Vector2(800, 70), 46, Palette.InkSoft);
+        var next = UiKit.Button(scene, failCard, "BtnNext", "مرحله بعد", new Vector2(200, 250), new Vector2(340, 140), ButtonStyle.Gold, 54);
+        next.OnClick.AddListener(gm.NextAfterFail);
+        var map = UiKit.Button(scene, failCard, "BtnMainMenu", "نقشه", new Vector2(-200, 250), new Vector2(340, 140), ButtonStyle.Lapis, 56);
+        var failManager = failed.AddComponent<FailMenuHarfRizakManager>();
+        map.OnClick.AddListener(() => failManager.GoToPage(gameManagerKhan2.MapScene));
+        var failAnim = failCard.AddComponent<PanelAnimation>();
+        failAnim.In = failAnim.Out = PanelMotion.Scale;
+        failManager._FailMenuHarfRizakManager = failAnim;
+        gm.FailedMenu = failed;
+        failed.SetActive(false);
     }
 
     // ---- flying effects ----
@@ -421,7 +579,7 @@ public static class GameKhan2Scene
         UiKit.Text(scene, card, "Line1", "روی یک حرف بزن و بی آن‌که رها کنی", new Vector2(0, -20), new Vector2(880, 70), 46, Palette.InkSoft);
         UiKit.Text(scene, card, "Line2", "روی حرف‌های همسایه بکش تا واژه بسازی.", new Vector2(0, 50), new Vector2(880, 70), 46, Palette.InkSoft);
         UiKit.Text(scene, card, "Line3", "همسایه‌های کج هم به هم راه دارند.", new Vector2(0, 120), new Vector2(880, 70), 46, Palette.InkSoft);
-        UiKit.Text(scene, card, "Line4", "با صفحه‌کلید هم بنویس و Enter را بزن.", new Vector2(0, 190), new Vector2(880, 70), 46, Palette.InkSoft);
+        UiKit.Text(scene, card, "Line4", "با صفحه‌کلید هم بنویس و «اینتر» را بزن.", new Vector2(0, 190), new Vector2(880, 70), 46, Palette.InkSoft);
         UiKit.Text(scene, card, "Line5", "همه‌ی خانه‌های بالا را پر کن!", new Vector2(0, 270), new Vector2(880, 80), 52, Palette.GoldDark, bold: true);
         var start = UiKit.Button(scene, card, "BtnTutorialStart", "شروع", new Vector2(0, 420), new Vector2(360, 140), ButtonStyle.Gold, fontSize: 62);
         start.OnClick.AddListener(gm.Tuterial_Is_Done);

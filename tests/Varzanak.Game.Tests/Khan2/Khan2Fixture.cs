@@ -103,6 +103,40 @@ public static class Khan2Fixture
     public static string Letters(this HeadlessHost host, string tag) =>
         string.Concat(host.Gm().AnswerKeyNew.Where(b => b.Tag == tag).Select(b => b.ShowsLetter ? b.Mytxt : "_"));
 
+    /// <summary>Holds the pointer on a cell long enough to mark its key, then lets go.</summary>
+    public static HeadlessHost LongPress(this HeadlessHost host, int column, int row)
+    {
+        var at = host.KeyAt(column, row).Object.WorldPosition;
+        host.Runtime.Pointer.QueueDown(at);
+        host.StepSeconds(0.7f);
+        host.Runtime.Pointer.QueueUp(at);
+        return host.Step();
+    }
+
+    public static HeadlessHost TapCell(this HeadlessHost host, int column, int row)
+    {
+        host.Tap(host.KeyAt(column, row).Object.WorldPosition);
+        return host.Step();
+    }
+
+    /// <summary>The board as letters, bottom row first, read from the keys' places.</summary>
+    public static string BoardText(this HeadlessHost host)
+    {
+        var rows = new List<string>();
+        for (int r = 0; r < 6; r++)
+        {
+            var row = new System.Text.StringBuilder();
+            for (int c = 0; c < 6; c++)
+            {
+                var want = GameKhan2Scene.CellPosition(c, r, GameKhan2Scene.KeyHeight);
+                var key = host.Gm().AllKeys.FirstOrDefault(k => Vector2.Distance(k.Object.WorldPosition, want) < 40);
+                row.Append(key == null ? '.' : key.OldHarf[0]);
+            }
+            rows.Add(row.ToString());
+        }
+        return string.Join("|", rows);
+    }
+
     public static HeadlessHost Key(this HeadlessHost host, string name)
     {
         host.Runtime.Keyboard.QueueKey(name);

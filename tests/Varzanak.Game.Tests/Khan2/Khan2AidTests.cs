@@ -1,0 +1,189 @@
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+using Varzanak.Game.Khan2;
+using Varzanak.Game.Menus;
+using Varzanak.Game.Scenes;
+using Varzanak.Game.Text;
+using static Varzanak.Game.Tests.Khan2.Khan2Fixture;
+
+namespace Varzanak.Game.Tests.Khan2;
+
+public class Khan2AidTests
+{
+    [Theory]
+    [InlineData(180, 0, 1, 179, true)]   // different letters: 1 coin
+    [InlineData(180, 0, 2, 180, true)]   // the same letter: free
+    [InlineData(0, 0, 1, 0, false)]      // no coins: refused, the mark is dropped
+    [InlineData(0, 0, 2, 0, true)]       // equal letters need no coins
+    public void A_long_press_marks_a_key_and_a_tap_on_another_swaps_their_letters(int balance, int other, int otherRow, int after, bool swapped)
+    {
+        // (0,0) "ا" and (0,1) "د" differ; (0,0) "ا" and (0,2) "ب"... use a board where (0,2) repeats "ا"
+        using var host = Create(balance: balance).Open(Level0, new[] { "ابادبد", "دبادبا", "ابببدا" });
+        var a = host.KeyAt(0, 0);
+        var b = host.KeyAt(other, otherRow);
+        string la = a.OldHarf, lb = b.OldHarf;
+        host.LongPress(0, 0);
+        Assert.True(a.IsPreesed);
+        Assert.Equal(a.Name, host.Gm().SelectedButton);
+        host.TapCell(other, otherRow).StepSeconds(0.8f);
+        Assert.False(a.IsPreesed);
+        Assert.Equal("", host.Gm().SelectedButton);
+        Assert.Equal(swapped ? lb : la, a.OldHarf);
+        Assert.Equal(swapped ? la : lb, b.OldHarf);
+        Assert.Equal(a.OldHarf, a.Letter);
+        Assert.Equal(after, host.Balance());
+        Assert.Equal(!swapped, host.IsActive("NoCoinManager"));
+    }
+
+    [Fact]
+    public void A_double_tap_marks_too_and_a_coin_key_swaps_its_kind_with_the_letter()
+    {
+        using var host = Create().Open(Level0, Board0, "c");
+        var coin = host.KeyAt(0, 0);
+        var plain = host.KeyAt(1, 1);
+        host.TapCell(0, 0);
+        host.Tap(coin.Object.WorldPosition);
+        Assert.True(coin.IsPreesed);
+        host.TapCell(1, 1);
+        Assert.Equal("CoinToNormal", coin.Anim!.CurrentState);
+        Assert.Equal("NormalToCoin", plain.Anim!.CurrentState);
+        host.StepSeconds(0.8f);
+        Assert.Equal(KeyTouchType.Normal, coin.KeyType);
+        Assert.Equal(KeyTouchType.Coin, plain.KeyType);
+        // the saved board holds the swap
+        var saved = XmlSaveLoadLevel.LoadFromText(host.Settings.GetString(Khan2Keys.CurentLevelAllBtnString))!._AllButton;
+        Assert.Contains(saved, k => k.TypeOfBtn == "Coin" && k.TxtOfButton == plain.OldHarf);
+    }
+
+    [Fact]
+    public void The_bomb_fires_only_when_full_costs_ten_and_drops_a_fresh_board_that_is_saved()
+    {
+        var settings = new MemoryStoredSettings();
+        string board;
+        using (var host = Create(settings).Open(Level0, Board0))
+        {
+            host.Gm().DestroyAllBtnByBombAtom();
+            Assert.Equal(180, host.Balance()); // not full yet
+            host.StepSeconds(GameKhan2Scene.BombSeconds + 1);
+            Assert.Equal(1f, host.Gm().MyAtom!.GetStatus());
+            int keysBefore = host.Gm().AllKeys.Count;
+            Assert.True(keysBefore >= 18);
+            host.Press("MainAtom");
+            Assert.Equal(170, host.Balance());
+            Assert.True(host.Gm().MyAtom!.GetStatus() < 0.01f);
+            Assert.Empty(host.Gm().AllKeys);
+            host.StepSeconds(5);
+            Assert.Equal(18, host.Gm().AllKeys.Count);
+            Assert.DoesNotContain(host.Scene.FindAllWithTag(KeyTouch.KeyTag), o => !host.Gm().AllKeys.Any(k => k.Object == o));
+            Assert.Equal(170, host.Balance());
+            board = host.BoardText();
+        }
+        using (var host = Create(settings))
+        {
+            host.Load(SceneNames.GameKhan2).StepSeconds(1.5f);
+            Assert.Equal(board, host.BoardText());
+        }
+    }
+
+    [Theory]
+    [InlineData(5, 5, true)]
+    [InlineData(40000, 40000, false)]
+    public void The_bomb_without_enough_coins_shows_the_notice_and_above_29999_is_free(int balance, int after, bool notice)
+    {
+        using var host = Create(balance: balance).Open(Level0, Board0);
+        host.StepSeconds(GameKhan2Scene.BombSeconds + 1);
+        host.Press("MainAtom").StepSeconds(1);
+        Assert.Equal(after, host.Balance());
+        Assert.Equal(notice, host.IsActive("NoCoinManager"));
+        Assert.Equal(notice ? 18 : 0, host.Gm().AllKeys.Count(k => k.Name.StartsWith(KeyTouch.RestoredPrefix)));
+    }
+
+    [Fact]
+    public void The_letter_help_reveals_the_shortest_phrase_spreads_over_equal_ones_and_then_comes_free_after_a_video()
+    {
+        using var host = Create().Open(Level0, Board0);
+        var video = host.Gm().BtnHelpVedio!;
+        video.Check_Is_Enable();
+        Assert.False(video.IsEnable);
+        host.Press("BtnHelp").Step();
+        Assert.Equal(165, host.Balance());
+        Assert.Equal("آ_", host.Letters("jomleh0"));            // the shortest unsolved phrase, its first letter
+        Assert.Equal("100000000", host.Settings.GetString(Khan2Keys.BuyedHarfFromLevel(0)));
+        Assert.Equal("true", host.Settings.GetString(Khan2Keys.VideoHelpEnabled(0)));
+        video.Check_Is_Enable();
+        Assert.True(video.IsEnable);
+
+        host.StepSeconds(1.2f);
+        video.After_Vedio_Play_Function(); // a video watched to the end: free, and it completes "آب"
+        host.Step(2);
+        Assert.Equal(165, host.Balance());
+        Assert.True(host.Phrase("آب").Fonded);
+        host.StepSeconds(1.2f);
+        host.Press("BtnHelp").Step();
+        Assert.Equal("ب__", host.Letters("jomleh1"));
+    }
+
+    [Fact]
+    public void The_help_with_too_few_coins_shows_the_notice_and_reveals_nothing()
+    {
+        using var host = Create(balance: 14).Open(Level0, Board0);
+        host.Press("BtnHelp").Step();
+        Assert.True(host.IsActive("NoCoinManager"));
+        Assert.All(host.Gm().AnswerKeyNew, b => Assert.False(b.ShowsLetter));
+        Assert.Equal(14, host.Balance());
+    }
+
+    [Fact]
+    public void Bought_letters_come_back_with_the_level_and_the_help_moves_on()
+    {
+        var settings = new MemoryStoredSettings();
+        using (var host = Create(settings).Open(Level0, Board0)) host.Press("BtnHelp").Step();
+        using (var host = Create(settings))
+        {
+            host.Load(SceneNames.GameKhan2).StepSeconds(1.2f);
+            Assert.Equal("آ_", host.Letters("jomleh0"));
+            host.Press("BtnHelp").Step();
+            Assert.Equal("آب", host.Letters("jomleh0"));
+            Assert.True(host.Phrase("آب").Fonded);
+        }
+    }
+
+    [Theory]
+    [InlineData(19, 19, 180)]
+    [InlineData(20, 0, 220)]
+    [InlineData(40, 20, 220)]
+    public void The_extra_word_box_opens_at_twenty_for_forty_coins_and_counts_down(int stored, int left, int balance)
+    {
+        var host = Create();
+        using (host)
+        {
+            host.Settings.SetInt(Khan2Keys.HarfEzafehFounded, stored);
+            host.Open(Level0, Board0);
+            Assert.Equal(Persian.Convert(stored + "/20"), host.LabelText("Counter"));
+            host.Press("HarfEzafehBox").Step();
+            Assert.True(host.IsActive("HarfEzafehPanel"));
+            Assert.Equal(stored >= 20, host.IsActive("ZuzaveBaz"));
+            host.Press("Buttle").StepSeconds(0.15f);
+            if (stored >= 20) Assert.Equal(Persian.Convert((stored - 1) + "/20"), host.LabelText("txtNumberOfHarfEzafeh"));
+            host.StepSeconds(3);
+            Assert.Equal(left, host.Settings.GetInt(Khan2Keys.HarfEzafehFounded));
+            Assert.Equal(Persian.Convert(left + "/20"), host.LabelText("txtNumberOfHarfEzafeh"));
+            Assert.Equal(balance, host.Balance());
+        }
+    }
+
+    [Fact]
+    public void The_help_button_shakes_after_a_minute_without_progress()
+    {
+        using var host = Create().Open(Level0, Board0);
+        host.StepSeconds(57);
+        Assert.Equal(0, host.Gm().BtnHelp!.Shakes);
+        host.StepSeconds(4);
+        Assert.Equal(1, host.Gm().BtnHelp!.Shakes);
+        host.StepSeconds(20.5f);
+        Assert.Equal(2, host.Gm().BtnHelp!.Shakes);
+        // a found word sets the clock back
+        host.Trace((1, 0), (2, 0), (3, 0)).StepSeconds(50);
+        Assert.Equal(2, host.Gm().BtnHelp!.Shakes);
+    }
+}
