@@ -33,7 +33,7 @@ public static partial class Validator
                 // The reader logs its reason and answers null; the per-question reading then names the question.
                 if (items == null) throw new FormatException(string.Join(" ", capture.Lines.Select(l => l.Message)));
                 return items.Khan4Questions?.Khan4Question ?? new List<Khan4Question>();
-            }, "khan4Question", problems);
+            }, "khan4Question", problems, unit: "question");
         }
         if (questions == null) return;
         problems.AddRange(Khan4Problems(questions, pictureExists));

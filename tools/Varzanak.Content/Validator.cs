@@ -54,7 +54,7 @@ public static partial class Validator
     /// levels that cannot be read are reported by number and kept as null, so the others are still checked and
     /// keep their numbers.
     /// </summary>
-    internal static List<T?>? ParseLevels<T>(string khan, string xml, Func<string, List<T>?> read, string itemName, List<string> problems) where T : class
+    internal static List<T?>? ParseLevels<T>(string khan, string xml, Func<string, List<T>?> read, string itemName, List<string> problems, string unit = "level") where T : class
     {
         try
         {
@@ -68,13 +68,13 @@ public static partial class Validator
         }
         catch (Exception e) when (e is InvalidOperationException or XmlException or FormatException or OverflowException)
         {
-            return ParseEach<T>(khan, xml, itemName, problems, XmlHelper.ErrorText(e));
+            return ParseEach<T>(khan, xml, itemName, unit, problems, XmlHelper.ErrorText(e));
         }
     }
 
     static readonly ConcurrentDictionary<(Type, string), XmlSerializer> ItemSerializers = new();
 
-    static List<T?>? ParseEach<T>(string khan, string xml, string itemName, List<string> problems, string wholeReason) where T : class
+    static List<T?>? ParseEach<T>(string khan, string xml, string itemName, string unit, List<string> problems, string wholeReason) where T : class
     {
         XDocument doc;
         try
@@ -105,7 +105,7 @@ public static partial class Validator
             }
             catch (Exception e) when (e is InvalidOperationException or XmlException or FormatException or OverflowException)
             {
-                problems.Add($"{khan} level {i}: cannot be read: {XmlHelper.ErrorText(e)}");
+                problems.Add($"{khan} {unit} {i}: cannot be read: {XmlHelper.ErrorText(e)}");
                 levels.Add(null);
             }
         }

@@ -25,7 +25,7 @@ public class ValidatorRobustnessTests
         { "Khan 3", "Coin", "<Coin>99999999999</Coin>", new[] { "Khan3 level 1: cannot be read" } },
         { "Khan 2", "Diamond", "<Diamond>-4</Diamond>", new[] { "Khan2 level 1: the game refuses the level" } },
         { "Khan 2", "id", "<id>x</id>", new[] { "Khan2 level 1: cannot be read" } },
-        { "Khan 4", "size", "<size>99999999999</size>", new[] { "Khan 4 level 1: cannot be read", "too large or too small" } },
+        { "Khan 4", "size", "<size>99999999999</size>", new[] { "Khan 4 question 1: cannot be read", "too large or too small" } },
     };
 
     [Theory]
