@@ -12,6 +12,8 @@ public sealed partial class GameManagerJabeja
     public const int RichRewardLastLevel = 20;
 
     readonly List<btnJabejaType> _rowScratch = new(9);
+    /// <summary>The saved board is being put back: rows found solved were paid when they were solved.</summary>
+    bool _restoring;
     readonly StringBuilder _rowText = new(16);
 
     List<btnJabejaType> RowLetters(int row)
@@ -55,6 +57,21 @@ public sealed partial class GameManagerJabeja
 
     public void MakeEffectMainWordFounded(List<btnJabejaType> allbtn)
     {
+        if (_restoring)
+        {
+            // a row solved before the level was left: it locks at once and its marks were paid then
+            foreach (var btn in allbtn)
+            {
+                btn.TimerStarted = false;
+                btn.Set_Solved_Status(true);
+                btn.MainButtonType = JabejaButtonMainType.Normal;
+                btn.ChangeSprite(JabejaButtonType.GreenLight);
+                btn.ChangeSprite_Opacity(1f);
+            }
+            _foundedWordInSubGame++;
+            Rows[allbtn[0].LevelNumber - 1].GetComponent<JabejaRowLock>()?.Lock(0);
+            return;
+        }
         AnimationRun = 0;
         _foundedWordInSubGame++;
         float d = 0.15f;

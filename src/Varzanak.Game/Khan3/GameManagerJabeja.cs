@@ -421,11 +421,19 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
             }
         }
         var seen = new List<int>();
-        foreach (var btn in Letters)
+        _restoring = true;
+        try
         {
-            if (seen.Contains(btn.LevelNumber)) continue;
-            seen.Add(btn.LevelNumber);
-            FindSolved(btn.LevelNumber);
+            foreach (var btn in Letters)
+            {
+                if (seen.Contains(btn.LevelNumber)) continue;
+                seen.Add(btn.LevelNumber);
+                FindSolved(btn.LevelNumber);
+            }
+        }
+        finally
+        {
+            _restoring = false;
         }
         FindFirstUnsolvedAndMoveFram();
     }

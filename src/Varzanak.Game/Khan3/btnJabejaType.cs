@@ -238,6 +238,8 @@ public sealed class btnJabejaType : Component
             var size = new Vector2(width, height);
             Object.Size = size;
             if (Face != null) Face.Size = size;
+            var socket = Object.FindChild("Socket");
+            if (socket != null) socket.Size = size;
             if (TileImage != null) TileImage.Object.Size = size;
             if (Ghost != null) Ghost.Size = size;
             if (GhostImage != null) GhostImage.Object.Size = size;

@@ -132,6 +132,8 @@ public static class GameKhan3Scene
         var size = new Vector2(100, 100);
         var obj = scene.CreateObject("Key");
         obj.Size = size;
+        // the socket under the tile: dimmed tiles darken instead of showing the sky through
+        UiKit.Picture(UiKit.Node(scene, obj, "Socket", Vector2.Zero, size), Sprites.Round(24), Color.Hex("#1c143e"));
         var face = UiKit.Node(scene, obj, "Face", Vector2.Zero, size);
         UiKit.Picture(UiKit.Node(scene, face, "Shadow", new Vector2(0, 7), size + new Vector2(10, 12)), Sprites.Shadow(24), Palette.Shadow);
         var tile = UiKit.Picture(UiKit.Node(scene, face, "Tile", Vector2.Zero, size), Sprites.Round(24), TilePlain);

@@ -86,3 +86,46 @@ public class Khan3SaveTests
         Assert.Equal(2, map.Count(c => c == 'C'));
     }
 }
+
+public class Khan3PauseTests
+{
+    [Fact]
+    public void Pausing_saves_the_board_and_the_pause_menu_restart_keeps_the_play_time()
+    {
+        using var host = Khan3Fixture.Create().Open(0, marks: "NNNNNNNNNN");
+        host.Settings.SetString(Khan3Keys.BoardSnapshot(0), "");
+        host.StepSeconds(2);
+        host.Press(Varzanak.Game.Widgets.MenuPrefabs.PauseButtonName).Step();
+        string saved = host.Settings.GetString(Khan3Keys.BoardSnapshot(0));
+        var records = JabejaBoardSnapshot.FromText(saved)!;
+        Assert.Equal(10, records.Count);
+        Assert.Equal("انگرو", string.Concat(records.Take(5).Select(r => r.ChildText)));
+        Assert.Equal(0f, host.Runtime.Clock.TimeScale);
+    }
+}
+
+public class Khan3RestoreTests
+{
+    [Fact]
+    public void A_row_solved_just_before_a_kill_is_locked_at_once_on_return_and_its_coin_is_not_paid_twice()
+    {
+        var settings = new MemoryStoredSettings();
+        var level = Khan3Fixture.Basic with { Coin = 1 };
+        using (var host = Khan3Fixture.Create([level], settings: settings))
+        {
+            scoreManager.WriteBalance(180);
+            host.Open(0, marks: "CNNNNNNNNN");
+            host.Press("Key3").Press("Key4").StepSeconds(btnJabejaType.SlideSeconds + 0.05f);
+            Assert.True(host.Letter(0).Get_Solved_Status());
+            Assert.Equal('C', host.Settings.GetString(Khan3Keys.CoinMap(0))[0]); // killed before the row's animation ended
+        }
+        using var again = Khan3Fixture.Create([level], settings: settings).Open(0);
+        again.StepSeconds(3);
+        Assert.Equal(181, again.Balance());
+        Assert.Equal(1, again.Settings.GetInt(Khan3Keys.CoinsCashed(0)));
+        Assert.All(again.Gm().Letters.Take(5), l => Assert.Equal(JabejaButtonType.GreenLight, l.buttonType));
+        Assert.True(again.Object("Contaner1").FindChild("Padlock")!.ActiveSelf);
+        Assert.Equal(2, again.Gm()._selectedRow);
+        Assert.False(again.IsActive(Khan3Names.DisableClickPanel));
+    }
+}
