@@ -93,7 +93,7 @@ public sealed class Khan1_Done_Menu : Component
     public void GoTo_LevelSelector_khan4()
     {
         Hide();
-        Leave("khan4_LevelSelector");
+        Leave(SceneNames.Khan4LevelSelectorAlt);
     }
 
     void Leave(string map)

@@ -10,7 +10,7 @@ namespace Varzanak.Game.Khan2;
 public sealed partial class gameManagerKhan2
 {
     public const string MapScene = SceneNames.Khan2LevelSelector;
-    public const string GameScene = "GameKhan2";
+    public const string GameScene = SceneNames.GameKhan2;
     public const int SubGameReward = 20;
 
     protected override void Start()

@@ -84,7 +84,7 @@ public sealed class LocalNotification : Component
             Cancel_Notification_Message(ChannelProgress);
             Send_Notification_Message(ChannelTwoDays, ChannelTwoDays, message1[0], 2880, Title, "");
             Send_Notification_Message(ChannelWeek, ChannelWeek, message1[1], 10080, Title, "");
-            Send_Notification_Message(ChannelProgress, ChannelProgress, message3, 4320, Title, ProgressPicture(Runtime.Settings.GetInt("CurentLevel_Khan1", 0)));
+            Send_Notification_Message(ChannelProgress, ChannelProgress, message3, 4320, Title, ProgressPicture(Runtime.Settings.GetInt(Game.Core.Khan1Description.CurentLevel, 0)));
         }
         catch (Exception e)
         {
