@@ -212,6 +212,16 @@ make_touch() {
   finish_fx "$m" touch 0.1
 }
 
+# bubble: a round pop, a key pressed or bursting on the letter board
+make_bubble() {
+  local a b m
+  new a; new b; new m
+  S "${NUL[@]}" "${FMT[@]}" "$a" synth 0.14 sine 420/980 fade p 40s 0.14 0.13
+  S "${NUL[@]}" "${FMT[@]}" "$b" synth 0.14 pluck 1320 0 0 25 lowpass 4500 fade h 30s 0.14 0.12
+  mix "$m" "$a" 0.65 "$b" 0.3
+  finish_fx "$m" bubble 0.14
+}
+
 # wheel_tick: the fortune wheel's pointer passing a peg
 make_wheel_tick() {
   local a m
@@ -385,6 +395,7 @@ make_background_sfx_loop() {
 
 make_button
 make_touch
+make_bubble
 make_wheel_tick
 make_word_complete
 make_win_all

@@ -16,6 +16,7 @@ public sealed class SoundClipTests : IDisposable
     [InlineData("sn2")]
     [InlineData("button")]
     [InlineData("touch")]
+    [InlineData("bubble")]
     [InlineData("word_complete")]
     [InlineData("win_all")]
     [InlineData("wheel_tick")]
