@@ -117,6 +117,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (Pressed(keys, Keys.Escape)) runtime.Keyboard.QueueKey("Escape");
         if (Pressed(keys, Keys.Enter)) runtime.Keyboard.QueueKey("Enter");
         if (Pressed(keys, Keys.Back)) runtime.Keyboard.QueueKey("Backspace");
+        if (SdlClipboard.IsPaste(keys, _lastKeys)) SdlClipboard.Paste(runtime.Keyboard);
         if (Pressed(keys, Keys.Space)) runtime.Keyboard.QueueKey("Space");
         if (Pressed(keys, Keys.Left)) runtime.Keyboard.QueueKey("Left");
         if (Pressed(keys, Keys.Right)) runtime.Keyboard.QueueKey("Right");

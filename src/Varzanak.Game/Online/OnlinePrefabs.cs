@@ -86,6 +86,13 @@ public static class OnlinePrefabs
         return notice;
     }
 
+    static bool HasArabicScript(string text)
+    {
+        foreach (char c in text)
+            if (c is >= '\u0600' and <= '\u06FF') return true;
+        return false;
+    }
+
     /// <summary>The gift-code panel, hidden: a text field, a message line, check and close buttons.</summary>
     public static freeCodeMenu GiftCodePanel(Scene scene, scoreManager? wallet)
     {
@@ -103,7 +110,8 @@ public static class OnlinePrefabs
         var input = field.AddComponent<TextInput>();
         input.Label = text;
         input.Caret = caret;
-        input.Display = Persian.Convert;
+        // The converter reads Latin letters as keys of a Persian keyboard: a Latin code is shown as typed.
+        input.Display = text => HasArabicScript(text) ? Persian.Convert(text) : text;
         input.Placeholder = Persian.Convert("کد را اینجا بنویس");
         input.TextColor = Palette.Ink;
         input.PlaceholderColor = Palette.InkSoft.WithAlpha(0.55f);
@@ -122,6 +130,8 @@ public static class OnlinePrefabs
         menu.Panel = anim;
         menu.Shade = shade;
         menu.myScoreManager = wallet;
+        menu.GoodNewsColor = Palette.LeafDark;
+        menu.BadNewsColor = Palette.RoseDark;
         check.OnClick.AddListener(menu.Check_Code);
         close.OnClick.AddListener(menu.CloseAnimatedMenu);
         input.Submitted += _ => menu.Check_Code();

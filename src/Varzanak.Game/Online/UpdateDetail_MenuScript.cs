@@ -21,7 +21,7 @@ public sealed class UpdateDetail_MenuScript : Component, IKeyHandler
     public PanelAnimation? Panel { get; set; }
     public PanelAnimation? Shade { get; set; }
     /// <summary>Opens the game's page in the store.</summary>
-    public Action OpenAppPage { get; set; } = () => Log.Warning("UpdateDetail_MenuScript: no store page to open.");
+    public Action OpenAppPage { get; set; } = Economy.MarketHelper.OpenAppPage;
 
     protected override void Start()
     {

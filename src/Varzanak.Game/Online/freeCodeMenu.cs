@@ -34,16 +34,26 @@ public sealed class freeCodeMenu : Component, IKeyHandler
     public const string TextInvalid = "این کد درست نیست";
     public const string TextNoAnswer = "سرور جواب نداد، کمی بعد دوباره امتحان کن";
 
+    public Color GoodNewsColor { get; set; } = Color.Black;
+    public Color BadNewsColor { get; set; } = Color.Black;
+
     bool _checking;
 
     public bool IsChecking => _checking;
 
+    /// <summary>Shows the panel; the free-coin panel may also just switch its object on.</summary>
     public void ShowAnimatedMenu()
     {
-        Object.SetActive(true);
+        if (!Object.ActiveSelf) Object.SetActive(true);
+        else OnEnable();
+    }
+
+    protected override void OnEnable()
+    {
+        if (CodeInput == null) return; // still being built
         Shade?.PlayIn();
         Panel?.PlayIn();
-        Say("");
+        Say(_checking ? TextChecking : "");
         CodeInput.Focus();
     }
 
@@ -101,7 +111,7 @@ public sealed class freeCodeMenu : Component, IKeyHandler
             int from = wallet.Get_Score();
             wallet.MakeAnimate_Score(from, from + coins);
             Core.SoundManager.Find()?.PlayEffect("win_all");
-            Say(string.Format(CultureInfo.InvariantCulture, TextPaid, coins));
+            Say(string.Format(CultureInfo.InvariantCulture, TextPaid, coins), good: true);
             CodeInput.Text = "";
             return;
         }
@@ -117,7 +127,11 @@ public sealed class freeCodeMenu : Component, IKeyHandler
     ServerControler? FindServer() =>
         Runtime.Scenes.KeptScene.FindComponent<ServerControler>(includeInactive: true) ?? Scene.FindComponent<ServerControler>(includeInactive: true);
 
-    void Say(string text) => Message.Text = Persian.Convert(text);
+    void Say(string text, bool good = false)
+    {
+        Message.Text = Persian.Convert(text);
+        Message.Color = good ? GoodNewsColor : BadNewsColor;
+    }
 
     /// <summary>The code as the server keeps it: no spaces, Latin capitals, Latin digits, Persian yeh and kaf.</summary>
     public static string? Normalize(string? text)

@@ -20,14 +20,13 @@ public class ServerControlerTests
     {
         public ScriptedWeb Web { get; } = new();
         public HeadlessHost Host { get; }
-        public List<string> StorePages { get; } = new();
+        public List<string> StorePages => Host.Urls.Opened;
 
         public Run(Action<ScriptedWeb>? setUp = null, int buildVersion = 12)
         {
             setUp?.Invoke(Web);
             Host = GameTestHost.Create(web: Web);
             Host.Load(SceneNames.MainMenu);
-            Notice.OpenAppPage = () => StorePages.Add("store");
             Menu.GameVersion = buildVersion;
         }
 
