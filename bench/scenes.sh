@@ -3,7 +3,9 @@
 # main-thread CPU, total CPU, RSS, first-frame time, GL draw calls and bytes per frame, each also as a ratio
 # to the empty window of the same run.
 #   bench/scenes.sh [SCENE...]        (default: MainMenu KhanSelector khan1_LevelSelector GameKhan1)
-#   SECONDS_PER_SCENE=20 WARMUP=5 MODES="offscreen xvfb" bench/scenes.sh
+#   SECONDS_PER_SCENE=20 WARMUP=5 MODES="offscreen xvfb" BUILD=r2r bench/scenes.sh
+# BUILD=r2r (default) measures both programs published ahead-of-time compiled (ReadyToRun), as the release
+# ships the game; BUILD=jit measures the plain build output.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -15,14 +17,23 @@ scenes=("$@")
 frames=$((seconds * 60))
 hz=$(getconf CLK_TCK)
 
-dotnet build src/Varzanak.Desktop -c Release -v q -nologo >/dev/null
-dotnet build bench/Varzanak.EmptyWindow -c Release -v q -nologo >/dev/null
-game=src/Varzanak.Desktop/bin/Release/net10.0/Varzanak.dll
-empty=bench/Varzanak.EmptyWindow/bin/Release/net10.0/Varzanak.EmptyWindow.dll
 work=$(mktemp -d)
 xvfb_pid=
-cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$work"; }
+cleanup() { if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null; fi; rm -rf "$work"; }
 trap cleanup EXIT
+if [ "${BUILD:-r2r}" = jit ]; then
+  dotnet build src/Varzanak.Desktop -c Release -v q -nologo >/dev/null
+  dotnet build bench/Varzanak.EmptyWindow -c Release -v q -nologo >/dev/null
+  game=src/Varzanak.Desktop/bin/Release/net10.0/Varzanak.dll
+  empty=bench/Varzanak.EmptyWindow/bin/Release/net10.0/Varzanak.EmptyWindow.dll
+else
+  rid=linux-$(uname -m | sed 's/x86_64/x64/;s/aarch64/arm64/')
+  for p in src/Varzanak.Desktop bench/Varzanak.EmptyWindow; do
+    dotnet publish "$p" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true -o "$work/$(basename "$p")" -v q -nologo >/dev/null
+  done
+  game=$work/Varzanak.Desktop/Varzanak.dll
+  empty=$work/Varzanak.EmptyWindow/Varzanak.EmptyWindow.dll
+fi
 
 # utime+stime in ticks of /proc/PID/stat or /proc/PID/task/TID/stat (fields 14 and 15, after the command name)
 ticks() { sed 's/^.*) //' "$1" 2>/dev/null | awk '{print $12 + $13}'; }
@@ -62,7 +73,7 @@ run() {
 table() {
   local mode=$1
   echo
-  echo "### $mode, ${seconds} s per scene (CPU from ${warmup} s on)"
+  echo "### $mode, ${BUILD:-r2r} build, ${seconds} s per scene (CPU from ${warmup} s on)"
   echo
   echo "| Scene | main CPU | x | total CPU | x | RSS | x | first frame | x | GL draw calls | x | bytes/frame |"
   echo "|---|---|---|---|---|---|---|---|---|---|---|---|"

@@ -89,6 +89,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             return;
         }
         SceneCatalog.Register(_runtime);
+        var renderer = _renderer;
+        _runtime.Scenes.SceneLoaded += renderer.Prefetch;
         _runtime.Scenes.Load(_options.Scene ?? SceneCatalog.FirstScene);
         UpdateViewport();
     }

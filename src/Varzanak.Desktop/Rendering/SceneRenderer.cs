@@ -2,7 +2,6 @@ using FontStashSharp;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using StbImageSharp;
 using Varzanak.Engine;
 using EColor = Varzanak.Engine.Color;
 using XColor = Microsoft.Xna.Framework.Color;
@@ -23,6 +22,7 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
     readonly ShapeTextures _shapes;
     readonly DrawList<Texture2D> _list = new();
     readonly Dictionary<string, Texture2D?> _pictures = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Task<DecodedPicture?>> _prefetched = new(StringComparer.Ordinal);
     readonly Stack<RectF> _clips = new();
     float _scale = 1f;
     RectF _clip;
@@ -153,52 +153,39 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
         string path = sprite.FilePath!;
         if (_pictures.TryGetValue(path, out var cached)) return cached;
         Texture2D? tex = null;
-        try
+        var decoded = _prefetched.Remove(path, out var pending) ? pending.Result : DecodedPicture.Read(path, sprite.Name);
+        if (decoded != null)
         {
-            using var stream = File.OpenRead(path);
-            var img = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-            var data = img.Data;
-            for (int i = 0; i < data.Length; i += 4)
-            {
-                int a = data[i + 3];
-                if (a == 255) continue;
-                data[i] = (byte)(data[i] * a / 255);
-                data[i + 1] = (byte)(data[i + 1] * a / 255);
-                data[i + 2] = (byte)(data[i + 2] * a / 255);
-            }
-            tex = new Texture2D(_device, img.Width, img.Height, true, SurfaceFormat.Color);
-            tex.SetData(data);
-            GenerateMips(tex, img.Width, img.Height, data);
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"Picture {sprite.Name} could not be read: {e.Message}");
+            tex = new Texture2D(_device, decoded.Width, decoded.Height, true, SurfaceFormat.Color);
+            for (int level = 0; level < decoded.Levels.Length && level < tex.LevelCount; level++)
+                tex.SetData(level, null, decoded.Levels[level], 0, decoded.Levels[level].Length);
         }
         _pictures[path] = tex;
         return tex;
     }
 
-    /// <summary>Box-filtered mip levels, so large pictures stay smooth when drawn small.</summary>
-    static void GenerateMips(Texture2D tex, int w, int h, byte[] level0)
+    /// <summary>
+    /// Starts decoding, on the thread pool, every picture a freshly loaded scene shows, so its first frame only
+    /// uploads them.
+    /// </summary>
+    public void Prefetch(Scene scene)
     {
-        var src = level0;
-        for (int level = 1; level < tex.LevelCount; level++)
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) PrefetchTree(roots[i]);
+    }
+
+    void PrefetchTree(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            var dst = new byte[nw * nh * 4];
-            for (int y = 0; y < nh; y++)
-                for (int x = 0; x < nw; x++)
-                    for (int c = 0; c < 4; c++)
-                    {
-                        int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1), y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
-                        int sum = src[(y0 * w + x0) * 4 + c] + src[(y0 * w + x1) * 4 + c] + src[(y1 * w + x0) * 4 + c] + src[(y1 * w + x1) * 4 + c];
-                        dst[(y * nw + x) * 4 + c] = (byte)((sum + 2) / 4);
-                    }
-            tex.SetData(level, null, dst, 0, dst.Length);
-            src = dst;
-            w = nw;
-            h = nh;
+            if (comps[i] is not Image { Sprite: { FilePath: string path } sprite }) continue;
+            if (_pictures.ContainsKey(path) || _prefetched.ContainsKey(path)) continue;
+            string name = sprite.Name;
+            _prefetched[path] = Task.Run(() => DecodedPicture.Read(path, name));
         }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) PrefetchTree(children[i]);
     }
 
     public void DrawImage(Image image, in DrawState state)

@@ -16,8 +16,16 @@ internal sealed class ShapeTextures
 
     readonly TextureAtlas _atlas;
     readonly Dictionary<SpriteShape, AtlasRegion> _cache = new();
-    float[] _alpha = Array.Empty<float>();
-    XColor[] _pixels = Array.Empty<XColor>();
+    readonly Dictionary<SpriteShape, Task<Pixels>> _early = new();
+
+    /// <summary>A shape's premultiplied texels.</summary>
+    internal sealed record Pixels(int Width, int Height, XColor[] Data);
+
+    /// <summary>The shapes nearly every screen shows, made on the thread pool while the first scene loads.</summary>
+    static readonly SpriteShape[] Common =
+    {
+        new(ShapeKind.Round), new(ShapeKind.Shadow), SpriteShape.Circle, SpriteShape.Star, SpriteShape.Diamond, SpriteShape.Ring(14),
+    };
 
     public ShapeTextures(TextureAtlas atlas)
     {
@@ -27,6 +35,11 @@ internal sealed class ShapeTextures
         Array.Fill(white, XColor.White);
         var block = atlas.Add(4, 4, white);
         White = new AtlasRegion(block.Texture, new Rectangle(block.Source.X + 1, block.Source.Y + 1, 2, 2));
+        foreach (var shape in Common)
+        {
+            var s = shape;
+            _early[s] = Task.Run(() => Generate(s));
+        }
     }
 
     public AtlasRegion White { get; }
@@ -39,56 +52,62 @@ internal sealed class ShapeTextures
         // One picture serves every radius of a sliced shape.
         var key = shape.IsSliced ? new SpriteShape(shape.Kind) : shape;
         if (_cache.TryGetValue(key, out var region)) return region;
-        region = Create(key);
+        if (key.Kind is ShapeKind.None or ShapeKind.Rect) region = White;
+        else
+        {
+            var pixels = _early.Remove(key, out var early) ? early.Result : Generate(key);
+            region = _atlas.Add(pixels.Width, pixels.Height, pixels.Data);
+        }
         _cache[key] = region;
         return region;
     }
 
-    AtlasRegion Create(SpriteShape shape)
+    /// <summary>Safe on any thread: every call works in arrays of its own.</summary>
+    internal static Pixels Generate(SpriteShape shape)
     {
         switch (shape.Kind)
         {
             case ShapeKind.Round:
             {
                 int n = SliceRadius * 2 + 2;
-                var a = Alpha(n * n);
+                var a = new float[n * n];
                 for (int y = 0; y < n; y++)
                     for (int x = 0; x < n; x++)
                         a[y * n + x] = Coverage(RoundRectDistance(x + 0.5f, y + 0.5f, n, n, SliceRadius));
-                return FromAlpha(n, n);
+                return FromAlpha(a, n, n);
             }
             case ShapeKind.Shadow:
             {
                 int r = SliceRadius * 2, n = r * 2 + 2;
-                var a = Alpha(n * n);
+                var a = new float[n * n];
                 for (int y = 0; y < n; y++)
                     for (int x = 0; x < n; x++)
                     {
                         float t = Math.Clamp(1 - (RoundRectDistance(x + 0.5f, y + 0.5f, n, n, r) + r) / r, 0, 1);
                         a[y * n + x] = 0.55f * t * t;
                     }
-                return FromAlpha(n, n);
+                return FromAlpha(a, n, n);
             }
             case ShapeKind.Circle:
             {
-                var a = Alpha(Big * Big);
+                var a = new float[Big * Big];
                 for (int y = 0; y < Big; y++)
                     for (int x = 0; x < Big; x++)
                         a[y * Big + x] = Coverage(Distance(x + 0.5f, y + 0.5f, Big / 2f, Big / 2f) - (Big / 2f - 1));
-                return FromAlpha(Big, Big);
+                return FromAlpha(a, Big, Big);
             }
             case ShapeKind.Ring:
             {
                 float thickness = shape.Thickness / 100f * (Big / 2f);
                 float outer = Big / 2f - 1, inner = outer - thickness;
-                var a = Alpha(Big * Big);
+                var a = new float[Big * Big];
                 for (int y = 0; y < Big; y++)
                     for (int x = 0; x < Big; x++)
                     {
                         float d = Distance(x + 0.5f, y + 0.5f, Big / 2f, Big / 2f);
                         a[y * Big + x] = MathF.Min(Coverage(d - outer), Coverage(inner - d));
                     }
-                return FromAlpha(Big, Big);
+                return FromAlpha(a, Big, Big);
             }
             case ShapeKind.VerticalGradient:
             case ShapeKind.HorizontalGradient:
@@ -97,9 +116,9 @@ internal sealed class ShapeTextures
                 var to = Bytes(shape.To);
                 bool vertical = shape.Kind == ShapeKind.VerticalGradient;
                 int w = vertical ? 1 : Big, h = vertical ? Big : 1;
-                var data = Pixels(w * h);
+                var data = new XColor[w * h];
                 for (int i = 0; i < w * h; i++) data[i] = XColor.Lerp(from, to, i / (float)(w * h - 1));
-                return _atlas.Add(w, h, data.AsSpan(0, w * h));
+                return new Pixels(w, h, data);
             }
             case ShapeKind.Star:
             {
@@ -120,41 +139,29 @@ internal sealed class ShapeTextures
                     (Big * 0.25f, Big * 0.12f), (Big * 0.75f, Big * 0.12f), (Big * 0.97f, Big * 0.38f), (Big * 0.5f, Big * 0.95f), (Big * 0.03f, Big * 0.38f),
                 });
             default:
-                return White;
+                return new Pixels(1, 1, new[] { XColor.White });
         }
     }
 
-    AtlasRegion Polygon((float X, float Y)[] verts)
+    static Pixels Polygon((float X, float Y)[] verts)
     {
-        var a = Alpha(Big * Big);
+        var a = new float[Big * Big];
         for (int y = 0; y < Big; y++)
             for (int x = 0; x < Big; x++)
                 a[y * Big + x] = Coverage(PolygonDistance(x + 0.5f, y + 0.5f, verts));
-        return FromAlpha(Big, Big);
+        return FromAlpha(a, Big, Big);
     }
 
-    float[] Alpha(int n)
+    /// <summary>A premultiplied white picture from per-texel coverage.</summary>
+    static Pixels FromAlpha(float[] alpha, int w, int h)
     {
-        if (_alpha.Length < n) _alpha = new float[n];
-        return _alpha;
-    }
-
-    XColor[] Pixels(int n)
-    {
-        if (_pixels.Length < n) _pixels = new XColor[n];
-        return _pixels;
-    }
-
-    /// <summary>A premultiplied white picture from the coverage in <see cref="_alpha"/>.</summary>
-    AtlasRegion FromAlpha(int w, int h)
-    {
-        var data = Pixels(w * h);
+        var data = new XColor[w * h];
         for (int i = 0; i < w * h; i++)
         {
-            byte v = (byte)MathF.Round(Math.Clamp(_alpha[i], 0, 1) * 255);
+            byte v = (byte)MathF.Round(Math.Clamp(alpha[i], 0, 1) * 255);
             data[i] = new XColor(v, v, v, v);
         }
-        return _atlas.Add(w, h, data.AsSpan(0, w * h));
+        return new Pixels(w, h, data);
     }
 
     static XColor Bytes(Varzanak.Engine.Color c) =>
