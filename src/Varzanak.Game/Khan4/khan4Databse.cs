@@ -2,6 +2,7 @@ using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
 using Varzanak.Engine;
+using Varzanak.Game.Core;
 
 namespace Varzanak.Game.Khan4;
 
@@ -41,7 +42,7 @@ public static class khan4Databse
         }
         catch (Exception e) when (e is InvalidOperationException or XmlException)
         {
-            Log.Info(e.InnerException?.Message ?? e.Message);
+            Log.Info(XmlHelper.ErrorText(e));
             return null;
         }
     }
