@@ -160,8 +160,12 @@ public sealed partial class GameManagerJabeja
             if (Box != null && Box.Object.ActiveSelf) Box.Object.SetActive(false);
             GeneralFucntion.Set_Float(Khan3Keys.PlayTime, UPDATE_GAME_PLAY_KHAN3, true);
             UPDATE_GAME_PLAY_KHAN3 = 0;
-            _isDone = true;
-            _isFail = true;
+            // a lost challenge closes its screen; the level under it goes on
+            if (failedType != "chalenge")
+            {
+                _isDone = true;
+                _isFail = true;
+            }
             OnFailed(failedType);
         }
         catch (Exception e)

@@ -167,7 +167,6 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
     {
         LoadFailed = true;
         _isDone = true;
-        Log.Error($"Khan 3 level {levelNumber} cannot be played; back to the map.");
         LoadSceneByName(Runtime.Scenes.Exists(SceneNames.Khan3LevelSelector) ? SceneNames.Khan3LevelSelector : SceneNames.MainMenu);
     }
 

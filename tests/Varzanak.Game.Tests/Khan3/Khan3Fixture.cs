@@ -108,3 +108,50 @@ public static class Khan3Fixture
     public static HeadlessHost SolveBasic(this HeadlessHost host) =>
         host.Swap(3, 4).StepSeconds(1.2f).Swap(5, 8).Swap(6, 8).StepSeconds(1.2f);
 }
+
+/// <summary>Plays a level with the keyboard alone: arrows to the letters, Space to pick and swap, Up and Down between rows.</summary>
+public static class Khan3Keyboard
+{
+    static HeadlessHost Key(this HeadlessHost host, string key)
+    {
+        host.Runtime.Keyboard.QueueKey(key);
+        return host.Step();
+    }
+
+    static void CursorTo(HeadlessHost host, int index)
+    {
+        var gm = host.Gm();
+        if (!gm.CursorShown) host.Key("Space");
+        while (gm.CursorIndex < index) host.Key("Left");
+        while (gm.CursorIndex > index) host.Key("Right");
+    }
+
+    static void RowTo(HeadlessHost host, int row)
+    {
+        var gm = host.Gm();
+        for (int guard = 0; gm._selectedRow != row && guard < 12; guard++) host.Key(gm._selectedRow < row ? "Down" : "Up");
+    }
+
+    public static HeadlessHost SolveByKeys(this HeadlessHost host)
+    {
+        var gm = host.Gm();
+        for (int row = 1; row <= gm.Rows.Count; row++)
+        {
+            var letters = gm.Letters.Where(l => l.LevelNumber == row).ToList();
+            if (letters[0].Get_Solved_Status()) continue;
+            RowTo(host, row);
+            for (int j = 0; j < letters.Count; j++)
+            {
+                if (letters[j].ShownText == letters[j].OrginalText) continue;
+                int k = letters.FindIndex(j + 1, l => l.ShownText == letters[j].OrginalText && l.ShownText != l.OrginalText);
+                CursorTo(host, j);
+                host.Key("Space");
+                CursorTo(host, k);
+                host.Key("Enter");
+                host.StepSeconds(btnJabejaType.SwapSeconds + 0.1f);
+            }
+            host.StepSeconds(1.5f);
+        }
+        return host;
+    }
+}

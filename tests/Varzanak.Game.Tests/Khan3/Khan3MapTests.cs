@@ -122,3 +122,19 @@ public class Khan3JourneyTests
         Assert.True(new scoreManager().Get_Score() > 180 + 8 * 15);
     }
 }
+
+public class Khan3KeyboardJourneyTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(85)] // the longest phrases: nine letters a row, five rows
+    public void A_shipped_level_is_played_to_its_end_with_the_keyboard_alone(int level)
+    {
+        using var host = Khan3Fixture.Shipped().Open(level);
+        host.SolveByKeys().StepSeconds(2);
+        Assert.True(host.DoneShown());
+        Assert.Equal("true", host.Settings.GetString(Khan3Keys.LevelSolved(level)));
+        Assert.False(host.IsActive("Menu_UniversalMessage")); // within the level's budget
+    }
+}

@@ -71,8 +71,8 @@ public class Khan3SaveTests
         using var host = Khan3Fixture.Create();
         General.JabejaLevel = 7;
         host.Load(SceneNames.GameKhan3).StepSeconds(1);
-        Assert.True(cap.Contains("no level 7 in a list of 1"));
-        Assert.True(cap.Contains("Khan 3 level 7 cannot be played"));
+        Assert.Single(cap.Messages(LogLevel.Error), m => m.Contains("ReadFromXml") && m.Contains("no level 7 in a list of 1"));
+        Assert.Single(cap.Messages(LogLevel.Error));
         Assert.Equal(SceneNames.Khan3LevelSelector, host.Scene.Name);
     }
 
