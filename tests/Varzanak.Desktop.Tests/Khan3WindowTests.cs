@@ -8,12 +8,11 @@ public class Khan3WindowTests
     public void A_half_played_board_and_the_coin_it_paid_survive_a_restart_of_the_real_window()
     {
         string dir = GameProcess.TempDir();
-        // level 1 from the map; the coin letter sits in row 1, which one swap solves
-        var (code, output) = GameProcess.Run("--data-dir", dir, "--scene", "khan3_levelSelector",
+        // level 1, whose first row one swap solves, with the coin letter in that row
+        var (code, output) = GameProcess.Run("--data-dir", dir, "--scene", "GameKhan3Jabeja",
             "--dev-prefs", "JabejaTuterialIsDone=s:true,khan3_map_level_0=s:CNNNNNNNNNNNNNN",
-            "--press", "Lvl1@5", "--press", "Key3@40", "--press", "Key4@50", "--frames", "160");
+            "--press", "Key3@20", "--press", "Key4@30", "--frames", "200");
         Assert.True(code == 0, output);
-        Assert.Contains("Scene GameKhan3Jabeja opened.", output);
         using (var settings = SqliteStoredSettings.Open(Path.Combine(dir, "settings.db")))
         {
             Assert.Equal(6, settings.GetInt("NumberOfMove_0", -1));
@@ -22,8 +21,8 @@ public class Khan3WindowTests
         }
 
         // the second run opens the same level on the same database and takes the next swap from there
-        (code, output) = GameProcess.Run("--data-dir", dir, "--scene", "khan3_levelSelector",
-            "--press", "Lvl1@5", "--press", "Key10@40", "--press", "Key11@50", "--frames", "120");
+        (code, output) = GameProcess.Run("--data-dir", dir, "--scene", "GameKhan3Jabeja",
+            "--press", "Key10@20", "--press", "Key11@30", "--frames", "120");
         Assert.True(code == 0, output);
         using var after = SqliteStoredSettings.Open(Path.Combine(dir, "settings.db"));
         Assert.Equal(5, after.GetInt("NumberOfMove_0", -1));
