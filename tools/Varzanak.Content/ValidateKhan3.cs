@@ -89,10 +89,10 @@ public static partial class Validator
             // Summed wide: an allowance near int.MaxValue must be reported, not overflow the check.
             long budget = allowances.Sum(m => (long)m);
             if (budget > MaxSwapBudget) Fail($"swap budget {budget} is over the cap of {MaxSwapBudget}");
-            if (solvable)
+            if (solvable && budget is >= 0 and <= MaxSwapBudget)
             {
                 if (budget < swapsNeeded) Fail($"needs {swapsNeeded} swaps but the budget is {budget}");
-                int slack = (int)Math.Clamp(budget - swapsNeeded, int.MinValue / 1024, int.MaxValue / 1024);
+                int slack = (int)budget - swapsNeeded;
                 leastSlack = Math.Min(leastSlack, slack);
                 slackTotal += slack;
                 budgets++;
