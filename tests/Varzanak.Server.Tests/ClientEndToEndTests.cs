@@ -5,6 +5,7 @@ using Microsoft.Data.Sqlite;
 using Varzanak.Engine;
 using Varzanak.Game.Core;
 using Varzanak.Game.Online;
+using Varzanak.Game.Menus;
 using Varzanak.Game.Scenes;
 using Varzanak.Server.Management;
 
@@ -51,7 +52,7 @@ public sealed class ClientEndToEndTests : IAsyncLifetime
         SceneCatalog.Register(host.Runtime);
         host.Load(SceneNames.MainMenu);
         Client(host).BaseAddress = address ?? _address;
-        host.Scene.FindComponent<MainMenuController>()!.GameVersion = buildVersion;
+        host.Scene.FindComponent<MainMenuScript>()!.GameVersion = buildVersion;
         return host;
     }
 

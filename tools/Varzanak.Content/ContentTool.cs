@@ -24,6 +24,8 @@ public static partial class ContentTool
                 return Khan4Content.WritePictures(contentDir, ArtDir(contentDir), Console.Out);
             case "medals":
                 return MedalArt.Run(contentDir, Console.Out);
+            case "wheel":
+                return WheelArt.Run(contentDir, Console.Out);
             case "app-icon":
                 return AppIconArt.Run(contentDir, Path.Combine(Path.GetDirectoryName(Path.GetFullPath(contentDir))!, "src", "Varzanak.Desktop"), Console.Out);
             case "notification-art":
@@ -34,7 +36,7 @@ public static partial class ContentTool
                 // sheet FOLDER OUT.png [FIRST] [COUNT]
                 return ContactSheet.Write(args[1], args[2], args.Length > 3 ? int.Parse(args[3]) : 1, args.Length > 4 ? int.Parse(args[4]) : 40);
             default:
-                Console.WriteLine("usage: Varzanak.Content validate|manifest|generate|khan1-levels|khan1-pictures|khan4-levels|khan4-pictures|icons|app-icon|notification-art|medals [CONTENT_DIR]");
+                Console.WriteLine("usage: Varzanak.Content validate|manifest|generate|khan1-levels|khan1-pictures|khan4-levels|khan4-pictures|icons|app-icon|notification-art|medals|wheel [CONTENT_DIR]");
                 return command == "--help" ? 0 : 2;
         }
     }

@@ -17,6 +17,7 @@ public static class General
         public bool MusicPlay;
         public bool VoicePlay;
         public bool IsReloaded;
+        public bool ForceUpdateAvable;
         public Random Random = new();
     }
 
@@ -32,6 +33,8 @@ public static class General
     public static bool VoicePlay { get => V.VoicePlay; set => V.VoicePlay = value; }
     /// <summary>A level scene was reloaded in place; cleared whenever a level map opens.</summary>
     public static bool IsReloaded { get => V.IsReloaded; set => V.IsReloaded = value; }
+    /// <summary>A forced update waits: the main menu's play buttons do nothing.</summary>
+    public static bool ForceUpdateAvable { get => V.ForceUpdateAvable; set => V.ForceUpdateAvable = value; }
 
     /// <summary>Application key of the rewarded-video network (a build setting).</summary>
     public static string TApselKey => BuildSettings.Require("TApselKey");
@@ -82,5 +85,6 @@ public static class General
         MusicPlay = false;
         VoicePlay = false;
         IsReloaded = false;
+        ForceUpdateAvable = false;
     }
 }

@@ -26,6 +26,10 @@ public static class StoredKeys
     public const string TotalCoinReward = "total_coin_Reward";
     public const string HarfEzafehFounded = "harfEzafehFounded";
     public const string CurentLevel = "CurentLevel";
+    /// <summary>Desktop window, chosen in the settings panel and applied at the next start.</summary>
+    public const string WindowFullscreen = "WindowFullscreen";
+    public const string WindowWidth = "WindowWidth";
+    public const string WindowHeight = "WindowHeight";
     /// <summary>The last stored balance text that could not be deciphered, kept so that no balance is overwritten without a trace.</summary>
     public const string UnreadableBalance = "UnreadableBalance";
     /// <summary>A copy of the installation's identifier, for when the identifier file is lost.</summary>

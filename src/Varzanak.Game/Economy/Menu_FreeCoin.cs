@@ -24,6 +24,8 @@ public sealed class Menu_FreeCoin : Component
     public scoreManager? myScoreManager { get; set; }
     /// <summary>The gift-code panel; its button hides while there is none.</summary>
     public SceneObject? freeCodeMenu { get; set; }
+    /// <summary>How the gift-code panel opens (its own animation), set in the scene.</summary>
+    public Action? OpenFreeCode { get; set; }
     public SoundManager? MySoundManager { get; set; }
     public bool _bazarActive { get; set; }
     public bool followEnable { get; private set; }
@@ -152,6 +154,7 @@ public sealed class Menu_FreeCoin : Component
     {
         if (freeCodeMenu == null) return;
         CloseAnimatedMenu();
+        if (OpenFreeCode != null) { OpenFreeCode(); return; }
         freeCodeMenu.SetActive(true);
         freeCodeMenu.SetAsLastSibling();
     }

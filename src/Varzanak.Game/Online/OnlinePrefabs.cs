@@ -2,6 +2,7 @@ using System.Numerics;
 using Varzanak.Engine;
 using Varzanak.Game.Art;
 using Varzanak.Game.Core;
+using Varzanak.Game.Menus;
 using Varzanak.Game.Scenes;
 using Varzanak.Game.Text;
 
@@ -14,7 +15,7 @@ public static class OnlinePrefabs
     /// The client with the report switches this build sends, wired to the menu (for the build's version number)
     /// and to its update notice.
     /// </summary>
-    public static ServerControler Client(Scene scene, MainMenuController menu, UpdateDetail_MenuScript notice)
+    public static ServerControler Client(Scene scene, MainMenuScript menu, UpdateDetail_MenuScript notice)
     {
         var obj = scene.CreateObject(ServerControler.ObjectName);
         var client = obj.AddComponent<ServerControler>();

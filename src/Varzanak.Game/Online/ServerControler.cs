@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Varzanak.Engine;
 using Varzanak.Game.Core;
+using Varzanak.Game.Menus;
 using Varzanak.Game.Scenes;
 using Varzanak.Game.Text;
 
@@ -50,7 +51,7 @@ public sealed class ServerControler : Component
     public GameVersion? gameVersion { get; set; }
     public int versionChecked { get; set; }
     public UpdateDetail_MenuScript? MyUpdateDetail_MenuScript { get; set; }
-    public MainMenuController? MainMenu { get; set; }
+    public MainMenuScript? MainMenu { get; set; }
 
     /// <summary>The server's address, ending in "/"; by default the build setting.</summary>
     public string BaseAddress { get; set; } = DefaultBaseAddress();

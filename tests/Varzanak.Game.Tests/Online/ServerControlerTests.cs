@@ -1,6 +1,7 @@
 using Varzanak.Engine;
 using Varzanak.Game.Core;
 using Varzanak.Game.Online;
+using Varzanak.Game.Menus;
 using Varzanak.Game.Scenes;
 using Varzanak.Game.Text;
 
@@ -30,7 +31,7 @@ public class ServerControlerTests
             Menu.GameVersion = buildVersion;
         }
 
-        public MainMenuController Menu => Host.Scene.FindComponent<MainMenuController>()!;
+        public MainMenuScript Menu => Host.Scene.FindComponent<MainMenuScript>()!;
         public UpdateDetail_MenuScript Notice => Host.Scene.FindComponent<UpdateDetail_MenuScript>(includeInactive: true)!;
         public ServerControler Client =>
             Host.Runtime.Scenes.KeptScene.FindComponent<ServerControler>(includeInactive: true) ?? Host.Scene.FindComponent<ServerControler>(includeInactive: true)!;

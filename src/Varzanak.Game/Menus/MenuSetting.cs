@@ -1,0 +1,199 @@
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+using Varzanak.Game.Text;
+
+namespace Varzanak.Game.Menus;
+
+/// <summary>A level controller that follows the volumes while its level runs (Khan 2).</summary>
+public interface IVolumeListener
+{
+    void UpdateSoundMusicVol();
+}
+
+/// <summary>
+/// The settings panel: music and sound volume sliders (moving either stores both), and on a desktop the full
+/// screen switch and the window size, stored and applied at the next start.
+/// </summary>
+public sealed class MenuSetting : Component, IAnimatedMenu
+{
+    public static readonly (int Width, int Height)[] WindowSizes = [(540, 960), (720, 1280), (900, 1600)];
+
+    public Slider MusicSlider { get; set; } = null!;
+    public Slider SoundSlider { get; set; } = null!;
+    public IVolumeListener? gm { get; set; }
+    public PanelAnimation? Panel { get; set; }
+    public SoundManager? MySoundManager { get; set; }
+    public Button? BtnFullScreen { get; set; }
+    public Label? FullScreenText { get; set; }
+    public List<Button> SizeButtons { get; } = new();
+
+    bool _listening;
+
+    StoredSettings Store => Runtime.Settings;
+
+    protected override void Start()
+    {
+        MySoundManager ??= Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>();
+        SoundSlider.Value = Volume(StoredKeys.SoundVol);
+        MusicSlider.Value = Volume(StoredKeys.MusicVol);
+        if (!_listening)
+        {
+            _listening = true;
+            SoundSlider.ValueChanged += UpdateSoundAndMusic;
+            MusicSlider.ValueChanged += UpdateSoundAndMusic;
+        }
+        if (BtnFullScreen != null) BtnFullScreen.OnClick.AddListener(ToggleFullScreen);
+        for (int i = 0; i < SizeButtons.Count; i++)
+        {
+            int index = i;
+            SizeButtons[i].OnClick.AddListener(() => ChooseSize(index));
+        }
+        ShowDisplayChoices();
+    }
+
+    float Volume(string key)
+    {
+        float v = MySoundManager?.Get_Volume_By_name(key) ?? Store.GetFloat(key, 0.5f);
+        // a value stored out of range (or not a number) shows, and is kept, within 0 to 1
+        return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0.5f;
+    }
+
+    /// <summary>Either slider moved: both volumes are stored and applied.</summary>
+    public void UpdateSoundAndMusic(float moved)
+    {
+        if (MySoundManager != null)
+        {
+            MySoundManager.Update_Volume_Music_By_Name(StoredKeys.SoundVol, SoundSlider.Value);
+            MySoundManager.Update_Volume_Music_By_Name(StoredKeys.MusicVol, MusicSlider.Value);
+        }
+        else
+        {
+            Store.SetFloat(StoredKeys.SoundVol, SoundSlider.Value);
+            Store.SetFloat(StoredKeys.MusicVol, MusicSlider.Value);
+        }
+        gm?.UpdateSoundMusicVol();
+    }
+
+    public void ShowAnimatedMenu()
+    {
+        Object.Parent?.SetActive(true);
+        Object.SetActive(true);
+        Object.SetAsLastSibling();
+        ShowDisplayChoices();
+        Panel?.PlayIn();
+    }
+
+    public void CloseAnimatedMenu()
+    {
+        if (Panel == null) { CloseMenuSettibg(); return; }
+        Panel.PlayOut(CloseMenuSettibg, hide: false);
+    }
+
+    public void CloseMenuSettibg()
+    {
+        if (Object.Parent != null) Object.Parent.SetActive(false);
+        else Object.SetActive(false);
+    }
+
+    public bool IsOpen => Object.ActiveInHierarchy;
+
+    public void ToggleFullScreen()
+    {
+        Store.SetInt(StoredKeys.WindowFullscreen, Store.GetInt(StoredKeys.WindowFullscreen, 0) == 1 ? 0 : 1);
+        ShowDisplayChoices();
+    }
+
+    public void ChooseSize(int index)
+    {
+        var (w, h) = WindowSizes[Math.Clamp(index, 0, WindowSizes.Length - 1)];
+        Store.SetInt(StoredKeys.WindowWidth, w);
+        Store.SetInt(StoredKeys.WindowHeight, h);
+        ShowDisplayChoices();
+    }
+
+    void ShowDisplayChoices()
+    {
+        bool full = Store.GetInt(StoredKeys.WindowFullscreen, 0) == 1;
+        if (FullScreenText != null) FullScreenText.Text = Persian.Convert(full ? "تمام صفحه: روشن" : "تمام صفحه: خاموش");
+        int w = Store.GetInt(StoredKeys.WindowWidth, WindowSizes[0].Width);
+        for (int i = 0; i < SizeButtons.Count; i++)
+        {
+            var face = SizeButtons[i].Object.FindChild("Face")?.GetComponent<Image>();
+            if (face != null) face.Color = WindowSizes[i].Width == w ? Art.Palette.Gold : Art.Palette.Cream;
+        }
+    }
+}
+
+/// <summary>The hold-to-skip button of a tutorial: holding fills its ring, and a full ring runs the skip.</summary>
+public sealed class SkipTuterial : Component, IPointerHandler
+{
+    public float speed { get; set; } = 0.1f;
+    public Image? ButtonCircle { get; set; }
+    public bool SkipIsEnable { get; private set; }
+    public SceneObject? TuterialMenu { get; set; }
+    public float Fill { get; private set; }
+    public Action? DoneEvent { get; set; }
+
+    protected override void Start()
+    {
+        if (ButtonCircle != null) ButtonCircle.FillAmount = 0;
+        Fill = 0;
+    }
+
+    public void Btn_Down() => SkipIsEnable = true;
+
+    public void Btn_Up() => SkipIsEnable = false;
+
+    void IPointerHandler.OnPointerDown(PointerEventData e) => Btn_Down();
+    void IPointerHandler.OnPointerUp(PointerEventData e) => Btn_Up();
+    void IPointerHandler.OnPointerExit(PointerEventData e) => Btn_Up();
+
+    protected override void OnDisable() => SkipIsEnable = false;
+
+    protected override void Update()
+    {
+        if (!SkipIsEnable) return;
+        Fill = Math.Min(1f, Fill + speed);
+        if (ButtonCircle != null) ButtonCircle.FillAmount = Fill;
+        if (Fill >= 1f) DoneEvent?.Invoke();
+    }
+}
+
+/// <summary>The about panel: the game's credits and links to the maker's pages (build settings; a missing one hides its link).</summary>
+public sealed class AboutManager : Component
+{
+    public const string InstagramKey = "AboutInstagramUrl";
+    public const string GmailKey = "AboutGmailUrl";
+    public const string YahooKey = "AboutYahooUrl";
+
+    public PanelAnimation? Panel { get; set; }
+    public Button? BtnInstagram { get; set; }
+    public Button? BtnGmail { get; set; }
+    public Button? BtnYahoo { get; set; }
+
+    protected override void Awake()
+    {
+        BtnInstagram?.Object.SetActive(Economy.MarketHelper.HasAddress(InstagramKey));
+        BtnGmail?.Object.SetActive(Economy.MarketHelper.HasAddress(GmailKey));
+        BtnYahoo?.Object.SetActive(Economy.MarketHelper.HasAddress(YahooKey));
+    }
+
+    public void OpenInstaGram() => Economy.MarketHelper.OpenSetting(InstagramKey);
+    public void OpenGmail() => Economy.MarketHelper.OpenSetting(GmailKey);
+    public void OpenYahoo() => Economy.MarketHelper.OpenSetting(YahooKey);
+
+    public void Show()
+    {
+        Object.SetActive(true);
+        Object.SetAsLastSibling();
+        Panel?.PlayIn();
+    }
+
+    public void Close()
+    {
+        if (Panel == null) { Object.SetActive(false); return; }
+        Panel.PlayOut(() => Object.SetActive(false), hide: false);
+    }
+
+    public bool IsOpen => Object.ActiveInHierarchy;
+}
