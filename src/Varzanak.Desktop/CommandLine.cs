@@ -15,6 +15,8 @@ public sealed class CommandLine
     public string? DevPrefs { get; private set; }
     public bool Help { get; private set; }
     public bool Fullscreen { get; private set; }
+    /// <summary>The window's size or full screen was given here; otherwise the player's stored choice applies.</summary>
+    public bool WindowGiven { get; private set; }
     /// <summary>Shows the reminder waiting on this channel and exits without a window (what a reminder timer runs).</summary>
     public string? Notify { get; private set; }
     /// <summary>Taps the centre of the named object at a given frame, through the real pointer path.</summary>
@@ -83,8 +85,9 @@ public sealed class CommandLine
                         throw new ArgumentException($"--window needs a size like 540x960, from {MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide}.");
                     c.WindowWidth = w;
                     c.WindowHeight = h;
+                    c.WindowGiven = true;
                     break;
-                case "--fullscreen": c.Fullscreen = true; break;
+                case "--fullscreen": c.Fullscreen = true; c.WindowGiven = true; break;
                 case "--content": c.ContentDir = NextPath(); break;
                 case "--dev-prefs": c.DevPrefs = Next(); break;
                 case "--press":

@@ -40,11 +40,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _dataDir = dataDir;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.WindowWidth,
-            PreferredBackBufferHeight = options.WindowHeight,
+            PreferredBackBufferWidth = StoredWindow(options, settings).Width,
+            PreferredBackBufferHeight = StoredWindow(options, settings).Height,
             SynchronizeWithVerticalRetrace = options.Screenshot == null,
             HardwareModeSwitch = false,
-            IsFullScreen = options.Fullscreen,
+            IsFullScreen = StoredWindow(options, settings).Fullscreen,
             // The game is portrait only.
             SupportedOrientations = DisplayOrientation.Portrait,
         };
@@ -52,7 +52,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
-        Window.Title = "ورزنک Varzanak";
+        Window.Title = "ورزنک Varzanak " + Varzanak.Game.Core.BuildSettings.GameVersion;
     }
 
     protected override void Initialize()
@@ -121,6 +121,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (Pressed(keys, Keys.Back)) runtime.Keyboard.QueueKey("Backspace");
         if (SdlClipboard.IsPaste(keys, _lastKeys)) SdlClipboard.Paste(runtime.Keyboard);
         if (Pressed(keys, Keys.Space)) runtime.Keyboard.QueueKey("Space");
+        if (!keys.IsKeyDown(Keys.Space) && _lastKeys.IsKeyDown(Keys.Space)) runtime.Keyboard.QueueKey("SpaceUp");
         if (Pressed(keys, Keys.Left)) runtime.Keyboard.QueueKey("Left");
         if (Pressed(keys, Keys.Right)) runtime.Keyboard.QueueKey("Right");
         if (Pressed(keys, Keys.Up)) runtime.Keyboard.QueueKey("Up");
@@ -219,6 +220,28 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Log.Error($"Screenshot could not be written to {path}: {e.Message}");
             ExitCode = 1;
         }
+    }
+
+    /// <summary>
+    /// The window as the player chose it in the settings panel (applied at this start), unless the command line
+    /// gives one; screenshots always use the command line's, so they come out the same.
+    /// </summary>
+    static (int Width, int Height, bool Fullscreen) StoredWindow(CommandLine options, StoredSettings settings)
+    {
+        if (options.WindowGiven || options.Screenshot != null || options.Frames != null)
+            return (options.WindowWidth, options.WindowHeight, options.Fullscreen);
+        int w = settings.GetInt(Varzanak.Game.Core.StoredKeys.WindowWidth, options.WindowWidth);
+        int h = settings.GetInt(Varzanak.Game.Core.StoredKeys.WindowHeight, options.WindowHeight);
+        if (w < CommandLine.MinWindowWidth || h < CommandLine.MinWindowHeight || w > CommandLine.MaxWindowSide || h > CommandLine.MaxWindowSide)
+            (w, h) = (options.WindowWidth, options.WindowHeight);
+        return (w, h, settings.GetInt(Varzanak.Game.Core.StoredKeys.WindowFullscreen, 0) == 1);
+    }
+
+    /// <summary>Closing the window through the window manager saves as the exit button does.</summary>
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _runtime?.Settings.Save();
+        base.OnExiting(sender, args);
     }
 
     protected override void Dispose(bool disposing)

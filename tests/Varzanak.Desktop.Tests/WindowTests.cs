@@ -30,7 +30,8 @@ public class WindowTests
     public void A_quick_click_in_the_real_window_presses_the_button_under_it(string window)
     {
         // --press puts the press and the release into SDL's queue together, so both fall in one frame.
-        var (code, output) = GameProcess.Run("--data-dir", GameProcess.TempDir(), "--scene", "MainMenu", "--window", window, "--press", "BtnPlay@5", "--frames", "90");
+        // The menu takes play only once its opening animation has run.
+        var (code, output) = GameProcess.Run("--data-dir", GameProcess.TempDir(), "--scene", "MainMenu", "--window", window, "--press", "BtnPlay@45", "--frames", "130");
         Assert.True(code == 0, output);
         Assert.Contains("Scene KhanSelector opened.", output);
     }

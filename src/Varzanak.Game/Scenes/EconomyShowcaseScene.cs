@@ -18,6 +18,8 @@ public static class EconomyShowcaseScene
     public static void Build(Scene scene)
     {
         CommonPrefabs.RunWideObjects(scene);
+        // opened directly, past the splash that starts the network in the game
+        scene.CreateObject("tapselNew").AddComponent<tapselNew>();
         var root = UiKit.Screen(scene, Name);
         UiKit.Backdrop(scene, root, seed: 23);
         UiKit.Text(scene, root, "Title", "ویترین سکه و زمان", new Vector2(0, -760), new Vector2(900, 110), 70, Palette.Cream, bold: true);

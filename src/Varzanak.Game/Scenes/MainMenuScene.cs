@@ -14,7 +14,6 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         CommonPrefabs.RunWideObjects(scene);
-        scene.CreateObject("tapselNew").AddComponent<tapselNew>();
         var root = UiKit.Screen(scene, "MainMenu");
         UiKit.Backdrop(scene, root, seed: 11);
 

@@ -38,6 +38,8 @@ public class MapsKhanSelectorTests
     {
         using var run = new MapsRun();
         run.Open(SceneNames.MainMenu);
+        run.Host.StepSeconds(0.6f); // the menu takes play once it has opened
+        run.Host.Audio.Clear(); // the menu plays the intro music itself
         run.Host.Press("BtnPlay").StepSeconds(1);
         Assert.Equal(SceneNames.KhanSelector, run.Scene.Name);
         run.Host.Step();
