@@ -88,8 +88,13 @@ public sealed partial class GameManagerJabeja : ITimedSideGame
         }
         if (rows == 0)
         {
-            FailMenu?.SetActive(true);
-            FailMenu?.SetAsLastSibling();
+            if (FailMenu != null)
+            {
+                FailMenu.SetActive(true);
+                FailMenu.SetAsLastSibling();
+                FailMenu.GetComponentInChildren<PanelAnimation>()?.PlayIn();
+            }
+            PlaySound("button");
             return;
         }
         int prize = rows == 1 ? PrizeOneRow : PrizeTwoRows;
