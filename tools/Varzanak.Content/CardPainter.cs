@@ -65,6 +65,28 @@ public static class CardPainter
         canvas.DrawPicture(picture, in matrix);
     }
 
+    /// <summary>
+    /// Draws the art of a picture: one emoji name fills the box; "a+b" puts a smaller b in front of a, for things
+    /// one emoji alone does not say (a hospital with an ambulance at its door).
+    /// </summary>
+    public static void DrawArt(SKCanvas canvas, EmojiArt art, string spec, SKRect box)
+    {
+        string[] names = spec.Split('+', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        if (names.Length == 1)
+        {
+            DrawSvg(canvas, art.Svg(names[0]), box);
+            return;
+        }
+        float w = box.Width, h = box.Height;
+        DrawSvg(canvas, art.Svg(names[0]), SKRect.Create(box.Left, box.Top, w * 0.78f, h * 0.78f));
+        float small = names.Length == 2 ? 0.5f : 0.4f;
+        for (int i = 1; i < names.Length; i++)
+        {
+            float right = box.Right - (i - 1) * w * small * 0.9f;
+            DrawSvg(canvas, art.Svg(names[i]), SKRect.Create(right - w * small, box.Bottom - h * small, w * small, h * small));
+        }
+    }
+
     public static void SavePng(SKSurface surface, string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);

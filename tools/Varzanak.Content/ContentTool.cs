@@ -32,6 +32,10 @@ public static partial class ContentTool
                 return NotificationArt.Run(contentDir, Console.Out);
             case "icons":
                 return IconContent.WriteIcons(contentDir, ArtDir(contentDir), Console.Out);
+            case "lexicon":
+                return WordLists.LexiconCommand(args.Skip(1).ToArray(), Console.Out);
+            case "words":
+                return WordLists.Report(contentDir, ArtDir(contentDir), Console.Out);
             case "sheet":
                 // sheet FOLDER OUT.png [FIRST] [COUNT]
                 return ContactSheet.Write(args[1], args[2], args.Length > 3 ? int.Parse(args[3]) : 1, args.Length > 4 ? int.Parse(args[4]) : 40);

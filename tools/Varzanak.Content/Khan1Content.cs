@@ -30,6 +30,8 @@ public static class Khan1Content
             var forms = cols[1].Split('|').Select(f => NormaliseLetters(f.Trim())).Where(f => f.Length > 0).ToList();
             if (forms.Count == 0)
                 throw new FormatException($"{LevelList}:{i + 1}: no answer");
+            if (forms.Select(CommonWords.Letters).Distinct().Count() != forms.Count)
+                throw new FormatException($"{LevelList}:{i + 1}: two forms type the same letters; the game cannot tell them apart");
             list.Add(new LevelSource(i + 1, cols[0].Trim(), forms, cols[2].Trim()));
         }
         return list;
@@ -124,13 +126,13 @@ public static class Khan1Content
         for (int i = 0; i < sources.Count; i++)
         {
             string path = Path.Combine(folder, $"{i + 1}.png");
-            RenderPicture(art.Svg(sources[i].Emoji), i, path);
+            RenderPicture(art, sources[i].Emoji, i, path);
         }
         output.WriteLine($"wrote {sources.Count} Khan 1 pictures to {folder}");
         return 0;
     }
 
-    public static void RenderPicture(string svg, int index, string path)
+    public static void RenderPicture(EmojiArt emoji, string spec, int index, string path)
     {
         var info = new SKImageInfo(PictureSize, PictureSize, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
@@ -140,7 +142,7 @@ public static class Khan1Content
         var card = new SKRect(margin, margin, PictureSize - margin, PictureSize - margin * 1.6f);
         CardPainter.DrawCard(canvas, card, CardPainter.Colour(index), PictureSize * 0.12f);
         float art = PictureSize * 0.66f;
-        CardPainter.DrawSvg(canvas, svg, SKRect.Create(card.MidX - art / 2, card.MidY - art / 2, art, art));
+        CardPainter.DrawArt(canvas, emoji, spec, SKRect.Create(card.MidX - art / 2, card.MidY - art / 2, art, art));
         CardPainter.SavePng(surface, path);
     }
 }

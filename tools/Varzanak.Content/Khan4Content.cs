@@ -13,7 +13,8 @@ public static class Khan4Content
     public const string QuestionList = "khan4-questions.tsv";
     public const int CardWidth = 960, CardHeight = 640;
 
-    public sealed record QuestionSource(int Line, string Emoji, string Question, string Answer, string Kind, string Clue1, string Clue2, string Shown);
+    /// <summary>One question: the coin clue is bought first, the three video clues go from hard to easy.</summary>
+    public sealed record QuestionSource(int Line, string Emoji, string Question, string Answer, string CoinClue, string Clue1, string Clue2, string Clue3, string Shown);
 
     public static List<QuestionSource> ReadList(string artDir)
     {
@@ -23,10 +24,10 @@ public static class Khan4Content
         {
             if (lines[i].Length == 0 || lines[i].StartsWith('#')) continue;
             string[] c = lines[i].Split('\t').Select(s => s.Trim()).ToArray();
-            if (c.Length != 7)
-                throw new FormatException($"{QuestionList}:{i + 1}: expected 7 tab-separated columns, found {c.Length}");
+            if (c.Length != 8)
+                throw new FormatException($"{QuestionList}:{i + 1}: expected 8 tab-separated columns, found {c.Length}");
             string answer = c[2].Replace('\u064A', '\u06CC').Replace('\u0643', '\u06A9');
-            list.Add(new QuestionSource(i + 1, c[0], c[1], answer, c[3], c[4], c[5], c[6]));
+            list.Add(new QuestionSource(i + 1, c[0], c[1], answer, c[3], c[4], c[5], c[6], c[7]));
         }
         return list;
     }
@@ -56,7 +57,7 @@ public static class Khan4Content
         q.Help.Rahnama = string.Join(",", order.Take(Math.Max(1, answer.Length / 2)));
         q.Help.PointPoli.Point.AddRange(new[]
         {
-            new Point { Tozihat = "جواب چیست؟", Javab = s.Kind },
+            new Point { Tozihat = "یک نشانه", Javab = s.CoinClue },
             new Point { Tozihat = "حرف اول", Javab = $"جواب با حرف {answer[0]} شروع می‌شود" },
             new Point { Tozihat = "حرف آخر", Javab = $"جواب با حرف {answer[^1]} تمام می‌شود" },
         });
@@ -64,13 +65,10 @@ public static class Khan4Content
         {
             new Point { Eshareh = s.Clue1 },
             new Point { Eshareh = s.Clue2 },
-            new Point { Eshareh = $"جواب {Persian(answer.Length)} حرف دارد" },
+            new Point { Eshareh = s.Clue3 },
         });
         return q;
     }
-
-    static string Persian(int number) =>
-        string.Concat(number.ToString(System.Globalization.CultureInfo.InvariantCulture).Select(d => (char)('۰' + (d - '0'))));
 
     public static int WriteLevels(string contentDir, string artDir, TextWriter output)
     {
@@ -90,14 +88,14 @@ public static class Khan4Content
         Directory.CreateDirectory(folder);
         using var shaper = new TextShaper(Path.Combine(contentDir, "Fonts", "Vazirmatn-Bold.ttf"));
         for (int n = 0; n < sources.Count; n++)
-            RenderCard(shaper, art.Svg(sources[n].Emoji), sources[n].Question, n, Path.Combine(folder, $"Q{n + 1}.png"));
+            RenderCard(shaper, art, sources[n].Emoji, sources[n].Question, n, Path.Combine(folder, $"Q{n + 1}.png"));
         output.WriteLine($"wrote {sources.Count} Khan 4 question cards to {folder}");
         return 0;
     }
 
     static readonly SKColor Ink = new(0x3A, 0x2E, 0x4F);
 
-    public static void RenderCard(TextShaper shaper, string svg, string question, int index, string path)
+    public static void RenderCard(TextShaper shaper, EmojiArt emoji, string spec, string question, int index, string path)
     {
         using var surface = SKSurface.Create(new SKImageInfo(CardWidth, CardHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
         SKCanvas canvas = surface.Canvas;
@@ -120,7 +118,7 @@ public static class Khan4Content
         float art = lines.Count > 2 ? 220 : 250, gap = 34;
         float block = art + gap + lineHeight * lines.Count;
         float top = card.Top + (card.Height - block) / 2;
-        CardPainter.DrawSvg(canvas, svg, SKRect.Create(card.MidX - art / 2, top, art, art));
+        CardPainter.DrawArt(canvas, emoji, spec, SKRect.Create(card.MidX - art / 2, top, art, art));
         float baseline = top + art + gap + size * 1.2f;
         using var paint = new SKPaint { IsAntialias = true, Color = Ink };
         foreach (string line in lines)

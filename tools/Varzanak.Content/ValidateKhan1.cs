@@ -20,11 +20,14 @@ public static partial class Validator
             problems.Add("Khan 1: XMLDB/pic.xml is missing");
             return;
         }
-        CheckKhan1Text(File.ReadAllText(path), n => PictureExists(contentDir, "picpuzzle/" + n), report, problems);
+        CheckKhan1Text(File.ReadAllText(path), n => PictureExists(contentDir, "picpuzzle/" + n), report, problems,
+            CommonWords.Load(ContentTool.ArtDir(contentDir)));
     }
 
-    internal static void CheckKhan1Text(string xml, Func<int, bool> pictureExists, TextWriter report, List<string> problems)
+    internal static void CheckKhan1Text(string xml, Func<int, bool> pictureExists, TextWriter report, List<string> problems,
+        CommonWords? common = null)
     {
+        common ??= CommonWords.Empty;
         List<PicPuzzle?>? levels = ParseLevels("Khan 1", xml, text =>
         {
             var container = XmlDb.LoadFromText(text);
@@ -32,20 +35,21 @@ public static partial class Validator
             return container._PicPuzzleList;
         }, "_picPuzzle", problems);
         if (levels == null) return;
-        problems.AddRange(Khan1Problems(levels, pictureExists));
-        ReportKhan1(levels.OfType<PicPuzzle>().ToList(), report);
+        problems.AddRange(Khan1Problems(levels, pictureExists, common));
+        ReportKhan1(levels.OfType<PicPuzzle>().ToList(), report, common);
     }
 
     internal static bool PictureExists(string contentDir, string name) =>
         File.Exists(Path.Combine(contentDir, name + ".png")) || File.Exists(Path.Combine(contentDir, name + ".jpg"));
 
     /// <summary>Every rule a Khan 1 level breaks, one line each naming the level and the rule.</summary>
-    internal static List<string> Khan1Problems(_picPuzzleContainer levels, Func<int, bool> pictureExists) =>
-        Khan1Problems(levels._PicPuzzleList.ToList<PicPuzzle?>(), pictureExists);
+    internal static List<string> Khan1Problems(_picPuzzleContainer levels, Func<int, bool> pictureExists, CommonWords? common = null) =>
+        Khan1Problems(levels._PicPuzzleList.ToList<PicPuzzle?>(), pictureExists, common);
 
     /// <summary>The same for a list in which levels that could not be read are null (and already reported).</summary>
-    internal static List<string> Khan1Problems(IReadOnlyList<PicPuzzle?> levels, Func<int, bool> pictureExists)
+    internal static List<string> Khan1Problems(IReadOnlyList<PicPuzzle?> levels, Func<int, bool> pictureExists, CommonWords? common = null)
     {
+        common ??= CommonWords.Empty;
         var problems = new List<string>();
         if (levels.Count == 0) problems.Add("Khan 1: the level file holds no level");
         for (int index = 0; index < levels.Count; index++)
@@ -91,6 +95,17 @@ public static partial class Validator
                 if (letters != slots)
                     Fail("every form has one letter per slot", $"form {f + 1} \"{form}\" has {letters} letters, the template {slots} slots");
             }
+
+            var formLetters = new HashSet<string>(StringComparer.Ordinal);
+            for (int f = 1; f < forms.Count; f++)
+                if (!formLetters.Add(CommonWords.Letters(forms[f])))
+                    Fail("accepted forms differ in their letters", $"form {f + 1} \"{forms[f]}\" types the same letters as an earlier form");
+
+            // A player who sees the picture and types another everyday name of it must not be told it is wrong.
+            string keys = Khan1Layout.KeyboardLetters(forms);
+            foreach (string other in forms.SelectMany(common.SameThing).Distinct())
+                if (other.Length == slots && other.All(c => keys.Contains(c)) && !formLetters.Contains(other) && CommonWords.Letters(template) != other)
+                    Fail("every common name of the picture that fits is accepted", $"\"{other}\" fits the {slots} slots and can be typed from the keys");
 
             string answerLetters = Khan1Layout.AnswerLetters(forms);
             if (answerLetters.Length > Khan1Layout.KeyboardKeyCount)
@@ -143,7 +158,16 @@ public static partial class Validator
         }
     }
 
-    static void ReportKhan1(List<PicPuzzle> levels, TextWriter report)
+    internal static readonly string[] Khan1Rules =
+    {
+        "picture exists", "template holds letters and spaces only", "size is 1, 2 or 3", "template fits the grid of its size",
+        "words stay on one row", "forms hold letters, spaces and \"*\" only", "every form has one letter per slot",
+        "accepted forms differ in their letters", "every common name of the picture that fits is accepted",
+        "keyboard fits the keys", "help positions", "coin and diamond letters are single keyboard letters",
+        "guid is 15, 20, 25 or 30", "done message has 1-4 lines",
+    };
+
+    static void ReportKhan1(List<PicPuzzle> levels, TextWriter report, CommonWords common)
     {
         var letterCounts = levels
             .Select(l => l.Question?._form.FirstOrDefault()?.Count(c => c != ' ') ?? 0).ToList();
@@ -152,6 +176,9 @@ public static partial class Validator
         if (letterCounts.Count == 0) return;
         report.WriteLine($"Khan 1: {levels.Count} levels; letters per answer {letterCounts.Min()}-{letterCounts.Max()} " +
                          $"(mean {letterCounts.Average():0.0}); distinct letters at most {distinct.Max()} of {Khan1Layout.KeyboardKeyCount} keys; {string.Join(", ", sizes)}");
+        report.WriteLine($"Khan 1: checked {string.Join("; ", Khan1Rules)}");
+        report.WriteLine($"Khan 1: common words: {common.Words.Count} from {CommonWords.FileName}" +
+                         (common.CheckedAgainstLexicon ? $", each known to the lexicon ({common.Unknown.Count} left out)" : ", lexicon not installed so none left out"));
     }
 
     static string Show(char c) => c == '\u200C' ? "ZWNJ" : $"{c} U+{(int)c:X4}";

@@ -11,6 +11,8 @@ public static partial class Validator
     const int SubGameRows = 5;
     const int SubGameMaxLetters = 6;
     const int MainGameMaxLetters = 12;
+    /// <summary>A main level pays for at least this many words beyond its phrases, so tracing a common word is rewarded.</summary>
+    const int MinimumExtras = 3;
 
     static partial void CheckKhan2(string contentDir, TextWriter report, List<string> problems) =>
         CheckKhan2File(Path.Combine(contentDir, "XMLDB", "Khan2DbNew.xml"), report, problems);
@@ -29,8 +31,9 @@ public static partial class Validator
         var allPhrases = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int n = 0; n < levels.Count; n++)
             foreach (Jomleh phrase in levels[n] is WordPuzzle l && l.AllJomleh != null ? Khan2LevelText.Phrases(l) : new List<Jomleh>())
-                if (phrase.Word.Length > 0)
-                    allPhrases.TryAdd(Khan2LevelText.ForMatching(phrase.Word), n);
+                if (phrase.Word.Length > 0 && !allPhrases.TryAdd(Khan2LevelText.ForMatching(phrase.Word), n) && allPhrases[Khan2LevelText.ForMatching(phrase.Word)] != n)
+                    problems.Add($"Khan2 level {n}: phrase \"{phrase.Word}\" was already asked for in level {allPhrases[Khan2LevelText.ForMatching(phrase.Word)]}");
+        var thinLevels = new List<int>();
 
         int subGames = 0, phraseCount = 0, letterTotal = 0, shortest = int.MaxValue, longest = 0, mostLetters = 0, extraCount = 0;
         for (int n = 0; n < levels.Count; n++)
@@ -113,6 +116,8 @@ public static partial class Validator
                 if (key.Any(c => !phraseLetters.Contains(c))) Fail($"extra word \"{word}\" uses letters that are not in the level's phrases");
             }
 
+            if (!isSubGame && level.AllEzafeh!._Ezafeh.Count(e => !string.IsNullOrWhiteSpace(e)) < MinimumExtras) thinLevels.Add(n);
+
             int distinct = pool.Distinct().Count();
             mostLetters = Math.Max(mostLetters, distinct);
             if (isSubGame)
@@ -135,6 +140,12 @@ public static partial class Validator
         report.WriteLine($"Khan 2: {levels.Count} levels, {subGames} letter-drop sub-games, {phraseCount} phrases, " +
                          $"{extraCount} extra words, letters per phrase {shortest}-{longest} " +
                          $"(average {(phraseCount == 0 ? 0 : (double)letterTotal / phraseCount):0.0}), at most {mostLetters} different letters in a level");
+        report.WriteLine("Khan 2: checked sub-game every fifth level; size, align and diamond values; one Jomleh text; phrases are letters from the pool, " +
+                         "listed once, asked for in one level only; the main word is a phrase and another phrase finishes the level; extra words are letters " +
+                         "of the level's phrases, listed once and no level's phrase; letters per board; the answer panel fits; and it lists main levels with few extra words");
+        if (thinLevels.Count > 0)
+            report.WriteLine($"Khan 2: {thinLevels.Count} main levels pay for fewer than {MinimumExtras} extra words, so common words traced there pay nothing " +
+                             $"(`Varzanak.Content words` lists what each can spell): {string.Join(" ", thinLevels)}");
     }
 
     /// <summary>Rows of bubbles and gaps the answer panel builds for the level, checked against its size.</summary>

@@ -19,10 +19,15 @@ public static partial class Validator
             problems.Add("Khan 4: XMLDB/khan4.xml is missing");
             return;
         }
-        CheckKhan4Text(File.ReadAllText(path), n => PictureExists(contentDir, "QuiZ/Q" + n), report, problems);
+        // The question itself is drawn on its card; its text lives in the list the cards are built from.
+        string artDir = ContentTool.ArtDir(contentDir);
+        var texts = File.Exists(Path.Combine(artDir, Khan4Content.QuestionList))
+            ? Khan4Content.ReadList(artDir).Select(x => x.Question).ToList() : new List<string>();
+        CheckKhan4Text(File.ReadAllText(path), n => PictureExists(contentDir, "QuiZ/Q" + n), report, problems, n => n < texts.Count ? texts[n] : "");
     }
 
-    internal static void CheckKhan4Text(string xml, Func<int, bool> pictureExists, TextWriter report, List<string> problems)
+    internal static void CheckKhan4Text(string xml, Func<int, bool> pictureExists, TextWriter report, List<string> problems,
+        Func<int, string>? questionText = null)
     {
         List<Khan4Question?>? questions;
         using (var capture = Varzanak.Engine.Log.Capture())
@@ -36,17 +41,18 @@ public static partial class Validator
             }, "khan4Question", problems, unit: "question");
         }
         if (questions == null) return;
-        problems.AddRange(Khan4Problems(questions, pictureExists));
+        problems.AddRange(Khan4Problems(questions, pictureExists, questionText));
         ReportKhan4(new Khan4items { Khan4Questions = new Khan4Questions { Khan4Question = questions.OfType<Khan4Question>().ToList() } }, report);
     }
 
     /// <summary>Every rule a Khan 4 question breaks, one line each naming the question and the rule.</summary>
-    internal static List<string> Khan4Problems(Khan4items items, Func<int, bool> pictureExists) =>
-        Khan4Problems((items.Khan4Questions?.Khan4Question ?? new List<Khan4Question>()).ToList<Khan4Question?>(), pictureExists);
+    internal static List<string> Khan4Problems(Khan4items items, Func<int, bool> pictureExists, Func<int, string>? questionText = null) =>
+        Khan4Problems((items.Khan4Questions?.Khan4Question ?? new List<Khan4Question>()).ToList<Khan4Question?>(), pictureExists, questionText);
 
     /// <summary>The same for a list in which questions that could not be read are null (and already reported).</summary>
-    internal static List<string> Khan4Problems(IReadOnlyList<Khan4Question?> questions, Func<int, bool> pictureExists)
+    internal static List<string> Khan4Problems(IReadOnlyList<Khan4Question?> questions, Func<int, bool> pictureExists, Func<int, string>? questionText = null)
     {
+        questionText ??= _ => "";
         var problems = new List<string>();
         if (questions.Count == 0) problems.Add("Khan 4: the question file holds no question");
         for (int n = 0; n < questions.Count; n++)
@@ -104,6 +110,29 @@ public static partial class Validator
                 if (string.IsNullOrWhiteSpace(videos[i].Eshareh))
                     Fail("video hints reveal a text", $"video hint {i + 1} has no eshareh");
 
+            var clues = coins.Take(1).Select(c => c.Javab ?? "").Concat(videos.Select(v => v.Eshareh ?? "")).Where(t => t.Trim().Length > 0).ToList();
+            foreach (string clue in clues)
+            {
+                if (answer.Length > 0 && Words(clue).Contains(answer))
+                    Fail("no hint names the answer", $"\"{clue}\"");
+                if (clue.Contains("حرف دارد"))
+                    Fail("no hint only counts the letters", $"\"{clue}\"; the boxes already show it");
+                if (clue.Trim() == (q.Namayesh ?? "").Trim() || questionText(n).Contains(clue.Trim()))
+                    Fail("hints add to the question", $"\"{clue}\" repeats the question or the solved text");
+            }
+            if (clues.Distinct().Count() != clues.Count)
+                Fail("hints differ from each other", string.Join(" / ", clues.GroupBy(c => c).Where(g => g.Count() > 1).Select(g => g.Key)));
+
+            // Questions come in order: one that names a later answer gives that question away.
+            for (int later = n + 1; later < questions.Count; later++)
+            {
+                string next = questions[later]?.Javab ?? "";
+                if (next.Length == 0) continue;
+                string? where = Texts(q, questionText(n)).FirstOrDefault(t => Words(t).Contains(next));
+                if (where != null)
+                    Fail("no question gives a later answer away", $"\"{where}\" names \"{next}\", the answer of question {later}");
+            }
+
             string rahnama = help.Rahnama ?? "";
             if (rahnama.Length == 0) continue;
             var seen = new HashSet<int>();
@@ -120,6 +149,20 @@ public static partial class Validator
         return problems;
     }
 
+    static readonly char[] WordBreaks = { ' ', '\u060C', '\u061F', '!', '.', '*', '\u00AB', '\u00BB', '(', ')', ':', '\u061B', '-', '?', ',' };
+
+    static HashSet<string> Words(string text) =>
+        text.Split(WordBreaks, StringSplitOptions.RemoveEmptyEntries).ToHashSet(StringComparer.Ordinal);
+
+    /// <summary>Everything a player reads on the way through a question: its text, its hints and the solved text.</summary>
+    static IEnumerable<string> Texts(Khan4Question q, string question)
+    {
+        yield return question;
+        yield return q.Namayesh ?? "";
+        foreach (Point p in q.Help?.PointPoli?.Point.Take(1) ?? Enumerable.Empty<Point>()) yield return p.Javab ?? "";
+        foreach (Point p in q.Help?.PointVedio?.Point ?? new List<Point>()) yield return p.Eshareh ?? "";
+    }
+
     internal static void ReportKhan4(Khan4items items, TextWriter report)
     {
         var questions = items.Khan4Questions?.Khan4Question ?? new List<Khan4Question>();
@@ -129,6 +172,9 @@ public static partial class Validator
         string sizes = string.Join(", ", questions.GroupBy(q => q.Size).OrderBy(g => g.Key).Select(g => $"size {g.Key}: {g.Count()}"));
         report.WriteLine($"Khan 4: {questions.Count} questions; letters per answer {lengths.Min()}-{lengths.Max()} " +
                          $"(mean {lengths.Average():0.0}); distinct letters at most {distinct.Max()} of {Khan4KeyboardKeys} keys; {sizes}");
+        report.WriteLine("Khan 4: checked picture exists; answer of typeable letters, at most 19 distinct; size 1-3 and the boxes fit one row; " +
+                         "solved text of 1-2 lines; three coin and three video hints with texts; no hint names the answer, only counts its letters, " +
+                         "repeats the question or another hint; no question gives a later answer away; rahnama positions");
         var unknown = questions.Select((q, n) => (q, n)).Where(x => !khan4PanelJavab.IsKnownSize(x.q.Size)).ToList();
         if (unknown.Count > 0)
             report.WriteLine("Khan 4: drawn at the smallest size for want of a known size class: " +

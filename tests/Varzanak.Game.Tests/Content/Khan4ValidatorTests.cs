@@ -7,12 +7,12 @@ public class Khan4ValidatorTests
 {
     static Khan4Question ValidQuestion()
     {
-        var q = new Khan4Question { Id = 1, Javab = "بابا", Namayesh = "درسته!*بابا", Size = 1 };
+        var q = new Khan4Question { Id = 1, Javab = "بابا", Namayesh = "درسته!*آفرین", Size = 1 };
         q.Help.Rahnama = "3,1";
         for (int i = 0; i < 3; i++)
         {
             q.Help.PointPoli.Point.Add(new Point { Tozihat = "اشاره", Javab = "متن" });
-            q.Help.PointVedio.Point.Add(new Point { Eshareh = "اشاره ویدیو" });
+            q.Help.PointVedio.Point.Add(new Point { Eshareh = "اشاره ویدیو " + (char)('۱' + i) });
         }
         return q;
     }
@@ -38,6 +38,9 @@ public class Khan4ValidatorTests
         ["rahnama not numbers"] = q => q.Help.Rahnama = "2;1",
         ["rahnama repeats"] = q => q.Help.Rahnama = "2,2",
         ["three shown lines"] = q => q.Namayesh = "یک*دو*سه",
+        ["hint names the answer"] = q => q.Help.PointVedio.Point[0].Eshareh = "جوابش «بابا» است",
+        ["hint counts the letters"] = q => q.Help.PointVedio.Point[2].Eshareh = "جواب ۴ حرف دارد",
+        ["hint repeats another"] = q => q.Help.PointVedio.Point[1].Eshareh = q.Help.PointPoli.Point[0].Javab,
     };
 
     public static TheoryData<string, string?> Cases => new()
@@ -61,6 +64,9 @@ public class Khan4ValidatorTests
         { "rahnama not numbers", "rahnama is a list of positions" },
         { "rahnama repeats", "rahnama positions are listed once" },
         { "three shown lines", "namayesh has at most 2 lines" },
+        { "hint names the answer", "no hint names the answer" },
+        { "hint counts the letters", "no hint only counts the letters" },
+        { "hint repeats another", "hints differ from each other" },
     };
 
     [Theory]
@@ -81,6 +87,22 @@ public class Khan4ValidatorTests
         Assert.NotEmpty(problems);
         Assert.All(problems, p => Assert.StartsWith("Khan 4 question 1 (id 1): ", p));
         Assert.Contains(problems, p => p.StartsWith($"Khan 4 question 1 (id 1): {rule}: "));
+    }
+
+    [Fact]
+    public void Only_a_question_that_names_a_later_answer_gives_it_away()
+    {
+        var items = new Khan4items();
+        items.Khan4Questions.Khan4Question.AddRange(new[] { ValidQuestion(), ValidQuestion(), ValidQuestion() });
+        items.Khan4Questions.Khan4Question[1].Javab = "مامان";
+        items.Khan4Questions.Khan4Question[2].Javab = "دایی";
+        items.Khan4Questions.Khan4Question[1].Help.PointVedio.Point[0].Eshareh = "همسر بابا";
+        string[] questions = { "بچه به مامان چه می‌گوید؟", "", "" };
+
+        List<string> problems = Validator.Khan4Problems(items, _ => true, n => questions[n]);
+
+        // Question 1 may name the answer of question 0, which the player has already found.
+        Assert.Equal(new[] { "Khan 4 question 0 (id 1): no question gives a later answer away: \"بچه به مامان چه می‌گوید؟\" names \"مامان\", the answer of question 1" }, problems);
     }
 
     [Fact]

@@ -1,0 +1,79 @@
+using Varzanak.Content;
+using Varzanak.Game.Khan1;
+
+namespace Varzanak.Game.Tests.Content;
+
+public class WordListTests
+{
+    const string Header = "#!/usr/bin/env cspell-trie reader\nTrieXv3\nbase=10\n# a test\n__DATA__\n";
+
+    [Theory]
+    [InlineData("abc$$<b$", "abc ab b", "a c bc")]
+    // "#1;" points b at node 2, the "a" node, so b shares a's endings.
+    [InlineData("ax$y$<b#1;", "ax ay bx by", "a b")]
+    [InlineData("ab$\n<c$", "ab c", "a b")]
+    public void The_lexicon_reads_words_ends_and_shared_endings(string data, string present, string absent)
+    {
+        Lexicon lexicon = Lexicon.Parse(Header + data);
+
+        foreach (string w in present.Split(' ')) Assert.True(lexicon.Contains(w), w);
+        foreach (string w in absent.Split(' ')) Assert.False(lexicon.Contains(w), w);
+        Assert.Equal(present.Split(' ').Order(), lexicon.Words().Order());
+    }
+
+    [Fact]
+    public void A_file_of_another_format_is_refused() =>
+        Assert.Throws<FormatException>(() => Lexicon.Parse("TrieXv1\nbase=10\n*\n"));
+
+    static _picPuzzleContainer GhostLevel(params string[] forms)
+    {
+        var level = new PicPuzzle { id = 1, guid = 15, help = "1", coin = "", diamond = "", done = "آفرین!", size = 1 };
+        level.Question._form.AddRange(new[] { "  روح" }.Concat(forms));
+        var levels = new _picPuzzleContainer();
+        levels._PicPuzzleList.Add(level);
+        return levels;
+    }
+
+    public static TheoryData<string, string[], string?> SameThingCases => new()
+    {
+        // Another name of the picture that fits the slots and can be typed must be accepted.
+        { "روح|شبح", new[] { "روح" }, "\"شبح\" fits the 3 slots" },
+        { "روح|شبح", new[] { "روح", "شبح" }, null },
+        // One that is longer, or needs a key the level does not have, cannot be typed in.
+        { "روح|روان", new[] { "روح" }, null },
+        { "روح|غول", new[] { "روح" }, null },
+        // A word of another line is no name of the picture.
+        { "روح\nشبح", new[] { "روح" }, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(SameThingCases))]
+    public void Khan1_accepts_every_common_name_of_its_picture(string list, string[] forms, string? problem)
+    {
+        CommonWords common = CommonWords.Parse(list.Split('\n'), lexicon: null);
+
+        List<string> problems = Validator.Khan1Problems(GhostLevel(forms), _ => true, common);
+
+        if (problem == null) Assert.Empty(problems);
+        else Assert.Contains(problems, p => p.Contains("every common name of the picture that fits is accepted") && p.Contains(problem));
+    }
+
+    [Fact]
+    public void Khan1_flags_forms_that_type_the_same_letters()
+    {
+        List<string> problems = Validator.Khan1Problems(GhostLevel("روح", "رو*ح"), _ => true);
+
+        Assert.Equal(new[] { "Khan 1 level 0 (id 1): accepted forms differ in their letters: form 3 \"رو*ح\" types the same letters as an earlier form" }, problems);
+    }
+
+    [Fact]
+    public void Words_the_lexicon_does_not_know_are_not_common()
+    {
+        Lexicon lexicon = Lexicon.Parse(Header + "ab$<c$");
+
+        CommonWords common = CommonWords.Parse(new[] { "# a comment", "ab|cd", "c" }, lexicon);
+
+        Assert.Equal(new[] { "ab", "c" }, common.Words.Order());
+        Assert.Equal(new[] { "cd" }, common.Unknown);
+    }
+}
