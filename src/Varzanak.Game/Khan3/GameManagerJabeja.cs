@@ -107,7 +107,14 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
 
     StoredSettings Store => Runtime.Settings;
     float IKhanLevelController.PlayTimeSeconds => UPDATE_GAME_PLAY_KHAN3;
-    void IKhanLevelController.Reload() => ReloadLevel();
+    void IKhanLevelController.Reload()
+    {
+        // the pause menu has stored this visit's play time already
+        UPDATE_GAME_PLAY_KHAN3 = 0;
+        Scene.FindComponent<PauseMenu>()?.ClosePause();
+        if (IsMainLevel) ReloadLevel();
+        else LeaveSideGame();
+    }
 
     // The board sits beneath every panel, so the keys that reach it are the board's.
     bool IKeyHandler.OnKey(string key)

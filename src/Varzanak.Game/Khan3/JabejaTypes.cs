@@ -33,7 +33,7 @@ public static class Khan3Names
     public const string BtnMagnifireVideo = "BtnMAGNIFRE_Vedio";
     public const string BtnPlusMoveNumber = "BtnPlusMoveNumber";
     public const string ButtonChalenge = "ButtonChalenge";
-    public const string BtnReload = "BtnReload";
+    public const string BtnReload = "BtnAskReload";
     public const string NumberOfMoveTxt = "NumberOfMoveTxt";
     public const string Frame = "FrameJabeja";
     public const string Glass = "Magnifire";

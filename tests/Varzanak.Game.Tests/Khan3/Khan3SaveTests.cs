@@ -129,3 +129,39 @@ public class Khan3RestoreTests
         Assert.False(again.IsActive(Khan3Names.DisableClickPanel));
     }
 }
+
+public class Khan3PauseRestartTests
+{
+    static HeadlessHost ConfirmFromPause(HeadlessHost host)
+    {
+        host.Press(Varzanak.Game.Widgets.MenuPrefabs.PauseButtonName).StepSeconds(0.5f);
+        host.Press("BtnReload").Step();
+        return host.Press("BtnAreh").StepSeconds(1.5f);
+    }
+
+    [Fact]
+    public void The_pause_menu_restart_scrambles_the_level_again_keeping_its_swaps_and_counting_the_time_once()
+    {
+        using var host = Khan3Fixture.Create().Open(0, marks: "NNNNNNNNNN");
+        host.Swap(0, 1).StepSeconds(3);
+        float played = host.Gm().UPDATE_GAME_PLAY_KHAN3;
+        ConfirmFromPause(host).Step(3);
+        Assert.Equal(SceneNames.GameKhan3, host.Scene.Name);
+        Assert.Equal("انگرو", host.RowText(1));
+        Assert.Equal(4, host.Gm().NumberOfMove);
+        // whole seconds are added, once
+        Assert.InRange(host.Settings.GetFloat(Khan3Keys.PlayTime), MathF.Floor(played), MathF.Floor(played) + 1);
+    }
+
+    [Fact]
+    public void In_a_side_game_the_pause_menu_next_button_leaves_it_as_lost()
+    {
+        var side = new TestLevel(["انگور", "گیلاس", "خربزه"], ["انگرو", "یالگس", "رخزبه"], [2, 2, 2], Main: false);
+        using var host = Khan3Fixture.Create([side]);
+        host.Settings.SetString(Khan3Keys.SideGameIntroStarted, "true");
+        host.Open(0).Step(2);
+        ConfirmFromPause(host);
+        Assert.Equal(SceneNames.Khan3LevelSelector, host.Scene.Name);
+        Assert.Equal("lose", host.Settings.GetString(Khan3Keys.SubGame(0)));
+    }
+}

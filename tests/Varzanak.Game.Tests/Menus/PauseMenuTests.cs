@@ -128,7 +128,7 @@ public class PauseMenuTests
     [Theory]
     [InlineData(KhanType.Khan1, "UPDATE_GAME_PLAY_KHAN1", 1)]
     [InlineData(KhanType.Khan2, "UPDATE_GAME_PLAY_KHAN2", 0)]
-    [InlineData(KhanType.Khan3, "UPDATE_GAME_PLAY_KHAN3", 0)]
+    [InlineData(KhanType.Khan3, "UPDATE_GAME_PLAY_KHAN3", 1)]
     [InlineData(KhanType.Khan4, null, 1)]
     public void A_confirmed_restart_adds_the_khans_play_time_and_restarts_where_it_should(KhanType khan, string? timeKey, int reloads)
     {

@@ -26,8 +26,9 @@ public static class Khan3Description
         MapScene = SceneNames.Khan3LevelSelector,
         SubGameEvery = 5,
         IsMainGameLevel = (_, level) => Khan3.XMLLoaderJABEJA.IsMainGameLevel(level),
-        // Khan 3 restarts through its own confirmation; the pause menu only keeps the play time.
+        // The pause menu keeps the play time and hands the restart to the level (in a side game: leaving it).
         RestartAddsPlayTime = true,
+        RestartReloadsLevel = true,
         SaveOnPauseTag = ControllerTag,
         Medals =
         [
