@@ -125,4 +125,35 @@ public class TextInputTests
         for (int i = 0; i < 70; i++) { host.Step(); seen.Add(caret.ActiveSelf); }
         Assert.Equal(2, seen.Count);
     }
+
+    sealed class LetterTaker : Component, IKeyHandler
+    {
+        public List<string> Got { get; } = new();
+        public bool OnKey(string key) { Got.Add(key); return true; }
+        public bool OnTyped(char c) { Got.Add(c.ToString()); return true; }
+    }
+
+    [Fact]
+    public void A_focused_field_keeps_letters_and_Backspace_from_a_screen_below_but_lets_Escape_through()
+    {
+        LetterTaker below = null!;
+        TextInput input = null!;
+        using var host = Hosts.With(scene =>
+        {
+            below = scene.Box("Khan", Centre, new Vector2(100, 100)).AddComponent<LetterTaker>();
+            var field = scene.Box("Field", Centre, new Vector2(600, 120));
+            input = field.AddComponent<TextInput>();
+        });
+        input.Focus();
+        host.Type("ab");
+        host.Runtime.Keyboard.QueueKey("Backspace");
+        host.Runtime.Keyboard.QueueKey("Escape");
+        host.Step();
+        Assert.Equal("a", input.Text);
+        Assert.Equal(["Escape"], below.Got);
+
+        input.Blur();
+        host.Type("c");
+        Assert.Equal(["Escape", "c"], below.Got);
+    }
 }

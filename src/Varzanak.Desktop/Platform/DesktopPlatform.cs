@@ -112,21 +112,48 @@ internal sealed class DesktopDevice : IDevice
         }
     }
 
+    // The answer is kept until the system reports a change of addresses: asking the interfaces allocates, and
+    // the game's server client asks every second.
+    volatile int _reachable = -1;
+    bool _watching;
+
     public bool IsNetworkReachable
     {
         get
         {
-            try
+            int known = _reachable;
+            if (known >= 0) return known == 1;
+            if (!_watching)
             {
-                if (!NetworkInterface.GetIsNetworkAvailable()) return false;
-                return NetworkInterface.GetAllNetworkInterfaces().Any(n =>
-                    n.OperationalStatus == OperationalStatus.Up &&
-                    n.NetworkInterfaceType is not (NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel));
+                _watching = true;
+                try
+                {
+                    NetworkChange.NetworkAddressChanged += (_, _) => _reachable = -1;
+                    NetworkChange.NetworkAvailabilityChanged += (_, _) => _reachable = -1;
+                }
+                catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException)
+                {
+                    return Probe(); // no change reports: ask each time
+                }
             }
-            catch (NetworkInformationException)
-            {
-                return false;
-            }
+            bool now = Probe();
+            _reachable = now ? 1 : 0;
+            return now;
+        }
+    }
+
+    static bool Probe()
+    {
+        try
+        {
+            if (!NetworkInterface.GetIsNetworkAvailable()) return false;
+            return NetworkInterface.GetAllNetworkInterfaces().Any(n =>
+                n.OperationalStatus == OperationalStatus.Up &&
+                n.NetworkInterfaceType is not (NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel));
+        }
+        catch (NetworkInformationException)
+        {
+            return false;
         }
     }
 }

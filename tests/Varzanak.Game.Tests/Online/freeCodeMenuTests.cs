@@ -130,4 +130,21 @@ public class freeCodeMenuTests
         run.Host.Step(40);
         Assert.False(run.Menu.Object.ActiveSelf);
     }
+
+    [Fact]
+    public void Escape_closes_the_panel_and_opening_it_again_starts_clean()
+    {
+        using var run = new Run();
+        run.Answers["X1"] = "INVALID";
+        run.Enter("x1");
+        run.Host.Runtime.Keyboard.QueueKey("Escape");
+        run.Host.Step(40);
+        Assert.False(run.Menu.Object.ActiveSelf);
+        Assert.True(run.Host.IsActive("MainMenu"));
+
+        run.Host.Press("BtnGiftCode");
+        run.Host.Step(30);
+        Assert.Equal("", run.Message);
+        Assert.True(run.Menu.CodeInput.IsFocused);
+    }
 }
