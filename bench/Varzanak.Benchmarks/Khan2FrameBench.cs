@@ -99,3 +99,71 @@ public class Khan2FrameBench
         _khan1.Dispose();
     }
 }
+
+/// <summary>
+/// Frames while a found word's letters fly up to their bubbles and the keys above fall into the gap: each
+/// iteration finds "سبد" afresh and lets its keys burst (not measured), then measures frames of the flight.
+/// </summary>
+[MemoryDiagnoser]
+public class Khan2WordFoundBench
+{
+    HeadlessHost _host = null!;
+    readonly EngineFrameBench.CountingSink _sink = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ToConsole = false;
+        string? content = Resources.FindContentRoot(AppContext.BaseDirectory) ?? Resources.FindContentRoot(Directory.GetCurrentDirectory());
+        if (content != null) ContentFolder.Default = new ContentFolder(content);
+        var settings = new MemoryStoredSettings();
+        settings.SetString(Khan2Keys.TutorialDone, "true");
+        _host = new HeadlessHost(settings);
+        SceneCatalog.Register(_host.Runtime);
+    }
+
+    static Vector2 Cell(int column, int row) => GameKhan2Scene.CellPosition(column, row, GameKhan2Scene.KeyHeight);
+
+    [IterationSetup]
+    public void FindAWord()
+    {
+        var s = _host.Settings;
+        s.SetInt(Khan2Keys.SelectedLevel, 1);
+        s.SetInt(Khan2Keys.CurentLevel, 1);
+        const string rows = "سبدیسببیدسیبدسبیدس";
+        var keys = new List<SavedKey>();
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var at = Cell(i % 6, i / 6);
+            keys.Add(new SavedKey(rows[i].ToString(), "Normal", at.X, at.Y));
+        }
+        s.SetString(Khan2Keys.CurentLevelAllBtnString, XmlSaveLoadLevel.SaveToText(keys)!);
+        // a fresh visit: no letters shown, and the word not yet seen, so it flies again
+        s.SetString(Khan2Keys.CurentLevelSolvedString, "");
+        s.DeleteKey(Varzanak.Game.Text.Persian.Convert("سبد"));
+        _host.Load(SceneNames.GameKhan2).StepSeconds(1.5f);
+        var p = _host.Runtime.Pointer;
+        p.QueueDown(Cell(0, 0));
+        _host.Step();
+        p.QueueMove(Cell(1, 0));
+        _host.Step();
+        p.QueueMove(Cell(2, 0));
+        _host.Step();
+        p.QueueUp(Cell(2, 0));
+        // past the keys' burst and the save it makes: what is measured is the flight itself
+        _host.Step(26);
+        if (_host.Scene.FindComponents<ExplodeKeyEffect>().Count != 3) throw new InvalidOperationException("bench set-up: no letters in flight");
+    }
+
+    [Benchmark]
+    [InvocationCount(12)]
+    public int FrameWithLettersFlying()
+    {
+        _host.Runtime.Tick(1f / 60f);
+        SceneDrawer.Draw(_host.Runtime, _sink);
+        return _sink.Calls;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+}

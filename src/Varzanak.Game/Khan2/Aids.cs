@@ -230,20 +230,23 @@ public sealed class HelpKhan2Vedio : Component, IHelpVideoButton
 {
     public bool IsEnable { get; private set; }
     public gameManagerKhan2? Gm { get; set; }
-    string _key = "";
     int _level = -1;
 
     public void Check_Is_Enable()
     {
         var gm = Gm ?? Scene.FindWithTag(gameManagerKhan2.ControllerTag)?.GetComponent<gameManagerKhan2>();
         if (gm == null) return;
-        // read once per level: the video manager asks every frame
-        if (_level != gm.LevelNumber || !IsEnable)
-        {
-            _level = gm.LevelNumber;
-            _key = Khan2Keys.VideoHelpEnabled(_level);
-            IsEnable = Runtime.Settings.GetString(_key, "false").ToBool();
-        }
+        // the video manager asks every frame: the stored flag is read once per level, and again when a letter is bought
+        if (_level == gm.LevelNumber) return;
+        _level = gm.LevelNumber;
+        IsEnable = Runtime.Settings.GetString(Khan2Keys.VideoHelpEnabled(_level), "false").ToBool();
+    }
+
+    /// <summary>A letter was bought with coins in this level: the video help is offered from now on.</summary>
+    public void Refresh()
+    {
+        _level = -1;
+        Check_Is_Enable();
     }
 
     public void After_Vedio_Play_Function()

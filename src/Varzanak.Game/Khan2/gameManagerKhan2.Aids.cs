@@ -166,7 +166,7 @@ public sealed partial class gameManagerKhan2
             {
                 if (b <= FreeAidsAbove) SetBalance(b, b - HelpPrice);
                 StoredSettings.Current.SetString(Khan2Keys.VideoHelpEnabled(LevelNumber), "true");
-                BtnHelpVedio?.Check_Is_Enable();
+                BtnHelpVedio?.Refresh();
             }
             var phrase = PhraseOfTag(bubble.Tag);
             if (phrase != null) phrase.RemovedHarf += 1;

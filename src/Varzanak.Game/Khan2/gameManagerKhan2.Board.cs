@@ -254,6 +254,16 @@ public sealed partial class gameManagerKhan2
         PressedKEy.Remove(key);
         // whatever lay on it falls now
         for (int i = 0; i < AllKeys.Count; i++) AllKeys[i].GetComponent<Body2D>()?.WakeUp();
+        // the keys of one word burst together: one save for all of them, next frame
+        _savePending = true;
+    }
+
+    bool _savePending;
+
+    void SaveIfPending()
+    {
+        if (!_savePending) return;
+        _savePending = false;
         SaveAllPositionCurentLevel();
     }
 }

@@ -120,6 +120,7 @@ public sealed partial class gameManagerKhan2 : Component, IKhanLevelController, 
     {
         float dt = Time.DeltaTime;
         UPDATE_GAME_PLAY_KHAN2 += dt;
+        SaveIfPending();
         if (!startPlayGame) return;
         if (General.IsmainGame && tut_khan2_done) CalculateNextBaresh(dt);
         UpdateChainTail();

@@ -435,15 +435,15 @@ public static class GameKhan2Scene
         UiKit.Picture(panel, Sprites.Rect, Palette.Shade, catchesPointer: true);
         var card = UiKit.Panel(scene, panel, "Card", new Vector2(0, 0), new Vector2(820, 900), Palette.Cream, radius: 52);
         UiKit.Text(scene, card, "Title", "جعبه‌ی واژه‌های اضافه", new Vector2(0, -370), new Vector2(760, 90), 58, Palette.Ink, bold: true);
-        UiKit.Text(scene, card, "Line", "هر ۲۰ واژه‌ی اضافه، ۴۰ سکه", new Vector2(0, -285), new Vector2(760, 70), 44, Palette.InkSoft);
+        UiKit.Text(scene, card, "Line", "هر ۲۰ واژه‌ی اضافه، ۴۰ سکه", new Vector2(0, -300), new Vector2(760, 70), 44, Palette.InkSoft);
         var bottle = UiKit.Node(scene, card, "Buttle", new Vector2(0, -20), new Vector2(300, 380));
         UiKit.Picture(bottle, Sprites.Round(60), Color.Hex("#d9efe2"));
         var fill = UiKit.Picture(UiKit.Node(scene, bottle, "Fill", new Vector2(0, 10), new Vector2(260, 330)), Sprites.Round(50), Palette.Leaf);
         fill.FillMethod = FillMethod.Vertical;
         fill.FillAmount = 0;
-        var shut = UiKit.Node(scene, bottle, "ZuzaveBasteh", new Vector2(0, -200), new Vector2(200, 50));
+        var shut = UiKit.Node(scene, bottle, "ZuzaveBasteh", new Vector2(0, -172), new Vector2(200, 40));
         UiKit.Picture(shut, Sprites.Round(22), Palette.LeafDark);
-        var open = UiKit.Node(scene, bottle, "ZuzaveBaz", new Vector2(70, -230), new Vector2(200, 50));
+        var open = UiKit.Node(scene, bottle, "ZuzaveBaz", new Vector2(60, -185), new Vector2(200, 40));
         open.Rotation = 25;
         UiKit.Picture(open, Sprites.Round(22), Palette.Gold);
         open.SetActive(false);
