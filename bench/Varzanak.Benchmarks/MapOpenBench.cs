@@ -50,10 +50,15 @@ public class MapOpenBench
     }
 
     /// <summary>A frame of an open map at rest: what the map costs every frame after opening.</summary>
+    readonly EngineFrameBench.CountingSink _sink = new();
+
+    /// <summary>The update and the draw walk, as the window runs them.</summary>
     [Benchmark]
-    public void FrameOfOpenMap()
+    public int FrameOfOpenMap()
     {
         _host.Step();
+        SceneDrawer.Draw(_host.Runtime, _sink);
+        return _sink.Calls;
     }
 
     [GlobalCleanup]

@@ -16,7 +16,7 @@ internal sealed class TextRenderer : ITextMeasurer, IDisposable
 
     public TextRenderer()
     {
-        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 2048, TextureHeight = 2048 };
+        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 1024, TextureHeight = 1024 };
         _regular = new FontSystem(settings);
         _regular.AddFont(File.ReadAllBytes(Path.Combine(Resources.ContentRoot, "Fonts", "Vazirmatn-Regular.ttf")));
         _bold = new FontSystem(settings);

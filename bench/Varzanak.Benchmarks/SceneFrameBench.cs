@@ -1,0 +1,50 @@
+using BenchmarkDotNet.Attributes;
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+using Varzanak.Game.Scenes;
+
+namespace Varzanak.Benchmarks;
+
+/// <summary>
+/// One steady frame of each player scene, headless: the update, the routines and the draw walk, with a sink
+/// that only counts what the window would draw. Pairs with bench/scenes.sh, which measures the real window.
+/// </summary>
+[MemoryDiagnoser]
+public class SceneFrameBench
+{
+    HeadlessHost _host = null!;
+    EngineFrameBench.CountingSink _sink = null!;
+
+    [Params(SceneNames.MainMenu, SceneNames.KhanSelector, SceneNames.Khan1LevelSelector, SceneNames.GameKhan1)]
+    public string Scene = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ToConsole = false;
+        string? content = Resources.FindContentRoot(AppContext.BaseDirectory) ?? Resources.FindContentRoot(Directory.GetCurrentDirectory());
+        if (content != null) ContentFolder.Default = new ContentFolder(content);
+        _host = new HeadlessHost(new MemoryStoredSettings());
+        SceneCatalog.Register(_host.Runtime);
+        _host.Load(Scene);
+        _sink = new EngineFrameBench.CountingSink();
+        // past the panels' entrance animations
+        for (int i = 0; i < 180; i++) Frame();
+    }
+
+    void Frame()
+    {
+        _host.Runtime.Tick(1f / 60f);
+        SceneDrawer.Draw(_host.Runtime, _sink);
+    }
+
+    [Benchmark]
+    public int TickAndDraw()
+    {
+        Frame();
+        return _sink.Calls;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+}
