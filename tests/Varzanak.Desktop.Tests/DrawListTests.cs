@@ -113,6 +113,33 @@ public class DrawListTests
     }
 
     [Fact]
+    public void What_a_later_opaque_rectangle_hides_is_not_drawn_and_the_rest_keeps_its_texture_mapping()
+    {
+        var list = new DrawList<Tex>();
+        list.AddRect(Atlas, 0, 0, 1000, 1000, 0, 0, 1, 1, Color.White);            // 0: backdrop, its top half hidden
+        list.AddRect(Font, 300, 100, 400, 200, 0, 0, 1, 1, Color.White);           // 1: wholly hidden
+        list.AddRect(Atlas, 900, 400, 1100, 600, 0, 0, 1, 1, Color.White);         // 2: sticks out on the right: kept
+        list.AddQuad(Atlas, V(10, 10), V(20, 10), V(20, 20), V(10, 20));          // 3: not a rectangle: kept
+        list.AddRect(Atlas, 0, 0, 1000, 500, 0, 0, 1, 1, Color.White, opaque: true); // 4: the occluder
+        list.AddRect(Atlas, 100, 100, 200, 200, 0, 0, 1, 1, Color.White);         // 5: drawn after it: kept
+        list.AddRect(Photo, 0, 600, 1000, 1000, 0, 0, 1, 1, new Color(255, 255, 255, 128), opaque: false); // 6: see-through
+        list.Build();
+
+        var drawn = new List<VertexPositionColorTexture[]>();
+        foreach (var b in list.Batches)
+            for (int v = b.FirstVertex; v < b.FirstVertex + b.VertexCount; v += 4)
+                drawn.Add(list.Vertices[v..(v + 4)]);
+        Assert.Equal(6, drawn.Count); // the caption under the occluder is gone
+        var backdrop = drawn.Single(q => q[2].Position == new Vector3(1000, 1000, 0) && q[0].Position.X == 0 && q[0].Position.Y < 600);
+        Assert.Equal(new Vector3(0, 500, 0), backdrop[0].Position);
+        Assert.Equal(new Vector2(0, 0.5f), backdrop[0].TextureCoordinate);
+        Assert.Equal(new Vector2(1, 1), backdrop[2].TextureCoordinate);
+        Assert.Contains(drawn, q => q[0].Position == new Vector3(900, 400, 0) && q[2].Position == new Vector3(1100, 600, 0));
+    }
+
+    static VertexPositionColorTexture V(float x, float y) => new(new Vector3(x, y, 0), Color.White, Vector2.Zero);
+
+    [Fact]
     public void A_cleared_list_starts_empty()
     {
         var list = new DrawList<Tex>();

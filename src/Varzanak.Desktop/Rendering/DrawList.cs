@@ -19,6 +19,7 @@ internal sealed class DrawList<TTexture> where TTexture : class
         public int FirstVertex, VertexCount;
         public float X0, Y0, X1, Y1;
         public int Next; // next item of the same chunk
+        public bool IsRect; // axis-aligned, its vertices as AddRect lays them out
     }
 
     struct Chunk
@@ -51,6 +52,12 @@ internal sealed class DrawList<TTexture> where TTexture : class
     Batch[] _batches = new Batch[64];
     int _batchCount, _indexCount;
 
+    // Big opaque rectangles: what they cover of earlier rectangles is never seen, so it is not drawn.
+    const float OccluderArea = 96 * 96;
+    const int MaxOccluders = 64;
+    readonly int[] _occluders = new int[MaxOccluders];
+    int _occluderCount;
+
     readonly VertexPositionColorTexture[] _clipA = new VertexPositionColorTexture[16];
     readonly VertexPositionColorTexture[] _clipB = new VertexPositionColorTexture[16];
     float _cx0, _cy0, _cx1, _cy1;
@@ -73,11 +80,14 @@ internal sealed class DrawList<TTexture> where TTexture : class
 
     public void Clear()
     {
-        _stagedCount = _itemCount = _chunkCount = _openCount = _batchCount = _indexCount = 0;
+        _stagedCount = _itemCount = _chunkCount = _openCount = _batchCount = _indexCount = _occluderCount = 0;
     }
 
-    /// <summary>An axis-aligned rectangle showing the texture coordinates <paramref name="u0"/>..<paramref name="v1"/>.</summary>
-    public void AddRect(TTexture texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color color)
+    /// <summary>
+    /// An axis-aligned rectangle showing the texture coordinates <paramref name="u0"/>..<paramref name="v1"/>;
+    /// <paramref name="opaque"/> when every pixel it covers comes out fully opaque (opaque colour and texels).
+    /// </summary>
+    public void AddRect(TTexture texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color color, bool opaque = false)
     {
         if (x1 <= _cx0 || x0 >= _cx1 || y1 <= _cy0 || y0 >= _cy1 || x1 <= x0 || y1 <= y0) return;
         // Cutting an axis-aligned rectangle is a proportional cut of its texture coordinates.
@@ -92,6 +102,8 @@ internal sealed class DrawList<TTexture> where TTexture : class
         s[first + 2] = new VertexPositionColorTexture(new Vector3(x1, y1, 0), color, new Vector2(u1, v1));
         s[first + 3] = new VertexPositionColorTexture(new Vector3(x0, y1, 0), color, new Vector2(u0, v1));
         Place(texture, first, 4, x0, y0, x1, y1);
+        _items[_itemCount - 1].IsRect = true;
+        if (opaque && (x1 - x0) * (y1 - y0) >= OccluderArea && _occluderCount < MaxOccluders) _occluders[_occluderCount++] = _itemCount - 1;
     }
 
     /// <summary>Any quad (rotated sprites, lines, glyphs), corners in drawing order around the quad.</summary>
@@ -172,6 +184,7 @@ internal sealed class DrawList<TTexture> where TTexture : class
         item.VertexCount = vertexCount;
         item.X0 = x0; item.Y0 = y0; item.X1 = x1; item.Y1 = y1;
         item.Next = -1;
+        item.IsRect = false;
 
         // The earliest batch of this texture that nothing in between overlaps; joining the latest instead
         // would chain a list of buttons into two batches per button.
@@ -224,6 +237,7 @@ internal sealed class DrawList<TTexture> where TTexture : class
     /// <summary>Lays the batches out in drawing order: vertices and fan-triangulated indices per batch.</summary>
     public void Build()
     {
+        RemoveHidden();
         if (_vertices.Length < _stagedCount) Array.Resize(ref _vertices, Math.Max(_stagedCount, _vertices.Length * 2));
         int needIndices = (_stagedCount - 2 * _itemCount) * 3;
         if (_indices.Length < needIndices) Array.Resize(ref _indices, Math.Max(needIndices, _indices.Length * 2));
@@ -252,5 +266,50 @@ internal sealed class DrawList<TTexture> where TTexture : class
             _batches[_batchCount++] = new Batch(_open[b].Texture, firstVertex, v - firstVertex, firstIndex, ix - firstIndex);
         }
         _indexCount = ix;
+    }
+
+    /// <summary>
+    /// Drops earlier rectangles that a later opaque one hides, and trims those it hides across their whole width
+    /// or height. Pixels are covered by the same rectangles as before, so the picture does not change.
+    /// </summary>
+    void RemoveHidden()
+    {
+        for (int k = 0; k < _occluderCount; k++)
+        {
+            int o = _occluders[k];
+            ref var occ = ref _items[o];
+            if (occ.VertexCount == 0) continue;
+            float ox0 = occ.X0, oy0 = occ.Y0, ox1 = occ.X1, oy1 = occ.Y1;
+            for (int i = 0; i < o; i++)
+            {
+                ref var it = ref _items[i];
+                if (it.VertexCount == 0 || !it.IsRect) continue;
+                if (!(it.X0 < ox1 && ox0 < it.X1 && it.Y0 < oy1 && oy0 < it.Y1)) continue;
+                bool spansX = ox0 <= it.X0 && ox1 >= it.X1, spansY = oy0 <= it.Y0 && oy1 >= it.Y1;
+                if (spansX && spansY) { it.VertexCount = 0; continue; }
+                if (spansX && oy0 <= it.Y0) Trim(ref it, it.X0, oy1, it.X1, it.Y1);
+                else if (spansX && oy1 >= it.Y1) Trim(ref it, it.X0, it.Y0, it.X1, oy0);
+                else if (spansY && ox0 <= it.X0) Trim(ref it, ox1, it.Y0, it.X1, it.Y1);
+                else if (spansY && ox1 >= it.X1) Trim(ref it, it.X0, it.Y0, ox0, it.Y1);
+            }
+        }
+    }
+
+    /// <summary>Cuts a rectangle down to the part given, its texture coordinates cut in proportion.</summary>
+    void Trim(ref Item it, float x0, float y0, float x1, float y1)
+    {
+        var v = _staged;
+        int f = it.FirstVertex;
+        float u0 = v[f].TextureCoordinate.X, v0 = v[f].TextureCoordinate.Y, u1 = v[f + 2].TextureCoordinate.X, v1 = v[f + 2].TextureCoordinate.Y;
+        float w = it.X1 - it.X0, h = it.Y1 - it.Y0;
+        float nu0 = u0 + (u1 - u0) * (x0 - it.X0) / w, nu1 = u0 + (u1 - u0) * (x1 - it.X0) / w;
+        float nv0 = v0 + (v1 - v0) * (y0 - it.Y0) / h, nv1 = v0 + (v1 - v0) * (y1 - it.Y0) / h;
+        var color = v[f].Color;
+        v[f] = new VertexPositionColorTexture(new Vector3(x0, y0, 0), color, new Vector2(nu0, nv0));
+        v[f + 1] = new VertexPositionColorTexture(new Vector3(x1, y0, 0), color, new Vector2(nu1, nv0));
+        v[f + 2] = new VertexPositionColorTexture(new Vector3(x1, y1, 0), color, new Vector2(nu1, nv1));
+        v[f + 3] = new VertexPositionColorTexture(new Vector3(x0, y1, 0), color, new Vector2(nu0, nv1));
+        it.X0 = x0; it.Y0 = y0; it.X1 = x1; it.Y1 = y1;
+        if (x1 <= x0 || y1 <= y0) it.VertexCount = 0;
     }
 }

@@ -125,10 +125,10 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
         _list.AddQuad(texture, topLeft, topRight, bottomRight, bottomLeft);
 
     /// <summary>A rectangle of texels <paramref name="src"/> (inside <paramref name="tex"/>) stretched over a pixel rectangle.</summary>
-    void Rect(Texture2D tex, Rectangle src, float x0, float y0, float x1, float y1, XColor color)
+    void Rect(Texture2D tex, Rectangle src, float x0, float y0, float x1, float y1, XColor color, bool opaqueTexels = false)
     {
         float iw = 1f / tex.Width, ih = 1f / tex.Height;
-        _list.AddRect(tex, x0, y0, x1, y1, src.X * iw, src.Y * ih, src.Right * iw, src.Bottom * ih, color);
+        _list.AddRect(tex, x0, y0, x1, y1, src.X * iw, src.Y * ih, src.Right * iw, src.Bottom * ih, color, opaqueTexels && color.A == 255);
     }
 
     /// <summary>A texel rectangle drawn <paramref name="w"/> x <paramref name="h"/> around a centre, turned by <paramref name="radians"/> clockwise.</summary>
@@ -263,7 +263,9 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
 
         if (texBorder > 0)
         {
-            DrawSliced(tex, whole, texBorder, MathF.Min(destBorder, MathF.Min(w, h) / 2), x, y, w, h, color);
+            // A rounded rectangle is solid inside its corners; a shadow is not.
+            bool solidCentre = sprite!.Shape.Kind == ShapeKind.Round;
+            DrawSliced(tex, whole, texBorder, MathF.Min(destBorder, MathF.Min(w, h) / 2), x, y, w, h, color, solidCentre);
             return;
         }
         if (state.Rotation != 0f)
@@ -271,7 +273,9 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
             Rotated(tex, src, x + w / 2, y + h / 2, w, h, MathHelper.ToRadians(state.Rotation), color);
             return;
         }
-        Rect(tex, src, MathF.Round(x), MathF.Round(y), MathF.Round(x + w), MathF.Round(y + h), color);
+        // Plain colours and gradients have no transparent texels.
+        bool opaqueTexels = sprite == null || sprite.Shape.Kind is ShapeKind.Rect or ShapeKind.VerticalGradient or ShapeKind.HorizontalGradient;
+        Rect(tex, src, MathF.Round(x), MathF.Round(y), MathF.Round(x + w), MathF.Round(y + h), color, opaqueTexels);
     }
 
     AtlasRegion ShapeRegion(Sprite sprite)
@@ -284,7 +288,7 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
 
     sealed record ShapeSlot(SceneRenderer Owner, AtlasRegion Region);
 
-    void DrawSliced(Texture2D tex, Rectangle whole, int tb, float db, float x, float y, float w, float h, XColor color)
+    void DrawSliced(Texture2D tex, Rectangle whole, int tb, float db, float x, float y, float w, float h, XColor color, bool solidCentre)
     {
         int tw = whole.Width, th = whole.Height;
         Span<float> dx = stackalloc float[] { x, x + db, x + w - db, x + w };
@@ -297,7 +301,7 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
                 float x0 = dx[col], x1 = dx[col + 1], y0 = dy[row], y1 = dy[row + 1];
                 if (x1 - x0 <= 0.01f || y1 - y0 <= 0.01f) continue;
                 var src = new Rectangle(whole.X + sx[col], whole.Y + sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
-                Rect(tex, src, MathF.Round(x0), MathF.Round(y0), MathF.Round(x1), MathF.Round(y1), color);
+                Rect(tex, src, MathF.Round(x0), MathF.Round(y0), MathF.Round(x1), MathF.Round(y1), color, solidCentre && row == 1 && col == 1);
             }
     }
 
