@@ -7,20 +7,22 @@ using Varzanak.Server.Storage;
 namespace Varzanak.Server.Tests;
 
 /// <summary>The server in process, with its own data folder (or database) and settings a test may change.</summary>
-public sealed class ServerFactory : WebApplicationFactory<Program>
+public sealed class ServerFactory : ServerFactoryBase;
+
+public abstract class ServerFactoryBase : WebApplicationFactory<Program>
 {
     readonly string _dir = Directory.CreateTempSubdirectory("varzanak-server-").FullName;
     readonly Dictionary<string, string?> _settings = new();
     Func<IGameStore, IGameStore>? _wrapStore;
 
-    public ServerFactory With(string key, string value)
+    public ServerFactoryBase With(string key, string value)
     {
         _settings[key] = value;
         return this;
     }
 
     /// <summary>Puts a wrapper around the real store, to count its calls or make it fail.</summary>
-    public ServerFactory WrapStore(Func<IGameStore, IGameStore> wrap)
+    public ServerFactoryBase WrapStore(Func<IGameStore, IGameStore> wrap)
     {
         _wrapStore = wrap;
         return this;
@@ -28,8 +30,12 @@ public sealed class ServerFactory : WebApplicationFactory<Program>
 
     public string DataDir => _dir;
 
+    /// <summary>More set-up of the host by a derived factory.</summary>
+    protected virtual void Configure(IWebHostBuilder builder) { }
+
     protected override void ConfigureWebHost(IWebHostBuilder builder)
     {
+        Configure(builder);
         builder.UseSetting(nameof(ServerSettings.DataDir), _dir);
         foreach (var (k, v) in _settings) builder.UseSetting(k, v);
         if (_wrapStore != null)
