@@ -187,3 +187,60 @@ public class Khan2AidTests
         Assert.Equal(2, host.Gm().BtnHelp!.Shakes);
     }
 }
+
+public class Khan2AidRaceTests
+{
+    [Fact]
+    public void A_bomb_while_letters_fly_charges_once_the_letters_still_land_and_a_marked_key_is_forgotten()
+    {
+        using var host = Create().Open(Level0, Board0);
+        host.Trace((1, 0), (2, 0), (3, 0));
+        Assert.Equal(3, host.Scene.FindComponents<ExplodeKeyEffect>().Count);
+        host.Gm().MyAtom!.UpdateStatus(1);
+        host.Press("MainAtom").Press("MainAtom");
+        Assert.Equal(170, host.Balance());
+        host.StepSeconds(1.5f);
+        Assert.Equal("باد", host.Letters("jomleh1"));
+
+        // a key marked for a swap and then blown up: the next tap swaps nothing and pays nothing
+        host.StepSeconds(4);
+        host.LongPress(0, 0);
+        Assert.NotEqual("", host.Gm().SelectedButton);
+        host.Gm().MyAtom!.UpdateStatus(1);
+        host.Press("MainAtom");
+        Assert.Equal(160, host.Balance());
+        host.StepSeconds(5);
+        host.TapCell(0, 0).TapCell(1, 0);
+        Assert.Equal(160, host.Balance());
+        Assert.Equal("", host.Gm().SelectedButton);
+        Assert.Equal(18, host.Gm().AllKeys.Count);
+        Assert.Equal(18, XmlSaveLoadLevel.LoadFromText(host.Settings.GetString(Khan2Keys.CurentLevelAllBtnString))!._AllButton.Count);
+    }
+}
+
+public class Khan2ShippedLevelTests
+{
+    [Fact]
+    public void Every_shipped_level_starts_with_its_phrases_in_bubbles_that_fit_and_keys_that_drop()
+    {
+        using var host = Create();
+        Assert.True(gameManagerKhan2.CheckFor_XML());
+        int levels = XMLLOADER.wordPuzzles.Count;
+        Assert.Equal(100, levels);
+        host.Settings.SetString(Khan2Keys.SubGameIntroShown, "true");
+        for (int n = 0; n < levels; n++)
+        {
+            host.Settings.SetInt(Khan2Keys.SelectedLevel, n);
+            host.Load(SceneNames.GameKhan2).StepSeconds(2.5f);
+            var gm = host.Gm();
+            Assert.False(gm.LoadFailed, $"level {n}");
+            Assert.Equal(Khan2LevelText.BubbleCount(XMLLOADER.wordPuzzles[n]), gm.AnswerKeyNew.Count);
+            Assert.True(gm.AllKeys.Count >= 6, $"level {n}: {gm.AllKeys.Count} keys");
+            foreach (var b in gm.AnswerKeyNew)
+            {
+                var r = b.Object.WorldRect;
+                Assert.True(r.X >= 20 && r.X + r.Width <= 1060 && r.Y >= 120 && r.Y + r.Height <= 820, $"level {n}: a bubble at {r.X},{r.Y} leaves the panel");
+            }
+        }
+    }
+}
