@@ -4,7 +4,8 @@
 # after restart that every acknowledged report is stored. Only 127.0.0.1; every run is bounded in time.
 #
 # Needs (Debian): wrk sqlite3 postgresql curl.   Usage: bench/server/load.sh [sqlite|postgres|all]
-# Environment: DURATION (30), CONNECTIONS (256), KILL_AFTER (6), OUT (a folder for the raw outputs)
+# Environment: DURATION (30), CONNECTIONS (256), KILL_AFTER (6), OUT (a folder for the raw outputs),
+#              SERVER_ARGS (more server options, e.g. "--postgres-writers 8")
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
@@ -52,7 +53,8 @@ dll=src/Varzanak.Server/bin/Release/net10.0/Varzanak.Server.dll
 # start_server URL DB_ARGS… : runs the server in the background, waits for its health endpoint (30 s at most)
 start_server() {
   local url=$1; shift
-  dotnet "$dll" --urls "$url" --rate-limit 0 --giftcode-rate-limit 0 "$@" >>"$OUT/server.log" 2>&1 &
+  # shellcheck disable=SC2086
+  dotnet "$dll" --urls "$url" --rate-limit 0 --giftcode-rate-limit 0 "$@" ${SERVER_ARGS:-} >>"$OUT/server.log" 2>&1 &
   server_pid=$!
   for _ in $(seq 1 300); do
     curl -sf "$url/health" >/dev/null 2>&1 && return 0

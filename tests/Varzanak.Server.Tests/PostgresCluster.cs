@@ -28,7 +28,10 @@ public sealed class PostgresCluster : IAsyncLifetime
         _bin = FindBin() ?? throw new InvalidOperationException(
             "PostgreSQL is not installed: no initdb under /usr/lib/postgresql/*/bin (Debian: apt-get install postgresql).");
         _asRoot = Environment.UserName == "root";
-        _root = Directory.CreateTempSubdirectory("varzanak-pg-").FullName;
+        // The server user must reach the folder: a private TMPDIR of root's would lock it out.
+        _root = _asRoot && Directory.Exists("/tmp")
+            ? Directory.CreateDirectory(Path.Combine("/tmp", "varzanak-pg-" + Guid.NewGuid().ToString("N")[..12])).FullName
+            : Directory.CreateTempSubdirectory("varzanak-pg-").FullName;
         _data = Path.Combine(_root, "data");
         string pwfile = Path.Combine(_root, "pw");
         await File.WriteAllTextAsync(pwfile, Password);
