@@ -216,8 +216,10 @@ public sealed class BoxCollider2D : Component
     void Notify(BoxCollider2D other, bool enter)
     {
         if (IsDestroyed || !Object.ActiveInHierarchy) return;
-        foreach (var c in Object.Components)
-            if (c is ITriggerHandler h && c.IsActiveAndEnabled)
+        // indexed, not foreach over the interface: a wheel's pointer meets a sector every few frames
+        var comps = Object.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ITriggerHandler h && comps[i].IsActiveAndEnabled)
             {
                 if (enter) h.OnTriggerEnter(other); else h.OnTriggerExit(other);
             }

@@ -57,8 +57,8 @@ public sealed class RewardFortune : Component
 }
 
 /// <summary>
-/// The wheel's fixed pointer: its trigger touches the sector colliders as they pass (the tick), and the sector it
-/// touches once the wheel has stopped is the prize.
+/// The wheel's fixed pointer: it ticks as sectors pass under it, and the sector its trigger touches once the wheel
+/// has stopped is the prize.
 /// </summary>
 public sealed class RewardFortuneBase : Component, ITriggerHandler
 {
@@ -84,13 +84,17 @@ public sealed class RewardFortuneBase : Component, ITriggerHandler
         var sector = other.GetComponent<RewardFortune>();
         if (sector == null) return;
         _touching = sector;
-        if (CanPlayeSound && player != null)
-        {
-            Ticks++;
-            player.Stop();
-            player.Clip = clip;
-            player.Play();
-        }
+    }
+
+    /// <summary>The wheel passed into a new sector under the pointer: the tick.</summary>
+    public void Tick()
+    {
+        if (!CanPlayeSound || player == null) return;
+        Ticks++;
+        if (!General.VoicePlay) return; // the sound switch of the player
+        player.Stop();
+        player.Clip = clip;
+        player.Play();
     }
 
     void ITriggerHandler.OnTriggerExit(BoxCollider2D other)
@@ -368,6 +372,8 @@ public sealed class SpininingFortun : Component
     /// <summary>The prizes won in this opening, for the look of the panel and for tests.</summary>
     public int PrizesWon { get; private set; }
 
+    int _lastTickSector = -1;
+
     StoredSettings Store => Runtime.Settings;
 
     protected override void Start()
@@ -395,9 +401,20 @@ public sealed class SpininingFortun : Component
         TurnButton.EnableDisableTurnButton(true);
     }
 
+    /// <summary>The sector colliders; they touch the pointer only once the wheel stands still.</summary>
+    public List<BoxCollider2D> SectorColliders { get; } = new();
+
+    void SetSectorsSolid(bool on)
+    {
+        // While the wheel turns, contacts would come and go every few frames; the prize needs only the last one.
+        for (int i = 0; i < SectorColliders.Count; i++) SectorColliders[i].Enabled = on;
+    }
+
     public void TurnWheel(int FanarValues)
     {
         Log.Info("Fanar:" + FanarValues);
+        SetSectorsSolid(false);
+        _lastTickSector = FortuneLayout.SectorUnderPointer(Circle.Rotation);
         _currentLerpRotationTime = 0;
         _sectorsAngles = SectorTable;
         fullCircles = FanarValues + 2;
@@ -416,6 +433,7 @@ public sealed class SpininingFortun : Component
         if (_currentLerpRotationTime >= maxLerpRotationTime || Circle.Rotation == _finalAngle)
         {
             _currentLerpRotationTime = maxLerpRotationTime;
+            SetSectorsSolid(true);
             if (_finalAngle > 720)
             {
                 rewardFortuneBase.CanCheckReward = true;
@@ -432,6 +450,12 @@ public sealed class SpininingFortun : Component
         }
         float u = Math.Clamp(animationCurves(_currentLerpRotationTime / maxLerpRotationTime), 0f, 1f);
         Circle.Rotation = _startAngle + (_finalAngle - _startAngle) * u;
+        int under = FortuneLayout.SectorUnderPointer(Circle.Rotation);
+        if (under != _lastTickSector)
+        {
+            _lastTickSector = under;
+            rewardFortuneBase.Tick();
+        }
     }
 
     /// <summary>The pointer named the prize: paid with the visit's day in one durable write, then announced.</summary>

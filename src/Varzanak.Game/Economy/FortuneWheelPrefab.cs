@@ -73,7 +73,9 @@ public static class FortuneWheelPrefab
             var body = sectorObj.AddComponent<Body2D>();
             body.Kind = BodyKind.Kinematic;
             body.UseGravity = false;
-            sectorObj.AddComponent<BoxCollider2D>().IsTrigger = true;
+            var collider = sectorObj.AddComponent<BoxCollider2D>();
+            collider.IsTrigger = true;
+            spin.SectorColliders.Add(collider);
             var reward = sectorObj.AddComponent<RewardFortune>();
             reward._rewardType = FortuneLayout.All[k].Type;
             reward.NumberOfReward = FortuneLayout.All[k].Value;

@@ -112,3 +112,53 @@ public sealed class EconomyShowcase : Component, ITimedGame, ITimedSideGame
         foreach (var timer in Timers) if (!timer.CanStart) timer.Restart();
     }
 }
+
+/// <summary>Developer screen: the fortune wheel open whatever the day, pulling its own lever fully after a second.</summary>
+public static class FortuneWheelShowcaseScene
+{
+    public const string Name = "FortuneWheelShowcase";
+
+    public static void Build(Scene scene)
+    {
+        CommonPrefabs.RunWideObjects(scene);
+        scene.CreateObject("tapselNew").AddComponent<tapselNew>();
+        // a developer screen: its first run has passed, so the wheel shows
+        scene.Runtime.Settings.SetString(StoredKeys.FirstRun, "true");
+        var root = UiKit.Screen(scene, Name);
+        UiKit.Backdrop(scene, root, seed: 29);
+        var wallet = CoinBadge.Place(scene, root, new Vector2(330, -880));
+        var wheel = FortuneWheelPrefab.Place(scene, wallet);
+        wheel.fortunWelControler.IsDebug = true;
+        wheel.MyMsg = MenuPrefabs.UniversalMessage(scene);
+        root.AddComponent<SelfPull>().Wheel = wheel;
+        Online.LocalNotification.Place(scene);
+        CommonPrefabs.LoadingScreen(scene);
+    }
+
+    sealed class SelfPull : Component
+    {
+        public SpininingFortun Wheel { get; set; } = null!;
+        float _t;
+        bool _pulled;
+
+        protected override void Start()
+        {
+            var ads = AdVedioManager.Find(Runtime);
+            if (ads == null) return;
+            ads.RefreshScenes.Add(Name);
+            ads.TimeForRefresh = 1;
+        }
+
+        protected override void Update()
+        {
+            if (_pulled) return;
+            _t += Time.DeltaTime;
+            if (_t < 1f) return;
+            _pulled = true;
+            var lever = Wheel.TurnButton;
+            lever.PushFanar();
+            lever.Fanar.Value = 0;
+            lever.ReleasedFanar();
+        }
+    }
+}

@@ -21,6 +21,7 @@ public static class SceneCatalog
         (TextShowcaseScene.Name, TextShowcaseScene.Build),
         (MenuShowcaseScene.Name, MenuShowcaseScene.Build),
         (EconomyShowcaseScene.Name, EconomyShowcaseScene.Build),
+        (FortuneWheelShowcaseScene.Name, FortuneWheelShowcaseScene.Build),
     };
 
     /// <summary>A khan's map opens once its game scene is in the game, under every name the khan gives it.</summary>

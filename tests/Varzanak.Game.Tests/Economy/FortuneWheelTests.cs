@@ -100,6 +100,38 @@ public class FortuneWheelTests
     }
 
     [Theory]
+    [InlineData("pointer")]
+    [InlineData("keyboard")]
+    public void The_lever_is_pulled_with_the_pointer_or_by_holding_space(string how)
+    {
+        using var host = Open();
+        var wheel = Wheel(host);
+        var lever = wheel.TurnButton;
+        if (how == "pointer")
+        {
+            var knob = lever.Knob!.WorldRect.Center;
+            host.Runtime.Pointer.QueueDown(knob);
+            host.Step();
+            for (int i = 1; i <= 8; i++) { host.Runtime.Pointer.QueueMove(knob + new System.Numerics.Vector2(0, i * 60)); host.Step(); }
+            Assert.Equal(0f, lever.Fanar.Value);
+            Assert.True(lever.Knob.WorldRect.Center.Y > knob.Y + 400, "the knob follows the pull");
+            host.Runtime.Pointer.QueueUp(knob + new System.Numerics.Vector2(0, 480));
+            host.Step();
+        }
+        else
+        {
+            host.Runtime.Keyboard.QueueKey("Space");
+            host.StepSeconds(1);
+            Assert.Equal(0f, lever.Fanar.Value);
+            host.Runtime.Keyboard.QueueKey("SpaceUp");
+            host.Step();
+        }
+        Assert.True(wheel._isStarted);
+        Assert.Equal(12, wheel.fullCircles);
+        Assert.False(lever.CanturnWheel);
+    }
+
+    [Theory]
     [InlineData(5, true)]    // a pull of 5: the warning, no spin
     [InlineData(9, true)]
     [InlineData(10, false)]  // a pull of 10: strength 1, three circles
