@@ -29,13 +29,23 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void Khan1_ships_at_least_a_hundred_levels_starting_with_a_short_tutorial_word()
+    public void Khan1_ships_at_least_three_hundred_levels_starting_with_a_short_tutorial_word()
     {
         var levels = Varzanak.Game.Khan1.XmlDb.LoadFromText(File.ReadAllText(Path.Combine(ContentDir(), "XMLDB", "pic.xml")));
 
         Assert.NotNull(levels);
-        Assert.True(levels._PicPuzzleList.Count >= 100, $"{levels._PicPuzzleList.Count} levels");
+        Assert.True(levels._PicPuzzleList.Count >= 300, $"{levels._PicPuzzleList.Count} levels");
         int tutorialLetters = levels._PicPuzzleList[0].Question._form[0].Count(c => c != ' ');
         Assert.InRange(tutorialLetters, 3, 4);
+    }
+
+    [Fact]
+    public void Khan4_ships_at_least_a_hundred_questions()
+    {
+        using var capture = Varzanak.Engine.Log.Capture();
+        var items = Varzanak.Game.Khan4.khan4Databse.LoadFromText(File.ReadAllText(Path.Combine(ContentDir(), "XMLDB", "khan4.xml")));
+
+        Assert.NotNull(items);
+        Assert.True(items.Khan4Questions.Khan4Question.Count >= 100, $"{items.Khan4Questions.Khan4Question.Count} questions");
     }
 }
