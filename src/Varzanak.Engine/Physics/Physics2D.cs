@@ -45,15 +45,24 @@ public sealed class Physics2D : IDisposable
 
     public int BodyCount => _bodies.Count;
 
+    bool _membershipChanged;
+
+    internal void MarkChanged() => _membershipChanged = true;
+
     internal void Add(Body2D body)
     {
+        _membershipChanged = true;
         _bodies.Add(body);
         _world.Add(body.Native);
     }
 
     internal void Remove(Body2D body)
     {
-        if (_bodies.Remove(body)) _world.Remove(body.Native);
+        if (_bodies.Remove(body))
+        {
+            _world.Remove(body.Native);
+            _membershipChanged = true;
+        }
     }
 
     internal void Remove(SceneObject obj)
@@ -65,8 +74,16 @@ public sealed class Physics2D : IDisposable
     internal void Step(float dt)
     {
         if (dt <= 0 || _bodies.Count == 0) return;
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PushToNative();
+        bool moving = _membershipChanged;
+        _membershipChanged = false;
+        for (int i = 0; i < _bodies.Count; i++) moving |= _bodies[i].PushToNative();
         _accumulator += MathF.Min(dt, 0.25f);
+        // a world where everything rests and nothing was moved has nothing to solve
+        if (!moving)
+        {
+            _accumulator %= FixedStep;
+            return;
+        }
         while (_accumulator >= FixedStep)
         {
             _world.Step(FixedStep);
@@ -130,8 +147,17 @@ public sealed class Body2D : Component
         _lastPushed = Object.WorldPosition;
     }
 
-    protected override void OnEnable() => Native.Enabled = true;
-    protected override void OnDisable() => Native.Enabled = false;
+    protected override void OnEnable()
+    {
+        Native.Enabled = true;
+        Scene.PhysicsIfCreated?.MarkChanged();
+    }
+
+    protected override void OnDisable()
+    {
+        Native.Enabled = false;
+        Scene.PhysicsIfCreated?.MarkChanged();
+    }
 
     protected override void OnDestroy()
     {
@@ -139,13 +165,15 @@ public sealed class Body2D : Component
         _added = false;
     }
 
-    /// <summary>Objects moved by code (or by an animation) take their body with them.</summary>
-    internal void PushToNative()
+    /// <summary>Objects moved by code (or by an animation) take their body with them. True when the body may move this step.</summary>
+    internal bool PushToNative()
     {
         var p = Object.WorldPosition;
-        if (p == _lastPushed) return;
+        bool awake = Native.Enabled && Native.Awake && Native.BodyType != BodyType.Static;
+        if (p == _lastPushed) return awake;
         Native.SetTransform(Physics2D.ToMetres(p), 0);
         _lastPushed = p;
+        return true;
     }
 
     internal void PullFromNative()
