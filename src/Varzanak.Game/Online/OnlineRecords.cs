@@ -42,16 +42,23 @@ public sealed class ServerReply<T>
     /// <summary>What a routine yields to wait for the answer.</summary>
     public WaitUntil Wait => _wait ??= Engine.Wait.Until(() => IsDone);
 
-    /// <summary>Runs once the answer is in (at once when it is in already).</summary>
-    public event Action<T>? Done;
+    Action<T>? _then;
+
+    /// <summary>Runs <paramref name="action"/> on the game's thread once the answer is in (at once when it is in already).</summary>
+    public void Then(Action<T> action)
+    {
+        if (IsDone) action(Result);
+        else _then += action;
+    }
 
     internal void Complete(T result)
     {
         if (IsDone) return;
         Result = result;
         IsDone = true;
-        Done?.Invoke(result);
-        Done = null;
+        var then = _then;
+        _then = null;
+        then?.Invoke(result);
     }
 }
 

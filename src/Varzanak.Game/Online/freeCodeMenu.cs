@@ -94,7 +94,7 @@ public sealed class freeCodeMenu : Component, IKeyHandler
         BtnCheck.Interactable = false;
         Say(TextChecking);
         var reply = server.Gift_code_validation(General.GetDeviceId(), code);
-        reply.Done += answer => OnAnswer(code, answer);
+        reply.Then(answer => OnAnswer(code, answer));
     }
 
     void OnAnswer(string code, string answer)
