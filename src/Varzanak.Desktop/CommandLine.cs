@@ -21,6 +21,10 @@ public sealed class CommandLine
     public string? Notify { get; private set; }
     /// <summary>Taps the centre of the named object at a given frame, through the real pointer path.</summary>
     public List<(string Name, int Frame)> Presses { get; } = new();
+    /// <summary>Keys pressed and released inside frame F (--key), as a quick tap on the keyboard.</summary>
+    public List<(string Name, int Frame)> Keys { get; } = new();
+    /// <summary>Text typed at frame F (--type), as the keyboard's text input.</summary>
+    public List<(string Text, int Frame)> Typed { get; } = new();
 
     public const string Usage = """
         Varzanak, a word-puzzle game in Persian.
@@ -42,6 +46,9 @@ public sealed class CommandLine
           --press NAME[@F]    tap the object NAME at frame F (default 10), as a finger would;
                               may be given several times (for screenshots of later states);
                               NAME may be a path of names, e.g. ChalengeMenu/Card/WordContainer/Key0
+          --key NAME[@F]      press and release a key inside frame F (default 10): Escape, Enter,
+                              Backspace, Space, Left, Right, Up, Down or F11
+          --type TEXT[@F]     type TEXT at frame F (default 10), as the keyboard's text input
           --notify CHANNEL    show the reminder waiting on CHANNEL and exit without a window
                               (the reminder timers run this)
           --help              show this text
@@ -98,12 +105,31 @@ public sealed class CommandLine
                         throw new ArgumentException("--press needs NAME or NAME@FRAME with a positive frame.");
                     c.Presses.Add((at > 0 ? spec[..at] : spec, frame));
                     break;
+                case "--key":
+                    var (key, keyFrame) = FrameSpec(Next(), "--key", "NAME");
+                    if (!SdlKeys.IsKnownName(key))
+                        throw new ArgumentException("--key takes Escape, Enter, Backspace, Space, Left, Right, Up, Down or F11.");
+                    c.Keys.Add((key, keyFrame));
+                    break;
+                case "--type":
+                    var (text, textFrame) = FrameSpec(Next(), "--type", "TEXT");
+                    c.Typed.Add((text, textFrame));
+                    break;
                 case "--notify": c.Notify = Next(); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option {a}. Try --help.");
             }
         }
         return c;
+    }
+
+    static (string Value, int Frame) FrameSpec(string spec, string option, string what)
+    {
+        int at = spec.LastIndexOf('@');
+        int frame = 10;
+        if (at > 0 && (!int.TryParse(spec[(at + 1)..], out frame) || frame < 1))
+            throw new ArgumentException($"{option} needs {what} or {what}@FRAME with a positive frame.");
+        return (at > 0 ? spec[..at] : spec, frame);
     }
 
     public static string DefaultDataDir()

@@ -25,7 +25,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     RenderTarget2D? _target;
     SpriteBatch? _present;
     readonly RasterizerState _canvasOnly = new() { ScissorTestEnable = true, CullMode = CullMode.None };
-    KeyboardState _lastKeys;
+    SdlKeys? _keys;
     int _frames;
     long _allocatedAtHalf;
     long _drawCalls, _sprites;
@@ -74,6 +74,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _runtime.TextMeasurer = _renderer.Text;
         _present = new SpriteBatch(GraphicsDevice);
         _pointer = new SdlPointer(_runtime, () => _viewport);
+        _keys = new SdlKeys(_runtime);
         _flush = GlFlush.Create();
         if (GraphicsLimits.MaxSide() is int maxSide && (_options.WindowWidth > maxSide || _options.WindowHeight > maxSide))
         {
@@ -114,19 +115,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         var runtime = _runtime!;
-        var keys = Keyboard.GetState();
-        if (Pressed(keys, Keys.F11)) _graphics.ToggleFullScreen();
-        if (Pressed(keys, Keys.Escape)) runtime.Keyboard.QueueKey("Escape");
-        if (Pressed(keys, Keys.Enter)) runtime.Keyboard.QueueKey("Enter");
-        if (Pressed(keys, Keys.Back)) runtime.Keyboard.QueueKey("Backspace");
-        if (SdlClipboard.IsPaste(keys, _lastKeys)) SdlClipboard.Paste(runtime.Keyboard);
-        if (Pressed(keys, Keys.Space)) runtime.Keyboard.QueueKey("Space");
-        if (!keys.IsKeyDown(Keys.Space) && _lastKeys.IsKeyDown(Keys.Space)) runtime.Keyboard.QueueKey("SpaceUp");
-        if (Pressed(keys, Keys.Left)) runtime.Keyboard.QueueKey("Left");
-        if (Pressed(keys, Keys.Right)) runtime.Keyboard.QueueKey("Right");
-        if (Pressed(keys, Keys.Up)) runtime.Keyboard.QueueKey("Up");
-        if (Pressed(keys, Keys.Down)) runtime.Keyboard.QueueKey("Down");
-        _lastKeys = keys;
+        for (int toggles = _keys!.TakeFullScreenToggles(); toggles > 0; toggles--) _graphics.ToggleFullScreen();
+        FitBackBufferToDrawable();
+        if (_keys.TakePaste()) SdlClipboard.Paste(runtime.Keyboard);
+        foreach (var (name, frame) in _options.Keys)
+            if (frame == _frames + 1) SdlKeys.PushTap(name, Window.Handle);
+        foreach (var (text, frame) in _options.Typed)
+            if (frame == _frames + 1) SdlKeys.PushText(text, Window.Handle);
 
         foreach (var (name, frame) in _options.Presses)
         {
@@ -152,7 +147,24 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         return found != null && found.ActiveInHierarchy ? found : null;
     }
 
-    bool Pressed(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && !_lastKeys.IsKeyDown(key);
+    [System.Runtime.InteropServices.DllImport("SDL2", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    static extern void SDL_GL_GetDrawableSize(IntPtr window, out int width, out int height);
+
+    /// <summary>
+    /// Without a window manager a full-screen switch may leave the window its old size while the back buffer
+    /// takes the display's: the canvas would be cut. The back buffer follows what can really be drawn.
+    /// </summary>
+    void FitBackBufferToDrawable()
+    {
+        SDL_GL_GetDrawableSize(Window.Handle, out int w, out int h);
+        if (w <= 0 || h <= 0) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth == w && pp.BackBufferHeight == h) return;
+        _graphics.PreferredBackBufferWidth = w;
+        _graphics.PreferredBackBufferHeight = h;
+        _graphics.ApplyChanges();
+        Log.Info($"Back buffer fitted to the drawable size {w}x{h}.");
+    }
 
     protected override void Draw(GameTime gameTime)
     {
@@ -249,6 +261,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             _pointer?.Dispose();
+            _keys?.Dispose();
             _runtime?.Dispose();
             _renderer?.Dispose();
             _target?.Dispose();

@@ -1,11 +1,10 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Microsoft.Xna.Framework.Input;
 using Varzanak.Engine;
 
 namespace Varzanak.Desktop;
 
-/// <summary>Ctrl+V (or Shift+Insert) pastes the clipboard's text into the focused text field, through SDL.</summary>
+/// <summary>The clipboard's text, read through SDL when Ctrl+V (or Shift+Insert) is pressed, for the focused text field.</summary>
 internal static class SdlClipboard
 {
     [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
@@ -16,14 +15,6 @@ internal static class SdlClipboard
 
     // The pointer's resolver finds MonoGame's own SDL library for this assembly.
     static SdlClipboard() => RuntimeHelpers.RunClassConstructor(typeof(SdlPointer).TypeHandle);
-
-    public static bool IsPaste(KeyboardState now, KeyboardState before)
-    {
-        bool ctrl = now.IsKeyDown(Keys.LeftControl) || now.IsKeyDown(Keys.RightControl);
-        bool shift = now.IsKeyDown(Keys.LeftShift) || now.IsKeyDown(Keys.RightShift);
-        return (ctrl && now.IsKeyDown(Keys.V) && !before.IsKeyDown(Keys.V))
-            || (shift && now.IsKeyDown(Keys.Insert) && !before.IsKeyDown(Keys.Insert));
-    }
 
     /// <summary>Hands the clipboard's text to the game; nothing when it is empty or SDL cannot read it.</summary>
     public static void Paste(Engine.KeyboardInput keyboard)

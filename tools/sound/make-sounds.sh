@@ -222,6 +222,17 @@ make_bubble() {
   finish_fx "$m" bubble 0.14
 }
 
+# wrong: a soft, low two-note fall for a full answer that is not right; kind, not a buzzer
+make_wrong() {
+  local a b c m
+  new a; new b; new c; new m
+  S "${NUL[@]}" "${FMT[@]}" "$a" synth 0.13 sine 392 fade h 10s 0.13 0.09
+  S "${NUL[@]}" "${FMT[@]}" "$b" synth 0.2 sine 311/294 fade h 10s 0.2 0.16 pad 0.12
+  S "${NUL[@]}" "${FMT[@]}" "$c" synth 0.32 pluck 196 0 0 30 lowpass 1800 fade h 10s 0.32 0.25
+  mix "$m" "$a" 0.5 "$b" 0.55 "$c" 0.3
+  finish_fx "$m" wrong 0.32
+}
+
 # wheel_tick: the fortune wheel's pointer passing a peg
 make_wheel_tick() {
   local a m
@@ -396,6 +407,7 @@ make_background_sfx_loop() {
 make_button
 make_touch
 make_bubble
+make_wrong
 make_wheel_tick
 make_word_complete
 make_win_all

@@ -11,6 +11,8 @@ public static class StoredKeys
     public const string MusicVol = "MusicVol";
     public const string SoundVol = "SoundVol";
     public const string TutorialDone = "TuerialDone";
+    /// <summary>"true" once the player has been told what the coin and diamond marks on keys mean.</summary>
+    public const string MarksExplained = "MarksExplained";
     public const string NumberOfRun = "numberOfRun";
     public const string Rate = "rate";
     public const string Follow = "Follow";

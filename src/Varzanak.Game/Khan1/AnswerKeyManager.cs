@@ -46,6 +46,7 @@ public sealed class AnswerKeyManager : Component
             GroupFor(size)?.SetActive(size == khan1BubbleType);
         var list = ListFor(khan1BubbleType);
         CentreUsedRows(GroupFor(khan1BubbleType), list, Str.Length);
+        CentreEachRow(list, Str);
         for (int i = 0; i < Str.Length; i++)
         {
             var tmpkey = list[i];
@@ -87,6 +88,34 @@ public sealed class AnswerKeyManager : Component
         int used = (length + grid.Columns - 1) / grid.Columns;
         float pitch = list[grid.Columns].Object.LocalPosition.Y - list[0].Object.LocalPosition.Y;
         group.LocalPosition = new System.Numerics.Vector2(group.LocalPosition.X, (grid.Rows - used) * pitch / 2);
+    }
+
+    /// <summary>
+    /// Centres the letters of each row across the grid: a template pads an odd gap on one side, which would
+    /// leave an answer of even length half a slot off centre.
+    /// </summary>
+    void CentreEachRow(List<Key> list, string template)
+    {
+        var grid = Khan1Layout.GridFor((int)khan1BubbleType + 1);
+        if (list.Count < 2) return;
+        float pitch = MathF.Abs(list[0].Object.LocalPosition.X - list[1].Object.LocalPosition.X);
+        for (int start = 0; start < list.Count; start += grid.Columns)
+        {
+            int first = -1, last = -1;
+            for (int column = 0; column < grid.Columns && start + column < template.Length; column++)
+            {
+                if (template[start + column] == ' ') continue;
+                if (first < 0) first = column;
+                last = column;
+            }
+            float shift = first < 0 ? 0 : ((first + last) / 2f - (grid.Columns - 1) / 2f) * pitch;
+            for (int column = 0; column < grid.Columns && start + column < list.Count; column++)
+            {
+                var slot = list[start + column].Object;
+                // column 0 is the rightmost
+                slot.LocalPosition = new System.Numerics.Vector2((grid.Columns - 1) / 2f * pitch - column * pitch + shift, slot.LocalPosition.Y);
+            }
+        }
     }
 
     public void SetFontSize(Key tmpkey) => tmpkey.Set_Font_Size(tmpkey.BublleSize switch

@@ -53,7 +53,30 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
     /// <summary>Set when the level could not be opened; the scene is being left.</summary>
     public bool LoadFailed { get; private set; }
 
-    bool IKeyHandler.OnKey(string key) => false;
+    /// <summary>The tutorial's panel or its guided typing is on screen.</summary>
+    public bool TutorialRunning => TuterialMenu != null && TuterialMenu.ActiveInHierarchy && !LevelCompleted;
+
+    bool IAnswerKeyOwner.AcceptsSlotTaps => !TutorialRunning;
+
+    /// <summary>The solved flourish, played over the board when the level is done.</summary>
+    public Widgets.WinBurst? WinBurst { get; set; }
+    /// <summary>Where the flourish's coins fly to (the coin counter), in the screen's coordinates.</summary>
+    public System.Numerics.Vector2 WinBurstTarget { get; set; }
+    /// <summary>The full answer changed since it was last found wrong.</summary>
+    bool _answerChanged;
+    /// <summary>How many times a full answer was found wrong in this visit.</summary>
+    public int WrongAnswers { get; private set; }
+    public const float WrongFlashSeconds = 0.45f;
+    /// <summary>The done panel's button that opens the next level at once.</summary>
+    public Button? BtnPlayNext { get; set; }
+    /// <summary>Explains the coin and diamond marks on keys the first time a player sees one.</summary>
+    public Widgets.FloatingMessage? MarksNote { get; set; }
+    public System.Numerics.Vector2 MarksNoteAt { get; set; }
+    public const string MarksNoteText = "حرف‌های سکه‌دار و الماس‌دار، اگر درست حدس بزنی، جایزه دارند.";
+    /// <summary>The first line of the done panel after a skip, in place of the level's praise.</summary>
+    public const string SkippedTitle = "از این مرحله گذشتی";
+
+    bool IKeyHandler.OnKey(string key) => key == "Backspace" && ClearLastLetter();
 
     bool IKeyHandler.OnTyped(char c) => OnTyped(c);
 
@@ -101,6 +124,7 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
     public void LoadLevel()
     {
         var level = PicPuzzle!;
+        var store = Runtime.Settings;
         myKeyboard.Reset_Coin_Diamond_DO = false;
         BuyIndex.Clear();
         AnswerKey.Clear();
@@ -114,12 +138,39 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
         int size = level.size - 1;
         if (size is >= 0 and <= 2) MyAnswerKey.khan1BubbleType = (Khan1BubbleType)size;
         MyAnswerKey.EnableBubble(General.Khan1Answer);
+        // a level that has paid once (solved or skipped) pays nothing again, so its keys carry no marks
+        myKeyboard.NoMarks = !store.GetString(Khan1Keys.LevelHaveReward(curentLevel), "true").ToBool();
         myKeyboard.CreateKeyboard(level);
+        ExplainMarksOnce();
         loadPuzzlePicture(curentLevel + 1);
-        OnAnswerKeyClick(0);
+        OnAnswerKeyClick(FirstOpenSlot());
         if (BtnHelp != null) BtnHelp.Interactable = BuyIndex.Count > 0;
         if (BtnMagnifire != null) BtnMagnifire.Interactable = curentLevel > 0;
         if (BtnNextLevel != null) BtnNextLevel.Interactable = curentLevel > 0;
+    }
+
+    void ExplainMarksOnce()
+    {
+        if (MarksNote == null || CanShowTuterial || !myKeyboard.HasMarks) return;
+        var store = Runtime.Settings;
+        if (store.GetString(StoredKeys.MarksExplained, "false").ToBool()) return;
+        store.SetString(StoredKeys.MarksExplained, "true");
+        MarksNote.Show(MarksNoteText, MarksNoteAt);
+    }
+
+    /// <summary>The done panel's "next level": straight into the level after this one, or the map after the last.</summary>
+    public void PlayNextLevel()
+    {
+        khan1_Done_Menu?.AnimateScore();
+        int next = curentLevel + 1;
+        if (next >= Khan1Description.Value.LevelCount(Runtime))
+        {
+            khan1_Done_Menu?.GoTo_LevelSelector();
+            return;
+        }
+        Runtime.Settings.SetInt(Khan1Keys.SelectedLevel, next);
+        if (MyLoadingmanager != null) MyLoadingmanager.StartLevel(SceneNames.GameKhan1);
+        else Runtime.Scenes.Load(SceneNames.GameKhan1);
     }
 
     public void loadPuzzlePicture(int _curentLevel)
@@ -154,18 +205,61 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
 
     public void SetCurent(int id) => OnAnswerKeyClick(id);
 
+    /// <summary>The first slot still to be typed: empty and not revealed; else the first not revealed one.</summary>
+    public int FirstOpenSlot()
+    {
+        int firstTypable = 0;
+        bool found = false;
+        for (int i = 0; i < AnswerKey.Count; i++)
+        {
+            if (AnswerKey[i].Get_BuyStatus()) continue;
+            if (AnswerKey[i].Get_Text().Length == 0) return i;
+            if (!found) { firstTypable = i; found = true; }
+        }
+        return firstTypable;
+    }
+
+    /// <summary>The letter the tutorial lights next: the answer's letter of the first empty slot, or "" when all are filled.</summary>
+    public string NextTutorialLetter()
+    {
+        for (int i = 0; i < AnswerKey.Count; i++)
+            if (!AnswerKey[i].Get_BuyStatus() && AnswerKey[i].Get_Text().Length == 0) return AnswerKey[i].OriginalText;
+        return "";
+    }
+
     public void OnKeyboardClick(int index)
     {
         PlaySound("button");
         if (AnswerKey.Count == 0) return;
+        // the tutorial fills the slots in reading order, whatever was tapped before
+        if (TutorialRunning) CurentKey = FirstOpenSlot();
         if (CurentKey >= 0 && CurentKey < AnswerKey.Count && !AnswerKey[CurentKey].Get_BuyStatus())
         {
             var key = myKeyboard.GetKeyboard(index);
             AnswerKey[CurentKey].SetLetter(key?.Letter ?? "");
+            Widgets.PopIn.Play(AnswerKey[CurentKey].Object);
+            _answerChanged = true;
         }
         CurentKey = CurentKey + 1 >= AnswerKey.Count ? 0 : CurentKey + 1;
         OnAnswerKeyClick(CurentKey);
         SaveAnswerKey();
+    }
+
+    /// <summary>Backspace: empties the last filled slot the player typed and puts the cursor there.</summary>
+    public bool ClearLastLetter()
+    {
+        if (LevelCompleted || magnifireIsRunning || TutorialRunning) return false;
+        for (int i = AnswerKey.Count - 1; i >= 0; i--)
+        {
+            if (AnswerKey[i].Get_BuyStatus() || AnswerKey[i].Get_Text().Length == 0) continue;
+            AnswerKey[i].SetLetter("");
+            PlaySound("button");
+            CurentKey = i;
+            OnAnswerKeyClick(i);
+            SaveAnswerKey();
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Stores the slots' letters, a space for an empty slot.</summary>
@@ -221,9 +315,11 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
             if (!LevelCompleted && PicPuzzle != null && Get_Number_Of_Empty_AnswerKey() == 0)
             {
                 var forms = PicPuzzle.Question._form;
+                bool right = false;
                 for (int i = 0; i < forms.Count; i++)
                 {
                     if (!CheckAnswer(i, i == forms.Count - 1)) continue;
+                    right = true;
                     if (!ISBuyed)
                     {
                         var keys = myKeyboard.KeyboardKey;
@@ -239,6 +335,8 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
                     ShowDone();
                     break;
                 }
+                if (!right && _answerChanged && !magnifireIsRunning) ShowWrongAnswer();
+                _answerChanged = false;
             }
         }
         ElapsedTime += dt;
@@ -248,6 +346,24 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
             OnAnswerKeyClick(CurentKey);
             ElapsedTime = 0;
         }
+    }
+
+    /// <summary>A full, wrong answer: the slot row shakes and flashes red with a soft sound. It costs nothing.</summary>
+    void ShowWrongAnswer()
+    {
+        WrongAnswers++;
+        PlaySound("wrong");
+        for (int i = 0; i < AnswerKey.Count; i++)
+            if (!AnswerKey[i].Get_BuyStatus()) AnswerKey[i].Set_Status(KeyStatus.Red, 0, false);
+        var row = AnswerKey.Count > 0 ? AnswerKey[0].Object.Parent : null;
+        if (row != null) Widgets.Shake.Play(row);
+        StartRoutine(EndWrongFlash());
+    }
+
+    IEnumerator EndWrongFlash()
+    {
+        yield return Wait.Seconds(WrongFlashSeconds);
+        if (!LevelCompleted && !magnifireIsRunning) OnAnswerKeyClick(CurentKey);
     }
 
     public int Get_Number_Of_Empty_AnswerKey()
@@ -304,6 +420,14 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
         for (int i = 0; i < AnswerKey.Count; i++) AnswerKey[i].Set_Status(KeyStatus.Solved, 0.1f + 0.05f * i, false);
         timerForDoneMenuCompleted = 0.1f + 0.05f * AnswerKey.Count;
         Runtime.Settings.SetString(StoredKeys.TutorialDone, "true");
+        // the tutorial's hints never stand over the level-end panel
+        TuterialMenu?.SetActive(false);
+        if (WinBurst != null && AnswerKey.Count > 0)
+        {
+            var from = AnswerKey[0].Object.Parent?.Parent?.LocalPosition ?? System.Numerics.Vector2.Zero;
+            bool pays = !ISBuyed && Runtime.Settings.GetString(Khan1Keys.LevelHaveReward(curentLevel), "true").ToBool();
+            WinBurst.Play(from, WinBurstTarget, pays);
+        }
         MySoundManager?.Stop_Player_by_name(SoundPlayer_Type.Background1);
         MySoundManager?.Stop_Player_by_name(SoundPlayer_Type.Background2);
         StartRoutine(ShowDoneComplete(timerForDoneMenuCompleted));
@@ -326,13 +450,20 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
             if (curentLevel + 1 >= store.GetInt(Khan1Keys.CurentLevel, 1)) store.SetInt(Khan1Keys.CurentLevel, curentLevel + 1);
             bool pays = rewardFlag && !ISBuyed;
             khan1_Done_Menu?.SetRewardCoinUp(pays ? Reward : 0);
-            khan1_Done_Menu?.SetMessage(PicPuzzle?.done ?? "");
+            khan1_Done_Menu?.SetMessage(ISBuyed ? SkippedMessage(PicPuzzle?.done ?? "") : PicPuzzle?.done ?? "");
             if (pays)
             {
                 GeneralFucntion.Set_Int(StoredKeys.TotalCoinReward, Reward, true);
                 store.SetString(Khan1Keys.LevelHaveReward(curentLevel), "false");
             }
         }
+    }
+
+    /// <summary>A skipped level is not praised: its first line says it was passed, the rest of its message stays.</summary>
+    public static string SkippedMessage(string done)
+    {
+        int star = done.IndexOf('*');
+        return star < 0 ? SkippedTitle : SkippedTitle + done[star..];
     }
 
     /// <summary>Restarts the level with empty slots and no revealed letters.</summary>

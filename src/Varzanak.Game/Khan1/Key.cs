@@ -12,6 +12,8 @@ public interface IAnswerKeyOwner
     /// <summary>Check the answer on the next frame.</summary>
     void RequestCheck();
     void SaveBuyKey();
+    /// <summary>False while taps on the slots must not move the cursor (a guided first level).</summary>
+    bool AcceptsSlotTaps => true;
 }
 
 /// <summary>One answer slot.</summary>
@@ -36,6 +38,7 @@ public sealed class Key : Component
     /// <summary>The letter in logical order; the label shows its display form.</summary>
     string _text = "";
     bool _wired;
+    Routine? _pendingLook;
 
     IAnswerKeyOwner? Owner => GM?.GetComponent<IAnswerKeyOwner>();
 
@@ -90,12 +93,15 @@ public sealed class Key : Component
     public void Set_Status(KeyStatus status, float dellay, bool callFucntion)
     {
         MyStatus = status;
+        // The newest status wins: a look still waiting from an earlier call must not paint over it later.
+        StopRoutine(_pendingLook);
+        _pendingLook = null;
         if (dellay <= 0 && !callFucntion)
         {
             FindSprite(status).ApplyTo(MyImage);
             return;
         }
-        StartRoutine(ShowStatus(status, dellay, callFucntion));
+        _pendingLook = StartRoutine(ShowStatus(status, dellay, callFucntion));
     }
 
     IEnumerator ShowStatus(KeyStatus status, float dellay, bool callFucntion)
@@ -132,6 +138,7 @@ public sealed class Key : Component
     public void Click()
     {
         if (MyKhanType != KhanType.Khan1 && MyKhanType != KhanType.Khan4) return;
+        if (Owner is { AcceptsSlotTaps: false }) return;
         SoundManager.Find()?.PlayEffect("button");
         Owner?.OnAnswerKeyClick(ID);
     }

@@ -18,6 +18,10 @@ public sealed class Khan1Keyboard : Component
     public Func<Scene, SceneObject>? BlueEXplode { get; set; }
     public Func<Scene, SceneObject>? RedEXplode { get; set; }
     public PicPuzzle? picPuzzle { get; set; }
+    /// <summary>Lay the keys out plain, without a coin or diamond (a level that pays nothing).</summary>
+    public bool NoMarks { get; set; }
+    /// <summary>A key of the current keyboard carries a coin or a diamond.</summary>
+    public bool HasMarks { get; private set; }
 
     public void CreateKeyboard(PicPuzzle pic)
     {
@@ -31,7 +35,8 @@ public sealed class Khan1Keyboard : Component
         string keyboard = FindBestKeyboard(picPuzzle);
         var coinList = picPuzzle.coin.Split(',');
         var diamondList = picPuzzle.diamond.Split(',');
-        bool specialPlaced = false;
+        // with no marks wanted, the search for a mark key starts as already done
+        bool specialPlaced = NoMarks;
         for (int i = 0; i < KeyboardKey.Count; i++)
         {
             var key = GetKeyboard(i);
@@ -47,7 +52,7 @@ public sealed class Khan1Keyboard : Component
             if (key == null) continue;
             string letter = c.ToString();
             key.SetLetter(letter);
-            if (!specialPlaced && Array.IndexOf(coinList, letter) >= 0)
+            if (!specialPlaced && Array.IndexOf(coinList, letter) >= 0 && letter.Length != 0)
             {
                 key.Set_KeyboardType(keyboardKhan1Type.coin, false, "");
                 specialPlaced = true;
@@ -67,6 +72,7 @@ public sealed class Khan1Keyboard : Component
                 key.Set_KeyboardType(keyboardKhan1Type.normal, false, "");
             }
         }
+        HasMarks = specialPlaced && !NoMarks;
     }
 
     /// <summary>The answer letters and the earliest unused alphabet letters, shuffled.</summary>

@@ -4,6 +4,7 @@ using Varzanak.Game.Art;
 using Varzanak.Game.Core;
 using Varzanak.Game.Khan1;
 using Varzanak.Game.Menus;
+using Varzanak.Game.Widgets;
 
 namespace Varzanak.Game.Scenes;
 
@@ -21,8 +22,9 @@ public static class GameKhan1Scene
     static readonly Vector2 SlotsCentre = new(0, 100);
     static readonly Vector2 KeyboardCentre = new(0, 620);
     static readonly Vector2 PictureCentre = new(0, -440);
-    const float KeySize = 122;
-    static readonly Vector2 KeySpacing = new(10, 14);
+    // 8 keys of 112 with gaps of 12 leave 50 px each side, room for the tutorial ring and the badges
+    const float KeySize = 112;
+    static readonly Vector2 KeySpacing = new(12, 16);
     const int KeyColumns = 8;
 
     static readonly Vector2 BadgePosition = new(330, -860);
@@ -67,7 +69,7 @@ public static class GameKhan1Scene
         slots.GroupSmall = SlotGrid(scene, slotsObj, "Small", Khan1Layout.Small, 104, 8, Khan1BubbleType.Small, slots.AnswerKeySmall);
 
         // keyboard
-        var keyboardObj = UiKit.Node(scene, root, "Keyboard", KeyboardCentre, new Vector2(1060, 400));
+        var keyboardObj = UiKit.Node(scene, root, "Keyboard", KeyboardCentre, new Vector2(KeyColumns * (KeySize + KeySpacing.X) - KeySpacing.X, 400));
         var grid = keyboardObj.AddComponent<GridLayout>();
         grid.Columns = KeyColumns;
         grid.CellSize = new Vector2(KeySize, KeySize);
@@ -94,10 +96,15 @@ public static class GameKhan1Scene
         HelpMenu(scene, root, gm);
 
         gm.magnifire = Magnifier(scene, root, gm);
+        // the tutorial's hints lie under every panel built after them
+        gm.TuterialMenu = Tutorial(scene, root, gm);
+        gm.MarksNote = FloatingMessage.Create(scene, root);
+        gm.MarksNoteAt = new Vector2(0, KeyboardCentre.Y - 260);
+        gm.WinBurst = WinBurst.Create(scene, root);
+        gm.WinBurstTarget = BadgePosition + new Vector2(110, 0);
         var done = DoneMenu(scene, root, gm, out var doneMenu);
         gm.DoneMenu = done;
         gm.khan1_Done_Menu = doneMenu;
-        gm.TuterialMenu = Tutorial(scene, root, gm);
 
         gm.UniversalMessage = MenuPrefabs.UniversalMessage(scene);
         MenuPrefabs.PauseMenu(scene, KhanType.Khan1, gmObj, box: gm.UniversalMessage, pauseButtonAt: PauseButtonPosition);
@@ -162,7 +169,7 @@ public static class GameKhan1Scene
         var size = new Vector2(KeySize, KeySize);
         var obj = UiKit.Node(scene, parent, "Key" + (index + 1), Vector2.Zero, size);
         obj.Tag = Khan1Tags.KeyboardKey;
-        var effect = UiKit.Node(scene, obj, "Effect", Vector2.Zero, size + new Vector2(44, 44));
+        var effect = UiKit.Node(scene, obj, "Effect", Vector2.Zero, size + new Vector2(30, 30));
         UiKit.Picture(effect, Sprites.Ring, Palette.Gold);
         var glow = effect.AddComponent<Animator>();
         glow.AddClip(new AnimationClip("Glow", 0.9f, loop: true).Scale(0, 0.92f).Scale(0.45f, 1.08f).Scale(0.9f, 0.92f));
@@ -170,10 +177,10 @@ public static class GameKhan1Scene
         UiKit.Picture(UiKit.Node(scene, obj, "Shadow", new Vector2(0, 10), size + new Vector2(12, 14)), Sprites.Shadow(30), Palette.Shadow);
         UiKit.Picture(UiKit.Node(scene, obj, "Edge", new Vector2(0, 7), size), Sprites.Round(30), Palette.TurquoiseDark);
         UiKit.Picture(UiKit.Node(scene, obj, "Face", Vector2.Zero, size), Sprites.Round(30), Palette.Turquoise);
-        UiKit.Picture(UiKit.Node(scene, obj, "Gloss", new Vector2(0, -30), new Vector2(KeySize - 40, 30)), Sprites.Round(14), new Color(1, 1, 1, 0.1f));
-        var label = UiKit.Text(scene, obj, "Text", "", new Vector2(0, -6), size * 0.86f, 76, Palette.White, bold: true);
+        UiKit.Picture(UiKit.Node(scene, obj, "Gloss", new Vector2(0, -28), new Vector2(KeySize - 40, 28)), Sprites.Round(14), new Color(1, 1, 1, 0.1f));
+        var label = UiKit.Text(scene, obj, "Text", "", new Vector2(0, -6), size * 0.86f, 70, Palette.White, bold: true);
         label.Shadow = new Color(0, 0, 0, 0.25f);
-        var badge = UiKit.Node(scene, obj, "Badge", new Vector2(42, -42), new Vector2(48, 48));
+        var badge = UiKit.Node(scene, obj, "Badge", new Vector2(38, -38), new Vector2(44, 44));
         var badgeImage = UiKit.Picture(badge, Sprites.Circle, Palette.Gold);
         badge.SetActive(false);
 
@@ -300,39 +307,43 @@ public static class GameKhan1Scene
     {
         var panel = UiKit.Node(scene, root, "DoneMenu", Vector2.Zero, root.Size);
         UiKit.Picture(panel, null, Palette.Shade, catchesPointer: true);
-        var card = UiKit.Panel(scene, panel, "Card", new Vector2(0, 40), new Vector2(900, 1160), Palette.Cream, radius: 56);
-        var star = UiKit.Node(scene, card, "Star", new Vector2(0, -560), new Vector2(230, 230));
+        var card = UiKit.Panel(scene, panel, "Card", new Vector2(0, 20), new Vector2(900, 980), Palette.Cream, radius: 56);
+        var star = UiKit.Node(scene, card, "Star", new Vector2(0, -470), new Vector2(230, 230));
         UiKit.Picture(UiKit.Node(scene, star, "Halo", Vector2.Zero, new Vector2(330, 330)), Sprites.Circle, Palette.Gold.WithAlpha(0.25f));
         UiKit.Picture(star, Sprites.Star, Palette.Gold);
 
         menu = panel.AddComponent<Khan1_Done_Menu>();
-        menu.Line1 = UiKit.Text(scene, card, "Line1", "", new Vector2(0, -340), new Vector2(800, 110), 76, Palette.Ink, bold: true);
-        menu.Line2 = UiKit.Text(scene, card, "Line2", "", new Vector2(0, -230), new Vector2(800, 80), 50, Palette.InkSoft);
-        menu.Line3 = UiKit.Text(scene, card, "Line3", "", new Vector2(0, -155), new Vector2(800, 80), 50, Palette.InkSoft);
-        menu.Line4 = UiKit.Text(scene, card, "Line4", "", new Vector2(0, -80), new Vector2(800, 80), 50, Palette.InkSoft);
+        menu.Line1 = UiKit.Text(scene, card, "Line1", "", new Vector2(0, -270), new Vector2(800, 110), 76, Palette.Ink, bold: true);
+        menu.Line2 = UiKit.Text(scene, card, "Line2", "", new Vector2(0, -170), new Vector2(800, 80), 50, Palette.InkSoft);
+        menu.Line3 = UiKit.Text(scene, card, "Line3", "", new Vector2(0, -100), new Vector2(800, 80), 50, Palette.InkSoft);
+        menu.Line4 = UiKit.Text(scene, card, "Line4", "", new Vector2(0, -30), new Vector2(800, 80), 50, Palette.InkSoft);
 
-        var wallet = CoinBadge.Place(scene, card, new Vector2(0, 170), "DoneCoinBadge");
+        var wallet = CoinBadge.Place(scene, card, new Vector2(0, 190), "DoneCoinBadge");
         wallet._SpeedOfCoinUpdate = _SpeedOfCoinUpdate;
         menu.MyscoreManager = wallet;
 
-        var reward = UiKit.Node(scene, card, "CoinUpReward", new Vector2(0, 50), new Vector2(250, 90));
+        var reward = UiKit.Node(scene, card, "CoinUpReward", new Vector2(0, 80), new Vector2(250, 90));
         UiKit.Picture(reward, Sprites.Round(45), Palette.Leaf);
         CoinBadge.Coin(scene, reward, new Vector2(75, 0), 62);
         menu.ScoreUpReward = UiKit.Text(scene, reward, "ScoreUpReward", "", new Vector2(-30, -3), new Vector2(150, 80), 54, Palette.White, bold: true);
         var coinUp = reward.AddComponent<Animator>();
         coinUp.AddClip(new AnimationClip(Khan1_Done_Menu.CoinUpState, 1.8f)
             .Scale(0, 0.2f).Scale(0.35f, 1.15f).Scale(0.5f, 1f).Scale(1.2f, 1f).Scale(1.8f, 0.4f)
-            .Position(0, new Vector2(0, 50)).Position(1.2f, new Vector2(0, 50)).Position(1.8f, new Vector2(0, 170))
+            .Position(0, new Vector2(0, 80)).Position(1.2f, new Vector2(0, 80)).Position(1.8f, new Vector2(0, 190))
             .Alpha(1.5f, 1f).Alpha(1.8f, 0.2f)
             .Event(1.8f, menu.HideCoinUpReward));
         menu.CoinUpReward_GUI = coinUp;
         reward.SetActive(false);
 
-        var reload = UiKit.Button(scene, card, "BtnReload", "دوباره", new Vector2(-210, 430), new Vector2(340, 150), ButtonStyle.Lapis, fontSize: 60);
+        // replay, the map, and straight on to the next level
+        var reload = UiKit.Button(scene, card, "BtnReload", "دوباره", new Vector2(280, 370), new Vector2(250, 140), ButtonStyle.Lapis, fontSize: 54);
         reload.OnClick.AddListener(gm.Reload);
         menu.ReloadBtn = reload;
-        var map = UiKit.Button(scene, card, "BtnMap", "ادامه", new Vector2(210, 430), new Vector2(340, 150), ButtonStyle.Gold, fontSize: 64);
+        var map = UiKit.Button(scene, card, "BtnMap", "ادامه", new Vector2(0, 370), new Vector2(250, 140), ButtonStyle.Soft, fontSize: 56);
         map.OnClick.AddListener(menu.GoTo_LevelSelector);
+        var next = UiKit.Button(scene, card, "BtnPlayNext", "مرحلهٔ بعد", new Vector2(-280, 370), new Vector2(250, 140), ButtonStyle.Gold, fontSize: 50);
+        next.OnClick.AddListener(gm.PlayNextLevel);
+        gm.BtnPlayNext = next;
 
         var anim = panel.AddComponent<PanelAnimation>();
         anim.In = PanelMotion.Fade;
@@ -348,8 +359,9 @@ public static class GameKhan1Scene
     {
         var tutorialObj = UiKit.Node(scene, root, "TuterialMenu", Vector2.Zero, root.Size);
         var tutorial = tutorialObj.AddComponent<Khan1_Tuterial>();
+        tutorial.Gm = gm;
         var step = UiKit.Panel(scene, tutorialObj, "Step5", KeyboardCentre, new Vector2(960, 400), Palette.Cream, radius: 48);
-        UiKit.Text(scene, step, "Title", "خوان اول", new Vector2(0, -120), new Vector2(800, 90), 64, Palette.Ink, bold: true);
+        UiKit.Text(scene, step, "Title", "خوان یکم", new Vector2(0, -120), new Vector2(800, 90), 64, Palette.Ink, bold: true);
         UiKit.Text(scene, step, "Line", "نام تصویر را با حروف روشن بساز.", new Vector2(0, -30), new Vector2(820, 80), 48, Palette.InkSoft);
         var start = UiKit.Button(scene, step, "BtnStep5Close", "شروع", new Vector2(0, 110), new Vector2(320, 120), ButtonStyle.Gold, fontSize: 58);
         var hint = UiKit.Text(scene, tutorialObj, "Hint", "حرفِ روشن را بزن", new Vector2(0, KeyboardCentre.Y - 250), new Vector2(800, 70), 46, Palette.Gold, bold: true);

@@ -47,6 +47,9 @@ public static class Khan1Fixture
         string picture = Path.Combine(dir, "picpuzzle", "1.png");
         if (!File.Exists(picture)) File.Copy(Path.Combine(GameTestHost.Content, "picpuzzle", "1.png"), picture);
         File.Copy(Path.Combine(GameTestHost.Content, "build-settings.json"), Path.Combine(dir, "build-settings.json"), overwrite: true);
+        Directory.CreateDirectory(Path.Combine(dir, "Sound"));
+        foreach (string clip in new[] { "button", "wrong", "word_complete" })
+            File.Copy(Path.Combine(GameTestHost.Content, "Sound", clip + ".ogg"), Path.Combine(dir, "Sound", clip + ".ogg"), overwrite: true);
         host.Runtime.Content = new ContentFolder(dir);
         if (tutorialDone) host.Settings.SetString(StoredKeys.TutorialDone, "true");
         scoreManager.WriteBalance(balance);

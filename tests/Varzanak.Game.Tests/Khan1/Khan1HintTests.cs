@@ -15,6 +15,21 @@ public class Khan1HintTests
         return host.Press(button).Step();
     }
 
+    [Fact]
+    public void A_letter_revealed_under_the_cursor_stays_green()
+    {
+        // level 2 reveals its first slot first, where the cursor stands at the start
+        using var host = Khan1Fixture.Create().Open(2);
+        var gm = host.Gm();
+        Assert.Equal(0, gm.CurentKey);
+        OpenMenuAndPress(host, "BtnHelp").StepSeconds(0.5f);
+        var slot = gm.AnswerKey[0];
+        Assert.True(slot.Get_BuyStatus());
+        Assert.Equal(1, gm.CurentKey);
+        Assert.Equal(KeyStatus.Green, slot.Get_Status());
+        Assert.Equal(slot.FindSprite(KeyStatus.Green).Color, slot.MyImage!.Color);
+    }
+
     // Level 1 of the fixture: answer ماهی, a letter costs 20.
     [Theory]
     [InlineData("letter", 20, false, 20)]      // strictly more than the price is needed

@@ -1,0 +1,149 @@
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+using Varzanak.Game.Khan1;
+using Varzanak.Game.Widgets;
+
+namespace Varzanak.Game.Tests.Khan1;
+
+public class Khan1TutorialTests
+{
+    static keyboardKhan1 Lit(HeadlessHost host) =>
+        Assert.Single(host.Gm().myKeyboard.KeyboardKey.Select(b => b.GetComponent<keyboardKhan1>()!), k => k.Effect!.ActiveSelf);
+
+    [Fact]
+    public void Taps_on_the_slots_cannot_lead_the_tutorial_astray()
+    {
+        // the way a first-time player locked themselves in: a tap on the middle slot, then the lit keys
+        using var host = Khan1Fixture.Create(tutorialDone: false).Open(0);
+        host.Press("AnswerKey2").Step();
+        host.Press("BtnStep5Close").Step();
+        host.Press("AnswerKey2").Step();
+        Assert.Equal(0, host.Gm().CurentKey);
+
+        // keys that are not lit, typed or tapped, and Backspace change nothing
+        host.Type("ی").Step();
+        host.Runtime.Keyboard.QueueKey("Backspace");
+        host.Step();
+        Assert.Equal("___", host.SlotLetters());
+
+        for (int press = 0; press < 3; press++)
+        {
+            Assert.Equal("سیب"[press].ToString(), Lit(host).Letter);
+            host.Press(Lit(host).Name).Step();
+            if (press == 0) host.Press("AnswerKey3").Step();
+        }
+        Assert.Equal("سیب", host.SlotLetters());
+        host.StepUntil(() => host.DoneShown(), 3, "the done panel");
+        // the hint is gone before the level-end panel shows
+        Assert.False(host.IsActive("TuterialMenu"));
+        Assert.Equal("true", host.Settings.GetString(StoredKeys.TutorialDone));
+    }
+
+    [Fact]
+    public void A_letter_revealed_during_the_tutorial_is_skipped_by_the_lit_keys()
+    {
+        using var host = Khan1Fixture.Create(tutorialDone: false);
+        host.Settings.SetString(Khan1Keys.ListOfBuyHarf(0), "001");
+        host.Open(0).Press("BtnStep5Close").Step();
+        Assert.Equal("س", Lit(host).Letter);
+        host.Press(Lit(host).Name).Step();
+        Assert.Equal("ی", Lit(host).Letter);
+        host.Press(Lit(host).Name).Step();
+        Assert.Equal("سیب", host.SlotLetters());
+        host.StepUntil(() => host.DoneShown(), 3, "the done panel");
+    }
+}
+
+public class Khan1WrongAnswerTests
+{
+    static Shake? RowShake(HeadlessHost host) => host.Gm().AnswerKey[0].Object.Parent!.GetComponent<Shake>();
+
+    [Fact]
+    public void A_full_wrong_answer_shakes_and_flashes_the_row_once_and_costs_nothing()
+    {
+        using var host = Khan1Fixture.Create().Open(1);
+        var gm = host.Gm();
+        var rest = gm.AnswerKey[0].Object.Parent!.LocalPosition;
+
+        host.Type("یها").StepSeconds(1);
+        Assert.Equal(0, gm.WrongAnswers); // three of four letters are not an answer yet
+
+        host.Type("م").StepUntil(() => gm.WrongAnswers == 1, 1, "the wrong answer");
+        Assert.Single(host.Audio.History, p => p.Clip == "wrong");
+        Assert.True(RowShake(host)!.IsShaking);
+        Assert.All(gm.AnswerKey, k => Assert.Equal(KeyStatus.Red, k.Get_Status()));
+
+        host.StepSeconds(3);
+        Assert.False(RowShake(host)!.IsShaking);
+        Assert.Equal(rest, gm.AnswerKey[0].Object.Parent!.LocalPosition);
+        Assert.DoesNotContain(gm.AnswerKey, k => k.Get_Status() == KeyStatus.Red);
+        // the same answer left standing is not flagged again at every check
+        Assert.Equal(1, gm.WrongAnswers);
+        Assert.Equal(180, host.Balance());
+
+        // Backspace and a new wrong letter: a new wrong answer
+        host.Runtime.Keyboard.QueueKey("Backspace");
+        host.Step();
+        Assert.Equal("یها_", host.SlotLetters());
+        host.Type("ی").StepSeconds(0.6f);
+        Assert.Equal(2, gm.WrongAnswers);
+
+        // emptied and typed right: it wins without another wrong signal
+        for (int i = 0; i < 4; i++)
+        {
+            host.Runtime.Keyboard.QueueKey("Backspace");
+            host.Step();
+        }
+        host.Type("ماهی").StepUntil(() => host.DoneShown(), 3, "the done panel");
+        Assert.Equal(2, gm.WrongAnswers);
+    }
+
+    [Fact]
+    public void A_reopened_half_typed_level_puts_the_cursor_on_the_first_empty_slot_and_is_not_called_wrong()
+    {
+        using var host = Khan1Fixture.Create();
+        host.Settings.SetString(Khan1Keys.ListOfHarf(1), "ما  ");
+        host.Open(1);
+        Assert.Equal(2, host.Gm().CurentKey);
+        Assert.Equal(KeyStatus.Selected, host.Gm().AnswerKey[2].Get_Status());
+
+        host.Settings.SetString(Khan1Keys.ListOfHarf(1), "یهام");
+        host.Open(1).StepSeconds(1);
+        Assert.Equal(0, host.Gm().WrongAnswers);
+    }
+
+    [Fact]
+    public void Backspace_clears_the_last_typed_slot_and_leaves_revealed_letters()
+    {
+        using var host = Khan1Fixture.Create();
+        host.Settings.SetString(Khan1Keys.ListOfBuyHarf(1), "0001");
+        host.Open(1);
+        host.Type("ما");
+        Assert.Equal("مای", host.SlotLetters()[..2] + host.SlotLetters()[3]);
+        for (int i = 0; i < 3; i++)
+        {
+            host.Runtime.Keyboard.QueueKey("Backspace");
+            host.Step();
+        }
+        Assert.Equal("___ی", host.SlotLetters());
+        Assert.Equal(0, host.Gm().CurentKey);
+        Assert.Equal("   ی", host.Settings.GetString(Khan1Keys.ListOfHarf(1)));
+    }
+}
+
+public class Khan1SlotRowTests
+{
+    [Theory]
+    [InlineData(1)] // four letters on a row of seven
+    [InlineData(2)] // two rows of different lengths
+    [InlineData(3)] // two letters on a row of eight
+    public void Every_row_of_slots_is_centred_on_the_screen(int level)
+    {
+        using var host = Khan1Fixture.Create().Open(level);
+        foreach (var row in host.Gm().AnswerKey.GroupBy(k => MathF.Round(k.Object.WorldPosition.Y)))
+        {
+            float middle = (row.Min(k => k.Object.WorldRect.X) + row.Max(k => k.Object.WorldRect.Right)) / 2;
+            Assert.InRange(middle, GameRuntime.CanvasWidth / 2 - 1, GameRuntime.CanvasWidth / 2 + 1);
+        }
+    }
+}
