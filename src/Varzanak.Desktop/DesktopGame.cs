@@ -26,6 +26,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     SpriteBatch? _present;
     readonly RasterizerState _canvasOnly = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     SdlKeys? _keys;
+    int _scriptedFor = -1;
     int _frames;
     long _allocatedAtHalf;
     long _drawCalls, _sprites;
@@ -118,11 +119,24 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         for (int toggles = _keys!.TakeFullScreenToggles(); toggles > 0; toggles--) _graphics.ToggleFullScreen();
         FitBackBufferToDrawable();
         if (_keys.TakePaste()) SdlClipboard.Paste(runtime.Keyboard);
+        // A busy machine runs several updates before it draws a frame: each scripted input goes out once.
+        if (_scriptedFor != _frames)
+        {
+            _scriptedFor = _frames;
+            PushScriptedInput(runtime);
+        }
+        float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        runtime.Tick(dt <= 0 ? 1f / 60 : MathF.Min(dt, 0.1f));
+        if (runtime.QuitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    void PushScriptedInput(GameRuntime runtime)
+    {
         foreach (var (name, frame) in _options.Keys)
             if (frame == _frames + 1) SdlKeys.PushTap(name, Window.Handle);
         foreach (var (text, frame) in _options.Typed)
             if (frame == _frames + 1) SdlKeys.PushText(text, Window.Handle);
-
         foreach (var (name, frame) in _options.Presses)
         {
             if (frame != _frames + 1) continue;
@@ -130,10 +144,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (target == null) { Log.Warning($"--press: no active object named {name} at frame {frame}."); continue; }
             _pointer!.PushTap(target.WorldRect.Center, Window.Handle);
         }
-        float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        runtime.Tick(dt <= 0 ? 1f / 60 : MathF.Min(dt, 0.1f));
-        if (runtime.QuitRequested) Exit();
-        base.Update(gameTime);
     }
 
     /// <summary>An object by name, or by a path of names ("Panel/Row/Key0") where a name alone is ambiguous.</summary>
