@@ -59,6 +59,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        Log.Info($"Window {_graphics.PreferredBackBufferWidth}x{_graphics.PreferredBackBufferHeight}{(_graphics.IsFullScreen ? ", full screen" : "")}.");
         Window.TextInput += (_, e) =>
         {
             if (!char.IsControl(e.Character)) _runtime?.Keyboard.QueueText(e.Character);
@@ -250,7 +251,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// </summary>
     static (int Width, int Height, bool Fullscreen) StoredWindow(CommandLine options, StoredSettings settings)
     {
-        if (options.WindowGiven || options.Screenshot != null || options.Frames != null)
+        if (options.WindowGiven || options.Screenshot != null)
             return (options.WindowWidth, options.WindowHeight, options.Fullscreen);
         int w = settings.GetInt(Varzanak.Game.Core.StoredKeys.WindowWidth, options.WindowWidth);
         int h = settings.GetInt(Varzanak.Game.Core.StoredKeys.WindowHeight, options.WindowHeight);

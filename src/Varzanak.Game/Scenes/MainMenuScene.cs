@@ -132,7 +132,7 @@ public static class MainMenuScene
         UiKit.Picture(ribbon, Sprites.Round(52), Palette.Lapis);
         UiKit.Text(scene, ribbon, "Title", "درباره ورزنک", new Vector2(0, -4), new Vector2(520, 110), 64, Palette.White, bold: true);
         UiKit.Text(scene, card, "Lines",
-            "ورزنک، سفری در هفت خوانِ واژه\nساخته‌ی گروهی کوچک از دوستداران زبان فارسی\nقلم: وزیرمتن، از صابر راستی‌کردار\nتصویرها: اموجی‌های آزاد (فهرست در CREDITS)",
+            "ورزنک، سفری در هفت خوانِ واژه\nساخته‌ی گروهی کوچک از دوستداران زبان فارسی\nقلم: وزیرمتن، از صابر راستی‌کردار\nتصویرها: اموجی‌های آزاد، با نام سازندگانشان",
             new Vector2(0, -290), new Vector2(800, 400), 46, Palette.Ink);
         about.BtnInstagram = UiKit.Button(scene, card, "BtnInstagram", "اینستاگرام ما", new Vector2(0, 40), new Vector2(640, 130), ButtonStyle.Gold, 52);
         about.BtnInstagram.OnClick.AddListener(about.OpenInstaGram);
@@ -159,7 +159,7 @@ public static class MainMenuScene
         settings.MusicSlider = VolumeSlider(scene, card, "MusicSlider", "صدای موسیقی", -400);
         settings.SoundSlider = VolumeSlider(scene, card, "SoundSlider", "صدای جلوه‌ها", -160);
 
-        UiKit.Text(scene, card, "WindowTitle", "پنجره (از اجرای بعدی)", new Vector2(0, 60), new Vector2(800, 80), 46, Palette.InkSoft, bold: true);
+        UiKit.Text(scene, card, "WindowTitle", "پنجره، از اجرای بعدی", new Vector2(0, 60), new Vector2(800, 80), 46, Palette.InkSoft, bold: true);
         settings.BtnFullScreen = UiKit.Button(scene, card, "BtnFullScreen", "تمام صفحه", new Vector2(0, 180), new Vector2(640, 120), ButtonStyle.Lapis, 50);
         settings.FullScreenText = settings.BtnFullScreen.Object.FindChild("Text")!.GetComponent<Label>();
         for (int i = 0; i < MenuSetting.WindowSizes.Length; i++)
