@@ -71,7 +71,14 @@ internal sealed class SdlPointer : IDisposable
                     _runtime.Pointer.QueueMove(_last);
                     break;
                 case MouseButtonDown or MouseButtonUp:
-                    if (Marshal.ReadByte(e, 16) != 1) break; // left button (or a finger) only
+                    byte button = Marshal.ReadByte(e, 16);
+                    if (button == 3 && type == MouseButtonUp)
+                    {
+                        _last = ToCanvas(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
+                        _runtime.Pointer.QueueSecondaryClick(_last);
+                        break;
+                    }
+                    if (button != 1) break; // otherwise the left button (or a finger) only
                     _last = ToCanvas(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
                     if (type == MouseButtonDown) _runtime.Pointer.QueueDown(_last);
                     else _runtime.Pointer.QueueUp(_last);

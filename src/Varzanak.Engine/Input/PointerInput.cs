@@ -25,6 +25,8 @@ public interface IPointerHandler
     void OnPointerClick(PointerEventData e) { }
     void OnPointerEnter(PointerEventData e) { }
     void OnPointerExit(PointerEventData e) { }
+    /// <summary>A click of the mouse's second button (no press or release reaches the first-button handlers).</summary>
+    void OnSecondaryClick(PointerEventData e) { }
 }
 
 /// <summary>Receives drags that start on its object or on any of its descendants.</summary>
@@ -42,7 +44,7 @@ public interface IDragHandler
 /// </summary>
 public sealed class PointerInput
 {
-    enum Kind : byte { Down, Move, Up, Wheel }
+    enum Kind : byte { Down, Move, Up, Wheel, Secondary }
     readonly record struct RawEvent(Kind Kind, Vector2 Position, float Amount);
 
     /// <summary>Movement in reference pixels after which a press becomes a drag and no longer clicks.</summary>
@@ -68,6 +70,8 @@ public sealed class PointerInput
     public void QueueUp(Vector2 position) => _queue.Add(new RawEvent(Kind.Up, position, 0));
     /// <summary>Wheel notches; positive scrolls the content up (shows what lies above).</summary>
     public void QueueWheel(Vector2 position, float notches) => _queue.Add(new RawEvent(Kind.Wheel, position, notches));
+    /// <summary>A click of the second mouse button.</summary>
+    public void QueueSecondaryClick(Vector2 position) => _queue.Add(new RawEvent(Kind.Secondary, position, 0));
 
     internal void Dispatch()
     {
@@ -84,6 +88,7 @@ public sealed class PointerInput
                 case Kind.Move: Move(ev.Position); break;
                 case Kind.Up: Up(ev.Position); break;
                 case Kind.Wheel: Wheel(ev.Position, ev.Amount); break;
+                case Kind.Secondary: Secondary(ev.Position); break;
             }
         }
     }
@@ -137,6 +142,13 @@ public sealed class PointerInput
         if (_data.Dragging) _dragHandler?.OnEndDrag(_data);
         _dragHandler = null;
         _data.Dragging = false;
+    }
+
+    void Secondary(Vector2 p)
+    {
+        if (p != Position) Move(p);
+        var over = HitTest(p);
+        if (over != null) Send(over, static (h, e) => h.OnSecondaryClick(e));
     }
 
     void Wheel(Vector2 p, float notches)

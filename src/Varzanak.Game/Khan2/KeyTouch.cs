@@ -105,6 +105,9 @@ public sealed class KeyTouch : Component, IPointerHandler
 
     void IPointerHandler.OnPointerEnter(PointerEventData e) => OnMouseEnt();
 
+    // on the desktop a right click marks the key as well
+    void IPointerHandler.OnSecondaryClick(PointerEventData e) => Mark();
+
     void IPointerHandler.OnPointerUp(PointerEventData e)
     {
         _pointerDown = false;

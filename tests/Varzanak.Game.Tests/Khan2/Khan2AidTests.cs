@@ -56,6 +56,20 @@ public class Khan2AidTests
     }
 
     [Fact]
+    public void A_right_click_marks_a_key_for_a_swap()
+    {
+        using var host = Create().Open(Level0, Board0);
+        var a = host.KeyAt(0, 0);
+        host.Runtime.Pointer.QueueSecondaryClick(a.Object.WorldPosition);
+        host.Step();
+        Assert.True(a.IsPreesed);
+        Assert.Empty(host.Gm().PressedKEy);
+        host.TapCell(3, 0).StepSeconds(0.8f);
+        Assert.Equal("د", a.OldHarf);
+        Assert.Equal(179, host.Balance());
+    }
+
+    [Fact]
     public void The_bomb_fires_only_when_full_costs_ten_and_drops_a_fresh_board_that_is_saved()
     {
         var settings = new MemoryStoredSettings();
