@@ -27,6 +27,7 @@ public static partial class Validator
         var allExtras = new HashSet<string>(levels.SelectMany(l => l?.AllEzafeh?._Ezafeh ?? new List<string>())
             .Select(w => (w ?? "").Trim()).Where(w => w.Length > 0), StringComparer.Ordinal);
 
+        var challengeOwners = new Dictionary<string, int>(StringComparer.Ordinal);
         int sideGames = 0, rowCount = 0, letterTotal = 0, shortest = int.MaxValue, longest = 0, challenges = 0, extraCount = 0;
         int leastSlack = int.MaxValue, slackTotal = 0, budgets = 0;
         for (int n = 0; n < levels.Count; n++)
@@ -103,6 +104,7 @@ public static partial class Validator
             {
                 challenges++;
                 string phrase = challenge._Jomleh, shuffled = challenge._Shufle ?? "";
+                if (!challengeOwners.TryAdd(phrase, n)) Fail($"challenge \"{phrase}\" was already the challenge of level {challengeOwners[phrase]}");
                 if (phrase.Length < 5 || phrase.Length > 8) Fail($"challenge \"{phrase}\" has {phrase.Length} letters; it takes 5 to 8");
                 if (PersianLetters.FirstNonLetter(phrase) is char bad) Fail($"challenge \"{phrase}\" has {PersianLetters.Describe(bad)}, which is no letter");
                 int swaps = SwapMath.MinSwaps(shuffled, phrase);
@@ -129,5 +131,9 @@ public static partial class Validator
         report.WriteLine($"Khan 3: {levels.Count} levels, {sideGames} side games, {rowCount} rows, letters per phrase {shortest}-{longest} " +
                          $"(average {(rowCount == 0 ? 0 : (double)letterTotal / rowCount):0.0}), {challenges} challenges, {extraCount} extra words, " +
                          $"budget slack at least {(budgets == 0 ? 0 : leastSlack)} (average {(budgets == 0 ? 0 : (double)slackTotal / budgets):0.0})");
+        report.WriteLine("Khan 3: checked the game accepts each level; side game every fifth level with three rows, main levels 3-6; rows of 5-9 letters, " +
+                         "no two rows of one level of the same letters; scrambles are permutations that start unsolved and spell no phrase or extra word; " +
+                         "allowances not negative, budget under the cap and at least the exact minimum of swaps; challenges of 5-8 letters, scrambled, " +
+                         "each asked for once; extra words spelled by a row and no level's phrase");
     }
 }

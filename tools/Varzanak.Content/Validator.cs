@@ -21,10 +21,25 @@ public static partial class Validator
         Guard("Khan 3", problems, () => CheckKhan3(contentDir, report, problems));
         Guard("Khan 4", problems, () => CheckKhan4(contentDir, report, problems));
         Guard("Assets", problems, () => CheckAssets(contentDir, report, problems));
+        Guard("Across khans", problems, () => CheckSharedAnswers(contentDir, report, problems));
         foreach (string p in problems)
             report.WriteLine("ERROR " + p);
         report.WriteLine(problems.Count == 0 ? "content OK" : $"{problems.Count} problem(s)");
         return problems.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>A word one khan asks for should be new in every other; the words shared before that rule are listed in tools/art.</summary>
+    static void CheckSharedAnswers(string contentDir, TextWriter report, List<string> problems)
+    {
+        string listPath = Path.Combine(ContentTool.ArtDir(contentDir), WordLists.SharedAnswersFile);
+        var known = File.Exists(listPath)
+            ? File.ReadAllLines(listPath).Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).ToHashSet(StringComparer.Ordinal)
+            : new HashSet<string>(StringComparer.Ordinal);
+        var shared = WordLists.SharedAnswers(WordLists.AnswerUses(contentDir));
+        foreach (var (word, uses) in shared.Where(s => !known.Contains(s.Word)))
+            problems.Add($"Across khans: \"{word}\" is asked for by {WordLists.Describe(uses)}; new content uses words no other khan asks for");
+        report.WriteLine($"Across khans: checked that no answer word is new to more than one khan; {shared.Count} words are shared, " +
+                         $"{shared.Count(s => known.Contains(s.Word))} of them from before ({WordLists.SharedAnswersFile})");
     }
 
     /// <summary>Runs one group of checks; a fault the checks did not foresee is a problem, not a crash.</summary>

@@ -85,6 +85,8 @@ public static class WordLists
 {
     public sealed record Use(string Khan, int Level);
 
+    public const string SharedAnswersFile = "shared-answers.txt";
+
     /// <summary>Each answer word (as letters, "آ" read as "ا") and the khans and levels that use it.</summary>
     public static Dictionary<string, List<Use>> AnswerUses(string contentDir)
     {

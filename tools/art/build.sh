@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Rebuilds the Khan 1 and Khan 4 level files and pictures from the lists in this folder.
+# Rebuilds the level files and pictures from the lists in this folder and in tools/Varzanak.Content/Sources,
+# then the content manifest, and validates the result.
 # Needs node/npm (for the emoji art and the font) and the .NET SDK.
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
@@ -9,6 +10,6 @@ cp "$here/node_modules/vazirmatn/fonts/ttf/Vazirmatn-Regular.ttf" \
    "$here/node_modules/vazirmatn/fonts/ttf/Vazirmatn-Bold.ttf" \
    "$here/node_modules/vazirmatn/OFL.txt" "$repo/content/Fonts/"
 tool=(dotnet run --project "$repo/tools/Varzanak.Content" --)
-for step in khan1-levels khan1-pictures khan4-levels khan4-pictures icons validate; do
+for step in khan1-levels khan1-pictures khan4-levels khan4-pictures icons generate manifest validate; do
   "${tool[@]}" "$step" "$repo/content"
 done

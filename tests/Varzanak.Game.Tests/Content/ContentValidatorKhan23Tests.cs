@@ -72,7 +72,7 @@ public class ContentValidatorKhan23Tests
     {
         "trailing full stop", "space around full stop", "main word not a phrase", "flag text", "sub-game off its place",
         "extra letters", "extra is a phrase", "too wide", "too many rows", "no Size", "arabic yeh", "sub-game letters", "duplicate phrase",
-        "only the main word", "blank extra",
+        "only the main word", "blank extra", "phrase of another level",
     };
 
     [Theory]
@@ -98,6 +98,7 @@ public class ContentValidatorKhan23Tests
             "duplicate phrase" => Set(0, () => l[0].AllJomleh!._Jomleh[0] = "آب.اب.آباد", "is listed twice"),
             "only the main word" => Set(3, () => l[3].AllJomleh!._Jomleh[0] = "دامن", "needs a phrase besides the main word"),
             "blank extra" => Set(2, () => l[2].AllEzafeh!._Ezafeh.Add("  "), "blank extra word"),
+            "phrase of another level" => Set(3, () => l[3].AllJomleh!._Jomleh[0] = "نام.ماه.دامن", "phrase \"ماه\" was already asked for in level 2"),
             _ => throw new ArgumentException(fault),
         };
 
@@ -117,20 +118,21 @@ public class ContentValidatorKhan23Tests
         _JabejaLevelList =
         {
             K3(new[] { "انگور", "گیلاس", "خربزه" }, new[] { "انگرو", "یالگس", "رخزبه" }, new[] { 2, 3, 2 }),
-            K3(new[] { "درمان", "کبوتر", "پرستو" }, new[] { "دنمار", "کتوبر", "پستور" }, new[] { 3, 2, 3 }, "مردان"),
-            K3(new[] { "ستاره", "مهتاب", "آسمان" }, new[] { "ستهار", "متهاب", "آمسان" }, new[] { 2, 2, 2 }),
-            K3(new[] { "مدرسه", "خودکار", "نقاله" }, new[] { "مرسده", "خکدوار", "نقهال" }, new[] { 2, 3, 2 }),
-            K3(new[] { "پنجره", "دیوار", "بالکن" }, new[] { "پنرجه", "دیارو", "بلاکن" }, new[] { 2, 2, 2 }, main: false),
+            K3(new[] { "درمان", "کبوتر", "پرستو" }, new[] { "دنمار", "کتوبر", "پستور" }, new[] { 3, 2, 3 }, "مردان", challenge: ("پرتقال", "پقترال")),
+            K3(new[] { "ستاره", "مهتاب", "آسمان" }, new[] { "ستهار", "متهاب", "آمسان" }, new[] { 2, 2, 2 }, challenge: ("زردآلو", "زدرآلو")),
+            K3(new[] { "مدرسه", "خودکار", "نقاله" }, new[] { "مرسده", "خکدوار", "نقهال" }, new[] { 2, 3, 2 }, challenge: ("آلبالو", "آبلالو")),
+            K3(new[] { "پنجره", "دیوار", "بالکن" }, new[] { "پنرجه", "دیارو", "بلاکن" }, new[] { 2, 2, 2 }, main: false, challenge: ("هندوانه", "هدنوانه")),
         },
     };
 
-    static JabejaLevel K3(string[] rows, string[] shuffled, int[] max, string? extra = null, bool main = true) => new()
+    static JabejaLevel K3(string[] rows, string[] shuffled, int[] max, string? extra = null, bool main = true,
+        (string Phrase, string Shuffled)? challenge = null) => new()
     {
         AllJomleh = new AllJomleh { _Jomleh = rows.ToList() },
         AllEzafeh = new AllEzafeh { _Ezafeh = extra == null ? new List<string>() : new List<string> { extra } },
         maxChange = new maxChange { _max = max.ToList() },
         AllJomlehShufle = new AllJomlehShufle { _Jomleh = shuffled.ToList() },
-        chalenge = new chalenge { _Jomleh = "نارنگی", _Shufle = "نریگنا" },
+        chalenge = new chalenge { _Jomleh = challenge?.Phrase ?? "نارنگی", _Shufle = challenge?.Shuffled ?? "نریگنا" },
         IsMaingame = main,
         Diamond = 1,
         Coin = 1,
@@ -140,6 +142,7 @@ public class ContentValidatorKhan23Tests
     {
         "not a permutation", "budget too small", "budget over cap", "row too short", "side game off its place", "challenge length",
         "no chalenge", "extra fits no row", "rows share letters", "not scrambled", "side game rows", "extra is a phrase", "too many rows",
+        "challenge repeats",
     };
 
     [Theory]
@@ -162,6 +165,7 @@ public class ContentValidatorKhan23Tests
             "not scrambled" => Set(3, () => l[3].AllJomlehShufle!._Jomleh[0] = "مدرسه", "row 0 is not scrambled"),
             "side game rows" => Set(4, () => { l[4].AllJomleh!._Jomleh.RemoveAt(2); l[4].AllJomlehShufle!._Jomleh.RemoveAt(2); }, "a side game carries three rows"),
             "extra is a phrase" => Set(0, () => l[0].AllEzafeh!._Ezafeh.Add("گیلاس"), "is a phrase of level 0"),
+            "challenge repeats" => Set(2, () => l[2].chalenge = new chalenge { _Jomleh = "نارنگی", _Shufle = "نگیرنا" }, "was already the challenge of level 0"),
             "too many rows" => Set(0, () =>
             {
                 foreach (var (row, mixed) in new[] { ("تهران", "تهنار"), ("شیراز", "شیزار"), ("تبریز", "تبزیر"), ("کاشان", "کانشا") })

@@ -77,3 +77,39 @@ public class WordListTests
         Assert.Equal(new[] { "cd" }, common.Unknown);
     }
 }
+
+public class SharedAnswerTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "varzanak-shared-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    void Write(string khan1Answer, string khan4Answer)
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "XMLDB"));
+        var level = new PicPuzzle { id = 1, guid = 15, done = "آفرین!", size = 1 };
+        level.Question._form.AddRange(new[] { "  " + khan1Answer, khan1Answer });
+        var levels = new _picPuzzleContainer();
+        levels._PicPuzzleList.Add(level);
+        XmlDb.Save(Path.Combine(_dir, "XMLDB", "pic.xml"), levels);
+        var items = new Varzanak.Game.Khan4.Khan4items();
+        items.Khan4Questions.Khan4Question.Add(new Varzanak.Game.Khan4.Khan4Question { Id = 1, Javab = khan4Answer, Namayesh = "درسته!", Size = 1 });
+        File.WriteAllText(Path.Combine(_dir, "XMLDB", "khan4.xml"), Varzanak.Game.Khan4.khan4Databse.SaveToText(items));
+    }
+
+    [Theory]
+    [InlineData("آسیا", "اسیا", true)]   // "آ" and "ا" are one key on the boards
+    [InlineData("لاک پشت", "لاکپشت", true)]
+    [InlineData("سیب", "سیبی", false)]
+    public void A_word_two_khans_ask_for_is_reported_with_both(string khan1, string khan4, bool shared)
+    {
+        Write(khan1, khan4);
+
+        var found = WordLists.SharedAnswers(WordLists.AnswerUses(_dir));
+
+        if (!shared)
+            Assert.Empty(found);
+        else
+            Assert.Equal("Khan 1 0, Khan 4 0", WordLists.Describe(Assert.Single(found).Uses));
+    }
+}
