@@ -5,7 +5,7 @@ using StbImageSharp;
 namespace Varzanak.Desktop.Tests;
 
 /// <summary>Builds this machine's release package once with the release script and unpacks it outside the source tree.</summary>
-public sealed class ReleasePackage
+public sealed class ReleasePackage : IDisposable
 {
     public string Root { get; }
     public string Folder { get; }
@@ -25,6 +25,12 @@ public sealed class ReleasePackage
         (code, output) = Shell.Run("tar", null, "-xzf", archive, "-C", unpacked);
         if (code != 0) throw new InvalidOperationException("unpacking failed:\n" + output);
         Folder = Directory.GetDirectories(unpacked).Single();
+    }
+
+    // A release build is some 300 MB; runs of the suite must not fill the disk.
+    public void Dispose()
+    {
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     static string RepoRoot()
@@ -85,7 +91,7 @@ public class ReleaseTests : IClassFixture<ReleasePackage>
     public void Install_puts_a_valid_menu_entry_and_icons_in_place_and_uninstall_keeps_the_players_data()
     {
         // A home with a space in its path: the entry's Exec must still start the program.
-        string home = Path.Combine(GameProcess.TempDir(), "a player");
+        string home = Path.Combine(_package.Root, "a player");
         Directory.CreateDirectory(home);
         var env = new Dictionary<string, string> { ["HOME"] = home, ["XDG_DATA_HOME"] = "" };
         string share = Path.Combine(home, ".local", "share");
