@@ -13,7 +13,8 @@ internal sealed class MusicStream : IThreadPoolWorkItem, IDisposable
 {
     const int Chunks = 4;
     const int QueuedInOpenAl = 3;
-    const float ChunkSeconds = 0.1f;
+    // Each chunk handed to OpenAL costs the framework a small allocation, so chunks are long.
+    const float ChunkSeconds = 0.5f;
 
     readonly object _gate = new();
     readonly VorbisReader _reader;
