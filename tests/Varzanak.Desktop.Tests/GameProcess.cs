@@ -38,8 +38,30 @@ internal static class GameProcess
 
     public static string TempDir()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "varzanak-desktop-tests", Guid.NewGuid().ToString("N"));
+        string root = Path.Combine(Path.GetTempPath(), "varzanak-desktop-tests");
+        _ = Pruned.Value;
+        string dir = Path.Combine(root, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         return dir;
+    }
+
+    /// <summary>Folders of runs long finished (release builds take hundreds of MB each) go, once per test process.</summary>
+    static readonly Lazy<bool> Pruned = new(() =>
+    {
+        PruneOldRuns(Path.Combine(Path.GetTempPath(), "varzanak-desktop-tests"));
+        return true;
+    });
+
+    static void PruneOldRuns(string root)
+    {
+        if (!Directory.Exists(root)) return;
+        foreach (var old in new DirectoryInfo(root).EnumerateDirectories())
+        {
+            try
+            {
+                if (old.LastWriteTimeUtc < DateTime.UtcNow.AddMinutes(-30)) old.Delete(recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 }
