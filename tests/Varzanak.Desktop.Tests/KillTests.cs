@@ -21,6 +21,8 @@ public class KillTests
                 start.ArgumentList.Add(a);
             start.Environment["SDL_VIDEODRIVER"] = "offscreen";
             start.Environment["ALSOFT_DRIVERS"] = "null";
+            start.Environment["DBUS_SESSION_BUS_ADDRESS"] = GameProcess.NoBus;
+            start.Environment["VARZANAK_SERVER"] = GameProcess.NoServer;
             using (var game = Process.Start(start)!)
             {
                 game.StandardOutput.ReadToEndAsync();

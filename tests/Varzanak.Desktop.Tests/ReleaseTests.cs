@@ -66,7 +66,7 @@ public class ReleaseTests : IClassFixture<ReleasePackage>
 
     public ReleaseTests(ReleasePackage package) => _package = package;
 
-    static readonly Dictionary<string, string> Offscreen = new() { ["SDL_VIDEODRIVER"] = "offscreen", ["ALSOFT_DRIVERS"] = "null", ["DBUS_SESSION_BUS_ADDRESS"] = GameProcess.NoBus };
+    static readonly Dictionary<string, string> Offscreen = new() { ["SDL_VIDEODRIVER"] = "offscreen", ["ALSOFT_DRIVERS"] = "null", ["DBUS_SESSION_BUS_ADDRESS"] = GameProcess.NoBus, ["VARZANAK_SERVER"] = GameProcess.NoServer };
 
     [Fact]
     public void The_published_folder_starts_and_draws_away_from_the_source_tree()

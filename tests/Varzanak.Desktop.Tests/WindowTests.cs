@@ -37,6 +37,32 @@ public class WindowTests
     }
 
     [Fact]
+    public async Task The_server_variable_points_the_game_at_another_server_than_the_builds()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        try
+        {
+            int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+            var firstRequest = Task.Run(async () =>
+            {
+                using var client = await listener.AcceptTcpClientAsync();
+                using var reader = new StreamReader(client.GetStream());
+                return await reader.ReadLineAsync();
+            });
+            var (code, output) = GameProcess.Run(new Dictionary<string, string> { ["VARZANAK_SERVER"] = $"http://127.0.0.1:{port}" },
+                "--data-dir", GameProcess.TempDir(), "--scene", "MainMenu", "--frames", "60");
+            Assert.True(code == 0, output);
+            // Asked while the game ran; the wait only lets this side finish reading.
+            Assert.StartsWith("GET /api/Version/Get_Version", await firstRequest.WaitAsync(TimeSpan.FromSeconds(10)));
+        }
+        finally
+        {
+            listener.Stop();
+        }
+    }
+
+    [Fact]
     public void Unknown_scene_lists_the_scenes_and_exits_with_2()
     {
         var (code, output) = GameProcess.Run("--data-dir", GameProcess.TempDir(), "--scene", "NoSuchScene");

@@ -9,6 +9,9 @@ namespace Varzanak.Desktop.Platform;
 
 internal static class DesktopPlatform
 {
+    /// <summary>Points the game at another server than the build's, e.g. a test's unreachable one.</summary>
+    public const string ServerVariable = "VARZANAK_SERVER";
+
     public static PlatformServices Create(string dataDir, StoredSettings settings) => new()
     {
         Device = new DesktopDevice(dataDir, settings),
@@ -18,6 +21,7 @@ internal static class DesktopPlatform
         Notifications = new Notifications.DesktopNotifications(settings, Resources.ContentRoot, Notifications.DesktopNotifications.LaunchCommand(dataDir)),
         Web = new HttpJsonWebClient(),
         DataDirectory = dataDir,
+        ServerAddress = Environment.GetEnvironmentVariable(ServerVariable) is { Length: > 0 } server ? server : null,
     };
 }
 

@@ -67,4 +67,6 @@ public sealed class PlatformServices
     public required IWebClient Web { get; init; }
     /// <summary>The folder of the player's data (settings database, log, device identifier).</summary>
     public string DataDirectory { get; init; } = "";
+    /// <summary>The game server the host was told to use instead of the build's own (null: the build's).</summary>
+    public string? ServerAddress { get; init; }
 }

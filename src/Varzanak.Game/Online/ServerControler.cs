@@ -53,8 +53,9 @@ public sealed class ServerControler : Component
     public UpdateDetail_MenuScript? MyUpdateDetail_MenuScript { get; set; }
     public MainMenuScript? MainMenu { get; set; }
 
-    /// <summary>The server's address, ending in "/"; by default the build setting.</summary>
-    public string BaseAddress { get; set; } = DefaultBaseAddress();
+    /// <summary>The server's address, ending in "/"; by default the host's choice, else the build setting.</summary>
+    public string BaseAddress { get => _baseAddress ?? DefaultBaseAddress(); set => _baseAddress = value; }
+    string? _baseAddress;
 
     /// <summary>No report cycle is running. Shared by every client of the run, so only one cycle runs at a time.</summary>
     public static bool CanCheck
@@ -95,7 +96,7 @@ public sealed class ServerControler : Component
     {
         Object.KeepAcrossScenes();
         ElapsedTime = 0;
-        BaseAddress = WithSlash(BaseAddress);
+        BaseAddress = WithSlash(_baseAddress ?? Runtime.Services.ServerAddress ?? DefaultBaseAddress());
         StartRoutine(VersionCheck(), unscaledTime: true);
     }
 
