@@ -49,24 +49,6 @@ internal static class GameProcess
     // One folder per test run, removed when the run ends: a release package alone is hundreds of megabytes.
     static readonly Lazy<string> RunRoot = new(() =>
     {
-        string root = Path.Combine(Path.GetTempPath(), "varzanak-desktop-tests", Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(root);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try { Directory.Delete(root, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        };
-        return root;
-    });
-
-    public static string TempDir()
-    {
-    /// <summary>The discard port on loopback: nothing listens there, so every request fails at once.</summary>
-    public const string NoServer = "http://127.0.0.1:9/";
-
-    // One folder per test run, removed when the run ends: a release package alone is hundreds of megabytes.
-    static readonly Lazy<string> RunRoot = new(() =>
-    {
         string parent = Path.Combine(Path.GetTempPath(), "varzanak-desktop-tests");
         string root = Path.Combine(parent, Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(root);
