@@ -154,12 +154,19 @@ public sealed partial class GameManagerJabeja
             return;
         }
         int reward = 0;
-        if (!solvedBefore)
+        // The unlocked level, the solved flag and the cleared board are one step: a kill leaves all or none.
+        using (Store.BeginTransaction())
         {
-            CoinUpNumberMultplier = levelNumber <= RichRewardLastLevel ? 5 : 4;
-            int bonus = IsAdded_By_Vedio ? 0 : 2 * NumberOfMove;
-            reward = MyLevel!.AllJomleh!._Jomleh.Count * CoinUpNumberMultplier + bonus;
-            Store.SetInt(Khan3Keys.CurentLevel, levelNumber + 1);
+            if (!solvedBefore)
+            {
+                CoinUpNumberMultplier = levelNumber <= RichRewardLastLevel ? 5 : 4;
+                int bonus = IsAdded_By_Vedio ? 0 : 2 * NumberOfMove;
+                reward = MyLevel!.AllJomleh!._Jomleh.Count * CoinUpNumberMultplier + bonus;
+                Store.SetInt(Khan3Keys.CurentLevel, levelNumber + 1);
+            }
+            Store.SetString(Khan3Keys.LevelSolved(levelNumber), "true");
+            // a finished level is replayed from a fresh scramble
+            Store.SetString(Khan3Keys.BoardSnapshot(levelNumber), "");
         }
         if (DoneMenu != null)
         {
@@ -167,9 +174,6 @@ public sealed partial class GameManagerJabeja
             DoneMenu.CurentLevel = levelNumber;
             DoneMenu.SetRewardCount(reward);
         }
-        Store.SetString(Khan3Keys.LevelSolved(levelNumber), "true");
-        // a finished level is replayed from a fresh scramble
-        Store.SetString(Khan3Keys.BoardSnapshot(levelNumber), "");
         DoneMenu?.DisableRetry(true);
         PlaySound("win_all");
         ShowDoneByDelay(DoneMenuDelay);

@@ -42,6 +42,8 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
     public Func<Scene, SceneObject>? Bug { get; set; }
     public SceneObject? CoinExplodePosition { get; set; }
     public DoneMenu? DoneMenu { get; set; }
+    /// <summary>The level-end double-reward offer; this khan only tells it the level.</summary>
+    public DoubleCoinMaker? MyDoubleCoinMaker { get; set; }
     public SceneObject? FailMenu { get; set; }
     public SceneObject? SubGameWon { get; set; }
     public SceneObject? NoCoinMenu { get; set; }
@@ -136,6 +138,7 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
 
         int n = IsDebug ? Level_number_forDebug : General.JabejaLevel;
         levelNumber = n;
+        if (MyDoubleCoinMaker != null) MyDoubleCoinMaker.Level_Number = n;
         if (!ReadFromDb(n))
         {
             LeaveBrokenLevel();

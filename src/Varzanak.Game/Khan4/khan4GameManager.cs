@@ -352,13 +352,17 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         PlaySound("word_complete");
         MyDoneMenu?.Show();
         showDoneActive = false;
-        bool hasReward = store.GetString(Khan4Keys.LevelHaveReward(curentLevel), "true").ToBool();
-        store.SetString(Khan4Keys.IsDone(curentLevel), "true");
-        if (curentLevel + 1 >= store.GetInt(Khan4Keys.CurentLevel, 0)) store.SetInt(Khan4Keys.CurentLevel, curentLevel + 1);
-        bool pays = hasReward && !ISBuyed;
-        MyDoneMenu?.SetRewardCoinUp(pays ? Myreward : 0);
-        MyDoneMenu?.SetMessage("**" + (MyLevel?.Namayesh ?? ""));
-        if (pays) store.SetString(Khan4Keys.LevelHaveReward(curentLevel), "false");
+        // The solved flag, the unlocked question and the spent reward flag are one step: all stored or none.
+        using (Runtime.Settings.BeginTransaction())
+        {
+            bool hasReward = store.GetString(Khan4Keys.LevelHaveReward(curentLevel), "true").ToBool();
+            store.SetString(Khan4Keys.IsDone(curentLevel), "true");
+            if (curentLevel + 1 >= store.GetInt(Khan4Keys.CurentLevel, 0)) store.SetInt(Khan4Keys.CurentLevel, curentLevel + 1);
+            bool pays = hasReward && !ISBuyed;
+            MyDoneMenu?.SetRewardCoinUp(pays ? Myreward : 0);
+            MyDoneMenu?.SetMessage("**" + (MyLevel?.Namayesh ?? ""));
+            if (pays) store.SetString(Khan4Keys.LevelHaveReward(curentLevel), "false");
+        }
     }
 
     // ---- skip ----
@@ -394,14 +398,18 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         if (ISBuyed) return;
         ISBuyed = true;
         for (int i = 0; i < AnswerKey.Count; i++) AnswerKey[i].Set_Text(AnswerKey[i].OriginalText);
-        int balance = Balance();
-        if (HasPrice && balance <= ChargeCeiling)
+        // The price and the question it bought are stored together.
+        using (Runtime.Settings.BeginTransaction())
         {
-            MyScoreManger?.MakeAnimate_Score(balance, Math.Abs(balance - Next_Level_Price));
-            GeneralFucntion.Set_Int(StoredKeys.TotalNextLevelUse, Next_Level_Price, true);
+            int balance = Balance();
+            if (HasPrice && balance <= ChargeCeiling)
+            {
+                MyScoreManger?.MakeAnimate_Score(balance, Math.Abs(balance - Next_Level_Price));
+                GeneralFucntion.Set_Int(StoredKeys.TotalNextLevelUse, Next_Level_Price, true);
+            }
+            StoredSettings.Current.SetString(Khan4Keys.IsDone(curentLevel), "true");
+            StoredSettings.Current.SetString(Khan4Keys.LevelHaveRewardSkip(curentLevel), "false");
         }
-        StoredSettings.Current.SetString(Khan4Keys.IsDone(curentLevel), "true");
-        StoredSettings.Current.SetString(Khan4Keys.LevelHaveRewardSkip(curentLevel), "false");
         Close_Message();
     }
 

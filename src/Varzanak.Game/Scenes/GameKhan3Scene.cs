@@ -91,6 +91,9 @@ public static class GameKhan3Scene
         gm.NoCoinMenu = noCoin.Object;
         var done = MenuPrefabs.DoneMenu(scene, null, gm.ReloadLevel, SceneNames.Khan3LevelSelector);
         gm.DoneMenu = done;
+        var twice = EconomyPrefabs.DoubleReward(scene, null, KhanType.Khan3);
+        twice.UniversalMessage = gm._universalMessage;
+        gm.MyDoubleCoinMaker = twice;
         GameKhan3SideGame.Panels(scene, root, gm, sun);
         MenuPrefabs.PauseMenu(scene, KhanType.Khan3, gmObj, box: gm._universalMessage, pauseButtonAt: PauseButtonPosition);
 

@@ -8,6 +8,20 @@ namespace Varzanak.Game.Tests.Khan3;
 public class Khan3PlayTests
 {
     [Fact]
+    public void A_solved_level_stores_its_progress_in_one_commit_and_tells_the_double_reward_offer_its_level()
+    {
+        var levels = new[] { Khan3Fixture.Basic, Khan3Fixture.Basic };
+        using var host = Khan3Fixture.Create(levels).Open(1, marks: "NNNNNNNNNN");
+        Assert.Equal(1, host.Gm().MyDoubleCoinMaker!.Level_Number);
+        host.Settings.SetString(Khan3Keys.BoardSnapshot(1), "left from an earlier visit");
+        host.SolveBasic().StepUntil(() => host.DoneShown(), 3, "the level-end panel");
+        string[] together = { Khan3Keys.CurentLevel, Khan3Keys.LevelSolved(1), Khan3Keys.BoardSnapshot(1) };
+        Assert.Contains(host.Settings.CommitLog, keys => together.All(keys.Contains));
+        Assert.Equal(2, host.Settings.GetInt(Khan3Keys.CurentLevel));
+        Assert.Equal("", host.Settings.GetString(Khan3Keys.BoardSnapshot(1), "?"));
+    }
+
+    [Fact]
     public void A_level_is_played_to_the_end_the_reward_paid_once_and_progress_stored()
     {
         using var host = Khan3Fixture.Create().Open(0, marks: "NNNNNNNNNN");

@@ -173,6 +173,19 @@ public class Khan4PlayTests
         Assert.Equal("ب___", host.Boxes());
     }
 
+    [Fact]
+    public void A_solved_or_skipped_question_stores_its_progress_in_one_commit()
+    {
+        using var host = Create().Open(0);
+        host.TapLetters("بابا").FinishDone();
+        string[] solved = { Khan4Keys.IsDone(0), Khan4Keys.CurentLevel, Khan4Keys.LevelHaveReward(0) };
+        Assert.Contains(host.Settings.CommitLog, keys => solved.All(keys.Contains));
+
+        host.Open(1).Press("BtnNextLevel").StepSeconds(0.5f).Press("BtnAreh").Step(2);
+        string[] skipped = { Khan4Keys.IsDone(1), Khan4Keys.LevelHaveRewardSkip(1), StoredKeys.TotalNextLevelUse };
+        Assert.Contains(host.Settings.CommitLog, keys => skipped.All(keys.Contains));
+    }
+
     [Theory]
     [InlineData(SkipPrice, true, 0)]                   // exactly the price is enough and leaves nothing
     [InlineData(SkipPrice - 1, false, SkipPrice - 1)]
