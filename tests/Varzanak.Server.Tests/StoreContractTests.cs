@@ -47,6 +47,16 @@ public abstract class StoreContractTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_large_group_keeps_its_arrival_order()
+    {
+        // 64: whole many-row statements on SQLite, with no single rows after them to hide a wrong order.
+        var group = Enumerable.Range(0, 64).Select(i => Report("dev1", "UDATE_COIN", i.ToString())).ToList();
+        await Store.SaveReportsAsync(group);
+        Assert.Equal(64, await Store.CountReportsAsync());
+        Assert.Equal("63", await Store.LatestValueAsync("dev1", "UDATE_COIN"));
+    }
+
+    [Fact]
     public async Task Text_that_looks_like_sql_is_stored_as_it_is()
     {
         const string owner = "x'); DROP TABLE user_reports;--";

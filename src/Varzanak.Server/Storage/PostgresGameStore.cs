@@ -39,7 +39,15 @@ public sealed class PostgresGameStore : SqlGameStore
     // The row lock makes a second redeemer wait until the first one commits and then see its count.
     protected override string SelectGiftCodeForUpdateSql => "SELECT coins, max_uses, uses, valid_until FROM gift_codes WHERE code = @code FOR UPDATE";
 
-    protected override async Task InsertReportsAsync(DbConnection connection, DbTransaction tx, IReadOnlyList<UserReport> reports, CancellationToken cancel)
+    public override async Task SaveReportsAsync(IReadOnlyList<UserReport> reports, CancellationToken cancel = default)
+    {
+        if (reports.Count == 0) return;
+        // One statement is one transaction of its own: one round trip instead of three for BEGIN, INSERT, COMMIT.
+        await using var connection = await OpenAsync(cancel);
+        await InsertReportsAsync(connection, null, reports, cancel);
+    }
+
+    protected override async Task InsertReportsAsync(DbConnection connection, DbTransaction? tx, IReadOnlyList<UserReport> reports, CancellationToken cancel)
     {
         int n = reports.Count;
         var owners = new string[n];

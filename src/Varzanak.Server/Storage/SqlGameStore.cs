@@ -26,7 +26,7 @@ public abstract class SqlGameStore : IGameStore
     /// <summary>The gift code's row, locked for the rest of <paramref name="tx"/> where the database needs it.</summary>
     protected abstract string SelectGiftCodeForUpdateSql { get; }
 
-    protected abstract Task InsertReportsAsync(DbConnection connection, DbTransaction tx, IReadOnlyList<UserReport> reports, CancellationToken cancel);
+    protected abstract Task InsertReportsAsync(DbConnection connection, DbTransaction? tx, IReadOnlyList<UserReport> reports, CancellationToken cancel);
 
     protected abstract object TimeValue(DateTimeOffset time);
     protected abstract DateTimeOffset ReadTime(DbDataReader reader, int ordinal);

@@ -64,7 +64,35 @@ public sealed class SqliteGameStore : SqlGameStore
     // second, and opening, setting up and preparing for each of them would cost more than the rows.
     readonly SemaphoreSlim _writeGate = new(1, 1);
     SqliteConnection? _writer;
-    SqliteCommand? _insert;
+    SqliteCommand? _insertOne, _insertMany;
+
+    /// <summary>Rows per statement of the many-row insert: fewer steps through the database per group.</summary>
+    const int RowsPerStatement = 32;
+
+    SqliteCommand PrepareInsert(int rows)
+    {
+        var cmd = _writer!.CreateCommand();
+        var sql = new System.Text.StringBuilder("INSERT INTO user_reports (owner_id, key_name, key_value, key_type, received_at) VALUES ");
+        for (int i = 0; i < rows; i++)
+        {
+            if (i > 0) sql.Append(", ");
+            sql.Append($"(@o{i}, @k{i}, @v{i}, @t{i}, @a{i})");
+            foreach (var name in new[] { "o", "k", "v", "t", "a" }) cmd.Parameters.Add(new SqliteParameter("@" + name + i, ""));
+        }
+        cmd.CommandText = sql.ToString();
+        cmd.Prepare();
+        return cmd;
+    }
+
+    void Bind(SqliteCommand cmd, int row, UserReport r)
+    {
+        var p = cmd.Parameters;
+        p[row * 5].Value = r.OwnerId;
+        p[row * 5 + 1].Value = r.KeyName;
+        p[row * 5 + 2].Value = r.KeyValue;
+        p[row * 5 + 3].Value = r.KeyType;
+        p[row * 5 + 4].Value = TimeValue(r.ReceivedAt);
+    }
 
     public override async Task SaveReportsAsync(IReadOnlyList<UserReport> reports, CancellationToken cancel = default)
     {
@@ -75,23 +103,23 @@ public sealed class SqliteGameStore : SqlGameStore
             if (_writer == null)
             {
                 _writer = (SqliteConnection)await OpenAsync(cancel);
-                _insert = _writer.CreateCommand();
-                _insert.CommandText = "INSERT INTO user_reports (owner_id, key_name, key_value, key_type, received_at) VALUES (@owner, @key, @value, @type, @at)";
-                foreach (var name in new[] { "owner", "key", "value", "type", "at" }) _insert.Parameters.Add(new SqliteParameter(name, ""));
-                _insert.Prepare();
+                _insertOne = PrepareInsert(1);
+                _insertMany = PrepareInsert(RowsPerStatement);
             }
-            var insert = _insert!;
             using var tx = _writer.BeginTransaction(deferred: false);
-            insert.Transaction = tx;
-            var p = insert.Parameters;
-            foreach (var r in reports)
+            _insertOne!.Transaction = tx;
+            _insertMany!.Transaction = tx;
+            int i = 0;
+            // In arrival order: full statements of many rows, then the rest one by one.
+            for (; i + RowsPerStatement <= reports.Count; i += RowsPerStatement)
             {
-                p[0].Value = r.OwnerId;
-                p[1].Value = r.KeyName;
-                p[2].Value = r.KeyValue;
-                p[3].Value = r.KeyType;
-                p[4].Value = TimeValue(r.ReceivedAt);
-                insert.ExecuteNonQuery();
+                for (int row = 0; row < RowsPerStatement; row++) Bind(_insertMany, row, reports[i + row]);
+                _insertMany.ExecuteNonQuery();
+            }
+            for (; i < reports.Count; i++)
+            {
+                Bind(_insertOne, 0, reports[i]);
+                _insertOne.ExecuteNonQuery();
             }
             tx.Commit();
         }
@@ -109,13 +137,14 @@ public sealed class SqliteGameStore : SqlGameStore
 
     void CloseWriter()
     {
-        _insert?.Dispose();
+        _insertOne?.Dispose();
+        _insertMany?.Dispose();
         _writer?.Dispose();
-        _insert = null;
+        _insertOne = _insertMany = null;
         _writer = null;
     }
 
-    protected override async Task InsertReportsAsync(DbConnection connection, DbTransaction tx, IReadOnlyList<UserReport> reports, CancellationToken cancel)
+    protected override async Task InsertReportsAsync(DbConnection connection, DbTransaction? tx, IReadOnlyList<UserReport> reports, CancellationToken cancel)
     {
         await using var cmd = Command(connection, tx,
             "INSERT INTO user_reports (owner_id, key_name, key_value, key_type, received_at) VALUES (@owner, @key, @value, @type, @at)");
