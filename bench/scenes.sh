@@ -81,9 +81,11 @@ table() {
   base=$(run empty dotnet "$empty" --frames "$frames")
   read -r bm bt br bf bc bb <<<"$base"
   printf '| empty window | %s %% | 1 | %s %% | 1 | %s MB | 1 | %s ms | 1 | %s | 1 | %s |\n' "$bm" "$bt" "$br" "$bf" "$bc" "$bb"
-  for scene in "${scenes[@]}"; do
+  # the same window drawing one small sprite a frame: what drawing anything at all costs software GL
+  for scene in one-sprite-window "${scenes[@]}"; do
     local data=$work/data-$scene-$mode r
-    r=$(ALSOFT_DRIVERS=null run "$scene" dotnet "$game" --data-dir "$data" --scene "$scene" --frames "$frames")
+    if [ "$scene" = one-sprite-window ]; then r=$(run "$scene" dotnet "$empty" --frames "$frames" --sprite)
+    else r=$(ALSOFT_DRIVERS=null run "$scene" dotnet "$game" --data-dir "$data" --scene "$scene" --frames "$frames"); fi
     read -r m t rs f c by <<<"$r"
     awk -v s="$scene" -v m="$m" -v t="$t" -v r="$rs" -v f="$f" -v c="$c" -v by="$by" \
         -v bm="$bm" -v bt="$bt" -v br="$br" -v bf="$bf" -v bc="$bc" \

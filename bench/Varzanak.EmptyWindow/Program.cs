@@ -5,6 +5,8 @@ using Microsoft.Xna.Framework.Graphics;
 // The floor every scene of the game is measured against: a MonoGame window of the game's size and frame
 // settings that only clears itself. It prints the same timing lines as the game so one script reads both.
 int frames = 0, width = 540, height = 960;
+// --sprite also draws one textured quad a frame: the floor of a window that draws anything at all.
+bool sprite = args.Contains("--sprite");
 for (int i = 0; i + 1 < args.Length; i++)
 {
     if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
@@ -17,18 +19,22 @@ for (int i = 0; i + 1 < args.Length; i++)
 }
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
     Console.Error.WriteLine("No DISPLAY: set SDL_VIDEODRIVER=offscreen to run without one.");
-using var game = new EmptyWindow(frames, width, height);
+using var game = new EmptyWindow(frames, width, height, sprite);
 game.Run();
 
 sealed class EmptyWindow : Game
 {
     readonly int _wanted;
+    readonly bool _sprite;
+    SpriteBatch? _batch;
+    Texture2D? _white;
     int _frames;
     long _allocatedAtHalf, _drawCalls;
 
-    public EmptyWindow(int frames, int width, int height)
+    public EmptyWindow(int frames, int width, int height, bool sprite)
     {
         _wanted = frames;
+        _sprite = sprite;
         _ = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
@@ -47,6 +53,18 @@ sealed class EmptyWindow : Game
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(new Color(12, 10, 24));
+        if (_sprite)
+        {
+            if (_batch == null)
+            {
+                _batch = new SpriteBatch(GraphicsDevice);
+                _white = new Texture2D(GraphicsDevice, 1, 1);
+                _white.SetData(new[] { Color.White });
+            }
+            _batch.Begin();
+            _batch.Draw(_white!, new Rectangle(10, 10, 32, 32), Color.Gold);
+            _batch.End();
+        }
         base.Draw(gameTime);
         _frames++;
         if (_frames == 1)
