@@ -32,6 +32,24 @@ public abstract class StoreContractTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_later_script_upgrades_a_database_in_use_once_and_a_broken_one_changes_nothing()
+    {
+        await Store.SaveReportsAsync([Report("dev1", "UDATE_COIN", "180")]);
+        var sql = (SqlGameStore)Store;
+        sql.LaterScripts.Add((2, "002_notes", "CREATE TABLE operator_notes (id INTEGER PRIMARY KEY, note TEXT NOT NULL)"));
+        sql.LaterScripts.Add((3, "003_broken", "CREATE TABLE second_table (id INTEGER PRIMARY KEY); CREATE TABLE operator_notes (id INTEGER)"));
+        await Assert.ThrowsAnyAsync<Exception>(() => Store.MigrateAsync());
+        // All or nothing: not even version 2 stays applied when 3 fails in the same upgrade.
+        Assert.Equal([1], await Store.AppliedMigrationsAsync());
+
+        sql.LaterScripts.RemoveAt(1);
+        await Store.MigrateAsync();
+        await Store.MigrateAsync();
+        Assert.Equal([1, 2], await Store.AppliedMigrationsAsync());
+        Assert.Equal("180", await Store.LatestValueAsync("dev1", "UDATE_COIN"));
+    }
+
+    [Fact]
     public async Task Reports_are_rows_and_the_latest_value_per_owner_and_key_wins()
     {
         await Store.SaveReportsAsync([Report("dev1", "UDATE_COIN", "180"), Report("dev1", "START_GAME", "3"), Report("dev2", "UDATE_COIN", "5")]);

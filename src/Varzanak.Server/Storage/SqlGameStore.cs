@@ -71,6 +71,9 @@ public abstract class SqlGameStore : IGameStore
         return versions;
     }
 
+    /// <summary>Scripts beyond the embedded ones, as a later release would ship them (tests of the upgrade path).</summary>
+    internal List<(int Version, string Name, string Sql)> LaterScripts { get; } = new();
+
     /// <summary>The embedded scripts of this database, named "NNN_what.sql", in version order.</summary>
     internal List<(int Version, string Name, string Sql)> Scripts()
     {
@@ -87,6 +90,7 @@ public abstract class SqlGameStore : IGameStore
             using var text = new StreamReader(stream);
             list.Add((version, name, text.ReadToEnd()));
         }
+        list.AddRange(LaterScripts);
         list.Sort((a, b) => a.Item1.CompareTo(b.Item1));
         for (int i = 1; i < list.Count; i++)
             if (list[i].Item1 == list[i - 1].Item1) throw new InvalidOperationException($"Two migration scripts have version {list[i].Item1}.");
