@@ -111,6 +111,27 @@ public class Khan2BoardTests
     }
 
     [Fact]
+    public void A_restored_jewel_lasts_fifty_seconds_blinking_in_its_last_five_then_turns_plain()
+    {
+        using var host = Create().Open(Level0, Board0, "r");
+        var jewel = host.KeyAt(0, 0);
+        Assert.Equal(KeyTouchType.JewelRed, jewel.KeyType);
+        host.StepSeconds(43.5f); // 44.7 s since the restore
+        Assert.True(jewel.Badge!.ActiveSelf);
+        bool plain = false, own = false;
+        for (int f = 0; f < 240; f++)
+        {
+            host.Step();
+            if (jewel.Badge.ActiveSelf) own = true; else plain = true;
+        }
+        Assert.True(plain && own, "the jewel blinks in its last seconds");
+        Assert.Equal(KeyTouchType.JewelRed, jewel.KeyType);
+        host.StepSeconds(2);
+        Assert.Equal(KeyTouchType.Normal, jewel.KeyType);
+        Assert.False(jewel.Badge!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_level_past_the_end_logs_its_number_and_returns_to_the_map_with_the_balance_kept()
     {
         using var log = Log.Capture();
@@ -125,8 +146,18 @@ public class Khan2BoardTests
     [Fact]
     public void Coins_come_in_the_first_rows_of_an_unsolved_level_and_never_in_a_solved_one()
     {
-        using (var host = Create().Open(7).StepSeconds(4)) // level 7 hands out diamonds too
+        using (var host = Create())
+        {
+            host.Settings.SetString(Khan2Keys.LastDiamond, "Blue");
+            host.Open(7).StepSeconds(4); // level 7 hands out three diamonds
             Assert.Equal(2, host.Gm().AllKeys.Count(k => k.KeyType == KeyTouchType.Coin));
+            Assert.DoesNotContain(host.Gm().AllKeys, k => k.KeyType >= KeyTouchType.JewelPurple);
+            // the fourth row is the first that may carry a diamond; after "Blue" the cycle gives pink
+            host.StepSeconds(GameKhan2Scene.TimeToBAresh + 2);
+            var jewel = Assert.Single(host.Gm().AllKeys, k => k.KeyType >= KeyTouchType.JewelPurple);
+            Assert.Equal(KeyTouchType.JewelPurple, jewel.KeyType);
+            Assert.Equal("Pink", host.Settings.GetString(Khan2Keys.LastDiamond));
+        }
         using (var host = Create())
         {
             host.Settings.SetString(Khan2Keys.LevelSolved(7), "true");
