@@ -60,13 +60,29 @@ public sealed class LoadingManager : Component
     public const string ObjectName = "LoadingManager";
 
     public Slider slider { get; set; } = null!;
+    /// <summary>Says what is on its way; set from the scene being opened.</summary>
+    public Label? Title { get; set; }
     SceneLoadOperation? _loading;
+
+    /// <summary>What the loading screen says on the way to <paramref name="scene"/> (logical order).</summary>
+    public static string TitleFor(GameRuntime runtime, string scene)
+    {
+        if (scene == SceneNames.MainMenu) return "بازگشت به خانه…";
+        if (scene == SceneNames.KhanSelector) return "خوان‌ها…";
+        foreach (var khan in KhanRegistry.Of(runtime).All)
+        {
+            if (khan.IsMapScene(scene)) return "نقشهٔ " + khan.Look.Name + "…";
+            if (khan.GameScene == scene) return "در راه " + khan.Look.Name + "…";
+        }
+        return "کمی صبر کن…";
+    }
 
     /// <summary>The loading screen of the active scene.</summary>
     public static LoadingManager? Find(Scene scene) => scene.FindIncludingInactive(ObjectName)?.GetComponent<LoadingManager>();
 
     public void StartLevel(string scenename)
     {
+        if (Title != null) Title.Text = Text.Persian.Convert(TitleFor(Runtime, scenename));
         Object.SetActive(true);
         Object.SetAsLastSibling();
         slider.Value = 0;

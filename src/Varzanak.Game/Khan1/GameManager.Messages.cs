@@ -15,7 +15,7 @@ public sealed partial class GameManager : IKhanLevelController
         var box = UniversalMessage;
         if (box == null) return;
         box.MessageType = UniversalMessageType.BasheCenter;
-        box.SetMessage("", Persian.Convert("اول همه ی حبابها رو پر کن!"), true);
+        box.SetMessage("", Persian.Convert("اول همهٔ حباب‌ها رو پر کن!"), true);
         box.Show();
         box.BtnBasheCenter.OnClick.AddListener(Close_Message);
     }
@@ -25,7 +25,9 @@ public sealed partial class GameManager : IKhanLevelController
         var box = UniversalMessage;
         if (box == null) return;
         box.MessageType = UniversalMessageType.ArehNa;
-        box.SetMessage("", Persian.Convert("می\u200Cخوای از این مرحله رد بشی؟"), true);
+        // the question names its price; a level solved before is passed for free
+        if (HasPrice) box.SetMessage(Persian.Convert("می‌خوای با " + Next_Level_Price + " سکه"), Persian.Convert("از این مرحله رد بشی؟"), true);
+        else box.SetMessage(Persian.Convert("این مرحله رو حل کردی؛"), Persian.Convert("رایگان رد بشی؟"), true);
         box.Show();
         box.BtnAreh.OnClick.RemoveAllListeners();
         box.BtnNo.OnClick.RemoveAllListeners();

@@ -21,6 +21,10 @@ public sealed class Khan1_Done_Menu : Component
     public int _numberOfReward { get; private set; }
 
     public const string CoinUpState = "CoinUp";
+    /// <summary>How far the lines move down for each line a message does not use.</summary>
+    public float LineDrop { get; set; }
+    readonly System.Numerics.Vector2[] _lineRest = new System.Numerics.Vector2[4];
+    bool _linesPlaced;
 
     protected override void Start()
     {
@@ -59,6 +63,16 @@ public sealed class Khan1_Done_Menu : Component
             var pieces = (Msg ?? "").Split('*');
             for (int i = 0; i < pieces.Length && i < lines.Length; i++)
                 if (lines[i] != null) lines[i]!.Text = Persian.Convert(pieces[i]);
+            // a short message sits nearer the reward instead of leaving empty lines above it
+            if (!_linesPlaced)
+            {
+                _linesPlaced = true;
+                for (int i = 0; i < lines.Length; i++) _lineRest[i] = lines[i]?.Object.LocalPosition ?? default;
+            }
+            int shown = Math.Clamp(pieces.Length, 1, lines.Length);
+            float drop = (lines.Length - shown) * LineDrop;
+            for (int i = 0; i < lines.Length; i++)
+                if (lines[i] != null) lines[i]!.Object.LocalPosition = _lineRest[i] + new System.Numerics.Vector2(0, drop);
         }
         catch (Exception)
         {

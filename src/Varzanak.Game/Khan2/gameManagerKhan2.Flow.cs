@@ -233,7 +233,7 @@ public sealed partial class gameManagerKhan2
         box.MessageType = UniversalMessageType.ArehNa;
         box.MyMessageSize = Universal_Message_Type.Size1;
         box.ResetSize();
-        box.SetMessage("", Persian.Convert("می خوای از مرحله خارج بشی؟"), false);
+        box.SetMessage("", Persian.Convert("می‌خوای از مرحله خارج بشی؟"), false);
         box.Show();
         box.BtnAreh.OnClick.RemoveAllListeners();
         box.BtnNo.OnClick.RemoveAllListeners();
@@ -260,14 +260,14 @@ public sealed partial class gameManagerKhan2
         {
             box.MyMessageSize = Universal_Message_Type.Size1;
             box.ResetSize();
-            box.SetMessage("", Persian.Convert("می خوای از اول بازی کنی؟"), false);
+            box.SetMessage("", Persian.Convert("می‌خوای از اول بازی کنی؟"), false);
             box.BtnAreh.OnClick.AddListener(ReloadLevel);
         }
         else
         {
             box.MyMessageSize = Universal_Message_Type.Size2;
             box.ResetSize();
-            box.SetMessage(Persian.Convert("می خوای از  حرف ریزک "), Persian.Convert("خارج بشی؟"), false);
+            box.SetMessage(Persian.Convert("می‌خوای از حرف ریزک"), Persian.Convert("خارج بشی؟"), false);
             box.BtnAreh.OnClick.AddListener(Failed);
         }
         box.BtnNo.OnClick.AddListener(close);

@@ -67,7 +67,7 @@ public sealed partial class GameManagerJabeja
         if (box == null) return;
         box.MyMessageSize = Universal_Message_Type.Size2;
         box.MessageType = UniversalMessageType.BasheCenter;
-        box.SetMessage(Persian.Convert("با هر جابجایی از سکه هات"), Persian.Convert("2تا کم می شه!"), false);
+        box.SetMessage(Persian.Convert("با هر جابه‌جایی از سکه‌هات"), Persian.Convert("2 تا کم می‌شه!"), false);
         Rebind(box.BtnBasheCenter, CloseShowRetryMenu);
         box.Show();
     }
@@ -86,12 +86,12 @@ public sealed partial class GameManagerJabeja
         box.BtnNo.OnClick.RemoveAllListeners();
         if (IsMainLevel)
         {
-            box.SetMessage("", Persian.Convert("می خوای از اول بازی کنی؟"), false);
+            box.SetMessage("", Persian.Convert("می‌خوای از اول بازی کنی؟"), false);
             box.BtnAreh.OnClick.AddListener(ReloadLevel);
         }
         else
         {
-            box.SetMessage("", Persian.Convert("می خوای از جانما خارج بشی؟"), false);
+            box.SetMessage("", Persian.Convert("می‌خوای از جانما خارج بشی؟"), false);
             box.BtnAreh.OnClick.AddListener(LeaveSideGame);
         }
         box.BtnNo.OnClick.AddListener(close);

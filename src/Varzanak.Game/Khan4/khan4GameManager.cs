@@ -385,7 +385,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         var box = UniversalMessage;
         if (box == null) return;
         box.MessageType = UniversalMessageType.ArehNa;
-        box.SetMessage("", Persian.Convert("میخوای از این مرحله رد بشی؟"), true);
+        box.SetMessage("", Persian.Convert("می‌خوای از این مرحله رد بشی؟"), true);
         box.Show();
         box.BtnAreh.OnClick.RemoveAllListeners();
         box.BtnNo.OnClick.RemoveAllListeners();

@@ -75,7 +75,7 @@ public sealed class MainMenuScript : Component, IKeyHandler
             var box = UniversalMessage;
             box.MyMessageSize = Universal_Message_Type.Size2;
             box.MessageType = UniversalMessageType.BasheCenter;
-            box.SetMessage(Persian.Convert("به روز رسانی انجام شد و"), Persian.Convert("100 سکه جایزه گرفتی!"), false);
+            box.SetMessage(Persian.Convert("به‌روزرسانی انجام شد و"), Persian.Convert("100 سکه جایزه گرفتی!"), false);
             box.BtnBasheCenter.OnClick.RemoveAllListeners();
             box.BtnBasheCenter.OnClick.AddListener(ShowAllDetailOfUpdate);
             box.Show();
@@ -150,7 +150,7 @@ public sealed class MainMenuScript : Component, IKeyHandler
         var box = UniversalMessage;
         box.MyMessageSize = Universal_Message_Type.Size1;
         box.MessageType = UniversalMessageType.ArehNa;
-        box.SetMessage("", Persian.Convert("می خوای بری؟!"), false);
+        box.SetMessage("", Persian.Convert("می‌خوای بری؟"), false);
         box.BtnAreh.OnClick.RemoveAllListeners();
         box.BtnNo.OnClick.RemoveAllListeners();
         box.BtnAreh.OnClick.AddListener(CanExit);
@@ -185,7 +185,7 @@ public sealed class MainMenuScript : Component, IKeyHandler
         var box = UniversalMessage;
         box.MyMessageSize = Universal_Message_Type.Size2;
         box.MessageType = UniversalMessageType.BasheNa;
-        box.SetMessage(Persian.Convert("به بازی رای بده و"), Persian.Convert("100سکه جایزه بگیر!"), false);
+        box.SetMessage(Persian.Convert("به بازی رای بده و"), Persian.Convert("100 سکه جایزه بگیر!"), false);
         box.BtnYes.OnClick.RemoveAllListeners();
         box.BtnNo.OnClick.RemoveAllListeners();
         box.BtnYes.OnClick.AddListener(Check_For_Vote);

@@ -85,7 +85,10 @@ public sealed class PauseMenu : Component, IKeyHandler
         bool open = Menu != null && Menu.ActiveSelf;
         if (PauseOnEscape && key is "Escape" or "Back")
         {
-            if (open) ClosePause();
+            // the settings opened from the menu close first, back to the menu
+            var settings = menuSetting?.GetComponent<IAnimatedMenu>();
+            if (open && settings is MenuSetting { IsOpen: true } panel) panel.CloseAnimatedMenu();
+            else if (open) ClosePause();
             else Pause();
             return true;
         }
@@ -154,9 +157,9 @@ public sealed class PauseMenu : Component, IKeyHandler
                 label.Enabled = value;
     }
 
-    public void ShowAlert() => Confirm("میخوای خوانهای دیگه رو", "امتحان کنی؟", LoadMainMenu);
-    public void ShowAlertLevel() => Confirm("میخوای از مرحله خارج", "بشی؟", LoadKhanSelector);
-    public void ShowAlertReload() => Confirm("میخوای از اول بازی کنی؟", "", ReloadLevel);
+    public void ShowAlert() => Confirm("می‌خوای خوان‌های دیگه رو", "امتحان کنی؟", LoadMainMenu);
+    public void ShowAlertLevel() => Confirm("می‌خوای از این مرحله", "بیرون بری؟", LoadKhanSelector);
+    public void ShowAlertReload() => Confirm("می‌خوای این مرحله رو", "از اول بازی کنی؟", ReloadLevel);
 
     void Confirm(string top, string bottom, Action confirmed)
     {

@@ -22,6 +22,12 @@ public static class CommonPrefabs
         Economy.AdVedioManager.Prefab(scene);
     }
 
+    /// <summary>
+    /// The settings panel opened from a level's pause menu; built after the pause menu so it lies over it.
+    /// </summary>
+    public static void SettingsForPause(Scene scene, Menus.PauseMenu pause) =>
+        pause.menuSetting = MainMenuScene.SettingsPanel(scene).Object;
+
     /// <summary>The loading screen, hidden until a scene change starts.</summary>
     public static LoadingManager LoadingScreen(Scene scene)
     {
@@ -34,7 +40,7 @@ public static class CommonPrefabs
         spin.UnscaledTime = true;
         spin.AddClip(new AnimationClip("Pulse", 1.6f, loop: true).Scale(0, 1f).Scale(0.8f, 1.08f).Scale(1.6f, 1f));
         spin.DefaultState = "Pulse";
-        UiKit.Text(scene, root, "Title", "در راه خوان بعدی…", new Vector2(0, 80), new Vector2(900, 100), 60, Palette.Cream, bold: true);
+        var title = UiKit.Text(scene, root, "Title", "کمی صبر کن…", new Vector2(0, 80), new Vector2(900, 100), 60, Palette.Cream, bold: true);
 
         var bar = UiKit.Node(scene, root, "Bar", new Vector2(0, 230), new Vector2(760, 44));
         UiKit.Picture(bar, Sprites.Round(22), Color.Hex("#0d0b24"));
@@ -46,6 +52,7 @@ public static class CommonPrefabs
         slider.Fill = fillImage;
         var manager = root.AddComponent<LoadingManager>();
         manager.slider = slider;
+        manager.Title = title;
         root.SetActive(false);
         return manager;
     }

@@ -113,6 +113,7 @@ public static class GameKhan2Scene
         sun.UniversalMessage = gm.UniversalMessage;
         twice.UniversalMessage = gm.UniversalMessage;
         var pause = MenuPrefabs.PauseMenu(scene, KhanType.Khan2, gmObj, box: gm.UniversalMessage, pauseButtonAt: PauseButtonPosition);
+        CommonPrefabs.SettingsForPause(scene, pause);
         // Escape reaches the board first: it clears typed letters before it pauses
         pause.PauseOnEscape = false;
         Rewire(pause.MainPauseBtn, gm.Pause);

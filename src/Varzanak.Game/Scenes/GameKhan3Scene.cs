@@ -95,7 +95,7 @@ public static class GameKhan3Scene
         twice.UniversalMessage = gm._universalMessage;
         gm.MyDoubleCoinMaker = twice;
         GameKhan3SideGame.Panels(scene, root, gm, sun);
-        MenuPrefabs.PauseMenu(scene, KhanType.Khan3, gmObj, box: gm._universalMessage, pauseButtonAt: PauseButtonPosition);
+        CommonPrefabs.SettingsForPause(scene, MenuPrefabs.PauseMenu(scene, KhanType.Khan3, gmObj, box: gm._universalMessage, pauseButtonAt: PauseButtonPosition));
 
         var loading = CommonPrefabs.LoadingScreen(scene);
         gm.MyLoadingManager = loading;

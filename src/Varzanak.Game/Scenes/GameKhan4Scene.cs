@@ -98,7 +98,7 @@ public static class GameKhan4Scene
         gm.Tuterial_Menu = Tutorial(scene, root, gm);
 
         gm.UniversalMessage = MenuPrefabs.UniversalMessage(scene);
-        MenuPrefabs.PauseMenu(scene, KhanType.Khan4, gmObj, box: gm.UniversalMessage, pauseButtonAt: PauseButtonPosition);
+        CommonPrefabs.SettingsForPause(scene, MenuPrefabs.PauseMenu(scene, KhanType.Khan4, gmObj, box: gm.UniversalMessage, pauseButtonAt: PauseButtonPosition));
         gm.NoCoinMenu = MenuPrefabs.NoCoin(scene).Object;
 
         var loading = CommonPrefabs.LoadingScreen(scene);

@@ -40,8 +40,13 @@ public static partial class MenuPrefabs
         pause.Menu = menu;
         UiKit.Picture(UiKit.Node(scene, menu, "Shade", Vector2.Zero, root.Size), Sprites.Rect, Palette.Shade, catchesPointer: true);
         float top = -2.5f * PauseRowStep;
-        var title = UiKit.Text(scene, menu, "Title", "بازی ایستاده", new Vector2(0, top - 190), new Vector2(800, 130), 84, Palette.Cream, bold: true);
-        title.Shadow = new Color(0, 0, 0, 0.35f);
+        // a card under the title and the rows, like the other menus
+        float cardTop = top - 300, cardBottom = top + 5 * PauseRowStep + 40 + PauseRowSize.Y / 2 + 60;
+        UiKit.Panel(scene, menu, "Card", new Vector2(0, (cardTop + cardBottom) / 2), new Vector2(PauseRowSize.X + 120, cardBottom - cardTop), Palette.Cream, radius: 56);
+        var ribbon = UiKit.Node(scene, menu, "Ribbon", new Vector2(0, top - 190), new Vector2(560, 130));
+        UiKit.Picture(ribbon, Sprites.Round(52), Palette.Turquoise);
+        var title = UiKit.Text(scene, ribbon, "Title", "بازی متوقف شد", new Vector2(0, -4), new Vector2(520, 110), 66, Palette.White, bold: true);
+        title.Shadow = new Color(0, 0, 0, 0.25f);
         var fold = UiKit.RoundButton(scene, menu, "BtnToggle", at, 130, ButtonStyle.Gold);
         PauseBars(scene, fold.Object, 130, Palette.Ink);
         fold.OnClick.AddListener(pause.ToggleButton_1);
@@ -58,7 +63,7 @@ public static partial class MenuPrefabs
         pause.m_SecondaryButton3 = PauseRow(scene, menu, "BtnSetting", "تنظیمات", 2, ButtonStyle.Primary, pause.ShowMenuSetting);
         pause.m_SecondaryButton4 = PauseRow(scene, menu, "BtnLevelMap", "نقشه مرحله‌ها", 3, ButtonStyle.Primary, pause.ShowAlertLevel);
         pause.m_SecondaryButton5 = PauseRow(scene, menu, "BtnOtherKhans", "خوان‌های دیگه", 4, ButtonStyle.Lapis, pause.ShowAlert);
-        pause.m_SecondaryButton6 = PauseRow(scene, menu, "BtnPauseVoice", "صدا", 5, ButtonStyle.Soft, null);
+        pause.m_SecondaryButton6 = PauseRow(scene, menu, "BtnPauseVoice", "صدا", 5, ButtonStyle.Lapis, null);
         var second = pause.m_SecondaryButton2.Object;
         pause.SecondButtonCaption = second.FindChild("Text")?.GetComponent<Label>();
         pause.SecondButtonImage = RowIcon(scene, second, pause.ReloadBtn);

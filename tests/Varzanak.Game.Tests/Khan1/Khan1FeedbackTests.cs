@@ -147,3 +147,53 @@ public class Khan1SlotRowTests
         }
     }
 }
+
+public class LoadingTitleTests
+{
+    [Theory]
+    [InlineData(SceneNames.Khan1LevelSelector, "نقشهٔ خوان یکم…")]
+    [InlineData(SceneNames.Khan4LevelSelectorAlt, "نقشهٔ خوان چهارم…")]
+    [InlineData(SceneNames.GameKhan2, "در راه خوان دوم…")]
+    [InlineData(SceneNames.MainMenu, "بازگشت به خانه…")]
+    [InlineData(SceneNames.KhanSelector, "خوان‌ها…")]
+    public void The_loading_screen_says_where_it_goes(string scene, string title)
+    {
+        using var host = GameTestHost.Create();
+        Assert.Equal(title, LoadingManager.TitleFor(host.Runtime, scene));
+    }
+
+    [Fact]
+    public void A_skipped_level_is_not_praised_but_keeps_the_rest_of_its_message()
+    {
+        Assert.Equal(GameManager.SkippedTitle + "*سیب سرخ", GameManager.SkippedMessage("آفرین!*سیب سرخ"));
+        Assert.Equal(GameManager.SkippedTitle, GameManager.SkippedMessage("عالی!"));
+    }
+}
+
+public class Khan1DonePanelTests
+{
+    [Theory]
+    [InlineData(1, SceneNames.GameKhan1, 2)]            // straight into the next level
+    [InlineData(3, SceneNames.Khan1LevelSelector, 3)]   // the last level leads to the map
+    public void Next_level_on_the_done_panel(int level, string scene, int selected)
+    {
+        using var host = Khan1Fixture.Create().Open(level);
+        host.Type(level == 1 ? "ماهی" : "آب").StepUntil(() => host.DoneShown(), 3, "the done panel").StepSeconds(0.5f);
+        host.Press("BtnPlayNext").StepSeconds(2);
+        Assert.Equal(scene, host.Scene.Name);
+        Assert.Equal(selected, host.Settings.GetInt(Khan1Keys.SelectedLevel));
+        if (scene == SceneNames.GameKhan1) Assert.Equal(2, host.Gm().curentLevel);
+    }
+
+    [Fact]
+    public void The_done_panel_after_a_skip_does_not_praise()
+    {
+        using var host = Khan1Fixture.Create().Open(2);
+        host.Press("BtnHelpMenu").StepSeconds(0.4f).Press("BtnNextLevel").StepSeconds(0.5f);
+        Assert.Equal(Varzanak.Game.Text.Persian.Convert("می‌خوای با " + Varzanak.Game.Scenes.GameKhan1Scene.Next_Level_Price + " سکه"), host.LabelText("MsgTop"));
+        host.Press("BtnAreh").StepUntil(() => host.DoneShown(), 3, "the done panel");
+        Assert.Equal(Varzanak.Game.Text.Persian.Convert(GameManager.SkippedTitle), host.LabelText("Line1"));
+        Assert.Equal(Varzanak.Game.Text.Persian.Convert("دو"), host.LabelText("Line2"));
+        Assert.Equal(180 - Varzanak.Game.Scenes.GameKhan1Scene.Next_Level_Price, Khan1Fixture.StoredBalance());
+    }
+}

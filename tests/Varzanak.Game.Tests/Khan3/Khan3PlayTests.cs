@@ -110,7 +110,7 @@ public class Khan3PlayTests
         Assert.Equal(Persian.Convert("یه ویدیو ببین 10 جابجایی"), host.LabelText("MsgTop"));
         Assert.Equal("یالگس", host.RowText(2)); // nothing swapped
         host.Press("BtnNo").Step();
-        Assert.Equal(Persian.Convert("2تا کم می شه!"), host.LabelText("MsgBottom"));
+        Assert.Equal(Persian.Convert("2 تا کم می‌شه!"), host.LabelText("MsgBottom"));
         host.Press("BtnBasheCenter").Step(20);
         Assert.False(host.IsActive("Menu_UniversalMessage"));
 

@@ -150,7 +150,7 @@ public class Khan3SideGameTests
         using var host = Playing();
         if (rowsSolved == 1) host.Swap(3, 4).StepSeconds(1.3f);
         host.Press(Khan3Names.BtnReload).Step();
-        Assert.Equal(Persian.Convert("می خوای از جانما خارج بشی؟"), host.LabelText("MsgBottom"));
+        Assert.Equal(Persian.Convert("می‌خوای از جانما خارج بشی؟"), host.LabelText("MsgBottom"));
         host.Press("BtnAreh").StepSeconds(1.5f);
         Assert.Equal(result, host.Settings.GetString(Khan3Keys.SubGame(0)));
         Assert.Equal(1, host.Settings.GetInt(Khan3Keys.CurentLevel));

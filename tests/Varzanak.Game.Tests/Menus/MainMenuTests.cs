@@ -134,7 +134,7 @@ public class MainMenuTests
         using var host = Start(settings);
         host.Runtime.Keyboard.QueueKey("Escape");
         host.StepSeconds(0.5f);
-        Assert.Equal(Persian.Convert("می خوای بری؟!"), host.LabelText("MsgBottom"));
+        Assert.Equal(Persian.Convert("می‌خوای بری؟"), host.LabelText("MsgBottom"));
         host.Press("BtnAreh");
         Assert.True(host.Runtime.QuitRequested);
         Assert.False(settings.HasUnsavedChanges);

@@ -86,7 +86,7 @@ public class MapsMedalTests
         using var run = new MapsRun(khan1Levels: 120, settings);
         run.Open(SceneNames.Khan1LevelSelector);
         Assert.True(run.Host.IsActive(MedalPopup.ObjectName));
-        Assert.Equal(Persian.Convert("سیمرغ نشان نقره ای"), Popup(run).MedalMessage!.Text);
+        Assert.Equal(Persian.Convert("سیمرغ نشان نقره‌ای"), Popup(run).MedalMessage!.Text);
     }
 
     [Fact]

@@ -88,10 +88,10 @@ public class PauseMenuTests
     }
 
     [Theory]
-    [InlineData(KhanType.Khan1, "BtnLevelMap", "میخوای از مرحله خارج", "بشی؟", "khan1_LevelSelector")]
-    [InlineData(KhanType.Khan3, "BtnLevelMap", "میخوای از مرحله خارج", "بشی؟", "khan3_levelSelector")]
-    [InlineData(KhanType.Khan4, "BtnLevelMap", "میخوای از مرحله خارج", "بشی؟", "khan4_levelSelector")]
-    [InlineData(KhanType.Khan1, "BtnOtherKhans", "میخوای خوانهای دیگه رو", "امتحان کنی؟", "MainMenu")]
+    [InlineData(KhanType.Khan1, "BtnLevelMap", "می‌خوای از این مرحله", "بیرون بری؟", "khan1_LevelSelector")]
+    [InlineData(KhanType.Khan3, "BtnLevelMap", "می‌خوای از این مرحله", "بیرون بری؟", "khan3_levelSelector")]
+    [InlineData(KhanType.Khan4, "BtnLevelMap", "می‌خوای از این مرحله", "بیرون بری؟", "khan4_levelSelector")]
+    [InlineData(KhanType.Khan1, "BtnOtherKhans", "می‌خوای خوان‌های دیگه رو", "امتحان کنی؟", "MainMenu")]
     public void A_confirmed_leave_goes_through_the_loading_screen_to_its_scene(KhanType khan, string button, string top, string bottom, string target)
     {
         using var host = Open(khan, mainGame: true, out _);
@@ -115,8 +115,8 @@ public class PauseMenuTests
         using var host = Open(KhanType.Khan1, mainGame: true, out var controller);
         host.Press(MenuPrefabs.PauseButtonName).StepSeconds(0.6f);
         host.Press("BtnReload").StepSeconds(0.5f);
-        Assert.Equal(Persian.Convert("میخوای از اول بازی کنی؟"), host.LabelText("MsgTop"));
-        Assert.Equal("", host.LabelText("MsgBottom"));
+        Assert.Equal(Persian.Convert("می‌خوای این مرحله رو"), host.LabelText("MsgTop"));
+        Assert.Equal(Persian.Convert("از اول بازی کنی؟"), host.LabelText("MsgBottom"));
         host.Press("BtnNo").Step();
         Assert.Equal(1f, host.Runtime.Clock.TimeScale);
         Assert.False(host.IsActive(Menu_UniversalMessage.ObjectName));

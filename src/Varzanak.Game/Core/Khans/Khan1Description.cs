@@ -27,7 +27,7 @@ public static class Khan1Description
         Medals =
         [
             new(KhanType.Khan1, 49, MedalType.k1_49, "سیمرغ نشان برنزی", 50, "Medal_k1_49"),
-            new(KhanType.Khan1, 99, MedalType.k1_99, "سیمرغ نشان نقره ای", 100, "Medal_k1_99"),
+            new(KhanType.Khan1, 99, MedalType.k1_99, "سیمرغ نشان نقره‌ای", 100, "Medal_k1_99"),
             new(KhanType.Khan1, 149, MedalType.k1_149, "سیمرغ نشان طلایی", 150, "Medal_k1_149"),
         ],
         Look = new("1", "خوان یکم", "نگاره و واژه", "از روی هر نگاره، واژه‌اش را بساز.", Palette.Turquoise, Palette.TurquoiseDark),
