@@ -1,6 +1,7 @@
 using System.Net;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Diagnostics;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Varzanak.Server.Api;
 using Varzanak.Server.Storage;
@@ -45,6 +46,15 @@ public static class ServerApp
 
         var app = builder.Build();
         app.UseExceptionHandler(new ExceptionHandlerOptions { ExceptionHandler = AnswerInternalError, SuppressDiagnosticsCallback = _ => false });
+        var proxies = app.Services.GetRequiredService<ServerSettings>().Proxies();
+        if (proxies.Count > 0)
+        {
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+            forwarded.KnownIPNetworks.Clear();
+            forwarded.KnownProxies.Clear();
+            foreach (var ip in proxies) forwarded.KnownProxies.Add(ip);
+            app.UseForwardedHeaders(forwarded);
+        }
         app.UseStatusCodePages(AnswerBareStatus);
         app.UseRateLimiter();
         Endpoints.Map(app);

@@ -19,6 +19,11 @@ public sealed class ServerSettings
     /// <summary>0: a group is what arrived while the previous one was being committed (up to the batch size).</summary>
     public int BatchWindowMs { get; set; }
     public int BatchSize { get; set; } = 512;
+    /// <summary>
+    /// Addresses of the load balancers in front of this instance, comma-separated. Only their X-Forwarded-For
+    /// is believed, so the rate limit counts players, not the balancer; empty: no proxy is trusted.
+    /// </summary>
+    public string TrustedProxies { get; set; } = "";
     /// <summary>Groups committed at the same time on PostgreSQL; SQLite always uses one.</summary>
     public int PostgresWriters { get; set; } = 4;
 
@@ -45,9 +50,19 @@ public sealed class ServerSettings
         ["--batch-window-ms"] = nameof(BatchWindowMs),
         ["--batch-size"] = nameof(BatchSize),
         ["--postgres-writers"] = nameof(PostgresWriters),
+        ["--trusted-proxies"] = nameof(TrustedProxies),
     };
 
     public bool UsesPostgres => IsPostgres(Database);
+
+    public List<System.Net.IPAddress> Proxies()
+    {
+        var list = new List<System.Net.IPAddress>();
+        foreach (var part in TrustedProxies.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            list.Add(System.Net.IPAddress.TryParse(part, out var ip) ? ip
+                : throw new InvalidOperationException($"--trusted-proxies: \"{part}\" is not an IP address."));
+        return list;
+    }
 
     static bool IsPostgres(string database)
     {

@@ -16,7 +16,7 @@ public static class Commands
         Serve:
           varzanak-server [--urls URL] [--data-dir DIR] [--database CONNECTION]
                           [--rate-limit N] [--giftcode-rate-limit N]
-                          [--batch-window-ms N] [--batch-size N] [--postgres-writers N]
+                          [--batch-window-ms N] [--batch-size N] [--postgres-writers N] [--trusted-proxies IPS]
 
             --urls URL               where to listen (default http://127.0.0.1:5080)
             --data-dir DIR           folder of the embedded SQLite database server.db
@@ -30,6 +30,8 @@ public static class Commands
                                      is what arrived while the previous one was committed)
             --batch-size N           reports per commit at most (512)
             --postgres-writers N     groups committed at once on PostgreSQL (4)
+            --trusted-proxies IPS    load balancers (comma-separated addresses) whose X-Forwarded-For is believed,
+                                     so that the rate limits count players, not the balancer
 
         Manage (same --data-dir / --database options):
           varzanak-server version set NUMBER [--notes "line 1*line 2"] [--force]
