@@ -65,7 +65,11 @@ public sealed partial class gameManagerKhan2
     /// <summary>A panel over the board (pause, messages, level end) keeps the keyboard off the board.</summary>
     bool BlockedByPanel() =>
         (Menu_done != null && Menu_done.ActiveSelf) || (UniversalMessage != null && UniversalMessage.Object.ActiveSelf)
-        || (TuterialMenu != null && TuterialMenu.ActiveSelf) || (PauseMenu?.Menu != null && PauseMenu.Menu.ActiveSelf);
+        || (TuterialMenu != null && TuterialMenu.ActiveSelf) || (PauseMenu?.Menu != null && PauseMenu.Menu.ActiveSelf)
+        || Shown(NoCoinMenu) || Shown(FailedMenu) || Shown(_MenuHarfrizakManager) || Shown(MyHarfEzafehBox?.Panel)
+        || (MyDoubleCoinMaker != null && MyDoubleCoinMaker.Object.ActiveSelf);
+
+    static bool Shown(SceneObject? panel) => panel != null && panel.ActiveSelf;
 
     /// <summary>The board letter a typed character stands for: Persian letters (Arabic kaf and yeh read as Persian, "آ" as "ا") or their Latin keys.</summary>
     public static bool ToBoardLetter(char c, out char letter)

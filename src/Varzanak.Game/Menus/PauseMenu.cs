@@ -59,7 +59,7 @@ public sealed class PauseMenu : Component, IKeyHandler
     public Label? SecondButtonCaption { get; set; }
     public string ReloadCaption { get; set; } = "";
     public string NextCaption { get; set; } = "";
-    /// <summary>Escape (or the device's back key) opens and closes the menu.</summary>
+    /// <summary>Escape (or the device's back key) opens the menu; an open menu closes on Escape whatever this says.</summary>
     public bool PauseOnEscape { get; set; } = true;
 
     PanelAnimation?[] Buttons => [m_SecondaryButton1, m_SecondaryButton2, m_SecondaryButton3, m_SecondaryButton4, m_SecondaryButton5, m_SecondaryButton6];
@@ -83,7 +83,8 @@ public sealed class PauseMenu : Component, IKeyHandler
     public bool OnKey(string key)
     {
         bool open = Menu != null && Menu.ActiveSelf;
-        if (PauseOnEscape && key is "Escape" or "Back")
+        // an open menu always closes on Escape; whether Escape opens it is the screen's choice
+        if (key is "Escape" or "Back" && (open || PauseOnEscape))
         {
             // the settings opened from the menu close first, back to the menu
             var settings = menuSetting?.GetComponent<IAnimatedMenu>();

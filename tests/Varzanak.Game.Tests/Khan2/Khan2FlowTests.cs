@@ -138,5 +138,10 @@ public class Khan2FlowTests
         Assert.False(host.IsActive("Menu_Pause"));
         host.Key("Escape");
         Assert.True(host.IsActive("Menu_Pause"));
+        // letters typed under a panel do not reach the board
+        host.Key("Escape");
+        host.Press("HarfEzafehBox").Type("با");
+        Assert.Empty(host.Gm().PressedKEy);
+        Assert.Equal("", host.Gm().TypedText);
     }
 }
