@@ -580,7 +580,7 @@ public static class GameKhan2Scene
         UiKit.Text(scene, card, "Line1", "روی یک حرف بزن و بی آن‌که رها کنی", new Vector2(0, -20), new Vector2(880, 70), 46, Palette.InkSoft);
         UiKit.Text(scene, card, "Line2", "روی حرف‌های همسایه بکش تا واژه بسازی.", new Vector2(0, 50), new Vector2(880, 70), 46, Palette.InkSoft);
         UiKit.Text(scene, card, "Line3", "همسایه‌های کج هم به هم راه دارند.", new Vector2(0, 120), new Vector2(880, 70), 46, Palette.InkSoft);
-        UiKit.Text(scene, card, "Line4", "با صفحه‌کلید هم بنویس و «اینتر» را بزن.", new Vector2(0, 190), new Vector2(880, 70), 46, Palette.InkSoft);
+        UiKit.Text(scene, card, "Line4", "با صفحه‌کلید هم بنویس و دکمه‌ی اینتر را بزن.", new Vector2(0, 190), new Vector2(880, 70), 46, Palette.InkSoft);
         UiKit.Text(scene, card, "Line5", "همه‌ی خانه‌های بالا را پر کن!", new Vector2(0, 270), new Vector2(880, 80), 52, Palette.GoldDark, bold: true);
         var start = UiKit.Button(scene, card, "BtnTutorialStart", "شروع", new Vector2(0, 420), new Vector2(360, 140), ButtonStyle.Gold, fontSize: 62);
         start.OnClick.AddListener(gm.Tuterial_Is_Done);
