@@ -16,6 +16,8 @@ public sealed record KhanDescription
     public required string CurentLevelKey { get; init; }
     /// <summary>Prefix of the "true"/"false" solved flag of a level, followed by its 0-based index.</summary>
     public required string SolvedPrefix { get; init; }
+    /// <summary>Prefix + 0-based level: "true" when the level was passed by the paid skip, not solved; its map shows it apart.</summary>
+    public string? SkippedPrefix { get; init; }
     /// <summary>Prefix of the "win"/"lose" result of a sub-game level; null for a khan without sub-games.</summary>
     public string? SubGamePrefix { get; init; }
     /// <summary>The int key a map writes the chosen level to; null when the level is handed over in memory.</summary>

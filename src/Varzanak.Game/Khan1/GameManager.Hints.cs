@@ -222,6 +222,8 @@ public sealed partial class GameManager
             }
             Runtime.Settings.SetString(Khan1Keys.IsDone(curentLevel), "true");
             Runtime.Settings.SetString(Khan1Keys.LevelHaveReward(curentLevel), "false");
+            // a level solved before keeps its solved look
+            if (HasPrice) Runtime.Settings.SetString(Khan1Keys.IsSkipped(curentLevel), "true");
         }
         Close_Message();
     }

@@ -447,6 +447,8 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
         {
             bool rewardFlag = store.GetString(Khan1Keys.LevelHaveReward(curentLevel), "true").ToBool();
             store.SetString(Khan1Keys.IsDone(curentLevel), "true");
+            // solved at last: no longer shown as skipped
+            if (!ISBuyed && store.HasKey(Khan1Keys.IsSkipped(curentLevel))) store.DeleteKey(Khan1Keys.IsSkipped(curentLevel));
             if (curentLevel + 1 >= store.GetInt(Khan1Keys.CurentLevel, 1)) store.SetInt(Khan1Keys.CurentLevel, curentLevel + 1);
             bool pays = rewardFlag && !ISBuyed;
             khan1_Done_Menu?.SetRewardCoinUp(pays ? Reward : 0);

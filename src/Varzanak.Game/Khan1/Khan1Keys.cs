@@ -11,6 +11,8 @@ public static class Khan1Keys
 
     /// <summary>"true" once level <paramref name="level"/> was solved or skipped.</summary>
     public static string IsDone(int level) => Khan1Description.SolvedPrefix + level;
+    /// <summary>"true" while the level stands passed by the skip rather than solved.</summary>
+    public static string IsSkipped(int level) => Khan1Description.SkippedPrefix + level;
     /// <summary>"true" while the level's completion reward is still unpaid.</summary>
     public static string LevelHaveReward(int level) => "LevelHaveReward_Khan1" + level;
     /// <summary>The letters in the slots, a space for an empty one.</summary>

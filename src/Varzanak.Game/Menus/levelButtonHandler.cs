@@ -57,6 +57,14 @@ public sealed class levelButtonHandler : Component
     public SceneObject? SolvedMark { get; set; }
     public SceneObject? LockedMark { get; set; }
     public SceneObject? LoseMark { get; set; }
+    /// <summary>Shown in place of the star on a level passed by the skip, with <see cref="SkippedTint"/>.</summary>
+    public SceneObject? SkippedMark { get; set; }
+    public Color SkippedTint { get; set; } = Color.White;
+    /// <summary>The level is solved only by the skip.</summary>
+    public bool IsSkipped { get; private set; }
+    /// <summary>What shakes when a locked level is tapped.</summary>
+    public SceneObject? ShakeOnLocked { get; set; }
+    public const string LockedNote = "این مرحله هنوز قفله؛ اول مرحلهٔ {0} رو حل کن.";
 
     /// <summary>The state shown now (for the map's own drawing and for tests).</summary>
     public LevelButton State { get; private set; } = LevelButton.Locekd;
@@ -127,6 +135,8 @@ public sealed class levelButtonHandler : Component
             if (_curentLevel == n) ChangeSprite(LevelButton.Active);
             else if (_isSolved) ChangeSprite(LevelButton.Solved);
             else CanStartGame = false;
+            if (State == LevelButton.Solved && khan.SkippedPrefix != null && store.GetString(khan.SkippedPrefix + n, "false").ToBool())
+                ShowSkipped();
         }
         if (LevelNumberText != null) LevelNumberText.Text = PersianText.Convert(n + 1);
         if (!_listening)
@@ -149,10 +159,20 @@ public sealed class levelButtonHandler : Component
         return true;
     }
 
+    void ShowSkipped()
+    {
+        IsSkipped = true;
+        SolvedMark?.SetActive(false);
+        SkippedMark?.SetActive(true);
+        if (ButtonImage != null) ButtonImage.Color = SkippedTint;
+    }
+
     public void ChangeSprite(LevelButton value)
     {
         bool subGame = levelManagerType == LevelManagerType.Zirbazy;
         State = value;
+        IsSkipped = false;
+        SkippedMark?.SetActive(false);
         Sprite? sprite;
         Color tint;
         switch (value)
@@ -219,6 +239,11 @@ public sealed class levelButtonHandler : Component
     public void GotoLevel()
     {
         PlaySound("button");
+        if (State == LevelButton.Locekd && !CanStartGame)
+        {
+            ShowLocked();
+            return;
+        }
         if (!CanStartGame || _khan is not { } khan) return;
         if (khan.HasSubGames) General.IsmainGame = IsMainGame(khan, _levelNumberForGo);
         if (khan.SelectedLevelKey != null) Runtime.Settings.SetInt(khan.SelectedLevelKey, _levelNumberForGo);
@@ -231,6 +256,18 @@ public sealed class levelButtonHandler : Component
 
     /// <summary>The tap of a Khan 3 button; every khan's button does the same through its description.</summary>
     public void GotoLevel_Khan3() => GotoLevel();
+
+    /// <summary>A locked level answers a tap: its lock shakes and a short message says what opens it.</summary>
+    void ShowLocked()
+    {
+        var shaking = ShakeOnLocked ?? LockedMark;
+        if (shaking != null) Widgets.Shake.Play(shaking, amplitude: 12);
+        var note = Scene.FindIncludingInactive(Widgets.FloatingMessage.ObjectName)?.GetComponent<Widgets.FloatingMessage>();
+        note?.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, LockedNote, _curentLevel + 1), LockedNoteAt);
+    }
+
+    /// <summary>Where the locked-level message shows, in the coordinates of its parent (the map screen).</summary>
+    public System.Numerics.Vector2 LockedNoteAt { get; set; } = new(0, 700);
 
     bool IsMainGame(KhanDescription khan, int level)
     {

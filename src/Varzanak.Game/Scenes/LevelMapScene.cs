@@ -3,6 +3,7 @@ using Varzanak.Engine;
 using Varzanak.Game.Art;
 using Varzanak.Game.Core;
 using Varzanak.Game.Menus;
+using Varzanak.Game.Widgets;
 
 namespace Varzanak.Game.Scenes;
 
@@ -72,6 +73,9 @@ public static class LevelMapScene
         // The map opens at the start of the path; the centring moves it to the player's place.
         scroll.NormalizedPosition = 1f;
 
+        if (count == 0) UnreadableLevels(scene, root);
+        FloatingMessage.Create(scene, root);
+
         Header(scene, root, options, loading, out var manager);
         var medal = MedalPopup.Build(scene, root);
         manager.MyMedalManager = medal;
@@ -84,6 +88,18 @@ public static class LevelMapScene
         centring.mScrollRect = scroll;
         centring.maskTransform = view;
         loading.Object.SetAsLastSibling();
+    }
+
+    public const string UnreadableName = "LevelsUnreadable";
+    public const string UnreadableText = "مرحله‌های این خوان خوانده نشد.";
+
+    /// <summary>A khan whose level file is missing or broken says so on its map; the back button still leads out.</summary>
+    static void UnreadableLevels(Scene scene, SceneObject root)
+    {
+        var card = UiKit.Panel(scene, root, UnreadableName, new Vector2(0, 0), new Vector2(860, 420), Palette.Cream, radius: 48);
+        UiKit.Text(scene, card, "Title", UnreadableText, new Vector2(0, -70), new Vector2(780, 100), 54, Palette.Ink, bold: true);
+        UiKit.Text(scene, card, "Line", "بازی را دوباره نصب کن یا بعداً سر بزن.", new Vector2(0, 40), new Vector2(780, 80), 44, Palette.InkSoft);
+        UiKit.Text(scene, card, "Back", "با «بازگشت» به خوان‌ها برگرد.", new Vector2(0, 120), new Vector2(780, 70), 40, Palette.InkSoft);
     }
 
     /// <summary>Centre of button k (1-based) in the content's space; level 1 sits at the bottom.</summary>
@@ -157,9 +173,10 @@ public static class LevelMapScene
     }
 
     /// <summary>The shapes and colours of a map's buttons, shared by all of them.</summary>
-    sealed record ButtonLooks(Color Active, Color Solved, Color Locked, Color Lose)
+    sealed record ButtonLooks(Color Active, Color Solved, Color Locked, Color Lose, Color Skipped)
     {
-        public static ButtonLooks For(LevelMapOptions o) => new(o.Accent, Palette.Gold, Palette.Locked, Palette.RoseDark);
+        // a skipped level is paler than a solved one: done, but not earned
+        public static ButtonLooks For(LevelMapOptions o) => new(o.Accent, Palette.Gold, Palette.Locked, Palette.RoseDark, Color.Hex("#d9cfa6"));
     }
 
     static AnimationClip IdleClip() => new AnimationClip(levelButtonHandler.IdleState, 1.4f, loop: true)
@@ -199,6 +216,13 @@ public static class LevelMapScene
         UiKit.Text(scene, cross, "X", "×", Vector2.Zero, new Vector2(56, 56), 48, Palette.White, bold: true);
         cross.SetActive(false);
 
+        // a level passed by the skip: a skip arrow where a solved level has its star
+        var skipped = UiKit.Node(scene, obj, "Skipped", new Vector2(0, -ButtonSize * 0.52f), new Vector2(70, 70));
+        UiKit.Picture(skipped, Sprites.Circle, Palette.Lapis);
+        var skipIcon = UiKit.Picture(UiKit.Node(scene, skipped, "Icon", Vector2.Zero, new Vector2(46, 46)), Icons.Get("skip"), Color.White);
+        skipIcon.PreserveAspect = true;
+        skipped.SetActive(false);
+
         var anim = obj.AddComponent<Animator>();
         anim.AddClip(IdleClip());
 
@@ -223,6 +247,9 @@ public static class LevelMapScene
         handler.SolvedMark = star;
         handler.LockedMark = lockMark;
         handler.LoseMark = cross;
+        handler.SkippedMark = skipped;
+        handler.SkippedTint = looks.Skipped;
+        handler.ShakeOnLocked = body;
         return obj;
     }
 }

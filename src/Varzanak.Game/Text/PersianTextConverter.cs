@@ -139,33 +139,54 @@ public sealed class PersianTextConverter
     }
 
     /// <summary>
-    /// Reverses the whole text, then turns each run of left-to-right elements (unknown characters, digits, spaces
-    /// inside a run) back into reading order. A space never opens a run, and the spaces that end a run before
-    /// right-to-left text stay where they are so they keep separating the two.
+    /// Reverses the whole text, then turns each run of left-to-right elements (digits, Latin letters, and the
+    /// spaces and punctuation between them) back into reading order. Spaces and punctuation at the edge of a run
+    /// belong to the right-to-left text around it: "کاک: ۴۵۶" keeps its colon beside the word.
+    /// A combining mark goes with the letter it sits on.
     /// </summary>
-    static void ReorderForDisplay(CharInfo[] chars, int[] order, int length)
+    void ReorderForDisplay(CharInfo[] chars, int[] order, int length)
     {
-        Reverse(order, 0, length - 1);
-
-        int runStart = NoRun;
+        if (_direction.Length < length) _direction = new sbyte[MaxLength];
+        var direction = _direction;
         for (int i = 0; i < length; i++)
         {
-            ref var info = ref chars[order[i]];
-            bool isSpace = info.SourceChar == ' ';
-            bool leftToRight = info.Character is null || info.Character.LeftToRight || isSpace;
-            if (leftToRight)
+            char c = chars[i].SourceChar;
+            direction[i] = System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.NonSpacingMark
+                ? (i > 0 ? direction[i - 1] : Neutral)
+                : DirectionOf(chars[i].Character, c);
+        }
+
+        Reverse(order, 0, length - 1);
+
+        int runStart = NoRun, lastStrong = NoRun;
+        for (int i = 0; i < length; i++)
+        {
+            sbyte d = direction[order[i]];
+            if (d == Ltr)
             {
-                if (runStart == NoRun && !isSpace) runStart = i;
+                if (runStart == NoRun) runStart = i;
+                lastStrong = i;
             }
-            else if (runStart != NoRun)
+            else if (d == Rtl && runStart != NoRun)
             {
-                int spaces = 0;
-                for (int j = i - 1; j >= runStart && chars[order[j]].SourceChar == ' '; j--) spaces++;
-                Reverse(order, runStart, i - 1 - spaces);
+                Reverse(order, runStart, lastStrong);
                 runStart = NoRun;
             }
         }
-        if (runStart != NoRun) Reverse(order, runStart, length - 1);
+        if (runStart != NoRun) Reverse(order, runStart, lastStrong);
+    }
+
+    const sbyte Rtl = -1, Neutral = 0, Ltr = 1;
+    sbyte[] _direction = [];
+
+    static sbyte DirectionOf(PersianCharacter? character, char c)
+    {
+        if (character is not null) return character.LeftToRight ? Ltr : Rtl;
+        // letters of the Arabic script the table does not know still read right to left
+        if (c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF')
+            return char.IsLetter(c) ? Rtl : char.IsDigit(c) ? Ltr : Neutral;
+        // a picture beyond the first plane is two code units that must keep their order
+        return char.IsLetterOrDigit(c) || char.IsSurrogate(c) ? Ltr : Neutral;
     }
 
     /// <summary>Ordinal replace-all of one ligature, writing into the other scratch buffer when anything matches.</summary>

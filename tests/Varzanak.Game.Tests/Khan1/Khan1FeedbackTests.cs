@@ -195,5 +195,10 @@ public class Khan1DonePanelTests
         Assert.Equal(Varzanak.Game.Text.Persian.Convert(GameManager.SkippedTitle), host.LabelText("Line1"));
         Assert.Equal(Varzanak.Game.Text.Persian.Convert("دو"), host.LabelText("Line2"));
         Assert.Equal(180 - Varzanak.Game.Scenes.GameKhan1Scene.Next_Level_Price, Khan1Fixture.StoredBalance());
+        Assert.Equal("true", host.Settings.GetString(Khan1Keys.IsSkipped(2)));
+
+        // solved for real later: the map no longer shows it as skipped
+        host.Open(2).Type("سیبزمینی").StepUntil(() => host.DoneShown(), 3, "the done panel");
+        Assert.False(host.Settings.HasKey(Khan1Keys.IsSkipped(2)));
     }
 }

@@ -87,7 +87,11 @@ public class PersianTextConverterTests
     [InlineData("\u0628 abc", "abc \uFE8F")]
     [InlineData("abc \u0628", "\uFE8F abc")]
     [InlineData("\u0628 abc ", " abc \uFE8F")]
-    [InlineData("  abc \u0628", "\uFE8F   abc")] // a run still open at the end takes its trailing spaces along
+    [InlineData("  abc \u0628", "\uFE8F abc  ")] // spaces that open the text stay at its right-hand start
+    [InlineData("\u0628: abc", "abc :\uFE8F")]     // punctuation at a run's edge stays with the word before it
+    [InlineData("\u0628 abc: \u0628", "\uFE8F :abc \uFE8F")]
+    [InlineData("\u0628\u0654 abc", "abc \u0654\uFE8F")] // a mark stays on its letter, away from the run
+    [InlineData("abc, def \u0628", "\uFE8F abc, def")] // punctuation inside a run keeps its place
     [InlineData("\u0628 GJ12 \u0627", "\uFE8D GJ\u0661\u0662 \uFE8F")]
     public void Latin_text_stays_in_reading_order(string text, string expected)
     {
@@ -222,4 +226,16 @@ public class PersianTextConverterTests
     }
 
     internal static string Hex(string s) => string.Join(" ", s.Select(c => ((int)c).ToString("X4")));
+}
+
+public class PersianMixedTextTests
+{
+    [Theory]
+    [InlineData("کاک: ٤٥٦", "۴۵۶ :")]        // the number reads left to right, the colon stays by the word
+    [InlineData("مرحلهٔ 4 رو", " ۴ ")]        // the mark stays on its letter, the spaces round the number
+    public void Numbers_inside_Persian_text_keep_the_punctuation_and_marks_where_they_belong(string text, string middle)
+    {
+        string shown = Varzanak.Game.Text.Persian.Convert(text);
+        Assert.Contains(middle, shown, StringComparison.Ordinal);
+    }
 }

@@ -7,6 +7,7 @@ public static class Khan1Description
 {
     public const string CurentLevel = "CurentLevel_Khan1";
     public const string SolvedPrefix = "IsDone_Khan1";
+    public const string SkippedPrefix = "IsSkipped_Khan1_";
     public const string SelectedLevel = "SelectedLevel" + nameof(KhanType.Khan1);
     public const string PlayTime = StoredKeys.PlayTimePrefix + "1";
     public const string LevelFile = "XMLDB/pic";
@@ -16,6 +17,7 @@ public static class Khan1Description
         Khan = KhanType.Khan1,
         CurentLevelKey = CurentLevel,
         SolvedPrefix = SolvedPrefix,
+        SkippedPrefix = SkippedPrefix,
         SelectedLevelKey = SelectedLevel,
         PlayTimeKey = PlayTime,
         LevelFile = LevelFile,
