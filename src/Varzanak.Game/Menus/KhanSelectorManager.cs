@@ -93,8 +93,19 @@ public sealed class KhanSelectorManager : Component
         SelectKhanByID(SelectedKhan);
     }
 
+    /// <summary>Back to the first page from wherever the player is.</summary>
+    public void FirstKhan()
+    {
+        if (SelectedKhan == 1) return;
+        curentKhan = SelectedKhan;
+        SelectedKhan = 1;
+        SelectKhanByID(1);
+    }
+
     public void SelectKhanByID(int selectedKhan)
     {
+        // the "coming soon" page counts its own time on each visit
+        ElapsedAnimationTime = 0;
         if (selectedKhan != curentKhan)
             _DirectionAnimation = selectedKhan >= curentKhan ? DirectionAnimation.Right : DirectionAnimation.Left;
 

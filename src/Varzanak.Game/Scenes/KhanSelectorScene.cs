@@ -3,6 +3,7 @@ using Varzanak.Engine;
 using Varzanak.Game.Art;
 using Varzanak.Game.Core;
 using Varzanak.Game.Menus;
+using Varzanak.Game.Widgets;
 
 namespace Varzanak.Game.Scenes;
 
@@ -24,6 +25,8 @@ public static class KhanSelectorScene
         CommonPrefabs.RunWideObjects(scene);
         var root = UiKit.Screen(scene, "KhanSelector");
         UiKit.Backdrop(scene, root, seed: 5);
+        // a drag anywhere the buttons leave free turns the page
+        UiKit.Picture(UiKit.Node(scene, root, "SwipeArea", Vector2.Zero, root.Size), null, Color.Transparent, catchesPointer: true);
         var loading = CommonPrefabs.LoadingScreen(scene);
         var manager = root.AddComponent<KhanSelectorManager>();
         manager.MyLoadingManager = loading;
@@ -71,11 +74,28 @@ public static class KhanSelectorScene
             manager.RotateMe(0);
         });
 
+        // Pages turn leftwards: dragging the page to the right brings the next one in, as the Next button on the left does.
+        root.AddComponent<Swipe>().Swiped = towards => (towards > 0 ? manager.BtnNext : manager.BtnBack).Click();
+
         var ornament = UiKit.Node(scene, root, "AnimatedButton", new Vector2(0, 730), new Vector2(170, 170));
         UiKit.Picture(ornament, Sprites.Ring, Palette.Gold.WithAlpha(0.8f));
         UiKit.Picture(UiKit.Node(scene, ornament, "Gem", Vector2.Zero, new Vector2(92, 92)), Sprites.Diamond, Palette.Gold);
         UiKit.Picture(UiKit.Node(scene, ornament, "Mark", new Vector2(0, -66), new Vector2(26, 26)), Sprites.Circle, Palette.Cream);
         manager.AnimatedButton = ornament;
+        // the ring looks pressable, so it is: it turns to the next khan, and from the last back to the first
+        var ring = ornament.AddComponent<Button>();
+        ring.OnClick.AddListener(() =>
+        {
+            UiKit.TapSound();
+            if (manager.BtnNext.Interactable) manager.BtnNext.Click();
+            else
+            {
+                manager.Animate_Button(DirectionAnimation.Left);
+                manager.FirstKhan();
+                manager.RotateMe(0);
+            }
+        });
+        ornament.RequireComponent<Image>().RaycastTarget = true;
         var hint = UiKit.Text(scene, root, "DisableButton", "برای دیدن خوان‌ها ورق بزن", new Vector2(0, 860), new Vector2(800, 70), 40, Palette.Cream.WithAlpha(0.7f));
         manager.DisableButton = hint.Object;
 

@@ -241,3 +241,23 @@ public sealed class WinBurst : Component
         }
     }
 }
+
+/// <summary>
+/// Turns a horizontal drag into a swipe: on release, a drag mostly sideways and longer than
+/// <see cref="MinDistance"/> calls <see cref="Swiped"/> with -1 (towards the left) or +1 (towards the right).
+/// Put it on an object that catches the pointer (or its parent).
+/// </summary>
+public sealed class Swipe : Component, IDragHandler
+{
+    public float MinDistance { get; set; } = 120;
+    public Action<int>? Swiped { get; set; }
+
+    public void OnDrag(PointerEventData e) { }
+
+    public void OnEndDrag(PointerEventData e)
+    {
+        var moved = e.Position - e.PressPosition;
+        if (MathF.Abs(moved.X) < MinDistance || MathF.Abs(moved.X) < 1.5f * MathF.Abs(moved.Y)) return;
+        Swiped?.Invoke(moved.X < 0 ? -1 : 1);
+    }
+}

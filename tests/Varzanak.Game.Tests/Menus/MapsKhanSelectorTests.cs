@@ -93,17 +93,60 @@ public class MapsKhanSelectorTests
     }
 
     [Fact]
-    public void Time_spent_on_the_placeholder_page_adds_up_over_visits()
+    public void The_placeholder_page_counts_its_ten_seconds_afresh_on_each_visit()
     {
         using var run = new MapsRun();
         run.Open(SceneNames.KhanSelector);
         for (int i = 0; i < 4; i++) run.Host.Press("BtnNext");
         run.Host.StepSeconds(6f);
         run.Host.Press("BtnBack").StepSeconds(3f);
-        run.Host.Press("BtnNext").StepSeconds(3.9f);
+        run.Host.Press("BtnNext").StepSeconds(9.8f);
         Assert.Equal(5, Manager(run).SelectedKhan);
         run.Host.StepSeconds(0.3f);
         Assert.Equal(4, Manager(run).SelectedKhan);
+    }
+
+    static void Drag(MapsRun run, float dx, float dy = 0)
+    {
+        var from = new System.Numerics.Vector2(540, 1000);
+        run.Host.Runtime.Pointer.QueueDown(from);
+        run.Host.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            run.Host.Runtime.Pointer.QueueMove(from + new System.Numerics.Vector2(dx, dy) * (i / 6f));
+            run.Host.Step();
+        }
+        run.Host.Runtime.Pointer.QueueUp(from + new System.Numerics.Vector2(dx, dy));
+        run.Host.Step(2);
+    }
+
+    [Fact]
+    public void A_sideways_drag_turns_the_page_and_a_short_or_upright_one_does_not()
+    {
+        using var run = new MapsRun();
+        run.Open(SceneNames.KhanSelector);
+        Drag(run, 300);
+        Assert.Equal(2, Manager(run).SelectedKhan);  // pages turn leftwards: pulled to the right, the next comes
+        Drag(run, 60);
+        Drag(run, 150, 300);
+        Assert.Equal(2, Manager(run).SelectedKhan);
+        Drag(run, -300);
+        Assert.Equal(1, Manager(run).SelectedKhan);
+        Drag(run, -300);
+        Assert.Equal(1, Manager(run).SelectedKhan); // nothing before the first page
+    }
+
+    [Fact]
+    public void The_ring_turns_to_the_next_khan_and_from_the_last_back_to_the_first()
+    {
+        using var run = new MapsRun();
+        run.Open(SceneNames.KhanSelector);
+        run.Host.Press("AnimatedButton").Step();
+        Assert.Equal(2, Manager(run).SelectedKhan);
+        for (int i = 0; i < 3; i++) run.Host.Press("AnimatedButton").Step();
+        Assert.Equal(KhanSelectorManager.LastReachablePage, Manager(run).SelectedKhan);
+        run.Host.Press("AnimatedButton").Step();
+        Assert.Equal(1, Manager(run).SelectedKhan);
     }
 
     [Fact]
