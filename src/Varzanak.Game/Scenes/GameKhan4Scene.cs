@@ -278,10 +278,11 @@ public static class GameKhan4Scene
         menu.CoinUpReward_GUI = coinUp;
         reward.SetActive(false);
 
-        var reload = UiKit.Button(scene, card, "BtnReload", "دوباره", new Vector2(-210, 320), new Vector2(340, 150), ButtonStyle.Lapis, fontSize: 60);
+        // as on the other khans' level-end panels: retry first in reading order, going on to its left
+        var reload = UiKit.Button(scene, card, "BtnReload", "دوباره", new Vector2(210, 320), new Vector2(340, 150), ButtonStyle.Lapis, fontSize: 60);
         reload.OnClick.AddListener(gm.Reload);
         menu.ReloadBtn = reload;
-        var map = UiKit.Button(scene, card, "BtnMap", "ادامه", new Vector2(210, 320), new Vector2(340, 150), ButtonStyle.Gold, fontSize: 64);
+        var map = UiKit.Button(scene, card, "BtnMap", "ادامه", new Vector2(-210, 320), new Vector2(340, 150), ButtonStyle.Gold, fontSize: 64);
         map.OnClick.AddListener(menu.GoTo_LevelSelector_khan4);
 
         var anim = panel.AddComponent<PanelAnimation>();
