@@ -21,6 +21,8 @@ public sealed class CommandLine
     public string? Notify { get; private set; }
     /// <summary>Taps the centre of the named object at a given frame, through the real pointer path.</summary>
     public List<(string Name, int Frame)> Presses { get; } = new();
+    /// <summary>--dev: the developer screens (showcases) may be opened with --scene.</summary>
+    public bool Developer { get; set; }
     /// <summary>Keys pressed and released inside frame F (--key), as a quick tap on the keyboard.</summary>
     public List<(string Name, int Frame)> Keys { get; } = new();
     /// <summary>Text typed at frame F (--type), as the keyboard's text input.</summary>
@@ -32,13 +34,15 @@ public sealed class CommandLine
         usage: Varzanak [options]
           --data-dir DIR      keep the player's data (settings, log) in DIR
                               (default $XDG_DATA_HOME/varzanak or ~/.local/share/varzanak)
-          --scene NAME        open scene NAME instead of the splash
+          --scene NAME        open scene NAME instead of the splash (an unknown name lists the scenes)
           --frames N          run N frames, then exit
           --screenshot FILE   render, write the window as a PNG to FILE and exit
                               (after --frames frames, 30 by default)
           --window WxH        window size in pixels (default 540x960)
           --fullscreen        start in full screen (F11 toggles)
           --content DIR       the content folder (default: found next to the program)
+          --dev               developer tool: let --scene open the developer screens
+                              (TextShowcase, MenuShowcase, EconomyShowcase, FortuneWheelShowcase)
           --dev-prefs OPS     developer tool: change stored settings before start, e.g.
                               clear,coin=500,SelectedLevelKhan1=3 (clear wipes every key,
                               coin sets the balance, legacycoin the old plain balance,
@@ -95,6 +99,7 @@ public sealed class CommandLine
                     c.WindowGiven = true;
                     break;
                 case "--fullscreen": c.Fullscreen = true; c.WindowGiven = true; break;
+                case "--dev": c.Developer = true; break;
                 case "--content": c.ContentDir = NextPath(); break;
                 case "--dev-prefs": c.DevPrefs = Next(); break;
                 case "--press":

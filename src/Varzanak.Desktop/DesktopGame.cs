@@ -91,7 +91,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
-        SceneCatalog.Register(_runtime);
+        SceneCatalog.Register(_runtime, developerScreens: _options.Developer);
         var renderer = _renderer;
         _runtime.Scenes.SceneLoaded += renderer.Prefetch;
         _runtime.Scenes.Load(_options.Scene ?? SceneCatalog.FirstScene);

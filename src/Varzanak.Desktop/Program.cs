@@ -50,9 +50,11 @@ public static class Program
         }
         ContentFolder.Default = new ContentFolder(content);
 
-        if (options.Scene != null && !SceneCatalog.Names.Contains(options.Scene))
+        // the developer screens are not for players: they open only with --dev
+        var scenes = options.Developer ? SceneCatalog.Names : SceneCatalog.PlayerNames;
+        if (options.Scene != null && !scenes.Contains(options.Scene))
         {
-            Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", SceneCatalog.Names)}");
+            Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", scenes)}");
             return 2;
         }
 

@@ -17,7 +17,11 @@ public static class SceneCatalog
         (SceneNames.GameKhan2, GameKhan2Scene.Build),
         (SceneNames.GameKhan3, GameKhan3Scene.Build),
         (SceneNames.GameKhan4, GameKhan4Scene.Build),
-        // developer screens
+    };
+
+    /// <summary>Screens for the developers, opened only with the desktop's --dev option.</summary>
+    static readonly (string Name, Action<Scene> Build)[] Developer =
+    {
         (TextShowcaseScene.Name, TextShowcaseScene.Build),
         (MenuShowcaseScene.Name, MenuShowcaseScene.Build),
         (EconomyShowcaseScene.Name, EconomyShowcaseScene.Build),
@@ -36,11 +40,20 @@ public static class SceneCatalog
         }
     }
 
-    public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).Concat(Maps(KhanRegistry.Default).Select(m => m.Name)).ToArray();
+    /// <summary>The scenes a player can open: the game's own screens and the khans' maps.</summary>
+    public static IReadOnlyList<string> PlayerNames { get; } = All.Select(s => s.Name).Concat(Maps(KhanRegistry.Default).Select(m => m.Name)).ToArray();
 
-    public static void Register(GameRuntime runtime)
+    public static IReadOnlyList<string> DeveloperNames { get; } = Developer.Select(s => s.Name).ToArray();
+
+    /// <summary>Every scene, the developer screens included.</summary>
+    public static IReadOnlyList<string> Names { get; } = PlayerNames.Concat(DeveloperNames).ToArray();
+
+    public static void Register(GameRuntime runtime) => Register(runtime, developerScreens: true);
+
+    public static void Register(GameRuntime runtime, bool developerScreens)
     {
         foreach (var (name, build) in All) runtime.Scenes.Register(name, build);
+        if (developerScreens) foreach (var (name, build) in Developer) runtime.Scenes.Register(name, build);
         foreach (var (name, build) in Maps(KhanRegistry.Of(runtime))) runtime.Scenes.Register(name, build);
         SaveNotice.Attach(runtime);
     }
