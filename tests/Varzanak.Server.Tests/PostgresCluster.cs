@@ -36,13 +36,27 @@ public sealed class PostgresCluster : IAsyncLifetime
         string pwfile = Path.Combine(_root, "pw");
         await File.WriteAllTextAsync(pwfile, Password);
         if (_asRoot) Run("chown", "-R", "postgres:postgres", _root);
-        Port = FreePort();
         Pg("initdb", "-D", _data, "-U", User, "--pwfile=" + pwfile, "--auth=scram-sha-256", "-E", "UTF8", "--no-sync");
         File.Delete(pwfile);
-        // Loopback only, a socket in our own folder, no fsync: a test cluster is thrown away anyway.
-        Pg("pg_ctl", "-D", _data, "-w", "-t", "60", "-l", Path.Combine(_root, "log"), "-o",
-            $"-p {Port} -c listen_addresses=127.0.0.1 -k {_root} -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=200",
-            "start");
+        // The port is picked just before the start; on a busy machine another process may still take it
+        // first, so a start that finds it taken tries a new one.
+        string log = Path.Combine(_root, "log");
+        for (int attempt = 1; ; attempt++)
+        {
+            Port = FreePort();
+            if (File.Exists(log)) File.Delete(log);
+            try
+            {
+                // Loopback only, a socket in our own folder, no fsync: a test cluster is thrown away anyway.
+                Pg("pg_ctl", "-D", _data, "-w", "-t", "60", "-l", log, "-o",
+                    $"-p {Port} -c listen_addresses=127.0.0.1 -k {_root} -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=200",
+                    "start");
+                return;
+            }
+            catch (InvalidOperationException) when (attempt < 5 && File.Exists(log) && File.ReadAllText(log).Contains("Address already in use"))
+            {
+            }
+        }
     }
 
     /// <summary>A connection string to a fresh, empty schema of its own, so tests never see each other's rows.</summary>
