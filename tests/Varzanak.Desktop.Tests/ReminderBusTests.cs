@@ -20,7 +20,7 @@ public sealed class PrivateBus : IDisposable
             start.ArgumentList.Add(a);
         _daemon = Process.Start(start) ?? throw new InvalidOperationException("dbus-daemon did not start");
         var line = _daemon.StandardOutput.ReadLineAsync();
-        if (!line.Wait(10_000) || string.IsNullOrEmpty(line.Result))
+        if (!line.Wait(Bus.Patience) || string.IsNullOrEmpty(line.Result))
             throw new InvalidOperationException("dbus-daemon printed no address");
         Address = line.Result.Trim();
     }
@@ -29,6 +29,17 @@ public sealed class PrivateBus : IDisposable
     {
         try { _daemon.Kill(); } catch (InvalidOperationException) { }
         _daemon.Dispose();
+    }
+}
+
+internal static class Bus
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    /// <summary>Waits for a bus call the test cannot go on without; a hung one fails here, by name.</summary>
+    public static void Await(Task task, string what)
+    {
+        if (!task.Wait(Patience)) throw new TimeoutException(what + " took longer than " + Patience.TotalSeconds + " s");
     }
 }
 
@@ -45,9 +56,9 @@ public sealed class FakeNotificationServer : IPathMethodHandler, IDisposable
     public FakeNotificationServer(string address)
     {
         _connection = new DBusConnection(address);
-        _connection.ConnectAsync().AsTask().Wait(5000);
+        Bus.Await(_connection.ConnectAsync().AsTask(), "connecting to the private bus");
         _connection.AddMethodHandler(this);
-        _connection.RequestNameAsync("org.freedesktop.Notifications", RequestNameOptions.Default).Wait(5000);
+        Bus.Await(_connection.RequestNameAsync("org.freedesktop.Notifications", RequestNameOptions.Default), "taking org.freedesktop.Notifications");
     }
 
     public string Path => "/org/freedesktop/Notifications";
@@ -102,9 +113,9 @@ public sealed class FakeUserManager : IPathMethodHandler, IDisposable
     public FakeUserManager(string address)
     {
         _connection = new DBusConnection(address);
-        _connection.ConnectAsync().AsTask().Wait(5000);
+        Bus.Await(_connection.ConnectAsync().AsTask(), "connecting to the private bus");
         _connection.AddMethodHandler(this);
-        _connection.RequestNameAsync("org.freedesktop.systemd1", RequestNameOptions.Default).Wait(5000);
+        Bus.Await(_connection.RequestNameAsync("org.freedesktop.systemd1", RequestNameOptions.Default), "taking org.freedesktop.systemd1");
     }
 
     public string Path => "/org/freedesktop/systemd1";
@@ -200,7 +211,8 @@ public class ReminderBusTests
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(5)) return false;
+            // a cap, not an expected time: a loaded machine may take seconds for a bus round trip
+            if (watch.Elapsed > Bus.Patience) return false;
             Thread.Sleep(20);
         }
         return true;
