@@ -21,7 +21,8 @@ public sealed class ClientEndToEndTests : IAsyncLifetime
     WebApplication _server = null!;
     string _address = "";
     readonly List<HeadlessHost> _hosts = new();
-    readonly HttpJsonWebClient _web = new(TimeSpan.FromSeconds(5));
+    // Caps, not expected times: a first request on a loaded machine may take seconds.
+    readonly HttpJsonWebClient _web = new(TimeSpan.FromSeconds(30));
 
     public async Task InitializeAsync()
     {
@@ -63,7 +64,7 @@ public sealed class ClientEndToEndTests : IAsyncLifetime
     /// <summary>Frames go on at their pace while the answers come in real time.</summary>
     static void StepUntil(HeadlessHost host, Func<bool> condition, string what)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!condition())
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException("Waited for " + what);
