@@ -313,7 +313,7 @@ public static class GameKhan1Scene
         UiKit.Picture(star, Sprites.Star, Palette.Gold);
 
         menu = panel.AddComponent<Khan1_Done_Menu>();
-        menu.LineDrop = 35;
+        menu.LineDrop = 50;
         menu.Line1 = UiKit.Text(scene, card, "Line1", "", new Vector2(0, -270), new Vector2(800, 110), 76, Palette.Ink, bold: true);
         menu.Line2 = UiKit.Text(scene, card, "Line2", "", new Vector2(0, -170), new Vector2(800, 80), 50, Palette.InkSoft);
         menu.Line3 = UiKit.Text(scene, card, "Line3", "", new Vector2(0, -100), new Vector2(800, 80), 50, Palette.InkSoft);

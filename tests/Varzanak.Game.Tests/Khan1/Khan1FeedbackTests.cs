@@ -202,3 +202,31 @@ public class Khan1DonePanelTests
         Assert.False(host.Settings.HasKey(Khan1Keys.IsSkipped(2)));
     }
 }
+
+public class Khan1MarksTests
+{
+    static bool AnyMark(HeadlessHost host) =>
+        host.Gm().myKeyboard.KeyboardKey.Any(b => b.GetComponent<keyboardKhan1>()!.Get_KeyboardType() != keyboardKhan1Type.normal);
+
+    [Fact]
+    public void The_marks_are_explained_the_first_time_only_and_a_replayed_level_carries_none()
+    {
+        using var host = Khan1Fixture.Create();
+        host.Open(1);
+        Assert.True(AnyMark(host));
+        var note = host.Object(FloatingMessage.ObjectName).RequireComponent<FloatingMessage>();
+        Assert.True(note.IsShowing);
+        Assert.Equal(GameManager.MarksNoteText, note.ShownText);
+        host.Type("ماهی").StepUntil(() => host.DoneShown(), 3, "the done panel").StepSeconds(2.5f);
+
+        host.Open(3);
+        Assert.True(AnyMark(host));
+        Assert.False(host.Object(FloatingMessage.ObjectName).RequireComponent<FloatingMessage>().IsShowing);
+
+        // solved before: it pays nothing, so no key promises a coin or a diamond
+        string diamond = host.Settings.GetString(StoredKeys.LastDiamond, "");
+        host.Open(1);
+        Assert.False(AnyMark(host));
+        Assert.Equal(diamond, host.Settings.GetString(StoredKeys.LastDiamond, ""));
+    }
+}
