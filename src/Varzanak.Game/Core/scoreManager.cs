@@ -171,6 +171,16 @@ public sealed class scoreManager : Component
         if (__from < __to) GeneralFucntion.Set_Int(StoredKeys.TotalCoinReward, __to - __from, true);
     }
 
+    /// <summary>Counts the label from one balance to another and stores nothing: another badge of the same wallet paid.</summary>
+    public void ShowCounting(int from, int to)
+    {
+        _elapsedCoinUpdate = 0;
+        _from = from;
+        _to = to;
+        _oldScore = from;
+        _canAnimateScore = true;
+    }
+
     public void Animate_Score()
     {
         _elapsedCoinUpdate += Time.DeltaTime;

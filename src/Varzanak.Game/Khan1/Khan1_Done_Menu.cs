@@ -18,6 +18,8 @@ public sealed class Khan1_Done_Menu : Component
     public Button? ReloadBtn { get; set; }
     public LoadingManager? MyLoadingManager { get; set; }
     public scoreManager? MyscoreManager { get; set; }
+    /// <summary>The screen's own coin counter, which counts up with the panel's (the coins of the burst fly to it).</summary>
+    public scoreManager? ScreenWallet { get; set; }
     public int _numberOfReward { get; private set; }
 
     public const string CoinUpState = "CoinUp";
@@ -86,6 +88,7 @@ public sealed class Khan1_Done_Menu : Component
         if (_numberOfReward <= 0 || MyscoreManager == null) return;
         int balance = MyscoreManager.Get_Score();
         MyscoreManager.MakeAnimate_Score(balance, balance + _numberOfReward);
+        if (ScreenWallet != null && ScreenWallet.IsActiveAndEnabled) ScreenWallet.ShowCounting(balance, balance + _numberOfReward);
         _numberOfReward = 0;
     }
 

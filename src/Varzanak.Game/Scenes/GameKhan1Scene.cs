@@ -105,6 +105,7 @@ public static class GameKhan1Scene
         var done = DoneMenu(scene, root, gm, out var doneMenu);
         gm.DoneMenu = done;
         gm.khan1_Done_Menu = doneMenu;
+        doneMenu.ScreenWallet = wallet;
 
         gm.UniversalMessage = MenuPrefabs.UniversalMessage(scene);
         CommonPrefabs.SettingsForPause(scene, MenuPrefabs.PauseMenu(scene, KhanType.Khan1, gmObj, box: gm.UniversalMessage, pauseButtonAt: PauseButtonPosition));

@@ -178,7 +178,10 @@ public class Khan1DonePanelTests
     public void Next_level_on_the_done_panel(int level, string scene, int selected)
     {
         using var host = Khan1Fixture.Create().Open(level);
-        host.Type(level == 1 ? "ماهی" : "آب").StepUntil(() => host.DoneShown(), 3, "the done panel").StepSeconds(0.5f);
+        host.Type(level == 1 ? "ماهی" : "آب").StepUntil(() => host.DoneShown(), 3, "the done panel").StepSeconds(3f);
+        // the screen's own counter has counted up to the paid balance with the panel's
+        var top = host.Object(CoinBadge.ObjectName).FindChild("Score_Coin_Number")!.RequireComponent<Label>();
+        Assert.Equal(Varzanak.Game.Text.PersianText.Convert(host.Balance().ToString()), top.Text);
         host.Press("BtnPlayNext").StepSeconds(2);
         Assert.Equal(scene, host.Scene.Name);
         Assert.Equal(selected, host.Settings.GetInt(Khan1Keys.SelectedLevel));
