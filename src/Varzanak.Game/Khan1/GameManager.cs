@@ -66,7 +66,7 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
     bool _answerChanged;
     /// <summary>How many times a full answer was found wrong in this visit.</summary>
     public int WrongAnswers { get; private set; }
-    public const float WrongFlashSeconds = 0.45f;
+    public const float WrongFlashSeconds = WrongAnswerLook.Seconds;
     /// <summary>The done panel's button that opens the next level at once.</summary>
     public Button? BtnPlayNext { get; set; }
     /// <summary>Explains the coin and diamond marks on keys the first time a player sees one.</summary>
@@ -352,11 +352,8 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
     void ShowWrongAnswer()
     {
         WrongAnswers++;
-        PlaySound("wrong");
-        for (int i = 0; i < AnswerKey.Count; i++)
-            if (!AnswerKey[i].Get_BuyStatus()) AnswerKey[i].Set_Status(KeyStatus.Red, 0, false);
-        var row = AnswerKey.Count > 0 ? AnswerKey[0].Object.Parent : null;
-        if (row != null) Widgets.Shake.Play(row);
+        PlaySound(WrongAnswerLook.Clip);
+        WrongAnswerLook.Show(AnswerKey);
         StartRoutine(EndWrongFlash());
     }
 

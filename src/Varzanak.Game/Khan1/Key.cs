@@ -16,6 +16,22 @@ public interface IAnswerKeyOwner
     bool AcceptsSlotTaps => true;
 }
 
+/// <summary>The look of a full answer that is not right, shared by the khans that answer in slots.</summary>
+public static class WrongAnswerLook
+{
+    public const float Seconds = 0.45f;
+    public const string Clip = "wrong";
+
+    /// <summary>Flashes the typed slots red and shakes their row; the owner restores the looks after <see cref="Seconds"/>.</summary>
+    public static void Show(IReadOnlyList<Key> slots)
+    {
+        for (int i = 0; i < slots.Count; i++)
+            if (!slots[i].Get_BuyStatus()) slots[i].Set_Status(KeyStatus.Red, 0, false);
+        var row = slots.Count > 0 ? slots[0].Object.Parent : null;
+        if (row != null) Widgets.Shake.Play(row);
+    }
+}
+
 /// <summary>One answer slot.</summary>
 public sealed class Key : Component
 {

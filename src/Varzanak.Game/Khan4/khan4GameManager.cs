@@ -232,7 +232,13 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         }
         StoredSettings.Current.SetString(Khan4Keys.ListOfHarf(curentLevel), new string(letters));
         CanCheck = true;
+        _answerChanged = true;
     }
+
+    /// <summary>The boxes changed since the last check; a board reopened full and wrong is not called wrong.</summary>
+    bool _answerChanged;
+    /// <summary>How many times a full answer was found wrong in this visit.</summary>
+    public int WrongAnswers { get; private set; }
 
     /// <summary>Backspace: clears the box before the cursor (wrapping, bought boxes skipped) and puts the cursor there.</summary>
     public void ClearBeforeCursor()
@@ -311,8 +317,26 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         UPDATE_GAME_PLAY_KHAN4 += Time.DeltaTime;
         if (!CanCheck) return;
         CanCheck = false;
-        if (!LevelCompleted && MyLevel != null && Get_Number_Of_Empty_AnswerKey() == 0 && CheckAnswer(MyLevel.Javab))
-            ShowDone();
+        bool changed = _answerChanged;
+        _answerChanged = false;
+        if (LevelCompleted || MyLevel == null || Get_Number_Of_Empty_AnswerKey() != 0) return;
+        if (CheckAnswer(MyLevel.Javab)) ShowDone();
+        else if (changed) ShowWrongAnswer();
+    }
+
+    // a full, wrong answer: the same shake, flash and soft sound as in Khan 1, and nothing charged
+    void ShowWrongAnswer()
+    {
+        WrongAnswers++;
+        PlaySound(WrongAnswerLook.Clip);
+        WrongAnswerLook.Show(AnswerKey);
+        StartRoutine(EndWrongFlash());
+    }
+
+    System.Collections.IEnumerator EndWrongFlash()
+    {
+        yield return Wait.Seconds(WrongAnswerLook.Seconds);
+        if (!LevelCompleted) OnAnswerKeyClick(CurentKey);
     }
 
     public int Get_Number_Of_Empty_AnswerKey()

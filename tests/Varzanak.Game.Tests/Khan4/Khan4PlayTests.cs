@@ -312,3 +312,32 @@ public class Khan4PlayTests
         }
     }
 }
+
+public class Khan4WrongAnswerTests
+{
+    [Fact]
+    public void A_full_wrong_answer_flashes_and_shakes_once_and_the_right_one_still_wins()
+    {
+        using var host = Create().Open(0);
+        var gm = host.Gm();
+        host.TapLetters("ابا").Step(2);
+        Assert.Equal(0, gm.WrongAnswers);
+        host.TapLetters("ب").Step(2);
+        Assert.Equal(1, gm.WrongAnswers);
+        Assert.Contains(host.Audio.History, p => p.Clip == WrongAnswerLook.Clip);
+        Assert.All(gm.AnswerKey, k => Assert.Equal(KeyStatus.Red, k.Get_Status()));
+        Assert.True(gm.AnswerKey[0].Object.Parent!.GetComponent<Varzanak.Game.Widgets.Shake>()!.IsShaking);
+        host.StepSeconds(2);
+        Assert.Equal(1, gm.WrongAnswers);
+        Assert.DoesNotContain(gm.AnswerKey, k => k.Get_Status() == KeyStatus.Red);
+
+        for (int i = 0; i < 4; i++)
+        {
+            host.Runtime.Keyboard.QueueKey("Backspace");
+            host.Step();
+        }
+        host.TapLetters("بابا").Step(2);
+        Assert.True(gm.LevelCompleted);
+        Assert.Equal(1, gm.WrongAnswers);
+    }
+}
