@@ -111,7 +111,9 @@ public sealed class PersianTextConverter
         {
             ref var info = ref chars[order[i]];
             var character = info.Character;
-            output[i] = character is null ? info.SourceChar : character[info.Form];
+            output[i] = character is not null ? character[info.Form]
+                // a bracket or quote read right to left opens on the right: drawn left to right it is mirrored
+                : !RightToLeft && !_inRun[i] ? Mirrored(info.SourceChar) : info.SourceChar;
         }
 
         var result = output.AsSpan(0, length);
@@ -157,6 +159,8 @@ public sealed class PersianTextConverter
         }
 
         Reverse(order, 0, length - 1);
+        if (_inRun.Length < length) _inRun = new bool[MaxLength];
+        Array.Clear(_inRun, 0, length);
 
         int runStart = NoRun, lastStrong = NoRun;
         for (int i = 0; i < length; i++)
@@ -169,12 +173,31 @@ public sealed class PersianTextConverter
             }
             else if (d == Rtl && runStart != NoRun)
             {
-                Reverse(order, runStart, lastStrong);
+                ReverseRun(order, runStart, lastStrong);
                 runStart = NoRun;
             }
         }
-        if (runStart != NoRun) Reverse(order, runStart, lastStrong);
+        if (runStart != NoRun) ReverseRun(order, runStart, lastStrong);
     }
+
+    void ReverseRun(int[] order, int start, int end)
+    {
+        Reverse(order, start, end);
+        for (int i = start; i <= end; i++) _inRun[i] = true;
+    }
+
+    bool[] _inRun = [];
+
+    static char Mirrored(char c) => c switch
+    {
+        '(' => ')', ')' => '(',
+        '[' => ']', ']' => '[',
+        '{' => '}', '}' => '{',
+        '<' => '>', '>' => '<',
+        '«' => '»', '»' => '«',
+        '‹' => '›', '›' => '‹',
+        _ => c,
+    };
 
     const sbyte Rtl = -1, Neutral = 0, Ltr = 1;
     sbyte[] _direction = [];

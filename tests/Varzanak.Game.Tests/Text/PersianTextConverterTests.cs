@@ -92,6 +92,8 @@ public class PersianTextConverterTests
     [InlineData("\u0628 abc: \u0628", "\uFE8F :abc \uFE8F")]
     [InlineData("\u0628\u0654 abc", "abc \u0654\uFE8F")] // a mark stays on its letter, away from the run
     [InlineData("abc, def \u0628", "\uFE8F abc, def")] // punctuation inside a run keeps its place
+    [InlineData("\u0628 «\u0628» \u0628", "\uFE8F «\uFE8F» \uFE8F")] // quotes in Persian text are mirrored to open on the right
+    [InlineData("\u0628 [abc] \u0628", "\uFE8F [abc] \uFE8F")]     // brackets round a Latin run open on its right
     [InlineData("\u0628 GJ12 \u0627", "\uFE8D GJ\u0661\u0662 \uFE8F")]
     public void Latin_text_stays_in_reading_order(string text, string expected)
     {

@@ -56,7 +56,9 @@ public class PersianTextRobustnessTests
         foreach (char c in s)
         {
             if (map.GetMappedCharacter(c) is not null) continue;
-            counts[c] = counts.GetValueOrDefault(c) + 1;
+            // a bracket or quote in right-to-left text is drawn mirrored: both halves of a pair count as one
+            char key = c switch { ')' => '(', ']' => '[', '}' => '{', '>' => '<', '»' => '«', '›' => '‹', _ => c };
+            counts[key] = counts.GetValueOrDefault(key) + 1;
         }
         return counts;
     }
