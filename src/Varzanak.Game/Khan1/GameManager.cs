@@ -72,7 +72,7 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
     /// <summary>Explains the coin and diamond marks on keys the first time a player sees one.</summary>
     public Widgets.FloatingMessage? MarksNote { get; set; }
     public System.Numerics.Vector2 MarksNoteAt { get; set; }
-    public const string MarksNoteText = "حرف‌های سکه‌دار و الماس‌دار، اگر درست حدس بزنی، جایزه دارند.";
+    public const string MarksNoteText = "سکه و الماسِ روی حرف‌ها، با جواب درست مال تو می‌شود.";
     /// <summary>The first line of the done panel after a skip, in place of the level's praise.</summary>
     public const string SkippedTitle = "از این مرحله گذشتی";
 

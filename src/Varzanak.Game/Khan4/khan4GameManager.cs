@@ -215,7 +215,10 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         PlaySound("button");
         if (LevelCompleted || AnswerKey.Count == 0) return;
         if (CurentKey >= 0 && CurentKey < AnswerKey.Count && !AnswerKey[CurentKey].Get_BuyStatus())
+        {
             AnswerKey[CurentKey].SetLetter(myKeyboard.GetKeyboard(index)?.Letter ?? "");
+            Widgets.PopIn.Play(AnswerKey[CurentKey].Object);
+        }
         CurentKey = CurentKey + 1 >= AnswerKey.Count ? 0 : CurentKey + 1;
         OnAnswerKeyClick(CurentKey);
         SaveAnswerKey();
