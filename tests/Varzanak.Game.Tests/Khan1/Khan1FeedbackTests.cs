@@ -2,6 +2,7 @@ using Varzanak.Engine;
 using Varzanak.Game.Core;
 using Varzanak.Game.Khan1;
 using Varzanak.Game.Widgets;
+using Varzanak.Game.Menus;
 
 namespace Varzanak.Game.Tests.Khan1;
 
@@ -231,5 +232,26 @@ public class Khan1MarksTests
         host.Open(1);
         Assert.False(AnyMark(host));
         Assert.Equal(diamond, host.Settings.GetString(StoredKeys.LastDiamond, ""));
+    }
+}
+
+public class Khan1PauseSettingsTests
+{
+    [Fact]
+    public void The_pause_menu_opens_the_settings_and_Escape_closes_them_back_to_the_menu()
+    {
+        using var host = Khan1Fixture.Create().Open(1);
+        host.Runtime.Keyboard.QueueKey("Escape");
+        host.StepSeconds(0.6f);
+        Assert.True(host.IsActive(PauseMenu.MenuTag));
+        Assert.True(host.Object("BtnSetting").RequireComponent<Button>().Interactable);
+        host.Press("BtnSetting").StepSeconds(0.6f);
+        var settings = host.Scene.FindComponent<MenuSetting>(includeInactive: true)!;
+        Assert.True(settings.IsOpen);
+
+        host.Runtime.Keyboard.QueueKey("Escape");
+        host.StepSeconds(0.6f);
+        Assert.False(settings.IsOpen);
+        Assert.True(host.IsActive(PauseMenu.MenuTag));
     }
 }
