@@ -342,6 +342,22 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         if (!LevelCompleted) OnAnswerKeyClick(CurentKey);
     }
 
+    /// <summary>The level-end panel's "next question": straight into it, or to the map after the last.</summary>
+    public void PlayNextLevel()
+    {
+        MyDoneMenu?.AnimateScore();
+        int next = curentLevel + 1;
+        int count = allLevel?.Khan4Questions?.Khan4Question?.Count ?? 0;
+        if (next >= count)
+        {
+            MyDoneMenu?.GoTo_LevelSelector_khan4();
+            return;
+        }
+        Runtime.Settings.SetInt(Khan4Keys.SelectedLevel, next);
+        if (MyLoadingManager != null) MyLoadingManager.StartLevel(SceneNames.GameKhan4);
+        else Runtime.Scenes.Load(SceneNames.GameKhan4);
+    }
+
     public int Get_Number_Of_Empty_AnswerKey()
     {
         int empty = 0;

@@ -279,11 +279,13 @@ public static class GameKhan4Scene
         reward.SetActive(false);
 
         // as on the other khans' level-end panels: retry first in reading order, going on to its left
-        var reload = UiKit.Button(scene, card, "BtnReload", "دوباره", new Vector2(210, 320), new Vector2(340, 150), ButtonStyle.Lapis, fontSize: 60);
+        var reload = UiKit.Button(scene, card, "BtnReload", "دوباره", new Vector2(280, 320), new Vector2(250, 140), ButtonStyle.Lapis, fontSize: 54);
         reload.OnClick.AddListener(gm.Reload);
         menu.ReloadBtn = reload;
-        var map = UiKit.Button(scene, card, "BtnMap", "ادامه", new Vector2(-210, 320), new Vector2(340, 150), ButtonStyle.Gold, fontSize: 64);
+        var map = UiKit.Button(scene, card, "BtnMap", "ادامه", new Vector2(0, 320), new Vector2(250, 140), ButtonStyle.Soft, fontSize: 56);
         map.OnClick.AddListener(menu.GoTo_LevelSelector_khan4);
+        var next = UiKit.Button(scene, card, "BtnPlayNext", "پرسش بعد", new Vector2(-280, 320), new Vector2(250, 140), ButtonStyle.Gold, fontSize: 50);
+        next.OnClick.AddListener(gm.PlayNextLevel);
 
         var anim = panel.AddComponent<PanelAnimation>();
         anim.In = PanelMotion.Fade;

@@ -341,3 +341,18 @@ public class Khan4WrongAnswerTests
         Assert.Equal(1, gm.WrongAnswers);
     }
 }
+
+public class Khan4NextQuestionTests
+{
+    [Theory]
+    [InlineData(0, "بابا", SceneNames.GameKhan4, 1)]
+    [InlineData(2, "سیب", SceneNames.Khan4LevelSelectorAlt, 2)] // the last question leads to the map
+    public void Next_question_on_the_done_panel(int level, string answer, string scene, int selected)
+    {
+        using var host = Create().Open(level);
+        host.TapLetters(answer).StepUntil(() => host.Gm().LevelCompleted, 2, "the solve").StepSeconds(2f);
+        host.Press("BtnPlayNext").StepSeconds(2);
+        Assert.Equal(scene, host.Scene.Name);
+        Assert.Equal(selected, host.Settings.GetInt(Khan4Keys.SelectedLevel));
+    }
+}
