@@ -39,21 +39,48 @@ public static class Khan1Fixture
     public static HeadlessHost Create(string levels = Levels, bool tutorialDone = true, int balance = 180)
     {
         var host = GameTestHost.Create();
-        // a folder of its own: runs side by side must not write each other's level file
-        string dir = Path.Combine(Path.GetTempPath(), "varzanak-khan1-fixture-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(dir, "XMLDB"));
-        Directory.CreateDirectory(Path.Combine(dir, "picpuzzle"));
-        File.WriteAllText(Path.Combine(dir, "XMLDB", "pic.xml"), levels);
-        string picture = Path.Combine(dir, "picpuzzle", "1.png");
-        if (!File.Exists(picture)) File.Copy(Path.Combine(GameTestHost.Content, "picpuzzle", "1.png"), picture);
-        File.Copy(Path.Combine(GameTestHost.Content, "build-settings.json"), Path.Combine(dir, "build-settings.json"), overwrite: true);
-        Directory.CreateDirectory(Path.Combine(dir, "Sound"));
-        foreach (string clip in new[] { "button", "wrong", "word_complete" })
-            File.Copy(Path.Combine(GameTestHost.Content, "Sound", clip + ".ogg"), Path.Combine(dir, "Sound", clip + ".ogg"), overwrite: true);
-        host.Runtime.Content = new ContentFolder(dir);
+        host.Runtime.Content = new ContentFolder(Folder(levels));
         if (tutorialDone) host.Settings.SetString(StoredKeys.TutorialDone, "true");
         scoreManager.WriteBalance(balance);
         return host;
+    }
+
+    /// <summary>
+    /// One content folder per level text, made once and then only read: test runs side by side never write a
+    /// folder another one reads, and repeated runs do not fill the temporary folder.
+    /// </summary>
+    static string Folder(string levels)
+    {
+        // the copied content is part of the name too, so a changed build setting or clip gets a folder of its own
+        var copied = new[] { "picpuzzle/1.png", "build-settings.json", "Sound/button.ogg", "Sound/wrong.ogg", "Sound/word_complete.ogg" };
+        var stamp = new System.Text.StringBuilder(levels);
+        foreach (string file in copied)
+        {
+            var info = new FileInfo(Path.Combine(GameTestHost.Content, file));
+            stamp.Append('|').Append(file).Append(':').Append(info.Length).Append(':').Append(info.LastWriteTimeUtc.Ticks);
+        }
+        string key = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(stamp.ToString())))[..16];
+        string dir = Path.Combine(Path.GetTempPath(), "varzanak-khan1-fixture-" + key);
+        if (Directory.Exists(dir)) return dir;
+        string building = dir + "-" + Guid.NewGuid().ToString("N");
+        Directory.CreateDirectory(Path.Combine(building, "XMLDB"));
+        Directory.CreateDirectory(Path.Combine(building, "picpuzzle"));
+        Directory.CreateDirectory(Path.Combine(building, "Sound"));
+        File.WriteAllText(Path.Combine(building, "XMLDB", "pic.xml"), levels);
+        File.Copy(Path.Combine(GameTestHost.Content, "picpuzzle", "1.png"), Path.Combine(building, "picpuzzle", "1.png"));
+        File.Copy(Path.Combine(GameTestHost.Content, "build-settings.json"), Path.Combine(building, "build-settings.json"));
+        foreach (string clip in new[] { "button", "wrong", "word_complete" })
+            File.Copy(Path.Combine(GameTestHost.Content, "Sound", clip + ".ogg"), Path.Combine(building, "Sound", clip + ".ogg"));
+        try
+        {
+            Directory.Move(building, dir);
+        }
+        catch (IOException)
+        {
+            // another run made it first
+            Directory.Delete(building, recursive: true);
+        }
+        return dir;
     }
 
     public static HeadlessHost Open(this HeadlessHost host, int level)
