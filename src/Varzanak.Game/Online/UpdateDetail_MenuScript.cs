@@ -10,7 +10,7 @@ namespace Varzanak.Game.Online;
 public sealed class UpdateDetail_MenuScript : Component, IKeyHandler
 {
     public const string ObjectName = "UpdateDetail_Menu";
-    public const string DefaultLine = "1-رفع باگهای جزئی";
+    public const string DefaultLine = "1-رفع باگ‌های جزئی";
 
     /// <summary>The panel's text lines, in order.</summary>
     public List<Label> AllLine { get; set; } = new();
