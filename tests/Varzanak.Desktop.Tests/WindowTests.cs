@@ -60,6 +60,12 @@ public class WindowTests
         {
             listener.Stop();
         }
+
+        // a mistyped address is named, not used
+        var (badCode, badOutput) = GameProcess.Run(new Dictionary<string, string> { ["VARZANAK_SERVER"] = "127.0.0.1:5080" },
+            "--data-dir", GameProcess.TempDir(), "--scene", "MainMenu", "--frames", "3");
+        Assert.True(badCode == 0, badOutput);
+        Assert.Contains("VARZANAK_SERVER is not a web address", badOutput);
     }
 
     [Fact]

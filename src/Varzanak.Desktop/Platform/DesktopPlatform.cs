@@ -21,8 +21,18 @@ internal static class DesktopPlatform
         Notifications = new Notifications.DesktopNotifications(settings, Resources.ContentRoot, Notifications.DesktopNotifications.LaunchCommand(dataDir)),
         Web = new HttpJsonWebClient(),
         DataDirectory = dataDir,
-        ServerAddress = Environment.GetEnvironmentVariable(ServerVariable) is { Length: > 0 } server ? server : null,
+        ServerAddress = ServerFromEnvironment(),
     };
+
+    static string? ServerFromEnvironment()
+    {
+        string? server = Environment.GetEnvironmentVariable(ServerVariable);
+        if (string.IsNullOrEmpty(server)) return null;
+        if (Uri.TryCreate(server, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            return server;
+        Log.Warning($"{ServerVariable} is not a web address (\"{server}\"); the game uses its own server.");
+        return null;
+    }
 }
 
 /// <summary>
