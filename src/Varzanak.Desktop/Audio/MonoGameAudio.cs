@@ -15,9 +15,11 @@ internal sealed class MonoGameAudio : IAudioBackend
     public const long StreamAbove = 64 * 1024;
 
     readonly Dictionary<string, SoundEffect?> _effects = new(StringComparer.Ordinal);
+    readonly Dictionary<string, bool> _streamed = new(StringComparer.Ordinal);
     readonly Dictionary<string, Task<Pcm?>> _decoding = new(StringComparer.Ordinal);
     readonly List<Voice> _voices = new();
-    readonly List<SoundEffectInstance> _oneShots = new();
+    // One-shots reuse the instances of their clip that have finished: a tap or a wheel tick makes nothing new.
+    readonly Dictionary<SoundEffect, List<SoundEffectInstance>> _oneShots = new();
 
     MonoGameAudio() { }
 
@@ -114,6 +116,13 @@ internal sealed class MonoGameAudio : IAudioBackend
         catch (IOException) { return false; }
     }
 
+    /// <summary><see cref="IsLong"/>, asked of the file system once per clip: a wheel plays its tick every few frames.</summary>
+    internal bool Streamed(AudioClip clip)
+    {
+        if (!_streamed.TryGetValue(clip.Name, out bool streamed)) _streamed[clip.Name] = streamed = IsLong(clip);
+        return streamed;
+    }
+
     internal SoundEffect? Effect(AudioClip clip)
     {
         if (_effects.TryGetValue(clip.Name, out var cached)) return cached;
@@ -137,12 +146,19 @@ internal sealed class MonoGameAudio : IAudioBackend
     {
         var effect = Effect(clip);
         if (effect == null) return;
+        if (!_oneShots.TryGetValue(effect, out var pool)) _oneShots[effect] = pool = new List<SoundEffectInstance>();
+        SoundEffectInstance? instance = null;
+        for (int i = 0; i < pool.Count; i++)
+            if (pool[i].State == SoundState.Stopped) { instance = pool[i]; break; }
         try
         {
-            var instance = effect.CreateInstance();
+            if (instance == null)
+            {
+                instance = effect.CreateInstance();
+                pool.Add(instance);
+            }
             instance.Volume = Math.Clamp(volume, 0, 1);
             instance.Play();
-            _oneShots.Add(instance);
         }
         catch (InstancePlayLimitException)
         {
@@ -150,21 +166,26 @@ internal sealed class MonoGameAudio : IAudioBackend
         }
     }
 
+    /// <summary>The one-shot instances clip <paramref name="clip"/> holds (as many as it ever played at once) and how many play now.</summary>
+    internal (int Instances, int Playing) OneShots(AudioClip clip)
+    {
+        if (!_effects.TryGetValue(clip.Name, out var e) || e == null || !_oneShots.TryGetValue(e, out var pool)) return (0, 0);
+        int playing = 0;
+        foreach (var i in pool) if (i.State == SoundState.Playing) playing++;
+        return (pool.Count, playing);
+    }
+
     public void Update()
     {
-        for (int i = _oneShots.Count - 1; i >= 0; i--)
-        {
-            if (_oneShots[i].State != SoundState.Stopped) continue;
-            _oneShots[i].Dispose();
-            _oneShots.RemoveAt(i);
-        }
         for (int i = 0; i < _voices.Count; i++) _voices[i].Pump();
     }
 
     public void Dispose()
     {
-        foreach (var v in _voices) v.Stop();
-        foreach (var s in _oneShots) s.Dispose();
+        foreach (var v in _voices) v.Release();
+        foreach (var pool in _oneShots.Values)
+            foreach (var s in pool) s.Dispose();
+        _oneShots.Clear();
         foreach (var e in _effects.Values) e?.Dispose();
         _effects.Clear();
     }
@@ -172,7 +193,9 @@ internal sealed class MonoGameAudio : IAudioBackend
     sealed class Voice : IAudioVoice
     {
         readonly MonoGameAudio _owner;
+        // kept after a stop: the same clip again (a tick, a repeated tap) plays on it without a new instance
         SoundEffectInstance? _instance;
+        SoundEffect? _instanceOf;
         MusicStream? _stream;
         float _volume = 1f;
 
@@ -194,7 +217,7 @@ internal sealed class MonoGameAudio : IAudioBackend
         {
             Stop();
             _volume = Math.Clamp(volume, 0, 1);
-            if (IsLong(clip))
+            if (_owner.Streamed(clip))
             {
                 try
                 {
@@ -208,8 +231,13 @@ internal sealed class MonoGameAudio : IAudioBackend
             }
             var effect = _owner.Effect(clip);
             if (effect == null) return;
-            _instance = effect.CreateInstance();
-            _instance.IsLooped = loop;
+            if (_instanceOf != effect)
+            {
+                _instance?.Dispose();
+                _instance = effect.CreateInstance();
+                _instanceOf = effect;
+            }
+            _instance!.IsLooped = loop;
             _instance.Volume = _volume;
             _instance.Play();
         }
@@ -225,10 +253,15 @@ internal sealed class MonoGameAudio : IAudioBackend
                 _stream.Dispose();
                 _stream = null;
             }
-            if (_instance == null) return;
-            _instance.Stop();
-            _instance.Dispose();
+            _instance?.Stop();
+        }
+
+        public void Release()
+        {
+            Stop();
+            _instance?.Dispose();
             _instance = null;
+            _instanceOf = null;
         }
     }
 }
