@@ -1,4 +1,3 @@
-using System.Collections;
 using Varzanak.Engine;
 using Varzanak.Game.Core;
 using Varzanak.Game.Text;
@@ -54,7 +53,12 @@ public sealed class Key : Component
     /// <summary>The letter in logical order; the label shows its display form.</summary>
     string _text = "";
     bool _wired;
-    Routine? _pendingLook;
+    // A look waiting for its delay. A timer, not a routine: the board repaints every slot every few seconds.
+    bool _pending;
+    KeyStatus _pendingStatus;
+    float _pendingLeft;
+    bool _pendingCall;
+    long _pendingFrame;
 
     IAnswerKeyOwner? Owner => GM?.GetComponent<IAnswerKeyOwner>();
 
@@ -110,19 +114,35 @@ public sealed class Key : Component
     {
         MyStatus = status;
         // The newest status wins: a look still waiting from an earlier call must not paint over it later.
-        StopRoutine(_pendingLook);
-        _pendingLook = null;
+        _pending = false;
         if (dellay <= 0 && !callFucntion)
         {
             FindSprite(status).ApplyTo(MyImage);
             return;
         }
-        _pendingLook = StartRoutine(ShowStatus(status, dellay, callFucntion));
+        if (!IsActiveAndEnabled) return; // a hidden slot keeps its look, as a delayed look never runs there
+        if (dellay <= 0)
+        {
+            ShowStatus(status, callFucntion);
+            return;
+        }
+        (_pending, _pendingStatus, _pendingLeft, _pendingCall, _pendingFrame) = (true, status, dellay, callFucntion, Time.FrameCount);
     }
 
-    IEnumerator ShowStatus(KeyStatus status, float dellay, bool callFucntion)
+    protected override void Update()
     {
-        if (dellay > 0) yield return Wait.Seconds(dellay);
+        // the delay counts from the frame after the call, in game time (a paused game holds the look back)
+        if (!_pending || Time.FrameCount == _pendingFrame) return;
+        _pendingLeft -= Time.DeltaTime;
+        if (_pendingLeft > 1e-4f) return;
+        _pending = false;
+        ShowStatus(_pendingStatus, _pendingCall);
+    }
+
+    protected override void OnDisable() => _pending = false;
+
+    void ShowStatus(KeyStatus status, bool callFucntion)
+    {
         FindSprite(status).ApplyTo(MyImage);
         if (status == KeyStatus.Green && callFucntion) Owner?.SaveBuyKey();
     }
