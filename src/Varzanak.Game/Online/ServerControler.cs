@@ -284,7 +284,8 @@ public sealed class ServerControler : Component
         {
             request = Task.FromException<(int, string)>(e);
         }
-        request.ContinueWith(t => runtime.Post(() =>
+        // The reply is read on the web client's thread; the game's thread only takes the result.
+        request.ContinueWith(t =>
         {
             T result;
             try
@@ -298,8 +299,8 @@ public sealed class ServerControler : Component
                 Log.Info(e.Message);
                 result = failure;
             }
-            reply.Complete(result);
-        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            runtime.Post(() => reply.Complete(result));
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return reply;
     }
 }
