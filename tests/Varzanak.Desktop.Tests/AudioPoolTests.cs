@@ -6,10 +6,15 @@ namespace Varzanak.Desktop.Tests;
 
 public class AudioPoolTests
 {
+    [System.Runtime.InteropServices.DllImport("libc")]
+    static extern int setenv(string name, string value, int overwrite);
+
     [Fact]
     public void A_clip_played_again_after_it_finished_reuses_its_instances()
     {
         var clip = new AudioClip("button", Path.Combine(GameProcess.Content, "Sound", "button.ogg"));
+        // OpenAL's silent device, as the game's own test runs use (read once, when OpenAL first opens)
+        setenv("ALSOFT_DRIVERS", "null", 0);
         var backend = MonoGameAudio.Create();
         try
         {
