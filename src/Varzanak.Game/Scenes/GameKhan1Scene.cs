@@ -31,11 +31,6 @@ public static class GameKhan1Scene
     static readonly Vector2 PauseButtonPosition = new(-455, -860);
     static readonly Vector2 HelpTogglePosition = new(-290, -860);
 
-    static readonly Color SlotNormal = Palette.Cream;
-    static readonly Color SlotSelected = Palette.Gold;
-    static readonly Color SlotGreen = Color.Hex("#7fd68f");
-    static readonly Color SlotRed = Color.Hex("#f08a72");
-    static readonly Color SlotSolved = Color.Hex("#5fd3c7");
     static readonly Color DiamondPink = Color.Hex("#ff7fc4");
     static readonly Color DiamondBlue = Color.Hex("#5ab4ff");
     static readonly Color DiamondRed = Color.Hex("#ff4d5e");
@@ -146,19 +141,12 @@ public static class GameKhan1Scene
         int radius = (int)(cell * 0.22f);
         UiKit.Picture(UiKit.Node(scene, obj, "Shadow", new Vector2(0, 6), new Vector2(cell + 10, cell + 10)), Sprites.Shadow(radius), Palette.Shadow);
         var face = UiKit.Node(scene, obj, "Face", Vector2.Zero, new Vector2(cell, cell));
-        var image = UiKit.Picture(face, Sprites.Round(radius), SlotNormal);
         var label = UiKit.Text(scene, obj, "Text", "", new Vector2(0, -4), new Vector2(cell * 0.9f, cell * 0.9f), 80, Palette.Ink, bold: true);
         var key = obj.AddComponent<Key>();
-        key.MyImage = image;
+        LetterGamePrefabs.AnswerBoxFace(face, key, radius);
         key.MyText = label;
         key.BublleSize = size;
         key.myBtn = obj.AddComponent<Button>();
-        var round = Sprites.Round(radius);
-        key.Small_Normal = key.Medum_Normal = key.Large_Normal = new Khan1Picture(round, SlotNormal);
-        key.Small_Red = key.Medum_Red = key.Large_Red = new Khan1Picture(round, SlotRed);
-        key.Small_Green = key.Medum_Green = key.Large_Green = new Khan1Picture(round, SlotGreen);
-        key.Small_Selected = key.Medum_Selected = key.Large_Selected = new Khan1Picture(round, SlotSelected);
-        key.Small_Solved = key.Medum_Solved = key.Large_Solved = new Khan1Picture(round, SlotSolved);
         obj.SetActive(false);
         return key;
     }
@@ -175,12 +163,7 @@ public static class GameKhan1Scene
         var glow = effect.AddComponent<Animator>();
         glow.AddClip(new AnimationClip("Glow", 0.9f, loop: true).Scale(0, 0.92f).Scale(0.45f, 1.08f).Scale(0.9f, 0.92f));
         glow.DefaultState = "Glow";
-        UiKit.Picture(UiKit.Node(scene, obj, "Shadow", new Vector2(0, 10), size + new Vector2(12, 14)), Sprites.Shadow(30), Palette.Shadow);
-        UiKit.Picture(UiKit.Node(scene, obj, "Edge", new Vector2(0, 7), size), Sprites.Round(30), Palette.TurquoiseDark);
-        UiKit.Picture(UiKit.Node(scene, obj, "Face", Vector2.Zero, size), Sprites.Round(30), Palette.Turquoise);
-        UiKit.Picture(UiKit.Node(scene, obj, "Gloss", new Vector2(0, -28), new Vector2(KeySize - 40, 28)), Sprites.Round(14), new Color(1, 1, 1, 0.1f));
-        var label = UiKit.Text(scene, obj, "Text", "", new Vector2(0, -6), size * 0.86f, 70, Palette.White, bold: true);
-        label.Shadow = new Color(0, 0, 0, 0.25f);
+        var label = LetterGamePrefabs.LetterKeyFace(scene, obj, Palette.Turquoise, Palette.TurquoiseDark, glossY: -28, glossHeight: 28, fontSize: 70);
         var badge = UiKit.Node(scene, obj, "Badge", new Vector2(38, -38), new Vector2(44, 44));
         var badgeImage = UiKit.Picture(badge, Sprites.Circle, Palette.Gold);
         badge.SetActive(false);
@@ -306,12 +289,7 @@ public static class GameKhan1Scene
 
     static SceneObject DoneMenu(Scene scene, SceneObject root, GameManager gm, out Khan1_Done_Menu menu)
     {
-        var panel = UiKit.Node(scene, root, "DoneMenu", Vector2.Zero, root.Size);
-        UiKit.Picture(panel, null, Palette.Shade, catchesPointer: true);
-        var card = UiKit.Panel(scene, panel, "Card", new Vector2(0, 20), new Vector2(900, 980), Palette.Cream, radius: 56);
-        var star = UiKit.Node(scene, card, "Star", new Vector2(0, -470), new Vector2(230, 230));
-        UiKit.Picture(UiKit.Node(scene, star, "Halo", Vector2.Zero, new Vector2(330, 330)), Sprites.Circle, Palette.Gold.WithAlpha(0.25f));
-        UiKit.Picture(star, Sprites.Star, Palette.Gold);
+        var panel = LetterGamePrefabs.DoneCard(scene, root, new Vector2(0, 20), new Vector2(900, 980), out var card);
 
         menu = panel.AddComponent<Khan1_Done_Menu>();
         menu.LineDrop = 50;
@@ -320,22 +298,8 @@ public static class GameKhan1Scene
         menu.Line3 = UiKit.Text(scene, card, "Line3", "", new Vector2(0, -100), new Vector2(800, 80), 50, Palette.InkSoft);
         menu.Line4 = UiKit.Text(scene, card, "Line4", "", new Vector2(0, -30), new Vector2(800, 80), 50, Palette.InkSoft);
 
-        var wallet = CoinBadge.Place(scene, card, new Vector2(0, 190), "DoneCoinBadge");
+        var wallet = LetterGamePrefabs.DoneCoins(scene, card, menu, rewardAt: new Vector2(0, 80), badgeAt: new Vector2(0, 190));
         wallet._SpeedOfCoinUpdate = _SpeedOfCoinUpdate;
-        menu.MyscoreManager = wallet;
-
-        var reward = UiKit.Node(scene, card, "CoinUpReward", new Vector2(0, 80), new Vector2(250, 90));
-        UiKit.Picture(reward, Sprites.Round(45), Palette.Leaf);
-        CoinBadge.Coin(scene, reward, new Vector2(75, 0), 62);
-        menu.ScoreUpReward = UiKit.Text(scene, reward, "ScoreUpReward", "", new Vector2(-30, -3), new Vector2(150, 80), 54, Palette.White, bold: true);
-        var coinUp = reward.AddComponent<Animator>();
-        coinUp.AddClip(new AnimationClip(Khan1_Done_Menu.CoinUpState, 1.8f)
-            .Scale(0, 0.2f).Scale(0.35f, 1.15f).Scale(0.5f, 1f).Scale(1.2f, 1f).Scale(1.8f, 0.4f)
-            .Position(0, new Vector2(0, 80)).Position(1.2f, new Vector2(0, 80)).Position(1.8f, new Vector2(0, 190))
-            .Alpha(1.5f, 1f).Alpha(1.8f, 0.2f)
-            .Event(1.8f, menu.HideCoinUpReward));
-        menu.CoinUpReward_GUI = coinUp;
-        reward.SetActive(false);
 
         // replay, the map, and straight on to the next level
         var reload = UiKit.Button(scene, card, "BtnReload", "دوباره", new Vector2(280, 370), new Vector2(250, 140), ButtonStyle.Lapis, fontSize: 54);
@@ -347,11 +311,7 @@ public static class GameKhan1Scene
         next.OnClick.AddListener(gm.PlayNextLevel);
         gm.BtnPlayNext = next;
 
-        var anim = panel.AddComponent<PanelAnimation>();
-        anim.In = PanelMotion.Fade;
-        anim.Out = PanelMotion.Fade;
-        menu.MyGUI_ANIM = anim;
-        panel.SetActive(false);
+        LetterGamePrefabs.FadeDonePanel(panel, menu);
         return panel;
     }
 

@@ -32,12 +32,6 @@ public static class GameKhan4Scene
     /// <summary>Keyboard keys are named this plus 1 to 19; the answer boxes are "Key" + 0, 1, ...</summary>
     public const string KeyName = "KeyboardKey";
 
-    static readonly Color BoxNormal = Palette.Cream;
-    static readonly Color BoxSelected = Palette.Gold;
-    static readonly Color BoxGreen = Color.Hex("#7fd68f");
-    static readonly Color BoxRed = Color.Hex("#f08a72");
-    static readonly Color BoxSolved = Color.Hex("#5fd3c7");
-
     public static void Build(Scene scene)
     {
         CommonPrefabs.RunWideObjects(scene);
@@ -116,18 +110,12 @@ public static class GameKhan4Scene
         obj.Size = cell;
         int radius = (int)(MathF.Min(cell.X, cell.Y) * 0.24f);
         UiKit.Picture(UiKit.Node(scene, obj, "Shadow", new Vector2(0, 5), cell + new Vector2(8, 8)), Sprites.Shadow(radius), Palette.Shadow);
-        var image = UiKit.Picture(UiKit.Node(scene, obj, "Face", Vector2.Zero, cell), Sprites.Round(radius), BoxNormal);
+        var face = UiKit.Node(scene, obj, "Face", Vector2.Zero, cell);
         var label = UiKit.Text(scene, obj, "Text", "", new Vector2(0, -cell.Y * 0.05f), cell * 0.92f, 80, Palette.Ink, bold: true);
         var key = obj.AddComponent<Key>();
-        key.MyImage = image;
+        LetterGamePrefabs.AnswerBoxFace(face, key, radius);
         key.MyText = label;
         key.myBtn = obj.AddComponent<Button>();
-        var round = Sprites.Round(radius);
-        key.Small_Normal = key.Medum_Normal = key.Large_Normal = new Khan1Picture(round, BoxNormal);
-        key.Small_Red = key.Medum_Red = key.Large_Red = new Khan1Picture(round, BoxRed);
-        key.Small_Green = key.Medum_Green = key.Large_Green = new Khan1Picture(round, BoxGreen);
-        key.Small_Selected = key.Medum_Selected = key.Large_Selected = new Khan1Picture(round, BoxSelected);
-        key.Small_Solved = key.Medum_Solved = key.Large_Solved = new Khan1Picture(round, BoxSolved);
         return obj;
     }
 
@@ -137,12 +125,7 @@ public static class GameKhan4Scene
     {
         var size = new Vector2(KeySize, KeySize);
         var obj = UiKit.Node(scene, parent, KeyName + (index + 1), Vector2.Zero, size);
-        UiKit.Picture(UiKit.Node(scene, obj, "Shadow", new Vector2(0, 10), size + new Vector2(12, 14)), Sprites.Shadow(30), Palette.Shadow);
-        UiKit.Picture(UiKit.Node(scene, obj, "Edge", new Vector2(0, 7), size), Sprites.Round(30), Palette.LeafDark);
-        UiKit.Picture(UiKit.Node(scene, obj, "Face", Vector2.Zero, size), Sprites.Round(30), Palette.Leaf);
-        UiKit.Picture(UiKit.Node(scene, obj, "Gloss", new Vector2(0, -32), new Vector2(KeySize - 40, 30)), Sprites.Round(14), new Color(1, 1, 1, 0.1f));
-        var label = UiKit.Text(scene, obj, "Text", "", new Vector2(0, -6), size * 0.86f, 78, Palette.White, bold: true);
-        label.Shadow = new Color(0, 0, 0, 0.25f);
+        var label = LetterGamePrefabs.LetterKeyFace(scene, obj, Palette.Leaf, Palette.LeafDark, glossY: -32, glossHeight: 30, fontSize: 78);
         var key = obj.AddComponent<keyboardKhan1>();
         key.MyLabel = label;
         key.normal = new Khan1Picture(null, Color.Transparent);
@@ -248,12 +231,7 @@ public static class GameKhan4Scene
 
     static Khan1_Done_Menu DoneMenu(Scene scene, SceneObject root, khan4GameManager gm)
     {
-        var panel = UiKit.Node(scene, root, "DoneMenu", Vector2.Zero, root.Size);
-        UiKit.Picture(panel, null, Palette.Shade, catchesPointer: true);
-        var card = UiKit.Panel(scene, panel, "Card", new Vector2(0, 40), new Vector2(900, 960), Palette.Cream, radius: 56);
-        var star = UiKit.Node(scene, card, "Star", new Vector2(0, -470), new Vector2(230, 230));
-        UiKit.Picture(UiKit.Node(scene, star, "Halo", Vector2.Zero, new Vector2(330, 330)), Sprites.Circle, Palette.Gold.WithAlpha(0.25f));
-        UiKit.Picture(star, Sprites.Star, Palette.Gold);
+        var panel = LetterGamePrefabs.DoneCard(scene, root, new Vector2(0, 40), new Vector2(900, 960), out var card);
 
         var menu = panel.AddComponent<Khan1_Done_Menu>();
         // The question's text starts on the third line; the first two stay empty in this use.
@@ -262,21 +240,7 @@ public static class GameKhan4Scene
         menu.Line3 = UiKit.Text(scene, card, "Line3", "", new Vector2(0, -250), new Vector2(800, 110), 80, Palette.Ink, bold: true);
         menu.Line4 = UiKit.Text(scene, card, "Line4", "", new Vector2(0, -140), new Vector2(820, 100), 48, Palette.InkSoft);
 
-        var wallet = CoinBadge.Place(scene, card, new Vector2(0, 110), "DoneCoinBadge");
-        menu.MyscoreManager = wallet;
-
-        var reward = UiKit.Node(scene, card, "CoinUpReward", new Vector2(0, -10), new Vector2(250, 90));
-        UiKit.Picture(reward, Sprites.Round(45), Palette.Leaf);
-        CoinBadge.Coin(scene, reward, new Vector2(75, 0), 62);
-        menu.ScoreUpReward = UiKit.Text(scene, reward, "ScoreUpReward", "", new Vector2(-30, -3), new Vector2(150, 80), 54, Palette.White, bold: true);
-        var coinUp = reward.AddComponent<Animator>();
-        coinUp.AddClip(new AnimationClip(Khan1_Done_Menu.CoinUpState, 1.8f)
-            .Scale(0, 0.2f).Scale(0.35f, 1.15f).Scale(0.5f, 1f).Scale(1.2f, 1f).Scale(1.8f, 0.4f)
-            .Position(0, new Vector2(0, -10)).Position(1.2f, new Vector2(0, -10)).Position(1.8f, new Vector2(0, 110))
-            .Alpha(1.5f, 1f).Alpha(1.8f, 0.2f)
-            .Event(1.8f, menu.HideCoinUpReward));
-        menu.CoinUpReward_GUI = coinUp;
-        reward.SetActive(false);
+        LetterGamePrefabs.DoneCoins(scene, card, menu, rewardAt: new Vector2(0, -10), badgeAt: new Vector2(0, 110));
 
         // as on the other khans' level-end panels: retry first in reading order, going on to its left
         var reload = UiKit.Button(scene, card, "BtnReload", "دوباره", new Vector2(280, 320), new Vector2(250, 140), ButtonStyle.Lapis, fontSize: 54);
@@ -287,11 +251,7 @@ public static class GameKhan4Scene
         var next = UiKit.Button(scene, card, "BtnPlayNext", "پرسش بعد", new Vector2(-280, 320), new Vector2(250, 140), ButtonStyle.Gold, fontSize: 50);
         next.OnClick.AddListener(gm.PlayNextLevel);
 
-        var anim = panel.AddComponent<PanelAnimation>();
-        anim.In = PanelMotion.Fade;
-        anim.Out = PanelMotion.Fade;
-        menu.MyGUI_ANIM = anim;
-        panel.SetActive(false);
+        LetterGamePrefabs.FadeDonePanel(panel, menu);
         return menu;
     }
 
