@@ -89,6 +89,30 @@ public class RoutineTests
         Assert.Equal(540f, box.LocalPosition.X, 0.5f);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)] // switched off after the bodies joined
+    public void Continuous_collision_stops_a_fast_box_at_a_thin_floor_only_where_the_world_keeps_it(bool continuous, bool setLate)
+    {
+        SceneObject box = null!;
+        using var host = Hosts.With(scene =>
+        {
+            if (!setLate) scene.Physics.ContinuousCollision = continuous;
+            var floor = scene.Box("Floor", new Vector2(540, 1000), new Vector2(1000, 10));
+            floor.AddComponent<Body2D>().Kind = BodyKind.Static;
+            floor.AddComponent<BoxCollider2D>();
+            box = scene.Box("Box", new Vector2(540, 700), new Vector2(40, 40));
+            box.AddComponent<BoxCollider2D>();
+        });
+        if (setLate) host.Scene.Physics.ContinuousCollision = continuous;
+        // faster than a step can carry it: it crosses the floor between two steps
+        box.RequireComponent<Body2D>().Velocity = new Vector2(0, 60 * Physics2D.MaxStepTravel);
+        host.Step(12);
+        if (continuous) Assert.InRange(box.WorldPosition.Y, 960f, 976f);
+        else Assert.True(box.WorldPosition.Y > 1100, $"without the sweep the box passes the thin floor: {box.WorldPosition.Y}");
+    }
+
     [Fact]
     public void A_wait_of_half_a_second_takes_thirty_frames()
     {

@@ -27,6 +27,9 @@ public sealed class Physics2D : IDisposable
     public const float PixelsPerMetre = 100f;
     const float FixedStep = 1f / 60f;
 
+    /// <summary>The farthest a body moves in one fixed step, however fast it goes, in reference pixels.</summary>
+    public static float MaxStepTravel => nkast.Aether.Physics2D.Settings.MaxTranslation * PixelsPerMetre;
+
     readonly World _world;
     readonly List<Body2D> _bodies = new();
     float _accumulator;
@@ -34,6 +37,44 @@ public sealed class Physics2D : IDisposable
     internal Physics2D()
     {
         _world = new World(new AVector2(0, 9.81f * 2.5f));
+        // one handler for the world: Aether walks a fixture's own handlers through GetInvocationList, an array
+        // each time two colliders start to touch
+        _world.ContactManager.BeginContact = BeginContact;
+        _world.ContactManager.EndContact = EndContact;
+        SizeBroadPhase();
+    }
+
+    const int BroadPhaseHeap = 23;
+
+    // Aether's broad phase starts with room for 16 pairs and 16 moves and doubles them the first time a step finds
+    // more, mid-play (keys dropping into a gap). One body made of a heap of overlapping boxes joins the world, whose
+    // pair search grows them once here to some 500 pairs and 32 moves, and leaves again.
+    void SizeBroadPhase()
+    {
+        var heap = new Body();
+        for (int i = 0; i < BroadPhaseHeap; i++)
+            heap.CreateFixture(new PolygonShape(PolygonTools.CreateRectangle(0.01f, 0.01f), 1f));
+        _world.Add(heap);
+        _world.Remove(heap);
+    }
+
+    static bool BeginContact(Contact contact)
+    {
+        Report(contact, enter: true);
+        return true;
+    }
+
+    static void EndContact(Contact contact) => Report(contact, enter: false);
+
+    // Each collider tells only its own object, the first fixture's first.
+    static void Report(Contact contact, bool enter)
+    {
+        var a = contact.FixtureA;
+        var b = contact.FixtureB;
+        if (!a.IsSensor && !b.IsSensor) return;
+        if (a.Tag is not BoxCollider2D ca || b.Tag is not BoxCollider2D cb) return;
+        ca.Notify(cb, enter);
+        cb.Notify(ca, enter);
     }
 
     /// <summary>Gravity in reference pixels per second squared (y down).</summary>
@@ -45,6 +86,24 @@ public sealed class Physics2D : IDisposable
 
     public int BodyCount => _bodies.Count;
 
+    bool _continuous = true;
+
+    /// <summary>
+    /// Whether a body may be swept against statics and kinematics for its time of impact (on by default). Aether
+    /// allocates in that sweep every step a moving body touches one, so a world whose fixed step never carries a
+    /// body past the thinnest solid it could cross turns it off. Only this world is affected.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuous;
+        set
+        {
+            _continuous = value;
+            // Aether sweeps a pair when one side is static, kinematic or a bullet and that side does not ignore it
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].Native.IgnoreCCD = !value;
+        }
+    }
+
     bool _membershipChanged;
 
     internal void MarkChanged() => _membershipChanged = true;
@@ -53,6 +112,7 @@ public sealed class Physics2D : IDisposable
     {
         _membershipChanged = true;
         _bodies.Add(body);
+        body.Native.IgnoreCCD = !_continuous;
         _world.Add(body.Native);
     }
 
@@ -204,8 +264,6 @@ public sealed class BoxCollider2D : Component
         _fixture = body.Native.CreateFixture(shape);
         _fixture.IsSensor = IsTrigger;
         _fixture.Tag = this;
-        _fixture.OnCollision += OnCollision;
-        _fixture.OnSeparation += OnSeparation;
     }
 
     // A switched-off collider lets everything pass through it; its body still moves.
@@ -223,25 +281,7 @@ public sealed class BoxCollider2D : Component
         _fixture.Body.Awake = true;
     }
 
-    // Aether raises the contact on both fixtures, so each collider tells only its own object.
-    bool OnCollision(Fixture sender, Fixture other, Contact contact)
-    {
-        if ((IsTrigger || other.IsSensor) && other.Tag is BoxCollider2D o)
-        {
-            Notify(o, enter: true);
-        }
-        return true;
-    }
-
-    void OnSeparation(Fixture sender, Fixture other, Contact? contact)
-    {
-        if ((IsTrigger || other.IsSensor) && other.Tag is BoxCollider2D o)
-        {
-            Notify(o, enter: false);
-        }
-    }
-
-    void Notify(BoxCollider2D other, bool enter)
+    internal void Notify(BoxCollider2D other, bool enter)
     {
         if (IsDestroyed || !Object.ActiveInHierarchy) return;
         // indexed, not foreach over the interface: a wheel's pointer meets a sector every few frames

@@ -20,6 +20,11 @@ public static class GameKhan2Scene
     public const int Columns = 6;
     /// <summary>Top of the board's floor, relative to the canvas centre.</summary>
     public const float FloorTop = 900;
+    /// <summary>
+    /// Deep enough that a key moving as far as physics ever lets a body in one step still has its centre above
+    /// the floor's middle, so the floor pushes it back up.
+    /// </summary>
+    public const float FloorThickness = 300;
     /// <summary>Top edge of the visible board; keys drop in from just above it.</summary>
     public const float BoardTop = 50;
     public const float DropY = BoardTop - 80;
@@ -52,6 +57,8 @@ public static class GameKhan2Scene
     {
         CommonPrefabs.RunWideObjects(scene);
         scene.Physics.Gravity = new Vector2(0, KeyFallGravity);
+        // the time-of-impact sweep allocates each step a key touches the floor; the floor's depth does its work
+        scene.Physics.ContinuousCollision = false;
         var root = UiKit.Screen(scene, Name);
         UiKit.Backdrop(scene, root, seed: 32);
 
@@ -153,7 +160,7 @@ public static class GameKhan2Scene
         board.AddComponent<Mask>();
         gm.KeyBoardpanel = board;
 
-        Solid(scene, root, "Floor", new Vector2(0, FloorTop + 40), new Vector2(1000, 80));
+        Solid(scene, root, "Floor", new Vector2(0, FloorTop + FloorThickness / 2), new Vector2(1000, FloorThickness));
         Solid(scene, root, "WallLeft", new Vector2(-(Columns / 2f * ColumnPitch + 40), 450), new Vector2(80, 1300));
         Solid(scene, root, "WallRight", new Vector2(Columns / 2f * ColumnPitch + 40, 450), new Vector2(80, 1300));
 

@@ -61,6 +61,29 @@ public class Khan2BoardTests
         Assert.True(host.Gm().AllKeys.Count >= 18); // the long frames also ran the refill timer
     }
 
+    [Theory]
+    [InlineData(1f / 60, false)]
+    [InlineData(0.25f, false)]
+    [InlineData(3f, false)]
+    [InlineData(1f / 60, true)]
+    [InlineData(0.25f, true)]
+    public void A_key_falling_from_the_top_lands_on_the_floor_at_any_frame_time_and_speed(float frameTime, bool fastest)
+    {
+        using var host = Create().Open(Level0, new[] { "ا" });
+        var key = host.KeyAt(0, 0);
+        key.Object.WorldPosition = new Vector2(key.Object.WorldPosition.X, 960 + GameKhan2Scene.DropY);
+        var body = key.Object.RequireComponent<Body2D>();
+        body.WakeUp();
+        // as fast as physics lets anything move: a step carries it its farthest
+        if (fastest) body.Velocity = new Vector2(0, 60 * Physics2D.MaxStepTravel);
+        host.FrameTime = frameTime;
+        host.Step(frameTime > 1 ? 2 : (int)MathF.Ceiling(0.75f / frameTime));
+        host.FrameTime = 1f / 60;
+        host.StepSeconds(1);
+        Assert.Same(key, host.KeyAt(0, 0));
+        AssertPiledUp(host);
+    }
+
     [Fact]
     public void Keys_above_an_exploded_word_fall_into_the_gap()
     {
