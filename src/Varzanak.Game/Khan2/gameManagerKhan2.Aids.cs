@@ -218,8 +218,17 @@ public sealed partial class gameManagerKhan2
         SaveAllPositionCurentLevel();
     }
 
-    /// <summary>A floating one-line message.</summary>
-    public void PopUpEffectMaker(string msg) => Log.Info("Popup: " + msg);
+    /// <summary>Floats <paramref name="msg"/> up over the screen in the one-line popup.</summary>
+    public void PopUpEffectMaker(string msg)
+    {
+        if (universalEfectPopup == null)
+        {
+            Log.Warning("Khan 2 has no floating message to show: " + msg);
+            return;
+        }
+        universalEfectPopup.SetStringMsg(msg);
+        universalEfectPopup.ShowPopUp();
+    }
 
     partial void OnExtraWordCounted(bool counted)
     {

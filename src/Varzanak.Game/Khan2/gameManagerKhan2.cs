@@ -39,6 +39,8 @@ public sealed partial class gameManagerKhan2 : Component, IKhanLevelController, 
     public SceneObject? FreeCoinMenu { get; set; }
     public SceneObject? _MenuHarfrizakManager { get; set; }
     public Menu_UniversalMessage? UniversalMessage { get; set; }
+    /// <summary>The floating one-line message, hidden until <see cref="PopUpEffectMaker"/> shows it.</summary>
+    public UniversalEfectPopup? universalEfectPopup { get; set; }
     public PauseMenu? PauseMenu { get; set; }
     public SceneObject? menuSetting { get; set; }
     /// <summary>The double-reward offer; absent until the rewarded video is wired in.</summary>

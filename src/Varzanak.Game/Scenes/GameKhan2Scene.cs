@@ -38,6 +38,8 @@ public static class GameKhan2Scene
     static readonly Vector2 PauseButtonPosition = new(-455, -860);
     static readonly Vector2 PanelCentre = new(0, -545);
     static readonly Vector2 FrameCentre = new(0, -225);
+    /// <summary>The floating message rises from over the top of the board.</summary>
+    static readonly Vector2 PopupPosition = new(0, 260);
     const float AidRowY = -100;
 
     static readonly Color ChainColour = Color.Hex("#ff7a3d").WithAlpha(0.8f);
@@ -117,6 +119,7 @@ public static class GameKhan2Scene
         gm.MyDoubleCoinMaker = twice;
 
         gm.UniversalMessage = MenuPrefabs.UniversalMessage(scene);
+        gm.universalEfectPopup = MenuPrefabs.EffectPopup(scene, root, PopupPosition);
         sun.UniversalMessage = gm.UniversalMessage;
         twice.UniversalMessage = gm.UniversalMessage;
         var pause = MenuPrefabs.PauseMenu(scene, KhanType.Khan2, gmObj, box: gm.UniversalMessage, pauseButtonAt: PauseButtonPosition);

@@ -260,4 +260,18 @@ public class FortuneWheelTests
             Assert.InRange(count, spins * p - 4 * sd, spins * p + 4 * sd);
         }
     }
+
+    [Fact]
+    public void The_wheel_floats_a_message_on_its_card()
+    {
+        using var host = Open();
+        Assert.True(WheelShown(host));
+        Wheel(host).PopUpEffectMaker("فردا دوباره بچرخان");
+        host.Step();
+        var popup = Wheel(host).universalEfectPopup!;
+        Assert.True(popup.Object.ActiveInHierarchy);
+        Assert.Equal(Persian.Convert("فردا دوباره بچرخان"), popup.MyMessage!.Text);
+        host.StepSeconds(2.5f);
+        Assert.False(popup.Object.ActiveSelf);
+    }
 }

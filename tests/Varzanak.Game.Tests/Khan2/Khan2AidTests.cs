@@ -257,4 +257,25 @@ public class Khan2ShippedLevelTests
             }
         }
     }
+
+    [Fact]
+    public void A_floating_message_shows_its_text_over_the_board_and_takes_itself_away()
+    {
+        using var host = Create().Open(Level0, Board0);
+        var gm = host.Gm();
+        Assert.False(host.IsActive("UniversalEfectPopup"));
+        gm.PopUpEffectMaker("کلمه اضافه!");
+        host.StepSeconds(0.5f);
+        Assert.True(host.IsActive("UniversalEfectPopup"));
+        Assert.Equal(Persian.Convert("کلمه اضافه!"), host.LabelText("MyMessage"));
+        var popup = gm.universalEfectPopup!.Object;
+        Assert.True(popup.SiblingIndex > gm.KeyBoardpanel!.SiblingIndex, "drawn over the board");
+
+        gm.PopUpEffectMaker("آفرین");
+        host.Step();
+        Assert.Equal(Persian.Convert("آفرین"), host.LabelText("MyMessage"));
+        host.StepSeconds(2.5f);
+        Assert.False(host.IsActive("UniversalEfectPopup"));
+        Assert.Equal(18, gm.AllKeys.Count); // the board played on under it
+    }
 }
