@@ -161,6 +161,15 @@ public sealed class PanelAnimation : Component
 /// <summary>The scene-wide calls of the panel animation facility.</summary>
 public static class PanelAnimations
 {
+    /// <summary>Plays a panel in when it animates, else just shows it.</summary>
+    public static void Show(SceneObject? panel)
+    {
+        if (panel == null) return;
+        var anim = panel.GetComponent<PanelAnimation>();
+        if (anim != null) anim.PlayIn();
+        else panel.SetActive(true);
+    }
+
     /// <summary>Makes every button inside an animated panel or button of the scene pressable or not.</summary>
     public static void SetAllButtonsInteractable(Scene scene, bool value)
     {

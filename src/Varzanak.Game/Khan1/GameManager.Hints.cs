@@ -55,9 +55,7 @@ public sealed partial class GameManager
     {
         try
         {
-            var flags = new char[AnswerKey.Count];
-            for (int i = 0; i < AnswerKey.Count; i++) flags[i] = AnswerKey[i].Get_BuyStatus() ? '1' : '0';
-            string all = new(flags);
+            string all = AnswerSlots.BoughtFlags(AnswerKey);
             Runtime.Settings.SetString(Khan1Keys.ListOfBuyHarf(curentLevel), all);
             Log.Info("AllBuy" + curentLevel + ">>" + all);
         }
@@ -228,9 +226,9 @@ public sealed partial class GameManager
         Close_Message();
     }
 
-    public void Show_Not_Enoght_Coin() => ShowPanel(NoCoinMenu);
+    public void Show_Not_Enoght_Coin() => PanelAnimations.Show(NoCoinMenu);
 
-    public void ShowVedio() => ShowPanel(FreeCoinMenu);
+    public void ShowVedio() => PanelAnimations.Show(FreeCoinMenu);
 
     /// <summary>The hint button: opens or closes the drop-down of aids, not while the done panel is up.</summary>
     public void HelpMenu()
@@ -244,13 +242,5 @@ public sealed partial class GameManager
     {
         var menu = HelmpMenu?.GetComponent<HelpMenuKhan1_Manager>();
         if (menu != null && menu.Open) menu.Toggle();
-    }
-
-    static void ShowPanel(SceneObject? panel)
-    {
-        if (panel == null) return;
-        var anim = panel.GetComponent<PanelAnimation>();
-        if (anim != null) anim.PlayIn();
-        else panel.SetActive(true);
     }
 }

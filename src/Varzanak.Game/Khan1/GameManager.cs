@@ -192,15 +192,8 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
         // Called again every few seconds while the player looks at the board.
         if (Log.DebugWanted) Log.Debug("OnAnswerKeyClick:" + index);
         if (LevelCompleted || magnifireIsRunning) return;
-        for (int i = 0; i < AnswerKey.Count; i++)
-            AnswerKey[i].Set_Status(AnswerKey[i].Get_BuyStatus() ? KeyStatus.Green : KeyStatus.Normal, 0.1f, false);
-        for (int step = 0, i = index; step < AnswerKey.Count; step++, i = (i + 1) % AnswerKey.Count)
-        {
-            if (AnswerKey[i].Get_BuyStatus()) continue;
-            AnswerKey[i].Set_Status(KeyStatus.Selected, 0.1f, false);
-            CurentKey = i;
-            return;
-        }
+        int selected = AnswerSlots.SelectFrom(AnswerKey, index);
+        if (selected >= 0) CurentKey = selected;
     }
 
     public void SetCurent(int id) => OnAnswerKeyClick(id);
@@ -265,13 +258,7 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
     /// <summary>Stores the slots' letters, a space for an empty slot.</summary>
     public void SaveAnswerKey()
     {
-        var letters = new char[AnswerKey.Count];
-        for (int i = 0; i < AnswerKey.Count; i++)
-        {
-            string t = AnswerKey[i].Get_Text();
-            letters[i] = t.Length == 0 ? ' ' : t[0];
-        }
-        Runtime.Settings.SetString(Khan1Keys.ListOfHarf(curentLevel), new string(letters));
+        Runtime.Settings.SetString(Khan1Keys.ListOfHarf(curentLevel), AnswerSlots.Letters(AnswerKey));
     }
 
     /// <summary>A letter typed on a physical keyboard presses the on-screen key of that letter, if there is one.</summary>
@@ -364,11 +351,7 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
     }
 
     public int Get_Number_Of_Empty_AnswerKey()
-    {
-        int empty = 0;
-        for (int i = 0; i < AnswerKey.Count; i++) if (AnswerKey[i].Get_Text().Length == 0) empty++;
-        return empty;
-    }
+        => AnswerSlots.EmptyCount(AnswerKey);
 
     /// <summary>Form <paramref name="index"/> without white space and "*".</summary>
     public string CalculateAnswer(int index)

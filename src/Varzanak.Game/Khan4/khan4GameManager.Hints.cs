@@ -68,7 +68,7 @@ public sealed partial class khan4GameManager
             int balance = Balance();
             if (balance <= Help_Price)
             {
-                ShowPanel(NoCoinMenu);
+                PanelAnimations.Show(NoCoinMenu);
                 return;
             }
             // A listed box bought some other way is passed over, so one press always reveals a letter while any is left.

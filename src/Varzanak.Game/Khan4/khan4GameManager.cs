@@ -171,9 +171,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
     {
         try
         {
-            var flags = new char[AnswerKey.Count];
-            for (int i = 0; i < AnswerKey.Count; i++) flags[i] = AnswerKey[i].Get_BuyStatus() ? '1' : '0';
-            string all = new(flags);
+            string all = AnswerSlots.BoughtFlags(AnswerKey);
             StoredSettings.Current.SetString(Khan4Keys.ListOfBuyHarf(curentLevel), all);
             Log.Info("AllBuy" + curentLevel + ">>" + all);
         }
@@ -199,15 +197,8 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         if (index >= AnswerKey.Count || index < 0) index = 0;
         Log.Info("OnAnswerKeyClick:" + index);
         if (LevelCompleted) return;
-        for (int i = 0; i < AnswerKey.Count; i++)
-            AnswerKey[i].Set_Status(AnswerKey[i].Get_BuyStatus() ? KeyStatus.Green : KeyStatus.Normal, 0.1f, false);
-        for (int step = 0, i = index; step < AnswerKey.Count; step++, i = (i + 1) % AnswerKey.Count)
-        {
-            if (AnswerKey[i].Get_BuyStatus()) continue;
-            AnswerKey[i].Set_Status(KeyStatus.Selected, 0.1f, false);
-            CurentKey = i;
-            return;
-        }
+        int selected = AnswerSlots.SelectFrom(AnswerKey, index);
+        if (selected >= 0) CurentKey = selected;
     }
 
     public void OnKeyboardClick(int index)
@@ -227,13 +218,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
     /// <summary>Stores the boxes' letters, a space for an empty box, and asks for a check.</summary>
     public void SaveAnswerKey()
     {
-        var letters = new char[AnswerKey.Count];
-        for (int i = 0; i < AnswerKey.Count; i++)
-        {
-            string t = AnswerKey[i].Get_Text();
-            letters[i] = t.Length == 0 ? ' ' : t[0];
-        }
-        StoredSettings.Current.SetString(Khan4Keys.ListOfHarf(curentLevel), new string(letters));
+        StoredSettings.Current.SetString(Khan4Keys.ListOfHarf(curentLevel), AnswerSlots.Letters(AnswerKey));
         CanCheck = true;
         _answerChanged = true;
     }
@@ -359,11 +344,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
     }
 
     public int Get_Number_Of_Empty_AnswerKey()
-    {
-        int empty = 0;
-        for (int i = 0; i < AnswerKey.Count; i++) if (AnswerKey[i].Get_Text().Length == 0) empty++;
-        return empty;
-    }
+        => AnswerSlots.EmptyCount(AnswerKey);
 
     public bool CheckAnswer(string javab)
     {
@@ -417,7 +398,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         bool done = StoredSettings.Current.GetString(Khan4Keys.IsDone(curentLevel), "false").ToBool();
         if (!done && Balance() < Next_Level_Price)
         {
-            ShowPanel(NoCoinMenu);
+            PanelAnimations.Show(NoCoinMenu);
             return;
         }
         Confrim_Buy_Level(!done);
@@ -487,13 +468,5 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         {
             // a missing sound never stops the question
         }
-    }
-
-    static void ShowPanel(SceneObject? panel)
-    {
-        if (panel == null) return;
-        var anim = panel.GetComponent<PanelAnimation>();
-        if (anim != null) anim.PlayIn();
-        else panel.SetActive(true);
     }
 }
