@@ -18,25 +18,15 @@ public class Khan2FrameBench
     HeadlessHost _khan2 = null!, _khan1 = null!;
     readonly EngineFrameBench.CountingSink _sink = new();
 
-    static ContentFolder Content()
-    {
-        string? content = Resources.FindContentRoot(AppContext.BaseDirectory) ?? Resources.FindContentRoot(Directory.GetCurrentDirectory());
-        return content != null ? new ContentFolder(content) : ContentFolder.Default;
-    }
-
     [GlobalSetup]
     public void Setup()
     {
-        Log.ToConsole = false;
-        ContentFolder.Default = Content();
-
         var settings = new MemoryStoredSettings();
         settings.SetString(Khan2Keys.TutorialDone, "true");
         settings.SetInt(Khan2Keys.SelectedLevel, 1);
         settings.SetInt(Khan2Keys.CurentLevel, 1);
         settings.SetString(Khan2Keys.CurentLevelAllBtnString, FullBoard());
-        _khan2 = new HeadlessHost(settings);
-        SceneCatalog.Register(_khan2.Runtime);
+        _khan2 = GameBench.Host(settings);
         _khan2.Load(SceneNames.GameKhan2).StepSeconds(3);
         var gm = _khan2.Scene.FindIncludingInactive(gameManagerKhan2.ObjectName)!.GetComponent<gameManagerKhan2>()!;
         // a chain of three keys, the pointer still held down past the last one
@@ -55,8 +45,7 @@ public class Khan2FrameBench
         var settings1 = new MemoryStoredSettings();
         settings1.SetString(StoredKeys.TutorialDone, "true");
         settings1.SetInt(Khan1Keys.SelectedLevel, 3);
-        _khan1 = new HeadlessHost(settings1);
-        SceneCatalog.Register(_khan1.Runtime);
+        _khan1 = GameBench.Host(settings1);
         _khan1.Load(SceneNames.GameKhan1).StepSeconds(3);
         for (int i = 0; i < 120; i++) { Khan1Frame(); Khan2FullBoardWithChain(); }
     }
@@ -77,20 +66,10 @@ public class Khan2FrameBench
     }
 
     [Benchmark]
-    public int Khan2FullBoardWithChain()
-    {
-        _khan2.Runtime.Tick(1f / 60f);
-        SceneDrawer.Draw(_khan2.Runtime, _sink);
-        return _sink.Calls;
-    }
+    public int Khan2FullBoardWithChain() => GameBench.Frame(_khan2, _sink);
 
     [Benchmark(Baseline = true)]
-    public int Khan1Frame()
-    {
-        _khan1.Runtime.Tick(1f / 60f);
-        SceneDrawer.Draw(_khan1.Runtime, _sink);
-        return _sink.Calls;
-    }
+    public int Khan1Frame() => GameBench.Frame(_khan1, _sink);
 
     [GlobalCleanup]
     public void Cleanup()
@@ -113,13 +92,9 @@ public class Khan2WordFoundBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.ToConsole = false;
-        string? content = Resources.FindContentRoot(AppContext.BaseDirectory) ?? Resources.FindContentRoot(Directory.GetCurrentDirectory());
-        if (content != null) ContentFolder.Default = new ContentFolder(content);
         var settings = new MemoryStoredSettings();
         settings.SetString(Khan2Keys.TutorialDone, "true");
-        _host = new HeadlessHost(settings);
-        SceneCatalog.Register(_host.Runtime);
+        _host = GameBench.Host(settings);
     }
 
     static Vector2 Cell(int column, int row) => GameKhan2Scene.CellPosition(column, row, GameKhan2Scene.KeyHeight);
@@ -157,12 +132,7 @@ public class Khan2WordFoundBench
 
     [Benchmark]
     [InvocationCount(12)]
-    public int FrameWithLettersFlying()
-    {
-        _host.Runtime.Tick(1f / 60f);
-        SceneDrawer.Draw(_host.Runtime, _sink);
-        return _sink.Calls;
-    }
+    public int FrameWithLettersFlying() => GameBench.Frame(_host, _sink);
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();

@@ -24,11 +24,7 @@ public class Khan3FrameBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.ToConsole = false;
-        string? content = Resources.FindContentRoot(AppContext.BaseDirectory) ?? Resources.FindContentRoot(Directory.GetCurrentDirectory());
-        if (content != null) ContentFolder.Default = new ContentFolder(content);
-        _host = new HeadlessHost(new MemoryStoredSettings());
-        SceneCatalog.Register(_host.Runtime);
+        _host = GameBench.Host();
         _host.Settings.SetString(Khan3Keys.TutorialDone, "true");
         scoreManager.WriteBalance(20000);
         Level = BusiestLevel();
@@ -72,11 +68,7 @@ public class Khan3FrameBench
         for (int i = 0; i < 2; i++) Frame();
     }
 
-    void Frame()
-    {
-        _host.Runtime.Tick(1f / 60f);
-        SceneDrawer.Draw(_host.Runtime, _sink);
-    }
+    void Frame() => GameBench.Frame(_host, _sink);
 
     [Benchmark]
     public int FrameWithMagnifier()

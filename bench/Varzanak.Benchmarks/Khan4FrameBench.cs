@@ -20,14 +20,10 @@ public class Khan4FrameBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.ToConsole = false;
-        string? content = Resources.FindContentRoot(AppContext.BaseDirectory) ?? Resources.FindContentRoot(Directory.GetCurrentDirectory());
-        if (content != null) ContentFolder.Default = new ContentFolder(content);
         var settings = new MemoryStoredSettings();
         settings.SetString(Khan4Keys.TuterialDone, "true");
         settings.SetInt(Khan4Keys.SelectedLevel, 9);
-        _host = new HeadlessHost(settings);
-        SceneCatalog.Register(_host.Runtime);
+        _host = GameBench.Host(settings);
         _host.Load(SceneNames.GameKhan4).Step(30);
         _gm = _host.Scene.FindIncludingInactive(Khan4Names.GameManager)!.GetComponent<khan4GameManager>()!;
     }

@@ -30,9 +30,7 @@ public class MapOpenBench
 
     void Prepare()
     {
-        Log.ToConsole = false;
-        string? content = Resources.FindContentRoot(AppContext.BaseDirectory) ?? Resources.FindContentRoot(Directory.GetCurrentDirectory());
-        if (content != null) ContentFolder.Default = new ContentFolder(content);
+        GameBench.UseShippedContent();
         var settings = new MemoryStoredSettings();
         // a player half way up the map, with the levels behind solved
         settings.SetInt("CurentLevel_Khan1", Levels / 2);

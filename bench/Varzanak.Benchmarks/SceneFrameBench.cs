@@ -21,22 +21,14 @@ public class SceneFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.ToConsole = false;
-        string? content = Resources.FindContentRoot(AppContext.BaseDirectory) ?? Resources.FindContentRoot(Directory.GetCurrentDirectory());
-        if (content != null) ContentFolder.Default = new ContentFolder(content);
-        _host = new HeadlessHost(new MemoryStoredSettings());
-        SceneCatalog.Register(_host.Runtime);
+        _host = GameBench.Host();
         _host.Load(Scene);
         _sink = new EngineFrameBench.CountingSink();
         // past the panels' entrance animations
         for (int i = 0; i < 180; i++) Frame();
     }
 
-    void Frame()
-    {
-        _host.Runtime.Tick(1f / 60f);
-        SceneDrawer.Draw(_host.Runtime, _sink);
-    }
+    void Frame() => GameBench.Frame(_host, _sink);
 
     [Benchmark]
     public int TickAndDraw()
