@@ -10,7 +10,7 @@ internal static class GraphicsLimits
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     delegate void GlGetIntegerv(int name, [Out] int[] values);
 
-    // Resolved through the same SDL library MonoGame loaded (see SdlPointer).
+    // Resolved through the same SDL library MonoGame loaded (see SdlEvents).
     [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
     static extern IntPtr SDL_GL_GetProcAddress([MarshalAs(UnmanagedType.LPStr)] string name);
 

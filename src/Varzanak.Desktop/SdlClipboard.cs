@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Varzanak.Engine;
 
@@ -13,8 +12,7 @@ internal static class SdlClipboard
     [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
     static extern void SDL_free(IntPtr memory);
 
-    // The pointer's resolver finds MonoGame's own SDL library for this assembly.
-    static SdlClipboard() => RuntimeHelpers.RunClassConstructor(typeof(SdlPointer).TypeHandle);
+    static SdlClipboard() => SdlEvents.UseMonoGameLibrary();
 
     /// <summary>Hands the clipboard's text to the game; nothing when it is empty or SDL cannot read it.</summary>
     public static void Paste(Engine.KeyboardInput keyboard)

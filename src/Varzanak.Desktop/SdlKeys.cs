@@ -16,33 +16,15 @@ internal sealed class SdlKeys : IDisposable
         ScanInsert = 73, ScanRight = 79, ScanLeft = 80, ScanDown = 81, ScanUp = 82, ScanKeypadEnter = 88;
     const ushort ModShift = 0x0003, ModCtrl = 0x00C0;
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
-
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    static extern void SDL_AddEventWatch(EventFilter filter, IntPtr userData);
-
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    static extern void SDL_DelEventWatch(EventFilter filter, IntPtr userData);
-
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    static extern int SDL_PushEvent(byte[] sdlEvent);
-
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    static extern uint SDL_GetWindowID(IntPtr window);
-
     readonly GameRuntime _runtime;
-    readonly EventFilter _filter; // kept alive while SDL holds it
+    readonly SdlEvents.Filter _filter; // kept alive while SDL holds it
     int _fullScreenToggles, _pastes;
-
-    // The pointer's resolver finds MonoGame's own SDL library for this assembly.
-    static SdlKeys() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(SdlPointer).TypeHandle);
 
     public SdlKeys(GameRuntime runtime)
     {
         _runtime = runtime;
         _filter = OnEvent;
-        SDL_AddEventWatch(_filter, IntPtr.Zero);
+        SdlEvents.Watch(_filter);
     }
 
     /// <summary>How many F11 presses arrived since the last call (the window toggles once for each).</summary>
@@ -121,7 +103,7 @@ internal sealed class SdlKeys : IDisposable
     {
         int scancode = ScancodeOf(name);
         if (scancode < 0) return;
-        uint id = SDL_GetWindowID(window);
+        uint id = SdlEvents.WindowId(window);
         foreach (uint type in new[] { KeyDown, KeyUp })
         {
             var e = new byte[56];
@@ -129,14 +111,14 @@ internal sealed class SdlKeys : IDisposable
             BitConverter.TryWriteBytes(e.AsSpan(8), id);
             e[12] = (byte)(type == KeyDown ? 1 : 0);
             BitConverter.TryWriteBytes(e.AsSpan(16), scancode);
-            SDL_PushEvent(e);
+            SdlEvents.Push(e);
         }
     }
 
     /// <summary>Puts <paramref name="text"/> into SDL's queue as typed text (used by --type).</summary>
     public static void PushText(string text, IntPtr window)
     {
-        uint id = SDL_GetWindowID(window);
+        uint id = SdlEvents.WindowId(window);
         Span<byte> utf8 = stackalloc byte[4];
         foreach (var rune in text.EnumerateRunes())
         {
@@ -145,9 +127,9 @@ internal sealed class SdlKeys : IDisposable
             BitConverter.TryWriteBytes(e.AsSpan(8), id);
             int n = rune.EncodeToUtf8(utf8);
             utf8[..n].CopyTo(e.AsSpan(12));
-            SDL_PushEvent(e);
+            SdlEvents.Push(e);
         }
     }
 
-    public void Dispose() => SDL_DelEventWatch(_filter, IntPtr.Zero);
+    public void Dispose() => SdlEvents.Unwatch(_filter);
 }

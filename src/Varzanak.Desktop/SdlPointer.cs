@@ -12,44 +12,17 @@ internal sealed class SdlPointer : IDisposable
 {
     const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402, MouseWheel = 0x403;
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
-
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    static extern void SDL_AddEventWatch(EventFilter filter, IntPtr userData);
-
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    static extern void SDL_DelEventWatch(EventFilter filter, IntPtr userData);
-
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    static extern int SDL_PushEvent(byte[] sdlEvent);
-
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    static extern uint SDL_GetWindowID(IntPtr window);
-
     readonly GameRuntime _runtime;
     readonly Func<Rectangle> _viewport;
-    readonly EventFilter _filter; // kept alive while SDL holds it
+    readonly SdlEvents.Filter _filter; // kept alive while SDL holds it
     System.Numerics.Vector2 _last;
-
-    static SdlPointer()
-    {
-        // MonoGame ships SDL under its platform's own file name; find the same library it uses.
-        NativeLibrary.SetDllImportResolver(typeof(SdlPointer).Assembly, (name, assembly, path) =>
-        {
-            if (name != "SDL2") return IntPtr.Zero;
-            foreach (string candidate in new[] { "libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.so" })
-                if (NativeLibrary.TryLoad(candidate, assembly, path, out var handle)) return handle;
-            return IntPtr.Zero;
-        });
-    }
 
     public SdlPointer(GameRuntime runtime, Func<Rectangle> viewport)
     {
         _runtime = runtime;
         _viewport = viewport;
         _filter = OnEvent;
-        SDL_AddEventWatch(_filter, IntPtr.Zero);
+        SdlEvents.Watch(_filter);
     }
 
     System.Numerics.Vector2 ToCanvas(int x, int y)
@@ -106,7 +79,7 @@ internal sealed class SdlPointer : IDisposable
         var v = _viewport();
         int x = v.X + (int)MathF.Round(canvasPoint.X * v.Width / GameRuntime.CanvasWidth);
         int y = v.Y + (int)MathF.Round(canvasPoint.Y * v.Height / GameRuntime.CanvasHeight);
-        uint id = SDL_GetWindowID(window);
+        uint id = SdlEvents.WindowId(window);
         foreach (uint type in new[] { MouseButtonDown, MouseButtonUp })
         {
             var e = new byte[56];
@@ -117,9 +90,9 @@ internal sealed class SdlPointer : IDisposable
             e[18] = 1;
             BitConverter.TryWriteBytes(e.AsSpan(20), x);
             BitConverter.TryWriteBytes(e.AsSpan(24), y);
-            SDL_PushEvent(e);
+            SdlEvents.Push(e);
         }
     }
 
-    public void Dispose() => SDL_DelEventWatch(_filter, IntPtr.Zero);
+    public void Dispose() => SdlEvents.Unwatch(_filter);
 }
