@@ -122,7 +122,7 @@ public class Khan2AidTests
         host.Press("BtnHelp").Step();
         Assert.Equal(165, host.Balance());
         Assert.Equal("آ_", host.Letters("jomleh0"));            // the shortest unsolved phrase, its first letter
-        Assert.Equal("100000000", host.Settings.GetString(Khan2Keys.BuyedHarfFromLevel(0)));
+        Assert.Equal("10000000", host.Settings.GetString(Khan2Keys.BuyedHarfFromLevel(0)));
         Assert.Equal("true", host.Settings.GetString(Khan2Keys.VideoHelpEnabled(0)));
         video.Check_Is_Enable();
         Assert.True(video.IsEnable);

@@ -12,11 +12,11 @@ namespace Varzanak.Game.Tests.Khan2;
 /// </summary>
 public static class Khan2Fixture
 {
-    /// <summary>Level 0: phrases "آب", "باد" and the main word "آباد"; its extra word is "ادب".</summary>
+    /// <summary>Level 0: phrases "آب", "باد" and the main word "ابر"; one of its extra words is "ادب".</summary>
     public const int Level0 = 0;
 
     /// <summary>Rows from the floor up, columns left to right. "اب" lies at (0,0)-(1,0), "باد" at (1,0)-(3,0),
-    /// "آباد" traced as "اباد" at (0,0)-(3,0), the extra word "ادب" at (2,1)-(4,1), three "ب" at (0,2)-(2,2).</summary>
+    /// the extra word "ادب" at (2,1)-(4,1), three "ب" at (0,2)-(2,2).</summary>
     public static readonly string[] Board0 = { "ابادبد", "دبادبا", "بببداد" };
 
     public static HeadlessHost Create(MemoryStoredSettings? settings = null, int balance = 180)

@@ -10,9 +10,9 @@ namespace Varzanak.Game.Tests.Khan2;
 
 public class Khan2SubGameTests
 {
-    /// <summary>Level 4 is the first letter drop: "کاه" and "لاک" (main word "کلاه").</summary>
+    /// <summary>Level 4 is the first letter drop: "پنج" and "هشت" (main word "شش").</summary>
     const int SubGame = 4;
-    static readonly string[] Board4 = { "کاهلاک", "لکالکه" };
+    static readonly string[] Board4 = { "پنجهشت", "ششجهنپ" };
 
     static HeadlessHost OpenSubGame(bool introSeen = true, bool videos = false)
     {

@@ -46,7 +46,7 @@ public class Khan2TracingTests
         Assert.Equal("آب", host.Letters("jomleh0"));
         Assert.True(host.Gm().AnswerKeyNew.Where(b => b.Tag == "jomleh0").All(b => b.MyChildText!.Enabled));
         Assert.Equal(keys - 2, host.Gm().AllKeys.Count);
-        Assert.Equal("110000000", host.Settings.GetString(Khan2Keys.CurentLevelSolvedString));
+        Assert.Equal("11000000", host.Settings.GetString(Khan2Keys.CurentLevelSolvedString));
         Assert.Equal(keys - 2, XmlSaveLoadLevel.LoadFromText(host.Settings.GetString(Khan2Keys.CurentLevelAllBtnString))!._AllButton.Count);
     }
 
@@ -63,24 +63,27 @@ public class Khan2TracingTests
         Assert.All(host.Gm().PressedKEy, k => Assert.True(k.Exploding));
     }
 
+    /// <summary>Level 0's letters with its main word "ابر" along the floor row.</summary>
+    static readonly string[] MainWordBoard = { "ابرادب", "دبادبا", "بببداد" };
+
     [Fact]
     public void The_main_word_pays_five_once_per_installation_and_is_not_needed_to_finish()
     {
         var settings = new MemoryStoredSettings();
-        using (var host = Create(settings).Open(Level0, Board0))
+        using (var host = Create(settings).Open(Level0, MainWordBoard))
         {
             settings.SetString(Khan2Keys.TutorialDone, "true");
-            host.Trace((0, 0), (1, 0), (2, 0), (3, 0)).StepSeconds(1);
-            Assert.True(host.Phrase("آباد").Fonded);
+            host.Trace((0, 0), (1, 0), (2, 0)).StepSeconds(1);
+            Assert.True(host.Phrase("ابر").Fonded);
             Assert.Equal(TypeOfAftabGer.chassis_golden, host.Gm().myAftabGer!.Current);
             Assert.Equal(185, host.Balance());
-            Assert.Equal("true", settings.GetString("آباد"));
+            Assert.Equal("true", settings.GetString("ابر"));
             Assert.False(host.Gm().Finishing);
         }
         // a restart of the level: the bonus is not paid again
-        using (var host = Create(settings).Open(Level0, Board0))
+        using (var host = Create(settings).Open(Level0, MainWordBoard))
         {
-            host.Trace((0, 0), (1, 0), (2, 0), (3, 0)).StepSeconds(1);
+            host.Trace((0, 0), (1, 0), (2, 0)).StepSeconds(1);
             Assert.Equal(185, host.Balance());
         }
     }
