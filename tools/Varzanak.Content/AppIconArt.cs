@@ -12,13 +12,8 @@ public static class AppIconArt
 
     public static int Run(string contentDir, string desktopProjectDir, TextWriter report)
     {
-        string fontPath = Path.Combine(contentDir, "Fonts", "Vazirmatn-Bold.ttf");
-        using var typeface = SKTypeface.FromFile(fontPath);
-        if (typeface == null)
-        {
-            report.WriteLine("ERROR font missing: " + fontPath);
-            return 1;
-        }
+        using var typeface = ArtFiles.BoldFont(contentDir, report);
+        if (typeface == null) return 1;
         string dir = Path.Combine(contentDir, "Icons", "app");
         Directory.CreateDirectory(dir);
         var pngs = new Dictionary<int, byte[]>();

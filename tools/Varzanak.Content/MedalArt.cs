@@ -42,22 +42,14 @@ public static class MedalArt
 
     public static int Run(string contentDir, TextWriter report)
     {
-        string fontPath = Path.Combine(contentDir, "Fonts", "Vazirmatn-Bold.ttf");
-        using var typeface = SKTypeface.FromFile(fontPath);
-        if (typeface == null)
-        {
-            report.WriteLine("ERROR font missing: " + fontPath);
-            return 1;
-        }
+        using var typeface = ArtFiles.BoldFont(contentDir, report);
+        if (typeface == null) return 1;
         string dir = Path.Combine(contentDir, "Medals");
         Directory.CreateDirectory(dir);
         foreach (var look in All)
         {
             string path = Path.Combine(dir, look.Name + ".png");
-            using var bitmap = Draw(look, typeface);
-            using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-            using var file = File.Create(path);
-            data.SaveTo(file);
+            using (var bitmap = Draw(look, typeface)) ArtFiles.SavePng(bitmap, path);
             report.WriteLine("wrote " + path);
         }
         return 0;

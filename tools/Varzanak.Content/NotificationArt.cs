@@ -16,20 +16,14 @@ public static class NotificationArt
         using var shaper = new TextShaper(Path.Combine(contentDir, "Fonts", "Vazirmatn-Bold.ttf"));
         string dir = Path.Combine(contentDir, "Notifications");
         Directory.CreateDirectory(dir);
-        using (var logo = AppIconArt.Draw(256, shaper.Typeface)) Save(logo, Path.Combine(dir, "logo.png"));
-        using (var icon = AppIconArt.Draw(64, shaper.Typeface)) Save(icon, Path.Combine(dir, "icon_2.png"));
+        using (var logo = AppIconArt.Draw(256, shaper.Typeface)) ArtFiles.SavePng(logo, Path.Combine(dir, "logo.png"));
+        using (var icon = AppIconArt.Draw(64, shaper.Typeface)) ArtFiles.SavePng(icon, Path.Combine(dir, "icon_2.png"));
         int count = 2;
         for (int bucket = 10; bucket <= 100; bucket += 10, count++)
-            using (var picture = Progress(bucket, shaper)) Save(picture, Path.Combine(dir, $"level_{bucket}.png"));
-        using (var done = Progress(0, shaper)) Save(done, Path.Combine(dir, "level_.png"));
+            using (var picture = Progress(bucket, shaper)) ArtFiles.SavePng(picture, Path.Combine(dir, $"level_{bucket}.png"));
+        using (var done = Progress(0, shaper)) ArtFiles.SavePng(done, Path.Combine(dir, "level_.png"));
         report.WriteLine($"notifications: {count + 1} pictures written to {dir}");
         return 0;
-    }
-
-    static void Save(SKBitmap bitmap, string path)
-    {
-        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(path, data.ToArray());
     }
 
     /// <summary>The Khan 1 path with its first <paramref name="bucket"/> levels lit; 0 draws the finished path.</summary>

@@ -15,19 +15,12 @@ public static class WheelArt
 
     public static int Run(string contentDir, TextWriter report)
     {
-        string fontPath = Path.Combine(contentDir, "Fonts", "Vazirmatn-Bold.ttf");
-        using var typeface = SKTypeface.FromFile(fontPath);
-        if (typeface == null)
-        {
-            report.WriteLine("ERROR font missing: " + fontPath);
-            return 1;
-        }
+        using var typeface = ArtFiles.BoldFont(contentDir, report);
+        if (typeface == null) return 1;
         string dir = Path.Combine(contentDir, "Wheel");
         Directory.CreateDirectory(dir);
         string path = Path.Combine(dir, "wheel.png");
-        using var bitmap = Draw(typeface);
-        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-        using (var file = File.Create(path)) data.SaveTo(file);
+        using (var bitmap = Draw(typeface)) ArtFiles.SavePng(bitmap, path);
         report.WriteLine("wrote " + path);
         return 0;
     }
