@@ -223,7 +223,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             int measured = wanted - wanted / 2;
             if (measured > 0)
                 Log.Info($"Frames {wanted / 2 + 1}-{wanted}: {(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtHalf) / measured} bytes allocated per frame, {_drawCalls / measured} draw calls and {_sprites / measured} sprites per frame, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024)} MB.");
-            if (_target != null && _options.Screenshot != null) SaveScreenshot(_target, _options.Screenshot);
+            if (_target != null && _options.Screenshot != null)
+            {
+                _flush!.Finish();
+                SaveScreenshot(_target, _options.Screenshot);
+            }
             Exit();
         }
     }

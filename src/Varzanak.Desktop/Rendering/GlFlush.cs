@@ -12,20 +12,36 @@ internal sealed class GlFlush
     static extern IntPtr SDL_GL_GetProcAddress([MarshalAs(UnmanagedType.LPStr)] string proc);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    delegate void FlushFunction();
+    delegate void GlFunction();
 
-    readonly FlushFunction? _flush;
+    readonly GlFunction? _flush;
+    readonly GlFunction? _finish;
 
-    GlFlush(FlushFunction? flush) => _flush = flush;
+    GlFlush(GlFunction? flush, GlFunction? finish)
+    {
+        _flush = flush;
+        _finish = finish;
+    }
 
     /// <summary>A flush for windows that need one (the offscreen driver), or one that does nothing.</summary>
     public static GlFlush Create()
     {
-        if (!string.Equals(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"), "offscreen", StringComparison.OrdinalIgnoreCase))
-            return new GlFlush(null);
-        IntPtr p = SDL_GL_GetProcAddress("glFlush");
-        return new GlFlush(p == IntPtr.Zero ? null : Marshal.GetDelegateForFunctionPointer<FlushFunction>(p));
+        bool offscreen = string.Equals(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"), "offscreen", StringComparison.OrdinalIgnoreCase);
+        return new GlFlush(offscreen ? Function("glFlush") : null, Function("glFinish"));
+    }
+
+    static GlFunction? Function(string name)
+    {
+        IntPtr p = SDL_GL_GetProcAddress(name);
+        return p == IntPtr.Zero ? null : Marshal.GetDelegateForFunctionPointer<GlFunction>(p);
     }
 
     public void Run() => _flush?.Invoke();
+
+    /// <summary>
+    /// Waits until everything drawn so far is in memory. Reading the canvas back does not always wait by itself:
+    /// with Mesa's multi-threaded software renderer the read could run while its threads still filled tiles of
+    /// the canvas, and a screenshot came out with 64-pixel blocks half drawn.
+    /// </summary>
+    public void Finish() => _finish?.Invoke();
 }
