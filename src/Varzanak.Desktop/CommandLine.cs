@@ -56,6 +56,10 @@ public sealed class CommandLine
           --notify CHANNEL    show the reminder waiting on CHANNEL and exit without a window
                               (the reminder timers run this)
           --help              show this text
+
+        environment:
+          VARZANAK_SERVER=URL the game server to use instead of the build's own
+          VARZANAK_LOG=debug  also log the chatty debug lines
         """;
 
     public const int MinWindowWidth = 90, MinWindowHeight = 160;
