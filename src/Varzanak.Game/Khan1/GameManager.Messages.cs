@@ -24,15 +24,10 @@ public sealed partial class GameManager : IKhanLevelController
     {
         var box = UniversalMessage;
         if (box == null) return;
-        box.MessageType = UniversalMessageType.ArehNa;
         // the question names its price; a level solved before is passed for free
-        if (HasPrice) box.SetMessage(Persian.Convert("می‌خوای با " + Next_Level_Price + " سکه"), Persian.Convert("از این مرحله رد بشی؟"), true);
-        else box.SetMessage(Persian.Convert("این مرحله رو حل کردی؛"), Persian.Convert("رایگان رد بشی؟"), true);
-        box.Show();
-        box.BtnAreh.OnClick.RemoveAllListeners();
-        box.BtnNo.OnClick.RemoveAllListeners();
-        box.BtnAreh.OnClick.AddListener(() => Buy_Level(HasPrice));
-        box.BtnNo.OnClick.AddListener(Close_Message);
+        string top = HasPrice ? "می‌خوای با " + Next_Level_Price + " سکه" : "این مرحله رو حل کردی؛";
+        string bottom = HasPrice ? "از این مرحله رد بشی؟" : "رایگان رد بشی؟";
+        box.Ask(Persian.Convert(top), Persian.Convert(bottom), () => Buy_Level(HasPrice), Close_Message, CloseStatus: true);
     }
 
     public void Close_Message() => UniversalMessage?.Close_Universal_Message();

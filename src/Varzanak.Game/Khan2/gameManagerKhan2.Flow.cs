@@ -230,15 +230,9 @@ public sealed partial class gameManagerKhan2
     {
         var box = UniversalMessage;
         if (box == null) { loadMainMenu(); return; }
-        box.MessageType = UniversalMessageType.ArehNa;
         box.MyMessageSize = Universal_Message_Type.Size1;
         box.ResetSize();
-        box.SetMessage("", Persian.Convert("می‌خوای از مرحله خارج بشی؟"), false);
-        box.Show();
-        box.BtnAreh.OnClick.RemoveAllListeners();
-        box.BtnNo.OnClick.RemoveAllListeners();
-        box.BtnAreh.OnClick.AddListener(loadMainMenu);
-        box.BtnNo.OnClick.AddListener(close);
+        box.Ask("", Persian.Convert("می‌خوای از مرحله خارج بشی؟"), loadMainMenu, close);
     }
 
     public void loadMainMenu()

@@ -408,13 +408,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
     {
         var box = UniversalMessage;
         if (box == null) return;
-        box.MessageType = UniversalMessageType.ArehNa;
-        box.SetMessage("", Persian.Convert("می‌خوای از این مرحله رد بشی؟"), true);
-        box.Show();
-        box.BtnAreh.OnClick.RemoveAllListeners();
-        box.BtnNo.OnClick.RemoveAllListeners();
-        box.BtnAreh.OnClick.AddListener(() => Buy_Level(HasPrice));
-        box.BtnNo.OnClick.AddListener(Close_Message);
+        box.Ask("", Persian.Convert("می‌خوای از این مرحله رد بشی؟"), () => Buy_Level(HasPrice), Close_Message, CloseStatus: true);
     }
 
     public void Buy_Level(bool HasPrice)

@@ -181,6 +181,18 @@ public sealed class Menu_UniversalMessage : Component, IKeyHandler
         Shade?.PlayIn();
     }
 
+    /// <summary>Shows a yes/no question (display-ready lines); each answer runs only its own action, none left from an earlier question.</summary>
+    public void Ask(string Line1, string Line2, Action yes, Action no, bool CloseStatus = false)
+    {
+        MessageType = UniversalMessageType.ArehNa;
+        SetMessage(Line1, Line2, CloseStatus);
+        Show();
+        BtnAreh.OnClick.RemoveAllListeners();
+        BtnNo.OnClick.RemoveAllListeners();
+        BtnAreh.OnClick.AddListener(yes);
+        BtnNo.OnClick.AddListener(no);
+    }
+
     /// <summary>Applies the message type, sets both lines as given (display-ready text) and shows or hides the close button.</summary>
     public void SetMessage(string Line1, string Line2, bool CloseStatus)
     {

@@ -168,13 +168,7 @@ public sealed class PauseMenu : Component, IKeyHandler
         if (box == null) return;
         box.MyMessageSize = Universal_Message_Type.Size2;
         box.ResetSize();
-        box.MessageType = UniversalMessageType.ArehNa;
-        box.SetMessage(Persian.Convert(top), Persian.Convert(bottom), false);
-        box.Show();
-        box.BtnAreh.OnClick.RemoveAllListeners();
-        box.BtnNo.OnClick.RemoveAllListeners();
-        box.BtnAreh.OnClick.AddListener(confirmed);
-        box.BtnNo.OnClick.AddListener(ClosePause);
+        box.Ask(Persian.Convert(top), Persian.Convert(bottom), confirmed, ClosePause);
     }
 
     public void LoadMainMenu()
