@@ -1,9 +1,11 @@
+using System.Text;
+using System.Xml;
 using System.Xml.Serialization;
 using Varzanak.Engine;
 
 namespace Varzanak.Game.Core;
 
-/// <summary>Records to and from XML text, for boards saved in the stored settings.</summary>
+/// <summary>Records to and from XML text, for boards saved in the stored settings and for the content files.</summary>
 public static class XmlHelper
 {
     /// <summary>The XML text of <paramref name="obj"/> written as <typeparamref name="T"/>; the empty string when it cannot be written.</summary>
@@ -38,6 +40,26 @@ public static class XmlHelper
             Log.Error("Deserialize Error>> " + ErrorText(e));
             return default;
         }
+    }
+
+    /// <summary>A content file's text: indented, UTF-8 declared, no namespaces, ending in a newline.</summary>
+    public static string WriteDocument(XmlSerializer serializer, object value)
+    {
+        var output = new StringBuilder();
+        var settings = new XmlWriterSettings { Indent = true, IndentChars = "  ", NewLineChars = "\n" };
+        using (var writer = XmlWriter.Create(new Utf8StringWriter(output), settings))
+        {
+            var noNamespaces = new XmlSerializerNamespaces();
+            noNamespaces.Add("", "");
+            serializer.Serialize(writer, value, noNamespaces);
+        }
+        return output.Append('\n').ToString();
+    }
+
+    // A StringWriter declares UTF-16; the files are UTF-8.
+    sealed class Utf8StringWriter(StringBuilder sb) : StringWriter(sb)
+    {
+        public override Encoding Encoding => new UTF8Encoding(false);
     }
 
     // Building a serializer generates code; one per type per process.

@@ -53,21 +53,5 @@ public static class XmlDb
         File.WriteAllText(path, SaveToText(container), new UTF8Encoding(false));
     }
 
-    public static string SaveToText(_picPuzzleContainer container)
-    {
-        var settings = new XmlWriterSettings { Indent = true, IndentChars = "  ", Encoding = new UTF8Encoding(false), NewLineChars = "\n" };
-        var output = new StringBuilder();
-        using (var writer = XmlWriter.Create(new StringWriterUtf8(output), settings))
-        {
-            var noNamespaces = new XmlSerializerNamespaces();
-            noNamespaces.Add("", "");
-            Serializer.Serialize(writer, container, noNamespaces);
-        }
-        return output.Append('\n').ToString();
-    }
-
-    sealed class StringWriterUtf8(StringBuilder sb) : StringWriter(sb)
-    {
-        public override Encoding Encoding => new UTF8Encoding(false);
-    }
+    public static string SaveToText(_picPuzzleContainer container) => Core.XmlHelper.WriteDocument(Serializer, container);
 }

@@ -1,4 +1,3 @@
-using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
 using Varzanak.Engine;
@@ -48,21 +47,5 @@ public static class khan4Databse
     }
 
     /// <summary>The document for <paramref name="items"/> (content tooling).</summary>
-    public static string SaveToText(Khan4items items)
-    {
-        var output = new StringBuilder();
-        var settings = new XmlWriterSettings { Indent = true, IndentChars = "  ", NewLineChars = "\n", OmitXmlDeclaration = false };
-        using (var writer = XmlWriter.Create(new Utf8StringWriter(output), settings))
-        {
-            var noNamespaces = new XmlSerializerNamespaces();
-            noNamespaces.Add("", "");
-            Serializer.Serialize(writer, items, noNamespaces);
-        }
-        return output.Append('\n').ToString();
-    }
-
-    sealed class Utf8StringWriter(StringBuilder sb) : StringWriter(sb)
-    {
-        public override Encoding Encoding => new UTF8Encoding(false);
-    }
+    public static string SaveToText(Khan4items items) => XmlHelper.WriteDocument(Serializer, items);
 }
