@@ -72,6 +72,37 @@ public sealed record KhanDescription
 
     public int LevelCount(GameRuntime runtime) =>
         CountLevels != null ? CountLevels(runtime) : LevelFileCount.Get(LevelFile, LevelElement);
+
+    /// <summary>
+    /// Hands level <paramref name="level"/> (0-based) to the game scene, as a map button does: stored, or in
+    /// memory for a khan without a selected-level key, and for a khan with sub-games whether it is a main game.
+    /// Answers the scene to open.
+    /// </summary>
+    public string HandOver(GameRuntime runtime, int level)
+    {
+        if (HasSubGames) General.IsmainGame = IsMainGame(runtime, level);
+        if (SelectedLevelKey != null) runtime.Settings.SetInt(SelectedLevelKey, level);
+        else General.JabejaLevel = level;
+        return GameScene;
+    }
+
+    bool IsMainGame(GameRuntime runtime, int level)
+    {
+        if (IsMainGameLevel == null)
+        {
+            Log.Error($"No level list of {Khan} is registered; level {level} starts as a side game.");
+            return false;
+        }
+        try
+        {
+            return IsMainGameLevel(runtime, level);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Level list of {Khan} has no entry {level}: {e.Message}");
+            return false;
+        }
+    }
 }
 
 /// <summary>The selector card and map header of a khan.</summary>

@@ -21,7 +21,7 @@ public interface IDoubleRewardOffer
 
 /// <summary>
 /// The level-end panel of Khans 2 and 3: the reward, the coin animation and sound, the payment when the coin
-/// animation ends, retry and back to the level map.
+/// animation ends, retry, back to the level map and, after a main level, straight on to the next one.
 /// </summary>
 public sealed class DoneMenu : Component
 {
@@ -43,6 +43,12 @@ public sealed class DoneMenu : Component
     public scoreManager? ScoreManager { get; set; }
     /// <summary>Where <see cref="NextLevel"/> leads: the Khan 2 map unless the khan sets its own.</summary>
     public string LevelMapScene { get; set; } = SceneNames.Khan2LevelSelector;
+    /// <summary>The khan whose level ended; without one there is no going straight on to the next level.</summary>
+    public KhanDescription? Khan { get; set; }
+    /// <summary>Straight on to the next level; shown after main levels only.</summary>
+    public Button? PlayNext { get; set; }
+    /// <summary>The button of <see cref="NextLevel"/>; moves over when <see cref="PlayNext"/> is hidden.</summary>
+    public Button? Continue { get; set; }
 
     /// <summary>True once the reward of this showing reached the wallet, so it is never paid twice.</summary>
     public bool Paid { get; private set; }
@@ -91,6 +97,7 @@ public sealed class DoneMenu : Component
             DisableRetry(false);
         }
         else DisableRetry(true);
+        ShowPlayNext(General.IsmainGame && Khan != null);
         if (MyGUI_ANIM != null) MyGUI_ANIM.PlayIn();
         else Object.SetActive(true);
         Object.SetAsLastSibling();
@@ -121,14 +128,46 @@ public sealed class DoneMenu : Component
         DisRetry?.SetActive(!v);
     }
 
+    /// <summary>Three buttons in a row with the next level; the retry and continue buttons share the row without it.</summary>
+    void ShowPlayNext(bool show)
+    {
+        if (PlayNext == null) return;
+        PlayNext.Object.SetActive(show);
+        float retryAt = show ? ButtonStep : ButtonStep / 2, continueAt = show ? 0 : -ButtonStep / 2;
+        if (Retry != null) Retry.Object.LocalPosition = Retry.Object.LocalPosition with { X = retryAt };
+        if (DisRetry != null) DisRetry.LocalPosition = DisRetry.LocalPosition with { X = retryAt };
+        if (Continue != null) Continue.Object.LocalPosition = Continue.Object.LocalPosition with { X = continueAt };
+    }
+
+    /// <summary>Distance between the centres of neighbouring buttons of the bottom row.</summary>
+    public const float ButtonStep = 280;
+
     public void NextLevel()
     {
         // leaving before the coins have landed must not cost the player the reward
         AnimateScore();
         Scene.FindWithTag(DoneTag)?.SetActive(false);
-        string target = Runtime.Scenes.Exists(LevelMapScene) ? LevelMapScene : SceneNames.MainMenu;
-        if (MyLoadingManager != null) MyLoadingManager.StartLevel(target);
-        else Runtime.Scenes.Load(target);
+        Open(Runtime.Scenes.Exists(LevelMapScene) ? LevelMapScene : SceneNames.MainMenu);
+    }
+
+    /// <summary>The level after this one at once; after the khan's last level, the map as <see cref="NextLevel"/>.</summary>
+    public void PlayNextLevel()
+    {
+        int next = CurentLevel + 1;
+        if (Khan == null || next >= Khan.LevelCount(Runtime))
+        {
+            NextLevel();
+            return;
+        }
+        AnimateScore();
+        Scene.FindWithTag(DoneTag)?.SetActive(false);
+        Open(Khan.HandOver(Runtime, next));
+    }
+
+    void Open(string scene)
+    {
+        if (MyLoadingManager != null) MyLoadingManager.StartLevel(scene);
+        else Runtime.Scenes.Load(scene);
     }
 }
 

@@ -245,10 +245,7 @@ public sealed class levelButtonHandler : Component
             return;
         }
         if (!CanStartGame || _khan is not { } khan) return;
-        if (khan.HasSubGames) General.IsmainGame = IsMainGame(khan, _levelNumberForGo);
-        if (khan.SelectedLevelKey != null) Runtime.Settings.SetInt(khan.SelectedLevelKey, _levelNumberForGo);
-        else General.JabejaLevel = _levelNumberForGo;
-        Open(khan.GameScene);
+        Open(khan.HandOver(Runtime, _levelNumberForGo));
     }
 
     /// <summary>The tap of a Khan 2 button; every khan's button does the same through its description.</summary>
@@ -268,24 +265,6 @@ public sealed class levelButtonHandler : Component
 
     /// <summary>Where the locked-level message shows, in the coordinates of its parent (the map screen).</summary>
     public System.Numerics.Vector2 LockedNoteAt { get; set; } = new(0, 700);
-
-    bool IsMainGame(KhanDescription khan, int level)
-    {
-        if (khan.IsMainGameLevel == null)
-        {
-            Log.Error($"No level list of {khan.Khan} is registered; level {level} starts as a side game.");
-            return false;
-        }
-        try
-        {
-            return khan.IsMainGameLevel(Runtime, level);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Level list of {khan.Khan} has no entry {level}: {e.Message}");
-            return false;
-        }
-    }
 
     void Open(string scene)
     {

@@ -109,7 +109,7 @@ public static class GameKhan2Scene
         gm.Bug = FlyingBug;
 
         gm.TuterialMenu = Tutorial(scene, root, gm);
-        var done = MenuPrefabs.DoneMenu(scene, root, gm.ReloadLevel, gameManagerKhan2.MapScene);
+        var done = MenuPrefabs.DoneMenu(scene, root, gm.ReloadLevel, gameManagerKhan2.MapScene, khan: Khan2Description.Value);
         gm.doneMenu = done;
         gm.Menu_done = done.Object;
 

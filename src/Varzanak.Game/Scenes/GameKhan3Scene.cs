@@ -89,7 +89,7 @@ public static class GameKhan3Scene
         gm._universalMessage = MenuPrefabs.UniversalMessage(scene);
         var noCoin = MenuPrefabs.NoCoin(scene);
         gm.NoCoinMenu = noCoin.Object;
-        var done = MenuPrefabs.DoneMenu(scene, null, gm.ReloadLevel, SceneNames.Khan3LevelSelector);
+        var done = MenuPrefabs.DoneMenu(scene, null, gm.ReloadLevel, SceneNames.Khan3LevelSelector, khan: Khan3Description.Value);
         gm.DoneMenu = done;
         var twice = EconomyPrefabs.DoubleReward(scene, null, KhanType.Khan3);
         twice.UniversalMessage = gm._universalMessage;

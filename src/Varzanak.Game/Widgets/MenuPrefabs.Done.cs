@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varzanak.Engine;
 using Varzanak.Game.Art;
+using Varzanak.Game.Core;
 using Varzanak.Game.Menus;
 
 namespace Varzanak.Game.Widgets;
@@ -13,15 +14,17 @@ public static partial class MenuPrefabs
     /// <summary>
     /// The level-end panel <c>DoneMenu</c> of Khans 2 and 3, hidden: a title, the reward, the coin animation
     /// that pays when it ends, its own coin badge, the retry button (<paramref name="retry"/>) and the map button.
-    /// Tagged "Done". <paramref name="levelMap"/> is the scene the map button opens.
+    /// Tagged "Done". <paramref name="levelMap"/> is the scene the map button opens; with a <paramref name="khan"/>,
+    /// a main level's panel also goes straight on to the next level.
     /// </summary>
-    public static DoneMenu DoneMenu(Scene scene, SceneObject? parent, Action? retry, string levelMap, string title = "آفرین!")
+    public static DoneMenu DoneMenu(Scene scene, SceneObject? parent, Action? retry, string levelMap, string title = "آفرین!", KhanDescription? khan = null)
     {
         var root = Overlay(scene, parent, DoneMenuName);
         root.Tag = Menus.DoneMenu.DoneTag;
         Shade(scene, root);
         var menu = root.AddComponent<DoneMenu>();
         menu.LevelMapScene = levelMap;
+        menu.Khan = khan;
 
         var card = UiKit.Panel(scene, root, "Card", new Vector2(0, 60), new Vector2(880, 1000), Palette.Cream, radius: 56);
         var sun = UiKit.Node(scene, card, "Sun", new Vector2(0, -500), new Vector2(250, 250));
@@ -69,16 +72,27 @@ public static partial class MenuPrefabs
         menu.CoinUp_Anim = coinUp;
         coins.SetActive(false);
 
-        var again = UiKit.Button(scene, card, "BtnRetry", "دوباره", new Vector2(210, 360), new Vector2(340, 150), ButtonStyle.Lapis, fontSize: 60);
+        // retry first in reading order, the map, then straight on (placed by the menu as it shows)
+        float step = Menus.DoneMenu.ButtonStep;
+        var buttonSize = new Vector2(250, 140);
+        var again = UiKit.Button(scene, card, "BtnRetry", "دوباره", new Vector2(step / 2, 360), buttonSize, ButtonStyle.Lapis, fontSize: 54);
         if (retry != null) again.OnClick.AddListener(retry);
         menu.Retry = again;
-        var noRetry = UiKit.Node(scene, card, "DisRetry", new Vector2(210, 360), new Vector2(340, 150));
+        var noRetry = UiKit.Node(scene, card, "DisRetry", new Vector2(step / 2, 360), buttonSize);
         UiKit.Picture(noRetry, Sprites.Round(40), Palette.Locked);
-        UiKit.Text(scene, noRetry, "Text", "دوباره", new Vector2(0, -2), new Vector2(300, 130), 60, Palette.CreamDark, bold: true);
+        UiKit.Text(scene, noRetry, "Text", "دوباره", new Vector2(0, -2), new Vector2(220, 120), 54, Palette.CreamDark, bold: true);
         noRetry.SetActive(false);
         menu.DisRetry = noRetry;
-        var next = UiKit.Button(scene, card, "BtnNextLevel", "ادامه", new Vector2(-210, 360), new Vector2(340, 150), ButtonStyle.Gold, fontSize: 64);
-        next.OnClick.AddListener(menu.NextLevel);
+        var map = UiKit.Button(scene, card, "BtnNextLevel", "ادامه", new Vector2(-step / 2, 360), buttonSize, khan != null ? ButtonStyle.Soft : ButtonStyle.Gold, fontSize: 56);
+        map.OnClick.AddListener(menu.NextLevel);
+        menu.Continue = map;
+        if (khan != null)
+        {
+            var next = UiKit.Button(scene, card, "BtnPlayNext", "مرحلهٔ بعد", new Vector2(-step, 360), buttonSize, ButtonStyle.Gold, fontSize: 50);
+            next.OnClick.AddListener(menu.PlayNextLevel);
+            menu.PlayNext = next;
+            next.Object.SetActive(false);
+        }
 
         var anim = root.AddComponent<PanelAnimation>();
         anim.In = PanelMotion.Fade;

@@ -12,12 +12,21 @@ public class DoneMenuTests
         public bool CanStart { get; set; } = true;
     }
 
-    static (HeadlessHost Host, DoneMenu Menu) Open(bool mainGame, bool withTimer = false, int balance = 100)
+    /// <summary>A khan of three levels, no sub-games, whose game is the khan selector and whose map the main menu.</summary>
+    static readonly KhanDescription ThreeLevels = Khan2Description.Value with
+    {
+        CountLevels = _ => 3,
+        SubGameEvery = 0,
+        GameScene = SceneNames.KhanSelector,
+        MapScene = SceneNames.MainMenu,
+    };
+
+    static (HeadlessHost Host, DoneMenu Menu) Open(bool mainGame, bool withTimer = false, int balance = 100, KhanDescription? khan = null)
     {
         DoneMenu? menu = null;
         var host = MenuTestScene.Open((scene, root) =>
         {
-            menu = MenuPrefabs.DoneMenu(scene, root, retry: null, levelMap: SceneNames.MainMenu);
+            menu = MenuPrefabs.DoneMenu(scene, root, retry: null, levelMap: SceneNames.MainMenu, khan: khan);
             if (withTimer)
             {
                 var t = scene.CreateObject("SunTimer", root);
@@ -87,6 +96,59 @@ public class DoneMenuTests
             Assert.Equal(retryUsable, host.IsActive("BtnRetry"));
             Assert.Equal(!retryUsable, host.IsActive("DisRetry"));
             if (withTimer) Assert.Equal(mainGame, host.Scene.FindComponent<FakeTimer>()!.CanStart);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, SceneNames.KhanSelector, 1)]
+    [InlineData(1, SceneNames.KhanSelector, 2)]
+    [InlineData(2, SceneNames.MainMenu, 2)] // after the last level: the map, the level handed over stays
+    public void The_next_level_button_hands_the_next_level_over_and_opens_the_game_or_the_map_after_the_last(int level, string opened, int selected)
+    {
+        var (host, menu) = Open(mainGame: true, khan: ThreeLevels);
+        using (host)
+        {
+            host.Settings.SetInt(Khan2Description.SelectedLevel, 2);
+            menu.CurentLevel = level;
+            menu.SetRewardCount(20);
+            menu.CoinUpSound();
+            menu.ShowDoneMenu();
+            host.StepSeconds(0.3f);
+            Assert.True(host.IsActive("BtnPlayNext"));
+            if (level < 2) host.Settings.SetInt(Khan2Description.SelectedLevel, -1);
+            host.Press("BtnPlayNext").StepSeconds(3);
+            Assert.Equal(opened, host.Scene.Name);
+            Assert.Equal(selected, host.Settings.GetInt(Khan2Description.SelectedLevel));
+            Assert.Equal(120, new scoreManager().Get_Score()); // leaving at once still pays
+        }
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)] // a sub-game ends differently: retry and the map only
+    public void Only_a_main_level_of_a_khan_offers_the_next_level_and_the_row_stays_centred(bool mainGame, bool offered)
+    {
+        var (host, menu) = Open(mainGame, khan: ThreeLevels);
+        using (host)
+        {
+            menu.SetRewardCount(20);
+            menu.ShowDoneMenu();
+            host.Step();
+            Assert.Equal(offered, host.IsActive("BtnPlayNext"));
+            var shown = new List<float>();
+            foreach (string name in new[] { "BtnRetry", "DisRetry", "BtnNextLevel", "BtnPlayNext" })
+                if (host.IsActive(name)) shown.Add(host.Scene.Find(name)!.LocalPosition.X);
+            Assert.Equal(offered ? 3 : 2, shown.Count);
+            Assert.Equal(0, shown.Sum(), 3);
+            Assert.Equal(shown.Count, shown.Distinct().Count());
+        }
+
+        // without a khan (a developer screen) there is no such button at all
+        var (plain, _) = Open(mainGame: true);
+        using (plain)
+        {
+            plain.Step();
+            Assert.Null(plain.Scene.FindIncludingInactive("BtnPlayNext"));
         }
     }
 }
