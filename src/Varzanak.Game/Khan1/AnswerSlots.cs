@@ -23,6 +23,14 @@ public static class AnswerSlots
         return new string(flags);
     }
 
+    /// <summary>How many letters stored <paramref name="flags"/> (as <see cref="BoughtFlags"/> writes them) mark as bought.</summary>
+    public static int BoughtCount(string flags)
+    {
+        int count = 0;
+        foreach (char c in flags) if (c == '1') count++;
+        return count;
+    }
+
     public static int EmptyCount(IReadOnlyList<Key> slots)
     {
         int empty = 0;

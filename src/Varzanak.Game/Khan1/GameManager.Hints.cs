@@ -43,13 +43,7 @@ public sealed partial class GameManager
         General.Khan1BuyIndex = FindCurentIndex();
     }
 
-    public int FindCurentIndex()
-    {
-        string stored = Runtime.Settings.GetString(Khan1Keys.ListOfBuyHarf(curentLevel), "0");
-        int count = 0;
-        foreach (char c in stored) if (c == '1') count++;
-        return count;
-    }
+    public int FindCurentIndex() => AnswerSlots.BoughtCount(Runtime.Settings.GetString(Khan1Keys.ListOfBuyHarf(curentLevel), "0"));
 
     public void SaveBuyKey()
     {

@@ -52,13 +52,7 @@ public sealed partial class khan4GameManager
     }
 
     /// <summary>How many letters of the question were bought.</summary>
-    public int FindCurentIndex()
-    {
-        string stored = StoredSettings.Current.GetString(Khan4Keys.ListOfBuyHarf(curentLevel), "0");
-        int count = 0;
-        foreach (char c in stored) if (c == '1') count++;
-        return count;
-    }
+    public int FindCurentIndex() => AnswerSlots.BoughtCount(StoredSettings.Current.GetString(Khan4Keys.ListOfBuyHarf(curentLevel), "0"));
 
     /// <summary>The help button: reveals the next listed letter. A letter costs strictly less than the balance.</summary>
     public void RemoveOneHarf()
