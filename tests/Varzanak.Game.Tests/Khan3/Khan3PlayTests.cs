@@ -61,6 +61,27 @@ public class Khan3PlayTests
         Assert.Equal(2, host.Settings.GetInt(Khan3Keys.NumberOfMove(0)));
     }
 
+    [Fact]
+    public void The_next_level_button_plays_the_following_level_at_once_and_after_the_last_opens_the_map()
+    {
+        using var host = Khan3Fixture.Create([Khan3Fixture.Basic, Khan3Fixture.Basic]);
+        General.IsmainGame = true;
+        host.Open(0).SolveBasic().StepSeconds(4);
+        Assert.True(host.DoneShown());
+        Assert.True(host.IsActive("BtnPlayNext"));
+        host.Press("BtnPlayNext").StepSeconds(3);
+        Assert.Equal(SceneNames.GameKhan3, host.Scene.Name);
+        Assert.Equal(1, host.Gm().levelNumber);
+        Assert.True(General.IsmainGame);
+        Assert.Equal(180 + 14, host.Balance()); // the first level's reward, paid on the way out
+
+        host.SolveBasic().StepSeconds(4);
+        Assert.True(host.DoneShown());
+        host.Press("BtnPlayNext").StepSeconds(3);
+        Assert.Equal(SceneNames.Khan3LevelSelector, host.Scene.Name);
+        Assert.Equal(2, host.Settings.GetInt(Khan3Keys.CurentLevel));
+    }
+
     [Theory]
     [InlineData(20, 5)]
     [InlineData(21, 4)]
