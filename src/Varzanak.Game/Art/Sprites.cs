@@ -22,8 +22,6 @@ public static class Sprites
     public static Sprite Shadow(int radius) => Shape(SpriteShape.Shadow(radius));
     public static Sprite Circle => Shape(SpriteShape.Circle);
     public static Sprite Ring => Shape(SpriteShape.Ring(14));
-    /// <summary>A ring <paramref name="thicknessPercent"/> of its radius thick.</summary>
-    public static Sprite RingOf(float thicknessPercent) => Shape(SpriteShape.Ring(thicknessPercent));
     public static Sprite Star => Shape(SpriteShape.Star);
     public static Sprite Diamond => Shape(SpriteShape.Diamond);
     public static Sprite Rect => Shape(SpriteShape.Rect);
