@@ -1,4 +1,5 @@
 using Varzanak.Engine;
+using Varzanak.Game.Art;
 using Varzanak.Game.Core;
 using Varzanak.Game.Text;
 
@@ -136,7 +137,17 @@ public sealed class DoneMenu : Component
         float retryAt = show ? ButtonStep : ButtonStep / 2, continueAt = show ? 0 : -ButtonStep / 2;
         if (Retry != null) Retry.Object.LocalPosition = Retry.Object.LocalPosition with { X = retryAt };
         if (DisRetry != null) DisRetry.LocalPosition = DisRetry.LocalPosition with { X = retryAt };
-        if (Continue != null) Continue.Object.LocalPosition = Continue.Object.LocalPosition with { X = continueAt };
+        if (Continue == null) return;
+        Continue.Object.LocalPosition = Continue.Object.LocalPosition with { X = continueAt };
+        // alone, the map button is the way on and wears the gold of one
+        Tint(Continue.Object, "Face", show ? Palette.Cream : Palette.Gold);
+        Tint(Continue.Object, "Edge", show ? Palette.CreamDark : Palette.GoldDark);
+    }
+
+    static void Tint(SceneObject button, string part, Color color)
+    {
+        var image = button.FindChild(part)?.GetComponent<Image>();
+        if (image != null) image.Color = color;
     }
 
     /// <summary>Distance between the centres of neighbouring buttons of the bottom row.</summary>

@@ -141,6 +141,9 @@ public class DoneMenuTests
             Assert.Equal(offered ? 3 : 2, shown.Count);
             Assert.Equal(0, shown.Sum(), 3);
             Assert.Equal(shown.Count, shown.Distinct().Count());
+            // the map button is the gold one when it is the only way on
+            var face = host.Scene.Find("BtnNextLevel")!.FindChild("Face")!.GetComponent<Image>()!;
+            Assert.Equal(offered ? Varzanak.Game.Art.Palette.Cream : Varzanak.Game.Art.Palette.Gold, face.Color);
         }
 
         // without a khan (a developer screen) there is no such button at all
