@@ -267,7 +267,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>Closing the window through the window manager saves as the exit button does.</summary>
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // The exit button, Escape's exit question and the window manager's close all end here.
         _runtime?.Settings.Save();
+        Log.Info("Closing: stored settings saved.");
         base.OnExiting(sender, args);
     }
 

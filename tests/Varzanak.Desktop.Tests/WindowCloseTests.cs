@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Varzanak.Desktop.Tests;
+
+/// <summary>
+/// The window manager's close button, as X11 delivers it: a WM_DELETE_WINDOW message to the game's window, under a
+/// private Xvfb server. The game must close as its own exit button does, saving on the way out.
+/// </summary>
+public class WindowCloseTests
+{
+    [Fact]
+    public void Closing_the_window_through_the_window_manager_saves_and_ends_the_game_cleanly()
+    {
+        int display = 100 + Environment.ProcessId % 400;
+        using var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{display} -screen 0 800x1000x24 -nolisten tcp")
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        })!;
+        try
+        {
+            string data = GameProcess.TempDir();
+            var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Varzanak.dll"), "--data-dir", data, "--scene", "MainMenu", "--frames", "100000" })
+                start.ArgumentList.Add(a);
+            start.Environment["DISPLAY"] = $":{display}";
+            start.Environment.Remove("SDL_VIDEODRIVER");
+            start.Environment["ALSOFT_DRIVERS"] = "null";
+            start.Environment["DBUS_SESSION_BUS_ADDRESS"] = GameProcess.NoBus;
+            start.Environment["VARZANAK_SERVER"] = GameProcess.NoServer;
+            var output = new StringBuilder();
+            using var game = new Process { StartInfo = start };
+            var opened = new ManualResetEventSlim();
+            game.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data == null) return;
+                lock (output) output.AppendLine(e.Data);
+                if (e.Data.Contains("First frame drawn", StringComparison.Ordinal)) opened.Set();
+            };
+            game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+            // Xvfb needs a moment before it takes clients; the game retries nothing, so wait for its socket.
+            string socket = $"/tmp/.X11-unix/X{display}";
+            var wait = Stopwatch.StartNew();
+            while (!File.Exists(socket) && wait.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(50);
+            Assert.True(File.Exists(socket), "Xvfb did not start");
+            game.Start();
+            game.BeginOutputReadLine();
+            game.BeginErrorReadLine();
+            try
+            {
+                Assert.True(opened.Wait(TimeSpan.FromSeconds(90)), "the game drew no frame:\n" + output);
+                X11.CloseWindowNamed($":{display}", "Varzanak");
+                Assert.True(game.WaitForExit(60_000), "the game did not close:\n" + output);
+                game.WaitForExit();
+                string log;
+                lock (output) log = output.ToString();
+                Assert.True(game.ExitCode == 0, log);
+                Assert.Contains("Closing: stored settings saved.", log);
+                Assert.DoesNotContain("The game stopped", log);
+            }
+            finally
+            {
+                if (!game.HasExited) game.Kill(entireProcessTree: true);
+            }
+        }
+        finally
+        {
+            try { xvfb.Kill(); } catch (InvalidOperationException) { }
+        }
+    }
+
+    /// <summary>Just enough of libX11 to play the window manager's part in closing a window.</summary>
+    static class X11
+    {
+        const string Lib = "libX11.so.6";
+        const int ClientMessage = 33;
+
+        [StructLayout(LayoutKind.Sequential)]
+        struct XClientMessageEvent
+        {
+            public int type;
+            public nint serial;
+            public int send_event;
+            public nint display;
+            public nint window;
+            public nint message_type;
+            public int format;
+            public nint l0, l1, l2, l3, l4;
+        }
+
+        [StructLayout(LayoutKind.Explicit, Size = 192)]
+        struct XEvent
+        {
+            [FieldOffset(0)] public XClientMessageEvent ClientMessage;
+        }
+
+        [DllImport(Lib)] static extern nint XOpenDisplay(string name);
+        [DllImport(Lib)] static extern int XCloseDisplay(nint display);
+        [DllImport(Lib)] static extern nint XDefaultRootWindow(nint display);
+        [DllImport(Lib)] static extern nint XInternAtom(nint display, string name, bool onlyIfExists);
+        [DllImport(Lib)] static extern int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint children, out uint count);
+        [DllImport(Lib)] static extern int XFetchName(nint display, nint window, out nint name);
+        [DllImport(Lib)] static extern int XFree(nint data);
+        [DllImport(Lib)] static extern int XSendEvent(nint display, nint window, bool propagate, nint mask, ref XEvent e);
+        [DllImport(Lib)] static extern int XFlush(nint display);
+
+        public static void CloseWindowNamed(string displayName, string namePart)
+        {
+            nint display = XOpenDisplay(displayName);
+            Assert.True(display != 0, "cannot open " + displayName);
+            try
+            {
+                nint window = Find(display, XDefaultRootWindow(display), namePart);
+                Assert.True(window != 0, "no window named " + namePart);
+                var e = new XEvent();
+                e.ClientMessage.type = ClientMessage;
+                e.ClientMessage.window = window;
+                e.ClientMessage.message_type = XInternAtom(display, "WM_PROTOCOLS", false);
+                e.ClientMessage.format = 32;
+                e.ClientMessage.l0 = XInternAtom(display, "WM_DELETE_WINDOW", false);
+                XSendEvent(display, window, false, 0, ref e);
+                XFlush(display);
+            }
+            finally
+            {
+                XCloseDisplay(display);
+            }
+        }
+
+        static nint Find(nint display, nint window, string namePart)
+        {
+            if (XFetchName(display, window, out nint name) != 0 && name != 0)
+            {
+                string? title = Marshal.PtrToStringUTF8(name);
+                XFree(name);
+                if (title != null && title.Contains(namePart, StringComparison.Ordinal)) return window;
+            }
+            if (XQueryTree(display, window, out _, out _, out nint children, out uint count) == 0) return 0;
+            try
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    nint found = Find(display, Marshal.ReadIntPtr(children, i * IntPtr.Size), namePart);
+                    if (found != 0) return found;
+                }
+            }
+            finally
+            {
+                if (children != 0) XFree(children);
+            }
+            return 0;
+        }
+    }
+}
