@@ -1,3 +1,4 @@
+using System.Numerics;
 using Varzanak.Engine;
 using Varzanak.Game.Core;
 using Varzanak.Game.Economy;
@@ -145,6 +146,10 @@ public sealed class KeyPoint : Component, IVideoHintKey
             _ => SpritePointType.hint_on_1,
         });
         Badge?.SetActive(false);
+        // with the badge gone the text gets the whole button, centred
+        var place = MyText.Object;
+        place.LocalPosition = new Vector2(0, place.LocalPosition.Y);
+        place.Size = new Vector2(Object.Size.X - 40, place.Size.Y);
         if (UsedTextColor is Color ink) MyText.Color = ink;
         MyAnimator?.Play(Khan4Names.IdleAnimation);
     }

@@ -39,6 +39,25 @@ public class Khan4HintTests
         Assert.Equal(180 + Reward - 15, host.Balance());
     }
 
+    [Theory]
+    [InlineData("coin5")]
+    [InlineData("vedio_eshareh_1")]
+    public void A_revealed_hint_centres_its_text_where_the_badge_was(string name)
+    {
+        using var host = Create();
+        host.Settings.SetString(Khan4Keys.Hint(name, 0), "True");
+        host.Open(0);
+        var key = host.Hint(name);
+        var text = key.MyText!.Object;
+        Assert.False(key.Badge!.ActiveSelf);
+        Assert.Equal(0, text.LocalPosition.X);
+        Assert.True(text.Size.X > key.Object.Size.X * 0.8f, "the text may use the badge's room");
+        Assert.True(text.Size.X < key.Object.Size.X, "but stays inside the button");
+
+        using var fresh = Create().Open(0);                   // an unrevealed hint keeps its text clear of the badge
+        Assert.True(fresh.Hint(name).MyText!.Object.LocalPosition.X < 0);
+    }
+
     [Fact]
     public void A_question_worth_nothing_stays_at_nothing_after_its_used_hints()
     {
