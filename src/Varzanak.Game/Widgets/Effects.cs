@@ -108,7 +108,9 @@ public sealed class FloatingMessage : Component
     public static FloatingMessage Create(Scene scene, SceneObject parent, float width = 900)
     {
         var obj = UiKit.Node(scene, parent, ObjectName, Vector2.Zero, new Vector2(width, 120));
-        UiKit.Picture(UiKit.Node(scene, obj, "Back", Vector2.Zero, new Vector2(width, 120)), Sprites.Round(48), Palette.Ink.WithAlpha(0.88f));
+        // Solid, with a shadow: a see-through back let the map button under it show through and look on top.
+        UiKit.Picture(UiKit.Node(scene, obj, "Shadow", new Vector2(0, 10), new Vector2(width + 24, 144)), Sprites.Shadow(60), Palette.Shadow);
+        UiKit.Picture(UiKit.Node(scene, obj, "Back", Vector2.Zero, new Vector2(width, 120)), Sprites.Round(48), Palette.Ink);
         var message = obj.AddComponent<FloatingMessage>();
         message._label = UiKit.Text(scene, obj, "Text", "", new Vector2(0, -4), new Vector2(width - 60, 100), 44, Palette.Cream, bold: true);
         obj.SetActive(false);

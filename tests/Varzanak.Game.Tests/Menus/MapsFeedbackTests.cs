@@ -26,6 +26,37 @@ public class MapsFeedbackTests
     }
 
     [Fact]
+    public void The_locked_level_message_covers_the_level_button_beneath_it()
+    {
+        using var run = new MapsRun();
+        run.Open(SceneNames.Khan3LevelSelector);
+        run.Host.Press("Lvl3").StepSeconds(0.5f);
+        var note = run.Host.Object(FloatingMessage.ObjectName);
+        Assert.True(note.RequireComponent<FloatingMessage>().IsShowing);
+        var back = note.FindChild("Back")!.RequireComponent<Image>();
+        var level1 = run.Button(1).Object.FindChild("Body")!.FindChild("Face")!.RequireComponent<Image>();
+
+        var drawn = new DrawnImages();
+        SceneDrawer.Draw(run.Host.Runtime, drawn);
+        int backAt = drawn.Order.IndexOf(back), faceAt = drawn.Order.IndexOf(level1);
+        Assert.True(faceAt >= 0 && backAt > faceAt, "the message is drawn after the button");
+        Assert.True(drawn.Rects[backAt].Contains(drawn.Rects[faceAt].Center), "and sits over it");
+        Assert.Equal(1f, back.Color.A * drawn.Alphas[backAt], 2);   // see-through, the button would show on top
+    }
+
+    sealed class DrawnImages : IDrawSink
+    {
+        public readonly List<Image> Order = new();
+        public readonly List<RectF> Rects = new();
+        public readonly List<float> Alphas = new();
+        public void DrawImage(Image image, in DrawState state) { Order.Add(image); Rects.Add(state.Rect); Alphas.Add(state.Alpha); }
+        public void DrawLabel(Label label, in DrawState state) { }
+        public void DrawLine(Line line, in DrawState state) { }
+        public void PushClip(RectF rect) { }
+        public void PopClip() { }
+    }
+
+    [Fact]
     public void A_skipped_level_looks_apart_from_a_solved_one_until_it_is_solved()
     {
         using var run = new MapsRun(khan1Levels: 12);
