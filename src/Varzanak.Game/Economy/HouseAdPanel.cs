@@ -176,6 +176,8 @@ public sealed class HouseAdPanel : Component
 
     static readonly string[] Letters = ["و", "ا", "ژ", "ه", "ب", "ر", "گ", "ن", "د", "س", "ت", "ی", "م", "ل", "ک", "ش"];
 
+    const float SunSize = 340;
+
     static SceneObject Build(Scene scene)
     {
         var root = UiKit.Screen(scene, ObjectName);
@@ -199,20 +201,22 @@ public sealed class HouseAdPanel : Component
         }
 
         // the sun climbs over the hills
-        var sun = UiKit.Node(scene, film, "Sun", new Vector2(0, 700), new Vector2(300, 300));
-        UiKit.Picture(UiKit.Node(scene, sun, "Halo", Vector2.Zero, new Vector2(480, 480)), Sprites.Circle, Palette.Gold.WithAlpha(0.18f));
+        var sun = UiKit.Node(scene, film, "Sun", new Vector2(0, 700), new Vector2(SunSize, SunSize));
+        UiKit.Picture(UiKit.Node(scene, sun, "Halo", Vector2.Zero, new Vector2(SunSize * 1.6f, SunSize * 1.6f)), Sprites.Circle, Palette.Gold.WithAlpha(0.18f));
         UiKit.Picture(sun, Sprites.Circle, Palette.Gold);
         clip.Position(0, new Vector2(0, 760), "Sun").Position(2.2f, new Vector2(0, -560), "Sun").Position(ClipSeconds, new Vector2(0, -600), "Sun")
             .Scale(0, 0.7f, "Sun").Scale(2.2f, 1f, "Sun").Scale(10, 1f, "Sun").Scale(10.6f, 1.25f, "Sun").Scale(ClipSeconds, 1.1f, "Sun");
         var hills = UiKit.Node(scene, film, "Hills", new Vector2(0, 860), new Vector2(1600, 520));
         UiKit.Picture(hills, Sprites.Circle, Color.Hex("#24164a"));
 
-        var title = UiKit.Text(scene, film, "Title", "", new Vector2(0, -560), new Vector2(900, 170), 120, Palette.Ink, bold: true);
+        // dark ink reads only on the sun: the title's box stays inside the disc and the text shrinks to it
+        var title = UiKit.Text(scene, film, "Title", "", new Vector2(0, -560), new Vector2(SunSize * 0.86f, SunSize * 0.42f), 120, Palette.Ink, bold: true);
         var subtitle = UiKit.Text(scene, film, "Subtitle", "", new Vector2(0, -330), new Vector2(960, 110), 54, Palette.Cream, bold: true);
         panel.Title = title;
         panel.Subtitle = subtitle;
         clip.Alpha(0, Hidden, "Title").Alpha(1.6f, Hidden, "Title").Alpha(2.4f, 1, "Title")
             .Position(0, new Vector2(0, -460), "Title").Position(1.6f, new Vector2(0, -460), "Title").Position(2.4f, new Vector2(0, -580), "Title").Position(2.7f, new Vector2(0, -560), "Title")
+            .Position(ClipSeconds, new Vector2(0, -600), "Title") // drifts up with the sun
             .Alpha(0, Hidden, "Subtitle").Alpha(2.4f, Hidden, "Subtitle").Alpha(3.0f, 1, "Subtitle");
 
         // a board of letter keys drops in, one row after another

@@ -36,6 +36,31 @@ public class HouseAdNetworkTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_clip_title_stays_on_its_sun(int clip)
+    {
+        using var host = GameTestHost.Create();
+        host.Load(EconomyShowcaseScene.Name).Step();
+        var panel = HouseAdPanel.Open(host.Runtime);
+        panel.Play(clip, () => { }, _ => { });
+        foreach (float at in new[] { 2.8f, 6f, 9.5f })
+        {
+            host.StepSeconds(at - panel.Elapsed);
+            var title = panel.Title.Object;
+            var sun = host.Runtime.Scenes.KeptScene.FindIncludingInactive("Sun")!;
+            float radius = sun.Size.X * sun.WorldScale.X / 2;
+            var half = title.Size * title.WorldScale / 2;
+            foreach (var corner in new[] { new System.Numerics.Vector2(half.X, half.Y), new System.Numerics.Vector2(half.X, -half.Y) })
+            {
+                var off = title.WorldPosition + corner - sun.WorldPosition;
+                Assert.True(off.Length() <= radius, $"at {at} s the title's corner is {off.Length():0} from the sun's centre, past its edge at {radius:0}");
+            }
+        }
+        panel.CloseVideo();
+    }
+
     [Fact]
     public void A_request_is_answered_frames_later_on_the_game_thread()
     {
