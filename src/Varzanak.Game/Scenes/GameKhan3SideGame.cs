@@ -105,7 +105,8 @@ public static class GameKhan3Challenge
         timer.HideInMainLevel = false;
         timer.Object.Name = "ChalengeSunTimer";
         manager._SunTimerManager = timer;
-        var timerCaption = UiKit.Node(scene, card, "Timer", new Vector2(-250, 310), new Vector2(300, 60));
+        // clear of the lowest ray (about 135 below the sun's centre)
+        var timerCaption = UiKit.Node(scene, card, "Timer", new Vector2(-250, 338), new Vector2(300, 60));
         manager.TimerText = UiKit.Text(scene, timerCaption, "TimerText", "", Vector2.Zero, new Vector2(300, 60), 44, Palette.InkSoft, bold: true);
         var score = UiKit.Node(scene, card, "Score", new Vector2(230, 170), new Vector2(320, 130));
         UiKit.Picture(score, Sprites.Round(60), Palette.Leaf);

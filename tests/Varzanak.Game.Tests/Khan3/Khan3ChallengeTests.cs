@@ -36,6 +36,21 @@ public class Khan3ChallengeTests
     }
 
     [Fact]
+    public void The_seconds_under_the_sun_keep_clear_of_its_rays()
+    {
+        using var host = Opened(balance: 500);
+        host.Press("easy").Step().Press("BtnStartChalenge").Step(2);
+        var sun = host.Object("ChalengeSunTimer");
+        var caption = Manager(host).TimerText!;
+        Assert.False(string.IsNullOrEmpty(caption.Text));
+        float lowestRay = float.MinValue;
+        foreach (var ray in sun.Children.Where(c => c.Name.StartsWith("Ray", StringComparison.Ordinal)))
+            lowestRay = MathF.Max(lowestRay, ray.WorldPosition.Y + MathF.Max(ray.Size.X, ray.Size.Y) * ray.WorldScale.Y / 2);
+        float glyphTop = caption.Object.WorldPosition.Y - caption.FontSize * caption.Object.WorldScale.Y / 2;
+        Assert.True(glyphTop > lowestRay + 4, $"the caption's glyphs start at {glyphTop:0}, the lowest ray ends at {lowestRay:0}");
+    }
+
+    [Fact]
     public void The_screen_opens_face_down_and_the_last_difficulty_chosen_before_the_start_applies()
     {
         using var host = Opened();
