@@ -292,22 +292,24 @@ public static class GameKhan1Scene
         var panel = LetterGamePrefabs.DoneCard(scene, root, new Vector2(0, 20), new Vector2(900, 980), out var card);
 
         menu = panel.AddComponent<Khan1_Done_Menu>();
-        menu.LineDrop = 50;
+        menu.LineDrop = 70;
         menu.Line1 = UiKit.Text(scene, card, "Line1", "", new Vector2(0, -270), new Vector2(800, 110), 76, Palette.Ink, bold: true);
         menu.Line2 = UiKit.Text(scene, card, "Line2", "", new Vector2(0, -170), new Vector2(800, 80), 50, Palette.InkSoft);
         menu.Line3 = UiKit.Text(scene, card, "Line3", "", new Vector2(0, -100), new Vector2(800, 80), 50, Palette.InkSoft);
         menu.Line4 = UiKit.Text(scene, card, "Line4", "", new Vector2(0, -30), new Vector2(800, 80), 50, Palette.InkSoft);
 
-        var wallet = LetterGamePrefabs.DoneCoins(scene, card, menu, rewardAt: new Vector2(0, 80), badgeAt: new Vector2(0, 190));
+        // The badge sits right under the text and the reward pops over its top edge, so no empty slot is
+        // left where the reward was before it shows or after it lands.
+        var wallet = LetterGamePrefabs.DoneCoins(scene, card, menu, rewardAt: new Vector2(0, 52), badgeAt: new Vector2(0, 132));
         wallet._SpeedOfCoinUpdate = _SpeedOfCoinUpdate;
 
         // replay, the map, and straight on to the next level
-        var reload = UiKit.Button(scene, card, "BtnReload", "دوباره", new Vector2(280, 370), new Vector2(250, 140), ButtonStyle.Lapis, fontSize: 54);
+        var reload = UiKit.Button(scene, card, "BtnReload", "دوباره", new Vector2(280, 345), new Vector2(250, 140), ButtonStyle.Lapis, fontSize: 54);
         reload.OnClick.AddListener(gm.Reload);
         menu.ReloadBtn = reload;
-        var map = UiKit.Button(scene, card, "BtnMap", "ادامه", new Vector2(0, 370), new Vector2(250, 140), ButtonStyle.Soft, fontSize: 56);
+        var map = UiKit.Button(scene, card, "BtnMap", "ادامه", new Vector2(0, 345), new Vector2(250, 140), ButtonStyle.Soft, fontSize: 56);
         map.OnClick.AddListener(menu.GoTo_LevelSelector);
-        var next = UiKit.Button(scene, card, "BtnPlayNext", "مرحلهٔ بعد", new Vector2(-280, 370), new Vector2(250, 140), ButtonStyle.Gold, fontSize: 50);
+        var next = UiKit.Button(scene, card, "BtnPlayNext", "مرحلهٔ بعد", new Vector2(-280, 345), new Vector2(250, 140), ButtonStyle.Gold, fontSize: 50);
         next.OnClick.AddListener(gm.PlayNextLevel);
         gm.BtnPlayNext = next;
 

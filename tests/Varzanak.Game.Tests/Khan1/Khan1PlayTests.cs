@@ -12,6 +12,31 @@ public class Khan1PlayTests
     static void FinishDone(HeadlessHost host) =>
         host.StepUntil(() => host.DoneShown(), 3, "the done panel").StepSeconds(2.5f);
 
+    [Theory]
+    [InlineData(0, "سیب")]     // a two-line message
+    [InlineData(1, "ماهی")]    // a one-line message
+    public void The_done_panel_leaves_no_empty_slot_around_the_reward(int level, string answer)
+    {
+        using var host = Khan1Fixture.Create().Open(level);
+        host.Type(answer);
+        host.StepUntil(() => host.DoneShown(), 3, "the done panel").StepSeconds(0.5f);
+        var badge = host.Object("DoneCoinBadge");
+        var reward = host.Object("CoinUpReward");
+        Assert.True(reward.ActiveInHierarchy, "the reward pops up");
+        var lines = new[] { "Line1", "Line2", "Line3", "Line4" }.Select(n => host.Object(n).RequireComponent<Label>()).Where(l => l.Text.Length > 0).ToList();
+        float textBottom = lines.Max(l => l.Object.WorldPosition.Y + l.FontSize / 2);
+        float badgeTop = Top(badge), rewardTop = Top(reward), rewardBottom = rewardTop + reward.Size.Y * reward.WorldScale.Y;
+        Assert.True(rewardBottom > badgeTop, "the reward lands on the badge, not in a slot of its own");
+        Assert.True(rewardTop > textBottom, "and stays clear of the text");
+
+        host.StepSeconds(2.5f);
+        Assert.False(reward.ActiveInHierarchy);
+        float gap = badgeTop - textBottom;
+        Assert.True(gap is > 0 and < 110, $"{gap:0} between the text and the badge once the reward has landed");
+    }
+
+    static float Top(SceneObject obj) => obj.WorldPosition.Y - obj.Size.Y * obj.WorldScale.Y / 2;
+
     [Fact]
     public void Tutorial_level_is_played_to_the_end_pressing_only_the_highlighted_key()
     {
