@@ -237,10 +237,11 @@ public static class GameKhan4Scene
         // The question's text starts on the third line; the first two stay empty in this use.
         menu.Line1 = UiKit.Text(scene, card, "Line1", "", new Vector2(0, -380), new Vector2(800, 40), 30, Palette.InkSoft);
         menu.Line2 = UiKit.Text(scene, card, "Line2", "", new Vector2(0, -340), new Vector2(800, 40), 30, Palette.InkSoft);
-        menu.Line3 = UiKit.Text(scene, card, "Line3", "", new Vector2(0, -250), new Vector2(800, 110), 80, Palette.Ink, bold: true);
-        menu.Line4 = UiKit.Text(scene, card, "Line4", "", new Vector2(0, -140), new Vector2(820, 100), 48, Palette.InkSoft);
+        menu.Line3 = UiKit.Text(scene, card, "Line3", "", new Vector2(0, -180), new Vector2(800, 110), 80, Palette.Ink, bold: true);
+        menu.Line4 = UiKit.Text(scene, card, "Line4", "", new Vector2(0, -75), new Vector2(820, 100), 48, Palette.InkSoft);
 
-        LetterGamePrefabs.DoneCoins(scene, card, menu, rewardAt: new Vector2(0, -10), badgeAt: new Vector2(0, 110));
+        // the reward pops over the badge's top edge: no empty slot is left for it before or after
+        LetterGamePrefabs.DoneCoins(scene, card, menu, rewardAt: new Vector2(0, 15), badgeAt: new Vector2(0, 85));
 
         // as on the other khans' level-end panels: retry first in reading order, going on to its left
         var reload = UiKit.Button(scene, card, "BtnReload", "دوباره", new Vector2(280, 320), new Vector2(250, 140), ButtonStyle.Lapis, fontSize: 54);

@@ -29,6 +29,26 @@ public class Khan4PlayTests
     }
 
     [Fact]
+    public void The_done_panel_leaves_no_empty_slot_around_the_reward()
+    {
+        using var host = Create().Open(0);
+        host.TapLetters("بابا").StepUntil(() => host.DoneShown(), 3, "the level-end panel").StepSeconds(0.5f);
+        var badge = host.Object("DoneCoinBadge");
+        var reward = host.Object("CoinUpReward");
+        Assert.True(reward.ActiveInHierarchy, "the reward pops up");
+        var lines = new[] { "Line1", "Line2", "Line3", "Line4" }.Select(n => host.Object(n).RequireComponent<Label>()).Where(l => l.Text.Length > 0).ToList();
+        float textBottom = lines.Max(l => l.Object.WorldPosition.Y + l.FontSize / 2);
+        float badgeTop = Top(badge), rewardTop = Top(reward);
+        Assert.True(rewardTop + reward.Size.Y * reward.WorldScale.Y > badgeTop, "the reward lands on the badge, not in a slot of its own");
+        Assert.True(rewardTop > textBottom, "and stays clear of the text");
+        host.StepSeconds(2.5f);
+        Assert.False(reward.ActiveInHierarchy);
+        Assert.True(badgeTop - textBottom is > 0 and < 110, $"{badgeTop - textBottom:0} between the text and the badge once the reward has landed");
+    }
+
+    static float Top(SceneObject obj) => obj.WorldPosition.Y - obj.Size.Y * obj.WorldScale.Y / 2;
+
+    [Fact]
     public void The_last_right_letter_solves_on_the_next_frame_pays_and_unlocks_the_next_question()
     {
         using var host = Create().Open(0);
