@@ -51,10 +51,11 @@ internal static class Shell
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(300_000))
+        // A cap, not an expected time: a release build on a fresh, busy machine restores runtime packs first.
+        if (!process.WaitForExit(900_000))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} did not finish within 300 s");
+            throw new TimeoutException($"{file} did not finish within 900 s");
         }
         return (process.ExitCode, stdout.Result + stderr.Result);
     }

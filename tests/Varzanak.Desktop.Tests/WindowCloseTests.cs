@@ -44,7 +44,7 @@ public class WindowCloseTests
             // Xvfb needs a moment before it takes clients; the game retries nothing, so wait for its socket.
             string socket = $"/tmp/.X11-unix/X{display}";
             var wait = Stopwatch.StartNew();
-            while (!File.Exists(socket) && wait.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(50);
+            while (!File.Exists(socket) && wait.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
             Assert.True(File.Exists(socket), "Xvfb did not start");
             game.Start();
             game.BeginOutputReadLine();

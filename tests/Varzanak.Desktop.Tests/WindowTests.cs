@@ -50,8 +50,10 @@ public class WindowTests
                 using var reader = new StreamReader(client.GetStream());
                 return await reader.ReadLineAsync();
             });
+            // The question goes out on the web client's threads as the menu opens; a loaded machine may take
+            // seconds to send it, so the game stays up well past that (frames are paced at 60 a second).
             var (code, output) = GameProcess.Run(new Dictionary<string, string> { ["VARZANAK_SERVER"] = $"http://127.0.0.1:{port}" },
-                "--data-dir", GameProcess.TempDir(), "--scene", "MainMenu", "--frames", "60");
+                "--data-dir", GameProcess.TempDir(), "--scene", "MainMenu", "--frames", "300");
             Assert.True(code == 0, output);
             // Asked while the game ran; the wait only lets this side finish reading.
             Assert.StartsWith("GET /api/Version/Get_Version", await firstRequest.WaitAsync(TimeSpan.FromSeconds(10)));

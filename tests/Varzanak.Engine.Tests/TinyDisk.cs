@@ -45,7 +45,7 @@ sealed class TinyDisk : IDisposable
 
     public void FreeUp() => File.Delete(Filler);
 
-    public void MakeReadOnly() => Must(Run("mount", "-o", "remount,ro", Root));
+    public void MakeReadOnly() => Must(RunPatiently("mount", "-o", "remount,ro", Root));
 
     public void MakeWritable() => Must(Run("mount", "-o", "remount,rw", Root));
 
@@ -53,7 +53,7 @@ sealed class TinyDisk : IDisposable
     public void BindReadOnly(string file)
     {
         Must(Run("mount", "--bind", file, file));
-        Must(Run("mount", "-o", "remount,bind,ro", file));
+        Must(RunPatiently("mount", "-o", "remount,bind,ro", file));
     }
 
     public void Unbind(string file) => Must(Run("umount", file));
@@ -61,6 +61,20 @@ sealed class TinyDisk : IDisposable
     static void Must(string? error)
     {
         if (error != null) throw new InvalidOperationException(error);
+    }
+
+    /// <summary>
+    /// Runs a read-only remount. The kernel refuses it ("busy") while any process holds a file there open for
+    /// writing, and a child that another test starts at that moment carries a copy of this process's open files
+    /// until its program is loaded, which on a loaded machine can take a while: so it is asked again.
+    /// </summary>
+    static string? RunPatiently(string file, params string[] args)
+    {
+        var patience = Stopwatch.StartNew();
+        string? error;
+        while ((error = Run(file, args)) != null && error.Contains("busy", StringComparison.OrdinalIgnoreCase) && patience.Elapsed < TimeSpan.FromSeconds(60))
+            Thread.Sleep(100);
+        return error;
     }
 
     static string? Run(string file, params string[] args)
