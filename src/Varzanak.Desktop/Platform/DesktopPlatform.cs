@@ -85,7 +85,7 @@ internal sealed class DesktopDevice : IDevice
     {
         try
         {
-            // Left by a run stopped between writing and renaming.
+            // Left by an older version stopped between writing and renaming.
             if (File.Exists(_path + ".tmp")) File.Delete(_path + ".tmp");
             if (!File.Exists(_path))
             {
@@ -107,22 +107,20 @@ internal sealed class DesktopDevice : IDevice
         return null;
     }
 
+    // Written in place with a single write, not through a temporary file: a kill can then leave no stray file,
+    // at worst an empty one, which the next start rewrites from the copy (or replaces before anything is stored
+    // under it).
     void WriteFile(string id)
     {
-        string tmp = _path + ".tmp";
         try
         {
-            File.WriteAllText(tmp, id);
-            File.Move(tmp, _path, overwrite: true);
+            using var file = new FileStream(_path, FileMode.Create, FileAccess.Write, FileShare.None);
+            file.Write(Encoding.ASCII.GetBytes(id));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The copy in the settings still carries the identifier.
             Log.Warning($"The device identifier file {_path} cannot be written ({e.Message}).");
-        }
-        finally
-        {
-            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 
