@@ -18,11 +18,7 @@ public sealed class FrameManagerJabeja : Component
     protected override void Update()
     {
         if (!StartMove) return;
-        var at = Object.LocalPosition;
-        var to = EndPosition - at;
-        float step = Speed * Time.DeltaTime;
-        float distance = to.Length();
-        Object.LocalPosition = distance <= step ? EndPosition : at + to / distance * step;
+        Object.LocalPosition = Motion.MoveTowards(Object.LocalPosition, EndPosition, Speed * Time.DeltaTime);
         if (Object.LocalPosition == EndPosition) StartMove = false;
     }
 

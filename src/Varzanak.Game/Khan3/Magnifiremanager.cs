@@ -29,11 +29,7 @@ public sealed class Magnifiremanager : Component
     {
         if (!StartMove) return;
         CanHide = true;
-        var at = Object.LocalPosition;
-        var to = EndPosition - at;
-        float step = Speed * Time.DeltaTime;
-        float distance = to.Length();
-        Object.LocalPosition = distance <= step ? EndPosition : at + to / distance * step;
+        Object.LocalPosition = Motion.MoveTowards(Object.LocalPosition, EndPosition, Speed * Time.DeltaTime);
         if ((int)Object.LocalPosition.X == (int)EndPosition.X)
         {
             StartMove = false;
