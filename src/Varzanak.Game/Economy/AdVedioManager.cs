@@ -471,13 +471,7 @@ public sealed class AdVedioManager : Component
     {
         var box = UniversalMessage;
         if (box == null || box.IsDestroyed || !showMessage || string.IsNullOrEmpty(message)) return;
-        box.MessageType = UniversalMessageType.BasheCenter;
-        box.SetMessage("", Persian.Convert(message), false);
-        box.BtnBasheCenter.OnClick.RemoveAllListeners();
-        box.Object.SetActive(true);
-        // above the panel whose button played the video
-        if (box.Object.Parent == null) box.Object.SetAsLastSibling();
-        box.BtnBasheCenter.OnClick.AddListener(close);
+        box.Tell("", Persian.Convert(message), close);
     }
 
     /// <summary>Hides the message box and shows the balance again.</summary>

@@ -121,12 +121,7 @@ public sealed class DoubleCoinMaker : Component, IDoubleRewardOffer
             UseDoble_Coin(false);
             return;
         }
-        box.MessageType = UniversalMessageType.BasheCenter;
-        box.SetMessage("", Persian.Convert(message), false);
-        box.Object.SetActive(true);
-        box.Object.SetAsLastSibling();
-        box.BtnBasheCenter.OnClick.RemoveAllListeners();
-        box.BtnBasheCenter.OnClick.AddListener(() => UseDoble_Coin(false));
+        box.Tell("", Persian.Convert(message), () => UseDoble_Coin(false));
     }
 
     string UsageKey => StoredKeys.LastUsageLevel(MyKhanType);

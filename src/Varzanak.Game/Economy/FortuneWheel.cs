@@ -482,13 +482,7 @@ public sealed class SpininingFortun : Component
     {
         var box = MyMsg;
         if (box == null) { ShowRetryMenu(); return; }
-        box.MessageType = UniversalMessageType.BasheCenter;
-        box.MyMessageSize = Universal_Message_Type.Size1;
-        box.ResetSize();
-        box.SetMessage("", Persian.Convert(msg), false);
-        box.BtnBasheCenter.OnClick.RemoveAllListeners();
-        box.BtnBasheCenter.OnClick.AddListener(ShowRetryMenu);
-        box.Show();
+        box.Tell("", Persian.Convert(msg), ShowRetryMenu, Universal_Message_Type.Size1);
     }
 
     public void ShowRetryMenu()
@@ -503,15 +497,8 @@ public sealed class SpininingFortun : Component
             return;
         }
         Log.Info("Vedio Avable");
-        box.MyMessageSize = Universal_Message_Type.Size1;
-        box.MessageType = UniversalMessageType.ArehNa;
-        box.SetMessage("", Persian.Convert("یه ویدیو ببین دوباره بچرخون."), false);
-        box.BtnNo.OnClick.RemoveAllListeners();
-        box.BtnAreh.OnClick.RemoveAllListeners();
-        box.BtnNo.OnClick.AddListener(closeShowRetryMenu);
-        box.BtnAreh.OnClick.AddListener(CanRetry);
         canRetryDo = false;
-        box.Show();
+        box.Ask("", Persian.Convert("یه ویدیو ببین دوباره بچرخون."), CanRetry, closeShowRetryMenu, size: Universal_Message_Type.Size1);
     }
 
     public void CanRetry()
@@ -527,34 +514,22 @@ public sealed class SpininingFortun : Component
             }
             else
             {
-                box.MessageType = UniversalMessageType.BasheCenter;
-                box.MyMessageSize = Universal_Message_Type.Size1;
-                box.SetMessage("", Persian.Convert("فعلا ویدیو نداریم!"), false);
-                box.BtnBasheCenter.OnClick.RemoveAllListeners();
-                box.BtnBasheCenter.OnClick.AddListener(closeShowRetryMenu);
-                box.Show();
+                box.Tell("", Persian.Convert("فعلا ویدیو نداریم!"), closeShowRetryMenu, Universal_Message_Type.Size1);
             }
             if (canRetryDo) closeShowRetryMenu();
             return;
         }
-        box.MyMessageSize = Universal_Message_Type.Size2;
-        box.MessageType = UniversalMessageType.RetryInternet;
-        box.SetMessage(Persian.Convert("اول به اینترنت وصل شو،"), Persian.Convert("بعد دکمه باشه رو بزن! "), false);
-        box.BtnRetryIntenet.OnClick.RemoveAllListeners();
-        box.BtnRetryIntenet.OnClick.AddListener(ShowRetryMenu);
-        box.Show();
+        box.Ask(UniversalMessageType.RetryInternet, Persian.Convert("اول به اینترنت وصل شو،"), Persian.Convert("بعد دکمه باشه رو بزن! "), answer =>
+        {
+            if (answer == MessageAnswer.Retry) ShowRetryMenu();
+        }, size: Universal_Message_Type.Size2);
         canRetryDo = true;
     }
 
     public void ShowNotCompleteVedio()
     {
         var box = MyMsg!;
-        box.MessageType = UniversalMessageType.BasheCenter;
-        box.MyMessageSize = Universal_Message_Type.Size1;
-        box.SetMessage("", Persian.Convert("ویدیو را تا آخر ببین!"), false);
-        box.BtnBasheCenter.OnClick.RemoveAllListeners();
-        box.BtnBasheCenter.OnClick.AddListener(closeShowRetryMenu);
-        box.Show();
+        box.Tell("", Persian.Convert("ویدیو را تا آخر ببین!"), closeShowRetryMenu, Universal_Message_Type.Size1);
     }
 
     public void closeShowRetryMenu()

@@ -124,16 +124,7 @@ public sealed class Menu_FreeCoin : Component
                 Store.SetString(StoredKeys.Follow, "true");
                 followEnable = true;
                 Btn3.Interactable = false;
-                var box = UniversalMessage;
-                if (box != null)
-                {
-                    box.MessageType = UniversalMessageType.BasheCenter;
-                    box.SetMessage("", Persian.Convert(FollowReward + " سکه برنده شدی"), false);
-                    box.BtnBasheCenter.OnClick.RemoveAllListeners();
-                    box.BtnBasheCenter.OnClick.AddListener(() => box.Object.SetActive(false));
-                    box.Object.SetActive(true);
-                    box.Object.SetAsLastSibling();
-                }
+                UniversalMessage?.Tell("", Persian.Convert(FollowReward + " سکه برنده شدی"));
             }
             CloseAnimatedMenu();
         }

@@ -125,14 +125,11 @@ public sealed class SunTimerManager : Component, ILevelTimer
             close();
             return;
         }
-        _offerBox.MessageType = UniversalMessageType.BasheNa;
-        _offerBox.MyMessageSize = Universal_Message_Type.Size2;
-        _offerBox.SetMessage(Persian.Convert("یه ویدیو ببین 1 دقیقه"), Persian.Convert("زمان اضافه بگیر"), false);
-        _offerBox.BtnYes.OnClick.RemoveAllListeners();
-        _offerBox.BtnNo.OnClick.RemoveAllListeners();
-        _offerBox.Object.SetActive(true);
-        _offerBox.BtnYes.OnClick.AddListener(CheckForVedio);
-        _offerBox.BtnNo.OnClick.AddListener(close);
+        _offerBox.Ask(UniversalMessageType.BasheNa, Persian.Convert("یه ویدیو ببین 1 دقیقه"), Persian.Convert("زمان اضافه بگیر"), answer =>
+        {
+            if (answer == MessageAnswer.Yes) CheckForVedio();
+            else if (answer == MessageAnswer.No) close();
+        }, size: Universal_Message_Type.Size2);
     }
 
     /// <summary>The player chose the video.</summary>
@@ -153,13 +150,7 @@ public sealed class SunTimerManager : Component, ILevelTimer
         var box = _offerBox ?? Box();
         if (box == null) { close(); return; }
         _offerBox = box;
-        box.MessageType = UniversalMessageType.BasheCenter;
-        box.MyMessageSize = Universal_Message_Type.Size1;
-        box.SetMessage(Persian.Convert(top), Persian.Convert(bottom), false);
-        box.BtnBasheCenter.OnClick.RemoveAllListeners();
-        box.Object.SetActive(false);
-        box.Object.SetActive(true);
-        box.BtnBasheCenter.OnClick.AddListener(close);
+        box.Tell(Persian.Convert(top), Persian.Convert(bottom), close, Universal_Message_Type.Size1);
     }
 
     /// <summary>The video's outcome: watched, one more minute; not, the game fails.</summary>

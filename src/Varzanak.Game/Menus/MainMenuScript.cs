@@ -72,13 +72,8 @@ public sealed class MainMenuScript : Component, IKeyHandler
             new scoreManager().Set_Score(UpdateReward, false, true);
             Scene.FindComponent<scoreManager>()?.Get_Score();
             UpdateRewarded = true;
-            var box = UniversalMessage;
-            box.MyMessageSize = Universal_Message_Type.Size2;
-            box.MessageType = UniversalMessageType.BasheCenter;
-            box.SetMessage(Persian.Convert("به‌روزرسانی انجام شد و"), Persian.Convert("100 سکه جایزه گرفتی!"), false);
-            box.BtnBasheCenter.OnClick.RemoveAllListeners();
-            box.BtnBasheCenter.OnClick.AddListener(ShowAllDetailOfUpdate);
-            box.Show();
+            UniversalMessage.Tell(Persian.Convert("به‌روزرسانی انجام شد و"), Persian.Convert("100 سکه جایزه گرفتی!"),
+                ShowAllDetailOfUpdate, Universal_Message_Type.Size2);
         }
         catch (Exception e)
         {
@@ -147,15 +142,7 @@ public sealed class MainMenuScript : Component, IKeyHandler
     public void Exit()
     {
         if (_workDisable) return;
-        var box = UniversalMessage;
-        box.MyMessageSize = Universal_Message_Type.Size1;
-        box.MessageType = UniversalMessageType.ArehNa;
-        box.SetMessage("", Persian.Convert("می‌خوای بری؟"), false);
-        box.BtnAreh.OnClick.RemoveAllListeners();
-        box.BtnNo.OnClick.RemoveAllListeners();
-        box.BtnAreh.OnClick.AddListener(CanExit);
-        box.BtnNo.OnClick.AddListener(DoCloseMe);
-        box.Show();
+        UniversalMessage.Ask("", Persian.Convert("می‌خوای بری؟"), CanExit, DoCloseMe, size: Universal_Message_Type.Size1);
     }
 
     /// <summary>Leaves the game, with every setting written first.</summary>
@@ -182,15 +169,11 @@ public sealed class MainMenuScript : Component, IKeyHandler
 
     void ShowVotePrompt()
     {
-        var box = UniversalMessage;
-        box.MyMessageSize = Universal_Message_Type.Size2;
-        box.MessageType = UniversalMessageType.BasheNa;
-        box.SetMessage(Persian.Convert("به بازی رای بده و"), Persian.Convert("100 سکه جایزه بگیر!"), false);
-        box.BtnYes.OnClick.RemoveAllListeners();
-        box.BtnNo.OnClick.RemoveAllListeners();
-        box.BtnYes.OnClick.AddListener(Check_For_Vote);
-        box.BtnNo.OnClick.AddListener(DoCloseMe);
-        box.Show();
+        UniversalMessage.Ask(UniversalMessageType.BasheNa, Persian.Convert("به بازی رای بده و"), Persian.Convert("100 سکه جایزه بگیر!"), answer =>
+        {
+            if (answer == MessageAnswer.Yes) Check_For_Vote();
+            else if (answer == MessageAnswer.No) DoCloseMe();
+        }, size: Universal_Message_Type.Size2);
     }
 
     /// <summary>The prompt's rating: always the Cafe Bazaar page, 100 coins the first time.</summary>
@@ -222,13 +205,7 @@ public sealed class MainMenuScript : Component, IKeyHandler
 
     void Notice(string top, string bottom)
     {
-        var box = UniversalMessage;
-        box.MyMessageSize = Universal_Message_Type.Size1;
-        box.MessageType = UniversalMessageType.BasheCenter;
-        box.SetMessage(Persian.Convert(top), Persian.Convert(bottom), false);
-        box.BtnBasheCenter.OnClick.RemoveAllListeners();
-        box.BtnBasheCenter.OnClick.AddListener(DoCloseMe);
-        box.Show();
+        UniversalMessage.Tell(Persian.Convert(top), Persian.Convert(bottom), DoCloseMe, Universal_Message_Type.Size1);
     }
 
     public void WorkEnable(bool v) => _workDisable = v;

@@ -20,6 +20,25 @@ public enum UniversalMessageType
     RetryInternet = 7,
 }
 
+/// <summary>The button a player answered the message box with.</summary>
+public enum MessageAnswer
+{
+    /// <summary><c>BtnYes</c> or <c>BtnAreh</c>.</summary>
+    Yes,
+    No,
+    /// <summary><c>BtnBasheCenter</c> or <c>BtnKhob</c>: the notice was read.</summary>
+    Ok,
+    /// <summary><c>BtnNasbBazar</c>: install the store app.</summary>
+    Install,
+    /// <summary><c>BtnSekeh</c>: get coins.</summary>
+    Coins,
+    Shop,
+    Video,
+    Retry,
+    /// <summary>The corner close button; the box has closed already.</summary>
+    Closed,
+}
+
 /// <summary>
 /// The shared message box: two lines, a set of answer buttons chosen by <see cref="MessageType"/> and the
 /// corner close button. Callers fill it, attach their own actions and show it; hiding it drops every action,
@@ -80,6 +99,8 @@ public sealed class Menu_UniversalMessage : Component, IKeyHandler
     Button[]? _answerButtons;
     Button[]? _allButtons;
     bool _listening;
+    // The question on screen; it hears the answer until the box hides or is filled again.
+    Action<MessageAnswer>? _answered;
 
     /// <summary>The answer buttons of a message type, first (rightmost) first; empty for a value outside the table.</summary>
     public Button[] ButtonsOf(UniversalMessageType type) => type switch
@@ -120,6 +141,7 @@ public sealed class Menu_UniversalMessage : Component, IKeyHandler
     protected override void OnDisable()
     {
         Listen(false);
+        _answered = null;
         foreach (var b in AllButtons) b.OnClick.RemoveAllListeners();
     }
 
@@ -137,6 +159,7 @@ public sealed class Menu_UniversalMessage : Component, IKeyHandler
     void OnAnyButton(Button button)
     {
         if (Array.IndexOf(AllButtons, button) < 0) return;
+        var answered = _answered;
         PlaySound("button");
         if (button == BtnClose)
         {
@@ -144,7 +167,19 @@ public sealed class Menu_UniversalMessage : Component, IKeyHandler
             else Close_Universal_Message();
         }
         else if (button == BtnVedio) VideoAction?.Invoke();
+        answered?.Invoke(AnswerOf(button));
     }
+
+    MessageAnswer AnswerOf(Button button) =>
+        button == BtnYes || button == BtnAreh ? MessageAnswer.Yes
+        : button == BtnNo ? MessageAnswer.No
+        : button == BtnBasheCenter || button == BtnKhob ? MessageAnswer.Ok
+        : button == BtnNasbBazar ? MessageAnswer.Install
+        : button == BtnSekeh ? MessageAnswer.Coins
+        : button == BtnShop ? MessageAnswer.Shop
+        : button == BtnVedio ? MessageAnswer.Video
+        : button == BtnRetryIntenet ? MessageAnswer.Retry
+        : MessageAnswer.Closed;
 
     /// <summary>Shown and not played out: the box has the keys.</summary>
     bool IsOnScreen => Object.ActiveInHierarchy && (MenuPanel == null || MenuPanel.IsShown || MenuPanel.IsAnimating);
@@ -181,21 +216,46 @@ public sealed class Menu_UniversalMessage : Component, IKeyHandler
         Shade?.PlayIn();
     }
 
-    /// <summary>Shows a yes/no question (display-ready lines); each answer runs only its own action, none left from an earlier question.</summary>
-    public void Ask(string Line1, string Line2, Action yes, Action no, bool CloseStatus = false)
+    /// <summary>
+    /// Asks the player one question: the frame (<c>Size3</c> keeps the current one), the button set and both
+    /// display-ready lines, then shows the box. The box owns its buttons' actions: whatever an earlier caller
+    /// attached is dropped, and each press reports its answer to <paramref name="answered"/> only, until the
+    /// box hides or is filled again. An answer does not close the box; the caller does.
+    /// </summary>
+    public void Ask(UniversalMessageType type, string Line1, string Line2, Action<MessageAnswer> answered,
+        bool CloseStatus = false, Universal_Message_Type size = Universal_Message_Type.Size3)
     {
-        MessageType = UniversalMessageType.ArehNa;
+        if (size != Universal_Message_Type.Size3) MyMessageSize = size;
+        MessageType = type;
         SetMessage(Line1, Line2, CloseStatus);
+        foreach (var b in AllButtons) b.OnClick.RemoveAllListeners();
+        _answered = answered;
         Show();
-        BtnAreh.OnClick.RemoveAllListeners();
-        BtnNo.OnClick.RemoveAllListeners();
-        BtnAreh.OnClick.AddListener(yes);
-        BtnNo.OnClick.AddListener(no);
     }
+
+    /// <summary>A yes/no question: each answer runs only its own action; the close button just closes.</summary>
+    public void Ask(string Line1, string Line2, Action yes, Action no, bool CloseStatus = false,
+        Universal_Message_Type size = Universal_Message_Type.Size3) =>
+        Ask(UniversalMessageType.ArehNa, Line1, Line2, a =>
+        {
+            if (a == MessageAnswer.Yes) yes();
+            else if (a == MessageAnswer.No) no();
+        }, CloseStatus, size);
+
+    /// <summary>A notice with the centred OK button; OK runs <paramref name="ok"/>, or just closes the box.</summary>
+    public void Tell(string Line1, string Line2, Action? ok = null, Universal_Message_Type size = Universal_Message_Type.Size3) =>
+        Ask(UniversalMessageType.BasheCenter, Line1, Line2, a =>
+        {
+            if (a != MessageAnswer.Ok) return;
+            if (ok != null) ok();
+            else Object.SetActive(false);
+        }, false, size);
 
     /// <summary>Applies the message type, sets both lines as given (display-ready text) and shows or hides the close button.</summary>
     public void SetMessage(string Line1, string Line2, bool CloseStatus)
     {
+        // Filling the box by hand replaces the question on screen.
+        _answered = null;
         SetMessageType();
         MsgTop.Text = Line1 ?? "";
         MsgBottom.Text = Line2 ?? "";

@@ -166,9 +166,7 @@ public sealed class PauseMenu : Component, IKeyHandler
     {
         var box = UniversalMessage;
         if (box == null) return;
-        box.MyMessageSize = Universal_Message_Type.Size2;
-        box.ResetSize();
-        box.Ask(Persian.Convert(top), Persian.Convert(bottom), confirmed, ClosePause);
+        box.Ask(Persian.Convert(top), Persian.Convert(bottom), confirmed, ClosePause, size: Universal_Message_Type.Size2);
     }
 
     public void LoadMainMenu()

@@ -66,10 +66,9 @@ public sealed class MenuShowcase : Component
                 Won.Animate_Coin_efect();
                 break;
             default:
-                Box.MyMessageSize = type % 2 == 0 ? Universal_Message_Type.Size2 : Universal_Message_Type.Size1;
-                Box.MessageType = (UniversalMessageType)type;
-                Box.SetMessage(Persian.Convert("سکه‌هات برای این راهنما"), Persian.Convert("کافی نیست!"), true);
-                Box.Show();
+                // a showcase: every answer is only looked at
+                Box.Ask((UniversalMessageType)type, Persian.Convert("سکه‌هات برای این راهنما"), Persian.Convert("کافی نیست!"), _ => { },
+                    true, type % 2 == 0 ? Universal_Message_Type.Size2 : Universal_Message_Type.Size1);
                 break;
         }
     }

@@ -163,4 +163,98 @@ public class MessageBoxTests
         Assert.False(host.IsActive("BackGound5"));
         host.Press("BtnYes");
     }
+
+    public static TheoryData<UniversalMessageType, string, MessageAnswer> Answers => new()
+    {
+        { UniversalMessageType.BasheNa, "BtnYes", MessageAnswer.Yes },
+        { UniversalMessageType.BasheNa, "BtnNo", MessageAnswer.No },
+        { UniversalMessageType.ArehNa, "BtnAreh", MessageAnswer.Yes },
+        { UniversalMessageType.KhobNasb, "BtnKhob", MessageAnswer.Ok },
+        { UniversalMessageType.KhobNasb, "BtnNasbBazar", MessageAnswer.Install },
+        { UniversalMessageType.KhobSekeh, "BtnSekeh", MessageAnswer.Coins },
+        { UniversalMessageType.BasheCenter, "BtnBasheCenter", MessageAnswer.Ok },
+        { UniversalMessageType.Shop, "BtnShop", MessageAnswer.Shop },
+        { UniversalMessageType.RetryInternet, "BtnRetryIntenet", MessageAnswer.Retry },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void A_question_hears_only_its_own_answer_with_earlier_actions_dropped(UniversalMessageType type, string button, MessageAnswer expected)
+    {
+        using var host = MenuTestScene.Open();
+        var box = host.Box();
+        var first = new List<MessageAnswer>();
+        var heard = new List<MessageAnswer>();
+        int stale = 0;
+        // an earlier question still on screen, and an action attached by hand to every button
+        box.Ask(type, "یک", "", first.Add);
+        foreach (var name in AnswerButtons) host.Object(name).GetComponent<Button>()!.OnClick.AddListener(() => stale++);
+        host.StepSeconds(0.5f);
+
+        box.Ask(type, "دو", "", heard.Add, size: Universal_Message_Type.Size1);
+        host.StepSeconds(0.5f);
+        Assert.True(host.IsActive("BackGound4"));
+        host.Press(button);
+
+        Assert.Equal([expected], heard);
+        Assert.Empty(first);
+        Assert.Equal(0, stale);
+        Assert.True(host.IsActive(Menu_UniversalMessage.ObjectName), "an answer leaves closing to the caller");
+    }
+
+    [Fact]
+    public void A_hidden_question_hears_nothing_more_and_a_hand_filled_box_replaces_it()
+    {
+        using var host = MenuTestScene.Open();
+        var box = host.Box();
+        var heard = new List<MessageAnswer>();
+        box.Ask(UniversalMessageType.BasheNa, "a", "", heard.Add);
+        host.StepSeconds(0.5f);
+        box.Close_Universal_Message();
+        host.Step();
+        box.MessageType = UniversalMessageType.BasheNa;
+        box.SetMessage("b", "", false);
+        box.Show();
+        host.StepSeconds(0.5f);
+        host.Press("BtnYes");
+
+        box.Ask(UniversalMessageType.BasheNa, "c", "", heard.Add);
+        host.StepSeconds(0.5f);
+        box.SetMessage("d", "", false);
+        host.Press("BtnNo");
+        Assert.Empty(heard);
+    }
+
+    [Fact]
+    public void Close_and_escape_answer_the_question_the_box_closing_first()
+    {
+        using var host = MenuTestScene.Open();
+        var box = host.Box();
+        var heard = new List<(MessageAnswer, bool)>();
+        box.Ask(UniversalMessageType.ArehNa, "a", "", a => heard.Add((a, box.Object.ActiveSelf)), CloseStatus: true);
+        host.StepSeconds(0.5f);
+        host.Press("BtnClose");
+        Assert.Equal([(MessageAnswer.Closed, false)], heard);
+
+        heard.Clear();
+        int yes = 0, no = 0;
+        box.Ask("a", "", () => yes++, () => { no++; box.Object.SetActive(false); });
+        host.StepSeconds(0.5f);
+        host.Runtime.Keyboard.QueueKey("Escape");
+        host.Step();
+        Assert.Equal((0, 1), (yes, no));
+        Assert.False(host.IsActive(Menu_UniversalMessage.ObjectName));
+
+        int ok = 0;
+        box.Tell("a", "b", () => ok++);
+        host.StepSeconds(0.5f);
+        host.Runtime.Keyboard.QueueKey("Escape");
+        host.Step();
+        Assert.Equal(1, ok);
+        // a notice without its own action closes on OK
+        box.Tell("a", "b");
+        host.StepSeconds(0.5f);
+        host.Press("BtnBasheCenter");
+        Assert.False(host.IsActive(Menu_UniversalMessage.ObjectName));
+    }
 }
