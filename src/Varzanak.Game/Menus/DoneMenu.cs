@@ -21,10 +21,12 @@ public interface IDoubleRewardOffer
 }
 
 /// <summary>
-/// The level-end panel of Khans 2 and 3: the reward, the coin animation and sound, the payment when the coin
-/// animation ends, retry, back to the level map and, after a main level, straight on to the next one.
+/// The level-end panel of Khans 2 and 3: the reward, the coin animation and sound, retry, back to the level map
+/// and, after a main level, straight on to the next one. A khan that paid the reward with the level's completion
+/// hands it over with <see cref="SetPaidReward"/>: the coin animation then only counts the panel's badge and the
+/// screen's from the balance before to the balance after. Otherwise the panel pays when the coin animation ends.
 /// </summary>
-public sealed class DoneMenu : Component
+public sealed class DoneMenu : Component, ILateUpdate
 {
     public const string DoneTag = "Done";
     public const string CoinUpState = "CoinUp";
@@ -51,8 +53,22 @@ public sealed class DoneMenu : Component
     /// <summary>The button of <see cref="NextLevel"/>; moves over when <see cref="PlayNext"/> is hidden.</summary>
     public Button? Continue { get; set; }
 
+    /// <summary>The screen's own coin badge, which counts with the panel's when the coins land.</summary>
+    public scoreManager? ScreenWallet { get; set; }
+
     /// <summary>True once the reward of this showing reached the wallet, so it is never paid twice.</summary>
     public bool Paid { get; private set; }
+
+    /// <summary>The reward was paid by the khan before the panel shows; the panel pays nothing.</summary>
+    public bool RewardAlreadyPaid { get; private set; }
+    /// <summary>The balance before the paid reward; the badges count from it.</summary>
+    public int BalanceBefore { get; private set; }
+    /// <summary>Pays a raise of an already-paid reward (the doubled reward after a video) in one commit.</summary>
+    public Action<int>? PayRaise { get; set; }
+
+    string _beforeText = "";
+    // from the panel's showing until the coins land the badges show the balance before the reward
+    bool _holdBadges;
 
     protected override void Start()
     {
@@ -60,8 +76,26 @@ public sealed class DoneMenu : Component
         DisableRetry(General.IsmainGame);
     }
 
+    /// <summary>
+    /// The reward <paramref name="reward"/> is already in the wallet, which held <paramref name="balanceBefore"/>
+    /// before it: the panel shows it and its coin animation counts the badges up to the new balance.
+    /// </summary>
+    public void SetPaidReward(int reward, int balanceBefore)
+    {
+        RewardAlreadyPaid = true;
+        BalanceBefore = balanceBefore;
+        _beforeText = Persian.Convert(balanceBefore.ToString());
+        _numberOfReward = 0;
+        SetRewardCount(reward);
+    }
+
     public void SetRewardCount(int v)
     {
+        if (RewardAlreadyPaid)
+        {
+            SetPaidRewardCount(v);
+            return;
+        }
         Paid = false;
         if (IsSolved)
         {
@@ -71,6 +105,24 @@ public sealed class DoneMenu : Component
         }
         _numberOfReward = v;
         if (txtScoreNumber != null) txtScoreNumber.Text = Persian.Convert(v + "+");
+    }
+
+    void SetPaidRewardCount(int v)
+    {
+        Paid = true;
+        if (IsSolved) v = 0;
+        if (v > _numberOfReward && _numberOfReward > 0)
+        {
+            // the doubled reward: the khan pays the raise at once, the panel only shows it
+            if (PayRaise == null)
+            {
+                Log.Warning($"DoneMenu: nothing pays the raise of the reward from {_numberOfReward} to {v}; it stays {_numberOfReward}.");
+                v = _numberOfReward;
+            }
+            else PayRaise(v - _numberOfReward);
+        }
+        _numberOfReward = v;
+        if (txtScoreNumber != null) txtScoreNumber.Text = Persian.Convert(IsSolved ? "0" : v + "+");
     }
 
     public int GetRewardCount() => _numberOfReward;
@@ -102,6 +154,39 @@ public sealed class DoneMenu : Component
         if (MyGUI_ANIM != null) MyGUI_ANIM.PlayIn();
         else Object.SetActive(true);
         Object.SetAsLastSibling();
+        if (!RewardAlreadyPaid) return;
+        bool coinsFly = !IsSolved && _numberOfReward > 0 && CoinUp_Anim != null;
+        _holdBadges = coinsFly;
+        if (!coinsFly) CountBadges();
+    }
+
+    // the wallets' own refresh as they start would show the new balance before the coins land
+    void ILateUpdate.LateUpdate()
+    {
+        if (!_holdBadges) return;
+        ShowOnBadge(ScoreManager, _beforeText);
+        ShowOnBadge(ScreenWallet, _beforeText);
+    }
+
+    static void ShowOnBadge(scoreManager? wallet, string text)
+    {
+        if (wallet?.Score_Coin_Number != null && !wallet._canAnimateScore) wallet.Score_Coin_Number.Text = text;
+    }
+
+    /// <summary>The coins have landed: both badges count from the balance before the reward to the one after.</summary>
+    void CountBadges()
+    {
+        _holdBadges = false;
+        int to = BalanceBefore + _numberOfReward;
+        if (to == BalanceBefore)
+        {
+            // nothing to count: both show the balance as it is
+            ShowOnBadge(ScoreManager, _beforeText);
+            if (ScreenWallet != null && !ScreenWallet.IsDestroyed) ShowOnBadge(ScreenWallet, _beforeText);
+            return;
+        }
+        ScoreManager?.ShowCounting(BalanceBefore, to);
+        if (ScreenWallet != null && !ScreenWallet.IsDestroyed) ScreenWallet.ShowCounting(BalanceBefore, to);
     }
 
     public void HideScore()
@@ -110,9 +195,14 @@ public sealed class DoneMenu : Component
         AnimateScore();
     }
 
-    /// <summary>The coins reach the wallet only here, once per showing.</summary>
+    /// <summary>The coins land: counted on the badges when the khan paid them, otherwise paid here, once per showing.</summary>
     public void AnimateScore()
     {
+        if (RewardAlreadyPaid)
+        {
+            if (_holdBadges) CountBadges();
+            return;
+        }
         if (Paid || _numberOfReward <= 0 || ScoreManager == null) return;
         Paid = true;
         int balance = ScoreManager.Get_Score();

@@ -112,6 +112,7 @@ public static class GameKhan2Scene
         var done = MenuPrefabs.DoneMenu(scene, root, gm.ReloadLevel, gameManagerKhan2.MapScene, khan: Khan2Description.Value);
         gm.doneMenu = done;
         gm.Menu_done = done.Object;
+        done.ScreenWallet = wallet;
 
         HarfEzafehPanel(scene, root, gm);
         SubGamePanels(scene, root, gm, sun);

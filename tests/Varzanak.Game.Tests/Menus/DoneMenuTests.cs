@@ -26,7 +26,9 @@ public class DoneMenuTests
         DoneMenu? menu = null;
         var host = MenuTestScene.Open((scene, root) =>
         {
+            var header = Varzanak.Game.Widgets.CoinBadge.Place(scene, root, new System.Numerics.Vector2(300, -860));
             menu = MenuPrefabs.DoneMenu(scene, root, retry: null, levelMap: SceneNames.MainMenu, khan: khan);
+            menu.ScreenWallet = header;
             if (withTimer)
             {
                 var t = scene.CreateObject("SunTimer", root);
@@ -62,6 +64,51 @@ public class DoneMenuTests
             Assert.Equal(finalBalance, menu.ScoreManager.Get_Score());
             menu.AnimateScore(); // a second call pays nothing more
             Assert.Equal(finalBalance, menu.ScoreManager.Get_Score());
+        }
+    }
+
+    static string Badge(HeadlessHost host, string badge) =>
+        host.Scene.FindIncludingInactive(badge)!.FindChild("Score_Coin_Number")!.GetComponent<Label>()!.Text;
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]  // the doubled reward: the khan pays the raise, the panel counts it
+    [InlineData(true, false)]  // a replayed level: nothing counts
+    public void A_reward_paid_with_the_level_is_only_counted_on_both_badges_when_the_coins_land(bool solved, bool doubled)
+    {
+        var (host, menu) = Open(mainGame: true, balance: solved ? 100 : 115);
+        using (host)
+        {
+            var raises = new List<int>();
+            menu.PayRaise = extra =>
+            {
+                raises.Add(extra);
+                scoreManager.WriteBalance(115 + extra);
+            };
+            menu.IsSolved = solved;
+            menu.SetPaidReward(15, balanceBefore: 100);
+            if (doubled) menu.SetRewardCount(menu.GetRewardCount() * 2);
+            int after = solved ? 100 : doubled ? 130 : 115;
+            Assert.Equal(doubled ? new[] { 15 } : [], raises);
+            menu.CoinUpSound();
+            menu.ShowDoneMenu();
+            host.StepSeconds(0.6f);
+            Assert.Equal(Persian.Convert(solved ? "0" : (after - 100) + "+"), host.LabelText("txtScoreNumber"));
+            Assert.Equal(!solved, host.IsActive("CoinUp_Anim"));
+            // while the coins fly both badges still show the balance before the reward
+            Assert.Equal(Persian.Convert("100"), Badge(host, "DoneCoinBadge"));
+            Assert.Equal(Persian.Convert("100"), Badge(host, "CoinBadge"));
+            host.StepSeconds(0.9f);
+            // landed: both count up together, one coin at a time
+            string mid = Badge(host, "CoinBadge");
+            Assert.Equal(mid, Badge(host, "DoneCoinBadge"));
+            if (!solved) Assert.NotEqual(Persian.Convert(after.ToString()), mid);
+            host.StepSeconds(1.5f);
+            Assert.Equal(Persian.Convert(after.ToString()), Badge(host, "DoneCoinBadge"));
+            Assert.Equal(Persian.Convert(after.ToString()), Badge(host, "CoinBadge"));
+            host.Press("BtnNextLevel").StepSeconds(3f);
+            Assert.Equal(after, new scoreManager().Get_Score()); // the panel paid nothing
+            Assert.Equal(doubled ? 1 : 0, raises.Count);
         }
     }
 
