@@ -38,7 +38,7 @@ public static partial class Validator
                 // The reader logs its reason and answers null; the per-question reading then names the question.
                 if (items == null) throw new FormatException(string.Join(" ", capture.Lines.Select(l => l.Message)));
                 return items.Khan4Questions?.Khan4Question ?? new List<Khan4Question>();
-            }, "khan4Question", problems, unit: "question");
+            }, "khan4Question", problems, unit: "question", rootName: "khan4items");
         }
         if (questions == null) return;
         problems.AddRange(Khan4Problems(questions, pictureExists, questionText));
@@ -95,7 +95,8 @@ public static partial class Validator
             }
             List<Point> coins = help.PointPoli?.Point ?? new List<Point>();
             List<Point> videos = help.PointVedio?.Point ?? new List<Point>();
-            if (coins.Count < 3)
+            // The panel has three coin hint buttons; a fourth hint would never be shown.
+            if (coins.Count != 3)
                 Fail("three coin hints", $"{coins.Count} in point_poli");
             if (videos.Count < 3)
                 Fail("three video hints", $"{videos.Count} in point_vedio");

@@ -67,9 +67,11 @@ public static partial class Validator
     /// The levels a khan's reader finds in <paramref name="xml"/>, or null with one problem when it finds none.
     /// When the reader refuses the whole list, each <paramref name="itemName"/> element is read on its own: the
     /// levels that cannot be read are reported by number and kept as null, so the others are still checked and
-    /// keep their numbers.
+    /// keep their numbers. A document under another root than <paramref name="rootName"/> is refused whole, as
+    /// the game refuses it.
     /// </summary>
-    internal static List<T?>? ParseLevels<T>(string khan, string xml, Func<string, List<T>?> read, string itemName, List<string> problems, string unit = "level") where T : class
+    internal static List<T?>? ParseLevels<T>(string khan, string xml, Func<string, List<T>?> read, string itemName, List<string> problems,
+        string unit = "level", string rootName = "items") where T : class
     {
         try
         {
@@ -83,13 +85,13 @@ public static partial class Validator
         }
         catch (Exception e) when (e is InvalidOperationException or XmlException or FormatException or OverflowException)
         {
-            return ParseEach<T>(khan, xml, itemName, unit, problems, XmlHelper.ErrorText(e));
+            return ParseEach<T>(khan, xml, rootName, itemName, unit, problems, XmlHelper.ErrorText(e));
         }
     }
 
     static readonly ConcurrentDictionary<(Type, string), XmlSerializer> ItemSerializers = new();
 
-    static List<T?>? ParseEach<T>(string khan, string xml, string itemName, string unit, List<string> problems, string wholeReason) where T : class
+    static List<T?>? ParseEach<T>(string khan, string xml, string rootName, string itemName, string unit, List<string> problems, string wholeReason) where T : class
     {
         XDocument doc;
         try
@@ -100,6 +102,12 @@ public static partial class Validator
         catch (XmlException e)
         {
             problems.Add($"{khan}: the level file is not well-formed XML: {e.Message}");
+            return null;
+        }
+        // The game reads nothing under any other root, so the levels under it are no levels at all.
+        if (doc.Root != null && doc.Root.Name.LocalName != rootName)
+        {
+            problems.Add($"{khan}: the document root is <{doc.Root.Name.LocalName}>, the game reads only <{rootName}>");
             return null;
         }
         var items = doc.Root?.Elements().Elements(itemName).ToList() ?? new List<XElement>();

@@ -30,6 +30,10 @@ public class Khan4ValidatorTests
         ["too wide for its boxes"] = q => { q.Javab = "بابابابابابا" + "ب"; q.Size = 1; },
         ["two coin hints"] = q => q.Help.PointPoli.Point.RemoveAt(2),
         ["two video hints"] = q => q.Help.PointVedio.Point.RemoveAt(0),
+        ["twenty-one coin hints"] = q =>
+        {
+            for (int i = 3; i < 21; i++) q.Help.PointPoli.Point.Add(new Point { Tozihat = "اشاره", Javab = "متن " + i });
+        },
         ["coin hint without caption"] = q => q.Help.PointPoli.Point[1].Tozihat = "",
         ["coin hint without text"] = q => q.Help.PointPoli.Point[2].Javab = " ",
         ["video hint without text"] = q => q.Help.PointVedio.Point[2].Eshareh = "",
@@ -56,6 +60,7 @@ public class Khan4ValidatorTests
         { "too wide for its boxes", "answer boxes fit one row" },
         { "two coin hints", "three coin hints" },
         { "two video hints", "three video hints" },
+        { "twenty-one coin hints", "three coin hints" },
         { "coin hint without caption", "coin hints carry a caption" },
         { "coin hint without text", "coin hints reveal a text" },
         { "video hint without text", "video hints reveal a text" },

@@ -29,6 +29,26 @@ public class ValidatorRobustnessTests
     };
 
     [Theory]
+    [InlineData("Khan 1", "XMLDB/pic.xml", "items")]
+    [InlineData("Khan2", "XMLDB/Khan2DbNew.xml", "items")]
+    [InlineData("Khan3", "Jabeja/jabejaDB.xml", "items")]
+    [InlineData("Khan 4", "XMLDB/khan4.xml", "khan4items")]
+    public void A_renamed_root_is_refused_as_the_game_refuses_it(string khan, string file, string root)
+    {
+        string xml = Shipped(file).Replace($"<{root}>", "<levels>").Replace($"</{root}>", "</levels>");
+        Assert.NotEqual(Shipped(file), xml);
+        var problems = new List<string>();
+        switch (file)
+        {
+            case "XMLDB/pic.xml": Validator.CheckKhan1Text(xml, _ => true, TextWriter.Null, problems); break;
+            case "XMLDB/Khan2DbNew.xml": Validator.CheckKhan2Text(xml, TextWriter.Null, problems); break;
+            case "Jabeja/jabejaDB.xml": Validator.CheckKhan3Text(xml, TextWriter.Null, problems); break;
+            default: Validator.CheckKhan4Text(xml, _ => true, TextWriter.Null, problems); break;
+        }
+        Assert.Contains(problems, p => p.StartsWith(khan + ":"));
+    }
+
+    [Theory]
     [MemberData(nameof(BadLevels))]
     public void Every_bad_level_is_reported_and_the_checks_go_on(string khan, string element, string replacement, string[] expected)
     {
