@@ -373,7 +373,7 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
         layout.Version = label.Version;
         layout.Source = label.Text;
         layout.MeasuredAt = label.FontSize;
-        string text = label.Text;
+        string text = Text.Drawable(label.Text, label.Bold);
         if (text.IndexOf('\n') < 0 && text.IndexOf('\r') < 0)
         {
             // a ticking countdown changes its one line every second: keep the arrays
