@@ -19,6 +19,10 @@ public sealed class CommandLine
     public bool WindowGiven { get; private set; }
     /// <summary>Shows the reminder waiting on this channel and exits without a window (what a reminder timer runs).</summary>
     public string? Notify { get; private set; }
+    /// <summary>Writes a backup of the player's progress to this file and exits without a window.</summary>
+    public string? ExportProgress { get; private set; }
+    /// <summary>Restores the player's progress from this backup file and exits without a window.</summary>
+    public string? ImportProgress { get; private set; }
     /// <summary>Taps the centre of the named object at a given frame, through the real pointer path.</summary>
     public List<(string Name, int Frame)> Presses { get; } = new();
     /// <summary>--dev: the developer screens (showcases) may be opened with --scene.</summary>
@@ -55,6 +59,10 @@ public sealed class CommandLine
           --type TEXT[@F]     type TEXT at frame F (default 10), as the keyboard's text input
           --notify CHANNEL    show the reminder waiting on CHANNEL and exit without a window
                               (the reminder timers run this)
+          --export-progress FILE  write a backup of the progress and coins to FILE and exit
+                              (no window)
+          --import-progress FILE  restore the progress and coins from the backup FILE and exit
+                              (no window; the current data is kept aside first)
           --help              show this text
 
         environment:
@@ -125,10 +133,14 @@ public sealed class CommandLine
                     c.Typed.Add((text, textFrame));
                     break;
                 case "--notify": c.Notify = Next(); break;
+                case "--export-progress": c.ExportProgress = NextPath(); break;
+                case "--import-progress": c.ImportProgress = NextPath(); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option {a}. Try --help.");
             }
         }
+        if (c.ExportProgress != null && c.ImportProgress != null)
+            throw new ArgumentException("--export-progress and --import-progress cannot be given together.");
         return c;
     }
 

@@ -72,6 +72,8 @@ public static class Program
         }
 
         if (options.Notify != null) return Platform.Notifications.NotifyCommand.Run(options.Notify, dataDir, content);
+        if (options.ExportProgress != null) return Platform.ProgressCommand.Export(options.ExportProgress, dataDir);
+        if (options.ImportProgress != null) return Platform.ProgressCommand.Import(options.ImportProgress, dataDir);
 
         // With no display (CI, screenshots over SSH) SDL draws into memory instead.
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&

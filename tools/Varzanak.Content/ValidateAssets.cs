@@ -17,6 +17,7 @@ public static partial class Validator
         ("TApselKey", "70 lower-case letters", v => v.Length == 70 && v.All(char.IsAsciiLetterLower)),
         ("Tapsell_ZONE_ID", "24 lower-case hex digits", v => v.Length == 24 && v.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f')),
         (BuildSettings.GameVersionKey, "a whole number", v => v.Length > 0 && v.All(char.IsAsciiDigit) && int.TryParse(v, out _)),
+        (Varzanak.Game.Backup.ProgressBackup.KeySetting, "64 hex digits", v => v.Length == 64 && v.All(Uri.IsHexDigit)),
         ("ServerBaseAddress", "an http or https address", v => Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)),
     };
 

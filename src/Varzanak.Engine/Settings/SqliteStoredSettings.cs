@@ -365,6 +365,26 @@ public sealed class SqliteStoredSettings : StoredSettings
         }
     }
 
+    public override string? KeepCopyAside(string why)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        string copy = $"{Path}.{why}-{DateTime.Now:yyyyMMdd-HHmmss}";
+        for (int n = 2; File.Exists(copy); n++) copy = $"{Path}.{why}-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
+        try
+        {
+            // SQLite's online backup: a consistent copy of the committed data, whatever the write-ahead log holds.
+            using var target = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = copy, Pooling = false }.ToString());
+            target.Open();
+            _connection.BackupDatabase(target);
+        }
+        catch (SqliteException e)
+        {
+            try { File.Delete(copy); } catch (Exception inner) when (inner is IOException or UnauthorizedAccessException) { }
+            throw Unavailable(Folder, e);
+        }
+        return copy;
+    }
+
     public override void Dispose()
     {
         if (_disposed) return;

@@ -51,6 +51,27 @@ public abstract class StoredSettings : IDisposable
     public void SetFloat(string key, float value) => Put(key, new StoredValue(StoredKind.Float, 0, value, null));
     public void SetString(string key, string value) => Put(key, new StoredValue(StoredKind.String, 0, 0, value ?? ""));
 
+    /// <summary>Every stored key with its value, ordered by key: what a progress backup carries.</summary>
+    public IReadOnlyList<KeyValuePair<string, StoredValue>> Snapshot()
+    {
+        var all = new List<KeyValuePair<string, StoredValue>>(_values);
+        all.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return all;
+    }
+
+    /// <summary>Stores a value of any kind, as <see cref="Snapshot"/> gave it.</summary>
+    public void SetValue(string key, StoredValue value)
+    {
+        if (!Enum.IsDefined(value.Kind)) throw new ArgumentOutOfRangeException(nameof(value), "unknown value kind " + value.Kind);
+        Put(key, value.Kind == StoredKind.String ? value with { Text = value.Text ?? "" } : value);
+    }
+
+    /// <summary>
+    /// Keeps a whole copy of what is committed now beside the store, named after <paramref name="why"/>, and answers
+    /// where; null for a store that has no file. Throws <see cref="StorageException"/> when the copy cannot be made.
+    /// </summary>
+    public virtual string? KeepCopyAside(string why) => null;
+
     public void DeleteKey(string key)
     {
         _values.Remove(key);
