@@ -13,7 +13,7 @@ public static class GameTestHost
     public static string Content => ContentDir.Value;
 
     /// <summary>A fresh run: new in-memory settings, the run-wide state of a fresh launch, all scenes registered.</summary>
-    public static HeadlessHost Create(MemoryStoredSettings? settings = null, IAdNetwork? ads = null, IWebClient? web = null)
+    public static HeadlessHost Create(StoredSettings? settings = null, IAdNetwork? ads = null, IWebClient? web = null)
     {
         var host = new HeadlessHost(settings, adNetwork: ads, web: web);
         host.Runtime.Content = new ContentFolder(Content);

@@ -134,7 +134,10 @@ public sealed class FakeWebClient : IWebClient
 public sealed class HeadlessHost : IDisposable
 {
     public GameRuntime Runtime { get; }
-    public MemoryStoredSettings Settings { get; }
+    /// <summary>The store this run writes to: in memory unless the test gave a real one.</summary>
+    public StoredSettings Store { get; }
+    public MemoryStoredSettings Settings => Store as MemoryStoredSettings
+        ?? throw new InvalidOperationException("This host runs on a " + Store.GetType().Name + "; use Store.");
     public RecordingAudioBackend Audio { get; } = new();
     public FakeDevice Device { get; } = new();
     public FakeClock Clock { get; } = new();
@@ -146,10 +149,10 @@ public sealed class HeadlessHost : IDisposable
 
     /// <param name="adNetwork">A network of the test's own instead of <see cref="AdNetwork"/>.</param>
     /// <param name="web">A web client in place of <see cref="Web"/>, e.g. a real one against a local server.</param>
-    public HeadlessHost(MemoryStoredSettings? settings = null, string? dataDirectory = null, IAdNetwork? adNetwork = null, IWebClient? web = null)
+    public HeadlessHost(StoredSettings? settings = null, string? dataDirectory = null, IAdNetwork? adNetwork = null, IWebClient? web = null)
     {
-        Settings = settings ?? new MemoryStoredSettings();
-        Runtime = new GameRuntime(Settings, Audio, new PlatformServices
+        Store = settings ?? new MemoryStoredSettings();
+        Runtime = new GameRuntime(Store, Audio, new PlatformServices
         {
             Device = Device,
             Clock = Clock,

@@ -27,6 +27,12 @@ public sealed class SqliteStoredSettings : StoredSettings
     /// <summary>Commits made to this database since it was created.</summary>
     public long WriteCounter { get; private set; }
 
+    /// <summary>
+    /// For kill tests: called with false just before each COMMIT and with true just after it, so a test can
+    /// take the files as a kill at that instant would leave them.
+    /// </summary>
+    public Action<bool>? AroundCommit { get; set; }
+
     SqliteStoredSettings(string path, SqliteConnection connection)
     {
         Path = path;
@@ -303,6 +309,7 @@ public sealed class SqliteStoredSettings : StoredSettings
                     _upsert.ExecuteNonQuery();
                 }
                 _count.ExecuteNonQuery();
+                AroundCommit?.Invoke(false);
                 _commit.ExecuteNonQuery();
             }
             catch
@@ -311,6 +318,7 @@ public sealed class SqliteStoredSettings : StoredSettings
                 throw;
             }
             WriteCounter++;
+            AroundCommit?.Invoke(true);
         }
         catch (SqliteException e)
         {

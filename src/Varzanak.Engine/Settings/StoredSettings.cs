@@ -36,6 +36,9 @@ public abstract class StoredSettings : IDisposable
 
     public bool HasUnsavedChanges => _clearPending || _pending.Count > 0;
 
+    /// <summary>A <see cref="BeginTransaction"/> scope is open: writes wait for its end.</summary>
+    public bool InTransaction => _depth > 0;
+
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.Int : defaultValue;
 

@@ -160,6 +160,31 @@ public sealed class scoreManager : Component
             settings.SetString(id, EncrypManager.EncryptText(balance.ToString(), id));
     }
 
+    /// <summary>
+    /// Adds <paramref name="amount"/> coins (a charge when negative) inside the caller's open transaction on
+    /// <paramref name="settings"/>, so the coins are stored in the same commit as what earned or bought them.
+    /// Earned coins count into "total_coin_in_game" as <see cref="Set_Score"/> counts them; an overspend stores 0.
+    /// </summary>
+    public static CoinChange AddCoins(StoredSettings settings, int amount)
+    {
+        if (!settings.InTransaction)
+            throw new InvalidOperationException("AddCoins belongs inside the transaction that stores what the coins are for.");
+        if (!ReferenceEquals(settings, Store))
+            throw new InvalidOperationException("AddCoins changes the balance of the running game's own settings only.");
+        int old = new scoreManager().Get_Score();
+        long next = (long)old + amount;
+        if (next < 0)
+        {
+            Log.Warning($"AddCoins: the balance would become {next} ({old} {amount}); stored 0.");
+            next = 0;
+        }
+        if (amount > 0) settings.SetInt(StoredKeys.TotalCoinInGame, settings.GetInt(StoredKeys.TotalCoinInGame) + amount);
+        int stored = (int)Math.Min(int.MaxValue, next);
+        WriteBalance(settings, stored);
+        Log.Info("Score:" + stored);
+        return new CoinChange(old, stored);
+    }
+
     public void MakeAnimate_Score(int __from, int __to)
     {
         Set_Score(__to, false, false);
@@ -210,4 +235,10 @@ public sealed class scoreManager : Component
         var obj = scene.CreateObject("Wallet");
         return obj.AddComponent<scoreManager>();
     }
+}
+
+/// <summary>A balance before and after a change that is already stored.</summary>
+public readonly record struct CoinChange(int Old, int New)
+{
+    public int Gain => New - Old;
 }
