@@ -8,7 +8,7 @@ namespace Varzanak.Game.Khan1;
 public sealed partial class GameManager
 {
     /// <summary>Highest balance at which letter and magnifier charges still apply.</summary>
-    public const int ChargeCeiling = 29999;
+    public const int ChargeCeiling = Khan1Progress.ChargeCeiling;
 
     public int Help_Price { get; private set; }
     public int Magnifire_Price { get; set; }
@@ -29,7 +29,7 @@ public sealed partial class GameManager
 
     public void LoadBuyKey()
     {
-        string stored = Runtime.Settings.GetString(Khan1Keys.ListOfBuyHarf(curentLevel), "");
+        string stored = Progress.Revealed(curentLevel);
         ListOfBuyHarf = new List<bool>(stored.Length);
         foreach (char c in stored) ListOfBuyHarf.Add(c == '1');
     }
@@ -43,14 +43,14 @@ public sealed partial class GameManager
         General.Khan1BuyIndex = FindCurentIndex();
     }
 
-    public int FindCurentIndex() => AnswerSlots.BoughtCount(Runtime.Settings.GetString(Khan1Keys.ListOfBuyHarf(curentLevel), "0"));
+    public int FindCurentIndex() => AnswerSlots.BoughtCount(Progress.Revealed(curentLevel));
 
     public void SaveBuyKey()
     {
         try
         {
             string all = AnswerSlots.BoughtFlags(AnswerKey);
-            Runtime.Settings.SetString(Khan1Keys.ListOfBuyHarf(curentLevel), all);
+            Progress.SaveRevealed(curentLevel, all);
             Log.Info("AllBuy" + curentLevel + ">>" + all);
         }
         catch (Exception)
@@ -60,6 +60,11 @@ public sealed partial class GameManager
     }
 
     int Balance() => MyScoreManger?.Get_Score() ?? scoreManager.DefaultBalance;
+
+    void ShowCounting(CoinChange change)
+    {
+        if (change.Gain != 0) MyScoreManger?.ShowCounting(change.Old, change.New);
+    }
 
     /// <summary>The letter hint: reveals the next listed letter.</summary>
     public void RemoveOneHarf()
@@ -90,13 +95,10 @@ public sealed partial class GameManager
                 OnAnswerKeyClick(CurentKey);
             }
             slot.SetBuyHArf();
-            slot.Set_Status(KeyStatus.Green, 0, true);
+            slot.Set_Status(KeyStatus.Green, 0, false);
             BuyIndex.RemoveAt(0);
-            if (!isSolved)
-            {
-                int balance = Balance();
-                if (balance <= ChargeCeiling) MyScoreManger?.MakeAnimate_Score(balance, balance - Help_Price);
-            }
+            // the letter shown and its price are one step
+            ShowCounting(Progress.RevealLetter(curentLevel, AnswerSlots.BoughtFlags(AnswerKey), AnswerSlots.Letters(AnswerKey), Help_Price));
             if (BuyIndex.Count == 0) SetMagnifireInteractable(true);
             else EnableHelpBtn(1);
         }
@@ -128,8 +130,7 @@ public sealed partial class GameManager
         }
         myKeyboard.EnableDisableAll(false);
         if (BtnMagnifire != null) BtnMagnifire.Interactable = false;
-        int balance = Balance();
-        if (balance <= ChargeCeiling) MyScoreManger?.MakeAnimate_Score(balance, balance - Magnifire_Price);
+        ShowCounting(Progress.ChargeMagnifier(Magnifire_Price));
         HideHelpMenu();
         if (magnifire == null) return;
         magnifire.SetActive(true);
@@ -189,7 +190,7 @@ public sealed partial class GameManager
     /// <summary>The skip: free on a level solved before, <see cref="Next_Level_Price"/> otherwise.</summary>
     public void Next_Level_Click()
     {
-        bool solved = Runtime.Settings.GetString(Khan1Keys.IsDone(curentLevel), "false").ToBool();
+        bool solved = Progress.IsSolved(curentLevel);
         if (!solved && Balance() < Next_Level_Price)
         {
             Show_Not_Enoght_Coin();
@@ -203,20 +204,7 @@ public sealed partial class GameManager
     {
         ISBuyed = true;
         for (int i = 0; i < AnswerKey.Count; i++) AnswerKey[i].Set_Text(AnswerKey[i].OriginalText);
-        // The price and the level it bought are stored together.
-        using (Runtime.Settings.BeginTransaction())
-        {
-            if (HasPrice)
-            {
-                int balance = Balance();
-                MyScoreManger?.MakeAnimate_Score(balance, balance - Next_Level_Price);
-                GeneralFucntion.Set_Int(StoredKeys.TotalNextLevelUse, Next_Level_Price, true);
-            }
-            Runtime.Settings.SetString(Khan1Keys.IsDone(curentLevel), "true");
-            Runtime.Settings.SetString(Khan1Keys.LevelHaveReward(curentLevel), "false");
-            // a level solved before keeps its solved look
-            if (HasPrice) Runtime.Settings.SetString(Khan1Keys.IsSkipped(curentLevel), "true");
-        }
+        ShowCounting(Progress.Skip(curentLevel, Next_Level_Price, HasPrice));
         Close_Message();
     }
 

@@ -50,6 +50,12 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
     public SceneObject? DoneMenu { get; set; }
     public Khan1_Done_Menu? khan1_Done_Menu { get; set; }
 
+    Khan1Progress? _progress;
+    /// <summary>The stored progress of this run's Khan 1: every write of the level goes through it.</summary>
+    public Khan1Progress Progress => _progress ??= new Khan1Progress(Runtime.Settings);
+    /// <summary>The balance before and after the level's end, already stored; the done panel counts it.</summary>
+    public CoinChange Paid { get; private set; }
+
     /// <summary>Set when the level could not be opened; the scene is being left.</summary>
     public bool LoadFailed { get; private set; }
 
@@ -84,8 +90,7 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
     {
         CanCheck = true;
         UPDATE_GAME_PLAY_KHAN1 = 0;
-        var store = Runtime.Settings;
-        if (!IsDebug) curentLevel = store.GetInt(Khan1Keys.SelectedLevel, 0);
+        if (!IsDebug) curentLevel = Progress.SelectedLevel;
         ISBuyed = false;
         LevelCompleted = false;
         ElapsedTime = 0;
@@ -96,10 +101,10 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
         MySoundManager?.PlaySound("background_sfx_loop", SoundPlayer_Type.Background1, true, true, false);
         MySoundManager?.PlaySound("level_music_loop", SoundPlayer_Type.Background2, true, true, false);
 
-        CanShowTuterial = !store.GetString(StoredKeys.TutorialDone, "false").ToBool();
+        CanShowTuterial = !Progress.TutorialDone;
         showDoneActive = false;
-        isSolved = store.GetString(Khan1Keys.IsDone(curentLevel), "false").ToBool();
-        if (isSolved) store.SetString(Khan1Keys.ListOfHarf(curentLevel), "");
+        isSolved = Progress.IsSolved(curentLevel);
+        if (isSolved) Progress.ForgetLetters(curentLevel);
 
         PicPuzzle = Khan1LevelFile.Load(Khan1Keys.LevelFile, curentLevel, myKeyboard.KeyboardKey.Count, out string problem);
         if (PicPuzzle == null)
@@ -124,7 +129,6 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
     public void LoadLevel()
     {
         var level = PicPuzzle!;
-        var store = Runtime.Settings;
         myKeyboard.Reset_Coin_Diamond_DO = false;
         BuyIndex.Clear();
         AnswerKey.Clear();
@@ -139,7 +143,7 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
         if (size is >= 0 and <= 2) MyAnswerKey.khan1BubbleType = (Khan1BubbleType)size;
         MyAnswerKey.EnableBubble(General.Khan1Answer);
         // a level that has paid once (solved or skipped) pays nothing again, so its keys carry no marks
-        myKeyboard.NoMarks = !store.GetString(Khan1Keys.LevelHaveReward(curentLevel), "true").ToBool();
+        myKeyboard.NoMarks = !Progress.HasReward(curentLevel);
         myKeyboard.CreateKeyboard(level);
         ExplainMarksOnce();
         loadPuzzlePicture(curentLevel + 1);
@@ -152,10 +156,7 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
     void ExplainMarksOnce()
     {
         if (MarksNote == null || CanShowTuterial || !myKeyboard.HasMarks) return;
-        var store = Runtime.Settings;
-        if (store.GetString(StoredKeys.MarksExplained, "false").ToBool()) return;
-        store.SetString(StoredKeys.MarksExplained, "true");
-        MarksNote.Show(MarksNoteText, MarksNoteAt);
+        if (Progress.ExplainMarksNow()) MarksNote.Show(MarksNoteText, MarksNoteAt);
     }
 
     /// <summary>The done panel's "next level": straight into the level after this one, or the map after the last.</summary>
@@ -168,7 +169,7 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
             khan1_Done_Menu?.GoTo_LevelSelector();
             return;
         }
-        Runtime.Settings.SetInt(Khan1Keys.SelectedLevel, next);
+        Progress.Select(next);
         if (MyLoadingmanager != null) MyLoadingmanager.StartLevel(SceneNames.GameKhan1);
         else Runtime.Scenes.Load(SceneNames.GameKhan1);
     }
@@ -258,7 +259,7 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
     /// <summary>Stores the slots' letters, a space for an empty slot.</summary>
     public void SaveAnswerKey()
     {
-        Runtime.Settings.SetString(Khan1Keys.ListOfHarf(curentLevel), AnswerSlots.Letters(AnswerKey));
+        Progress.SaveLetters(curentLevel, AnswerSlots.Letters(AnswerKey));
     }
 
     /// <summary>A letter typed on a physical keyboard presses the on-screen key of that letter, if there is one.</summary>
@@ -392,21 +393,20 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
 
     public void ShowDone()
     {
-        GeneralFucntion.Set_Float(Khan1Keys.PlayTime, UPDATE_GAME_PLAY_KHAN1, true);
+        // The reward and the marks' coins are stored with the solved flag, before anything is shown.
+        Paid = Progress.Solve(curentLevel, Reward, ISBuyed, UPDATE_GAME_PLAY_KHAN1);
         LevelCompleted = true;
         if (BtnHelp != null) BtnHelp.Interactable = false;
         if (BtnMagnifire != null) BtnMagnifire.Interactable = false;
         if (BtnNextLevel != null) BtnNextLevel.Interactable = false;
         for (int i = 0; i < AnswerKey.Count; i++) AnswerKey[i].Set_Status(KeyStatus.Solved, 0.1f + 0.05f * i, false);
         timerForDoneMenuCompleted = 0.1f + 0.05f * AnswerKey.Count;
-        Runtime.Settings.SetString(StoredKeys.TutorialDone, "true");
         // the tutorial's hints never stand over the level-end panel
         TuterialMenu?.SetActive(false);
         if (WinBurst != null && AnswerKey.Count > 0)
         {
             var from = AnswerKey[0].Object.Parent?.Parent?.LocalPosition ?? System.Numerics.Vector2.Zero;
-            bool pays = !ISBuyed && Runtime.Settings.GetString(Khan1Keys.LevelHaveReward(curentLevel), "true").ToBool();
-            WinBurst.Play(from, WinBurstTarget, pays);
+            WinBurst.Play(from, WinBurstTarget, Paid.Gain > 0);
         }
         MySoundManager?.Stop_Player_by_name(SoundPlayer_Type.Background1);
         MySoundManager?.Stop_Player_by_name(SoundPlayer_Type.Background2);
@@ -416,29 +416,13 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
     public IEnumerator ShowDoneComplete(float dellay)
     {
         yield return Wait.Seconds(dellay);
-        var store = Runtime.Settings;
         PlaySound("word_complete");
         HideHelpMenu();
         if (khan1_Done_Menu != null) khan1_Done_Menu.Show();
         else DoneMenu?.SetActive(true);
         showDoneActive = false;
-        // The solved flag, the unlocked level and the spent reward flag are one step: all stored or none.
-        using (store.BeginTransaction())
-        {
-            bool rewardFlag = store.GetString(Khan1Keys.LevelHaveReward(curentLevel), "true").ToBool();
-            store.SetString(Khan1Keys.IsDone(curentLevel), "true");
-            // solved at last: no longer shown as skipped
-            if (!ISBuyed && store.HasKey(Khan1Keys.IsSkipped(curentLevel))) store.DeleteKey(Khan1Keys.IsSkipped(curentLevel));
-            if (curentLevel + 1 >= store.GetInt(Khan1Keys.CurentLevel, 1)) store.SetInt(Khan1Keys.CurentLevel, curentLevel + 1);
-            bool pays = rewardFlag && !ISBuyed;
-            khan1_Done_Menu?.SetRewardCoinUp(pays ? Reward : 0);
-            khan1_Done_Menu?.SetMessage(ISBuyed ? SkippedMessage(PicPuzzle?.done ?? "") : PicPuzzle?.done ?? "");
-            if (pays)
-            {
-                GeneralFucntion.Set_Int(StoredKeys.TotalCoinReward, Reward, true);
-                store.SetString(Khan1Keys.LevelHaveReward(curentLevel), "false");
-            }
-        }
+        khan1_Done_Menu?.ShowPaidReward(Paid);
+        khan1_Done_Menu?.SetMessage(ISBuyed ? SkippedMessage(PicPuzzle?.done ?? "") : PicPuzzle?.done ?? "");
     }
 
     /// <summary>A skipped level is not praised: its first line says it was passed, the rest of its message stays.</summary>
@@ -451,12 +435,11 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
     /// <summary>Restarts the level with empty slots and no revealed letters.</summary>
     public void Reload()
     {
-        Runtime.Settings.SetString(Khan1Keys.ListOfHarf(curentLevel), "");
-        Runtime.Settings.SetString(Khan1Keys.ListOfBuyHarf(curentLevel), "");
+        Progress.Restart(curentLevel);
         MyLoadingmanager?.StartLevel(SceneNames.GameKhan1);
     }
 
     public void GoToMenu() => MyLoadingmanager?.StartLevel(SceneNames.MainMenu);
 
-    public void Tuterial_IS_Done() => Runtime.Settings.SetString(StoredKeys.TutorialDone, "true");
+    public void Tuterial_IS_Done() => Progress.SetTutorialDone();
 }

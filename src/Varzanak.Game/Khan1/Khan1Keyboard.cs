@@ -93,17 +93,7 @@ public sealed class Khan1Keyboard : Component
     /// <summary>Advances the stored diamond colour cycle Pink, Red, Blue and answers the new colour.</summary>
     public string FindDiamond()
     {
-        var store = Runtime.Settings;
-        string last = store.GetString(StoredKeys.LastDiamond, "Pink");
-        string next = last switch
-        {
-            "Pink" => "Red",
-            "Red" => "Blue",
-            "Blue" => "Pink",
-            _ => last,
-        };
-        store.SetString(StoredKeys.LastDiamond, next);
-        return next;
+        return new Khan1Progress(Runtime.Settings).NextDiamond();
     }
 
     /// <summary>Takes the diamond back after a wrong full answer; a coin key keeps its coin.</summary>

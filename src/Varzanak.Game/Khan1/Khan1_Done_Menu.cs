@@ -21,6 +21,10 @@ public sealed class Khan1_Done_Menu : Component
     /// <summary>The screen's own coin counter, which counts up with the panel's (the coins of the burst fly to it).</summary>
     public scoreManager? ScreenWallet { get; set; }
     public int _numberOfReward { get; private set; }
+    /// <summary>The balance before and after the reward, as stored when the level was solved.</summary>
+    CoinChange _paid;
+    /// <summary>The panel's badge still has to be set back to the balance before the reward.</summary>
+    bool _showOldBalance;
 
     public const string CoinUpState = "CoinUp";
     /// <summary>How far the lines move down for each line a message does not use.</summary>
@@ -56,6 +60,29 @@ public sealed class Khan1_Done_Menu : Component
         if (ScoreUpReward != null) ScoreUpReward.Text = Persian.Convert(reward + "+");
     }
 
+    /// <summary>Shows a reward that is already stored: the badge pops up, and both coin labels count to it when it lands.</summary>
+    public void ShowPaidReward(CoinChange paid)
+    {
+        _paid = paid;
+        _showOldBalance = true;
+        SetRewardCoinUp(paid.Gain);
+        ShowOldBalance();
+    }
+
+    // The panel's wallet reads the balance when it first starts, after the reward is stored: it shows the old one until the count.
+    protected override void Update()
+    {
+        if (!_showOldBalance) return;
+        _showOldBalance = false;
+        ShowOldBalance();
+    }
+
+    void ShowOldBalance()
+    {
+        if (_numberOfReward > 0 && MyscoreManager?.Score_Coin_Number != null)
+            MyscoreManager.Score_Coin_Number.Text = Persian.Convert(_paid.Old.ToString());
+    }
+
     public void SetMessage(string Msg)
     {
         try
@@ -82,14 +109,14 @@ public sealed class Khan1_Done_Menu : Component
         }
     }
 
-    /// <summary>Pays the reward into the wallet, once.</summary>
+    /// <summary>Counts the panel's and the screen's coin labels from the old balance to the new one, once. It pays nothing.</summary>
     public void AnimateScore()
     {
-        if (_numberOfReward <= 0 || MyscoreManager == null) return;
-        int balance = MyscoreManager.Get_Score();
-        MyscoreManager.MakeAnimate_Score(balance, balance + _numberOfReward);
-        if (ScreenWallet != null && ScreenWallet.IsActiveAndEnabled) ScreenWallet.ShowCounting(balance, balance + _numberOfReward);
+        if (_numberOfReward <= 0) return;
         _numberOfReward = 0;
+        _showOldBalance = false;
+        MyscoreManager?.ShowCounting(_paid.Old, _paid.New);
+        if (ScreenWallet != null && ScreenWallet.IsActiveAndEnabled) ScreenWallet.ShowCounting(_paid.Old, _paid.New);
     }
 
     public void HideCoinUpReward()
@@ -97,9 +124,6 @@ public sealed class Khan1_Done_Menu : Component
         CoinUpReward_GUI?.Object.SetActive(false);
         AnimateScore();
     }
-
-    // Leaving before the badge has landed must not cost the player the reward.
-    protected override void OnDisable() => AnimateScore();
 
     public void GoTo_LevelSelector()
     {
@@ -115,7 +139,6 @@ public sealed class Khan1_Done_Menu : Component
 
     void Leave(string map)
     {
-        AnimateScore();
         string target = Runtime.Scenes.Exists(map) ? map : SceneNames.MainMenu;
         if (MyLoadingManager != null) MyLoadingManager.StartLevel(target);
         else Runtime.Scenes.Load(target);

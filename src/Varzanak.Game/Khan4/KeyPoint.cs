@@ -41,7 +41,8 @@ public sealed class KeyPoint : Component, IVideoHintKey
     void FindGM() => GM ??= Scene.FindWithTag(Khan4Names.GameManagerTag)?.GetComponent<khan4GameManager>()
         ?? Scene.FindAllWithTag(Khan4Names.GameManagerTag, includeInactive: true).FirstOrDefault()?.GetComponent<khan4GameManager>();
 
-    string StoredKey => Khan4Keys.Hint(Object.Name, GM?.curentLevel ?? 0);
+    int Level => GM?.curentLevel ?? 0;
+    Khan4Progress Progress => GM?.Progress ?? new Khan4Progress(Runtime.Settings);
 
     public bool Set_Point(Point value, string DefaultString, SpritePointType type, bool EnableDisable, string BtnName)
     {
@@ -86,8 +87,7 @@ public sealed class KeyPoint : Component, IVideoHintKey
         try
         {
             FindGM();
-            string stored = StoredSettings.Current.GetString(StoredKey, "false");
-            IsUsed = stored.ToBool();
+            IsUsed = Progress.HintUsed(Object.Name, Level, out string stored);
             if (!IsUsed && !stored.Trim().Equals("false", StringComparison.OrdinalIgnoreCase))
                 Log.Warning($"Khan 4 question {GM?.curentLevel ?? 0}: hint {Object.Name} is stored as \"{stored}\"; it counts as not used.");
         }
@@ -101,7 +101,7 @@ public sealed class KeyPoint : Component, IVideoHintKey
 
     public void Set_Used(bool used)
     {
-        StoredSettings.Current.SetString(StoredKey, used ? "True" : "False");
+        Progress.SetHintUsed(Object.Name, Level, used);
         IsUsed = used;
         Enable_Animation(false);
     }
@@ -134,7 +134,7 @@ public sealed class KeyPoint : Component, IVideoHintKey
     {
         if (MyText == null) return;
         bool video = Object.Name.Contains("eshareh");
-        StoredSettings.Current.SetString(StoredKey, "True");
+        Progress.SetHintUsed(Object.Name, Level, true);
         IsUsed = true;
         MyText.Text = Persian.Convert((video ? answer?.Eshareh : answer?.Javab) ?? "");
         if (video) Object.Tag = Khan4Names.UsedVedioTag;

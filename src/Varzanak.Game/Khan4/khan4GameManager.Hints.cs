@@ -52,7 +52,7 @@ public sealed partial class khan4GameManager
     }
 
     /// <summary>How many letters of the question were bought.</summary>
-    public int FindCurentIndex() => AnswerSlots.BoughtCount(StoredSettings.Current.GetString(Khan4Keys.ListOfBuyHarf(curentLevel), "0"));
+    public int FindCurentIndex() => AnswerSlots.BoughtCount(Progress.Revealed(curentLevel));
 
     /// <summary>The help button: reveals the next listed letter. A letter costs strictly less than the balance.</summary>
     public void RemoveOneHarf()
@@ -73,13 +73,13 @@ public sealed partial class khan4GameManager
             int box = BuyIndex[0] - 1;
             var slot = AnswerKey[box];
             slot.SetBuyHArf();
-            slot.Set_Status(KeyStatus.Green, 0, true);
+            slot.Set_Status(KeyStatus.Green, 0, false);
             if (box == CurentKey) OnAnswerKeyClick(CurentKey + 1 >= AnswerKey.Count ? 0 : CurentKey + 1);
             RequestCheck();
             BuyIndex.RemoveAt(0);
-            if (!_isSolved && balance <= ChargeCeiling) MyScoreManger?.MakeAnimate_Score(balance, balance - Help_Price);
+            // the letter shown and its price are one step
+            ShowCounting(Progress.RevealLetter(curentLevel, AnswerSlots.BoughtFlags(AnswerKey), AnswerSlots.Letters(AnswerKey), Help_Price));
             if (BuyIndex.Count > 0) EnableHelpBtn(1);
-            SaveBuyKey();
         }
         catch (Exception)
         {

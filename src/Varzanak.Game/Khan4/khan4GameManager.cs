@@ -11,7 +11,13 @@ namespace Varzanak.Game.Khan4;
 public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhanLevelController, IKeyHandler
 {
     /// <summary>Highest balance at which charges still apply.</summary>
-    public const int ChargeCeiling = 29999;
+    public const int ChargeCeiling = Khan4Progress.ChargeCeiling;
+
+    Khan4Progress? _progress;
+    /// <summary>The stored progress of this run's Khan 4: every write of the question goes through it.</summary>
+    public Khan4Progress Progress => _progress ??= new Khan4Progress(Runtime.Settings);
+    /// <summary>The balance before and after the question's end, already stored; the done panel counts it.</summary>
+    public CoinChange Paid { get; private set; }
 
     // ---- set in the scene ----
     public SceneObject? NoCoinMenu { get; set; }
@@ -63,7 +69,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
     // The video manager looks the hint keys up as soon as the scene is loaded, before the first frame.
     protected override void Awake()
     {
-        if (!IsDebug) curentLevel = StoredSettings.Current.GetInt(Khan4Keys.SelectedLevel, 0);
+        if (!IsDebug) curentLevel = Progress.SelectedLevel;
     }
 
     // The question sits beneath every panel: a key reaches it only when no panel above took it.
@@ -77,20 +83,19 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         ISBuyed = false;
         CurentKey = 0;
         General.IsmainGame = true;
-        var store = StoredSettings.Current;
 
         allLevel ??= khan4Databse.Load(QuestionFile);
-        if (!IsDebug) curentLevel = store.GetInt(Khan4Keys.SelectedLevel, 0);
+        if (!IsDebug) curentLevel = Progress.SelectedLevel;
 
         MySoundManager ??= Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>();
         MySoundManager?.PlaySound("background_sfx_loop", SoundPlayer_Type.Background1, true, true, false);
         MySoundManager?.PlaySound("level_music_loop", SoundPlayer_Type.Background2, true, true, false);
 
-        CanShowTuterial = !store.GetString(Khan4Keys.TuterialDone, "false").ToBool();
+        CanShowTuterial = !Progress.TutorialDone;
         Tuterial_Menu?.SetActive(CanShowTuterial);
         showDoneActive = false;
 
-        _isSolved = store.GetString(Khan4Keys.IsDone(curentLevel), "false").ToBool();
+        _isSolved = Progress.IsSolved(curentLevel);
         var questions = allLevel?.Khan4Questions?.Khan4Question;
         if (questions == null || curentLevel < 0 || curentLevel >= questions.Count)
         {
@@ -105,7 +110,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         CreateLevel(0, ListOfBuyHarf);
         OnAnswerKeyClick(0);
         CreateHelp();
-        if (!store.GetString(Khan4Keys.LevelHaveRewardSkip(curentLevel), "true").ToBool()) Myreward = 0;
+        if (!Progress.NotSkipped(curentLevel)) Myreward = 0;
         // boxes restored full (every letter bought) are checked like any typed answer
         CanCheck = true;
     }
@@ -154,7 +159,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
     public void LoadBuyKey()
     {
         ListOfBuyHarf = new List<bool>();
-        string s = StoredSettings.Current.GetString(Khan4Keys.ListOfBuyHarf(curentLevel), "");
+        string s = Progress.Revealed(curentLevel);
         int length = MyLevel?.Javab.Length ?? 0;
         if (s.Length != 0 && s.Length != length)
         {
@@ -172,7 +177,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         try
         {
             string all = AnswerSlots.BoughtFlags(AnswerKey);
-            StoredSettings.Current.SetString(Khan4Keys.ListOfBuyHarf(curentLevel), all);
+            Progress.SaveRevealed(curentLevel, all);
             Log.Info("AllBuy" + curentLevel + ">>" + all);
         }
         catch (Exception)
@@ -186,7 +191,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
     {
         var flags = new System.Text.StringBuilder(AnswerKey.Count);
         foreach (var box in AnswerKey) flags.Append(box.Get_Text().Length == 0 ? "True" : "False");
-        StoredSettings.Current.SetString(Khan4Keys.ListOfBuyHarf(curentLevel), flags.ToString());
+        Progress.SaveRevealed(curentLevel, flags.ToString());
         LoadBuyKey();
     }
 
@@ -218,7 +223,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
     /// <summary>Stores the boxes' letters, a space for an empty box, and asks for a check.</summary>
     public void SaveAnswerKey()
     {
-        StoredSettings.Current.SetString(Khan4Keys.ListOfHarf(curentLevel), AnswerSlots.Letters(AnswerKey));
+        Progress.SaveLetters(curentLevel, AnswerSlots.Letters(AnswerKey));
         CanCheck = true;
         _answerChanged = true;
     }
@@ -338,7 +343,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
             MyDoneMenu?.GoTo_LevelSelector_khan4();
             return;
         }
-        Runtime.Settings.SetInt(Khan4Keys.SelectedLevel, next);
+        Progress.Select(next);
         if (MyLoadingManager != null) MyLoadingManager.StartLevel(SceneNames.GameKhan4);
         else Runtime.Scenes.Load(SceneNames.GameKhan4);
     }
@@ -358,12 +363,12 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
 
     public void ShowDone()
     {
-        GeneralFucntion.Set_Float(Khan4Keys.PlayTime, UPDATE_GAME_PLAY_KHAN4, true);
+        // The reward is stored with the solved flag, before anything is shown.
+        Paid = Progress.Solve(curentLevel, Myreward, ISBuyed, UPDATE_GAME_PLAY_KHAN4);
         LevelCompleted = true;
         if (BtnHelp != null) BtnHelp.Interactable = false;
         if (BtnNextLevel != null) BtnNextLevel.Interactable = false;
         for (int k = 0; k < AnswerKey.Count; k++) AnswerKey[k].Set_Status(KeyStatus.Solved, 0.1f + 0.05f * k, false);
-        StoredSettings.Current.SetString(Khan4Keys.TuerialKhan4Done, "true");
         MySoundManager?.Stop_Player_by_name(SoundPlayer_Type.Background1);
         MySoundManager?.Stop_Player_by_name(SoundPlayer_Type.Background2);
         StartRoutine(ShowDoneComplete(0.1f + 0.05f * AnswerKey.Count));
@@ -372,30 +377,25 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
     public IEnumerator ShowDoneComplete(float dellay)
     {
         yield return Wait.Seconds(dellay);
-        var store = StoredSettings.Current;
         PlaySound("word_complete");
         MyDoneMenu?.Show();
         showDoneActive = false;
-        // The solved flag, the unlocked question and the spent reward flag are one step: all stored or none.
-        using (Runtime.Settings.BeginTransaction())
-        {
-            bool hasReward = store.GetString(Khan4Keys.LevelHaveReward(curentLevel), "true").ToBool();
-            store.SetString(Khan4Keys.IsDone(curentLevel), "true");
-            if (curentLevel + 1 >= store.GetInt(Khan4Keys.CurentLevel, 0)) store.SetInt(Khan4Keys.CurentLevel, curentLevel + 1);
-            bool pays = hasReward && !ISBuyed;
-            MyDoneMenu?.SetRewardCoinUp(pays ? Myreward : 0);
-            MyDoneMenu?.SetMessage("**" + (MyLevel?.Namayesh ?? ""));
-            if (pays) store.SetString(Khan4Keys.LevelHaveReward(curentLevel), "false");
-        }
+        MyDoneMenu?.ShowPaidReward(Paid);
+        MyDoneMenu?.SetMessage("**" + (MyLevel?.Namayesh ?? ""));
     }
 
     // ---- skip ----
 
     int Balance() => MyScoreManger?.Get_Score() ?? scoreManager.DefaultBalance;
 
+    void ShowCounting(CoinChange change)
+    {
+        if (change.Gain != 0) MyScoreManger?.ShowCounting(change.Old, change.New);
+    }
+
     public void Next_Level_Click()
     {
-        bool done = StoredSettings.Current.GetString(Khan4Keys.IsDone(curentLevel), "false").ToBool();
+        bool done = Progress.IsSolved(curentLevel);
         if (!done && Balance() < Next_Level_Price)
         {
             PanelAnimations.Show(NoCoinMenu);
@@ -416,18 +416,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         if (ISBuyed) return;
         ISBuyed = true;
         for (int i = 0; i < AnswerKey.Count; i++) AnswerKey[i].Set_Text(AnswerKey[i].OriginalText);
-        // The price and the question it bought are stored together.
-        using (Runtime.Settings.BeginTransaction())
-        {
-            int balance = Balance();
-            if (HasPrice && balance <= ChargeCeiling)
-            {
-                MyScoreManger?.MakeAnimate_Score(balance, Math.Abs(balance - Next_Level_Price));
-                GeneralFucntion.Set_Int(StoredKeys.TotalNextLevelUse, Next_Level_Price, true);
-            }
-            StoredSettings.Current.SetString(Khan4Keys.IsDone(curentLevel), "true");
-            StoredSettings.Current.SetString(Khan4Keys.LevelHaveRewardSkip(curentLevel), "false");
-        }
+        ShowCounting(Progress.Skip(curentLevel, Next_Level_Price, HasPrice));
         Close_Message();
     }
 
@@ -437,14 +426,14 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
 
     public void Set_Tuterial_Done()
     {
-        StoredSettings.Current.SetString(Khan4Keys.TuterialDone, "true");
+        Progress.SetTutorialDone();
         Tuterial_Menu?.SetActive(false);
     }
 
     /// <summary>The pause menu's restart: the question starts again without its bought letters.</summary>
     public void Reload()
     {
-        StoredSettings.Current.SetString(Khan4Keys.ListOfBuyHarf(curentLevel), "");
+        Progress.Restart(curentLevel);
         if (MyLoadingManager != null) MyLoadingManager.StartLevel(SceneNames.GameKhan4);
         else Runtime.Scenes.Load(SceneNames.GameKhan4);
     }

@@ -38,10 +38,17 @@ public static class Khan1Fixture
     /// <summary>A host whose content folder holds <paramref name="levels"/> as "XMLDB/pic" and a picture for level 1 only.</summary>
     public static HeadlessHost Create(string levels = Levels, bool tutorialDone = true, int balance = 180)
     {
-        var host = GameTestHost.Create();
-        host.Runtime.Content = new ContentFolder(Folder(levels));
+        var host = Launch(new MemoryStoredSettings(), levels);
         if (tutorialDone) host.Settings.SetString(StoredKeys.TutorialDone, "true");
         scoreManager.WriteBalance(balance);
+        return host;
+    }
+
+    /// <summary>A run on <paramref name="store"/> with <paramref name="levels"/> as its content; it writes nothing.</summary>
+    public static HeadlessHost Launch(StoredSettings store, string levels = Levels)
+    {
+        var host = GameTestHost.Create(store);
+        host.Runtime.Content = new ContentFolder(Folder(levels));
         return host;
     }
 
