@@ -13,9 +13,10 @@ public static class ServerApp
 {
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
+        var line = CommandLine.Parse(args);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args });
         builder.Configuration.AddEnvironmentVariables("VARZANAK_");
-        builder.Configuration.AddCommandLine(args, ServerSettings.Switches);
+        builder.Configuration.AddInMemoryCollection(line.Configuration());
         if (string.IsNullOrEmpty(builder.Configuration["urls"]) && string.IsNullOrEmpty(builder.Configuration["ASPNETCORE_URLS"]))
             builder.WebHost.UseUrls(ServerSettings.DefaultUrl);
         builder.WebHost.ConfigureKestrel(k =>
@@ -27,6 +28,8 @@ public static class ServerApp
         builder.Logging.ClearProviders();
         builder.Logging.AddJsonConsole(o => o.IncludeScopes = false);
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // A start that fails is told in one line by the caller, not as a logged stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         configure?.Invoke(builder);
 
         // Read from the finished configuration, so a host (or a test) may still add to it after this point.
@@ -45,7 +48,12 @@ public static class ServerApp
         });
 
         var app = builder.Build();
-        app.UseExceptionHandler(new ExceptionHandlerOptions { ExceptionHandler = AnswerInternalError, SuppressDiagnosticsCallback = _ => false });
+        app.UseExceptionHandler(new ExceptionHandlerOptions
+        {
+            ExceptionHandler = AnswerInternalError,
+            // Expected faults get one warning line from the handler; only the unexpected carry their stack trace.
+            SuppressDiagnosticsCallback = c => c.Exception is BadHttpRequestException || StorageFaults.IsUnavailable(c.Exception),
+        });
         var proxies = app.Services.GetRequiredService<ServerSettings>().Proxies();
         if (proxies.Count > 0)
         {
@@ -87,11 +95,24 @@ public static class ServerApp
 
     static async Task AnswerInternalError(HttpContext http)
     {
-        // The exception is logged by the handler middleware; the client learns nothing of its inside.
-        http.Response.StatusCode = StatusCodes.Status500InternalServerError;
+        // An unexpected exception is logged by the handler middleware; the client learns nothing of its inside.
         var error = http.Features.Get<IExceptionHandlerFeature>()?.Error;
-        if (error is BadHttpRequestException bad) http.Response.StatusCode = bad.StatusCode;
-        await http.Response.WriteAsJsonAsync(new ErrorAnswer { Error = http.Response.StatusCode == 500 ? "internal error" : "bad request" }, ServerJson.Default.ErrorAnswer);
+        var log = http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Varzanak.Server");
+        string what = "internal error";
+        http.Response.StatusCode = StatusCodes.Status500InternalServerError;
+        if (error is BadHttpRequestException bad)
+        {
+            http.Response.StatusCode = bad.StatusCode;
+            what = "bad request";
+            log.LogWarning("A bad request to {Path}: {Reason}", http.Request.Path, bad.Message);
+        }
+        else if (error != null && StorageFaults.IsUnavailable(error))
+        {
+            StorageFaults.AnswerUnavailable(http);
+            what = "the database is busy, try again shortly";
+            log.LogWarning("No database connection for {Path} in time: {Reason}", http.Request.Path, StorageFaults.Describe(error));
+        }
+        await http.Response.WriteAsJsonAsync(new ErrorAnswer { Error = what }, ServerJson.Default.ErrorAnswer);
     }
 
     static async Task AnswerBareStatus(StatusCodeContext context)

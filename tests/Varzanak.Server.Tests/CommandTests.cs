@@ -36,6 +36,24 @@ public sealed class CommandTests : IDisposable
     }
 
     [Theory]
+    [InlineData("--data-dir", "{dir}", "giftcode", "add", "SPRING", "--coins", "100", "--uses", "5", "--until", "2027-03-20")]
+    [InlineData("giftcode", "--data-dir", "{dir}", "add", "--coins", "100", "SPRING", "--uses=5", "--until", "2027-03-20")]
+    [InlineData("giftcode", "add", "SPRING", "--coins", "100", "--uses", "5", "--until", "2027-03-20", "--data-dir={dir}")]
+    public async Task Options_may_stand_before_between_or_after_the_words(params string[] args)
+    {
+        Assert.Equal(0, await Commands.RunAsync([.. args.Select(a => a.Replace("{dir}", _dir))], _out, _err, Clock));
+        await using var store = Store();
+        Assert.Equal(5, (await store.GetGiftCodeAsync("SPRING"))!.MaxUses);
+    }
+
+    [Theory]
+    [InlineData("frobnicate")]
+    [InlineData("version", "set", "13", "--bogus", "1")]
+    [InlineData("version", "show", "--rate-limit", "5")]
+    [InlineData("version", "set", "13", "--force=yes")]
+    [InlineData("version", "set", "13", "--notes", "a", "--notes", "b")]
+    [InlineData("version", "set", "13", "--notes")]
+    [InlineData("giftcode", "show", "X", "--force")]
     [InlineData("version", "set", "0")]
     [InlineData("version", "set", "thirteen")]
     [InlineData("version", "set", "13", "--colour", "red")]
@@ -48,8 +66,9 @@ public sealed class CommandTests : IDisposable
     public async Task A_wrong_command_line_changes_nothing_and_exits_2(params string[] args)
     {
         Assert.Equal(2, await Run(args));
-        Assert.NotEmpty(_err.ToString());
+        Assert.Single(_err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         await using var store = Store();
+        await store.MigrateAsync();
         Assert.Null(await store.LatestVersionAsync());
         Assert.Null(await store.GetGiftCodeAsync("X"));
     }

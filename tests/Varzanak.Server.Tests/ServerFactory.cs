@@ -85,6 +85,6 @@ public class StoreWrapper(IGameStore inner) : IGameStore
     public Task<GiftCodeRecord?> GetGiftCodeAsync(string code, CancellationToken cancel = default) => inner.GetGiftCodeAsync(code, cancel);
     public Task<GiftResult> RedeemGiftCodeAsync(string code, string ownerId, DateTimeOffset now, CancellationToken cancel = default) =>
         inner.RedeemGiftCodeAsync(code, ownerId, now, cancel);
-    public Task PingAsync(CancellationToken cancel = default) => inner.PingAsync(cancel);
+    public Task ProbeWriteAsync(CancellationToken cancel = default) => inner.ProbeWriteAsync(cancel);
     public ValueTask DisposeAsync() => inner.DisposeAsync();
 }

@@ -27,7 +27,7 @@ public abstract class StoreContractTests : IAsyncLifetime
         await Store.SaveReportsAsync([Report("dev1", "UDATE_COIN", "180")]);
         await Store.MigrateAsync();
         await Store.MigrateAsync();
-        Assert.Equal([1], await Store.AppliedMigrationsAsync());
+        Assert.Equal([1, 2], await Store.AppliedMigrationsAsync());
         Assert.Equal(1, await Store.CountReportsAsync());
     }
 
@@ -36,16 +36,16 @@ public abstract class StoreContractTests : IAsyncLifetime
     {
         await Store.SaveReportsAsync([Report("dev1", "UDATE_COIN", "180")]);
         var sql = (SqlGameStore)Store;
-        sql.LaterScripts.Add((2, "002_notes", "CREATE TABLE operator_notes (id INTEGER PRIMARY KEY, note TEXT NOT NULL)"));
-        sql.LaterScripts.Add((3, "003_broken", "CREATE TABLE second_table (id INTEGER PRIMARY KEY); CREATE TABLE operator_notes (id INTEGER)"));
+        sql.LaterScripts.Add((50, "050_notes", "CREATE TABLE operator_notes (id INTEGER PRIMARY KEY, note TEXT NOT NULL)"));
+        sql.LaterScripts.Add((51, "051_broken", "CREATE TABLE second_table (id INTEGER PRIMARY KEY); CREATE TABLE operator_notes (id INTEGER)"));
         await Assert.ThrowsAnyAsync<Exception>(() => Store.MigrateAsync());
-        // All or nothing: not even version 2 stays applied when 3 fails in the same upgrade.
-        Assert.Equal([1], await Store.AppliedMigrationsAsync());
+        // All or nothing: not even version 50 stays applied when 51 fails in the same upgrade.
+        Assert.Equal([1, 2], await Store.AppliedMigrationsAsync());
 
         sql.LaterScripts.RemoveAt(1);
         await Store.MigrateAsync();
         await Store.MigrateAsync();
-        Assert.Equal([1, 2], await Store.AppliedMigrationsAsync());
+        Assert.Equal([1, 2, 50], await Store.AppliedMigrationsAsync());
         Assert.Equal("180", await Store.LatestValueAsync("dev1", "UDATE_COIN"));
     }
 
@@ -167,7 +167,7 @@ public sealed class SqliteStoreTests : StoreContractTests, IDisposable
     [Fact]
     public async Task The_file_is_in_write_ahead_log_mode()
     {
-        await Store.PingAsync();
+        await Store.ProbeWriteAsync();
         await using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(_dir, "server.db"));
         await connection.OpenAsync();
         await using var cmd = connection.CreateCommand();
@@ -193,7 +193,7 @@ public sealed class PostgresStoreTests(PostgresCluster cluster) : StoreContractT
         string cs = await cluster.NewSchemaAsync();
         var stores = Enumerable.Range(0, 4).Select(_ => new PostgresGameStore(cs)).ToList();
         await Task.WhenAll(stores.Select(s => s.MigrateAsync()));
-        Assert.Equal([1], await stores[0].AppliedMigrationsAsync());
+        Assert.Equal([1, 2], await stores[0].AppliedMigrationsAsync());
         foreach (var s in stores) await s.DisposeAsync();
     }
 }

@@ -31,7 +31,20 @@ public static class Endpoints
             await Error(http, StatusCodes.Status415UnsupportedMediaType, "the body must be application/json");
             return;
         }
-        var (body, length, tooLarge) = await ReadBodyAsync(http);
+        byte[] body;
+        int length;
+        bool tooLarge;
+        try
+        {
+            (body, length, tooLarge) = await ReadBodyAsync(http);
+        }
+        catch (BadHttpRequestException e)
+        {
+            // A broken body (bad chunk framing, a client that stops halfway) is the client's fault, not ours.
+            log.LogWarning("A report body could not be read: {Reason}", e.Message);
+            await Error(http, e.StatusCode, "the body could not be read");
+            return;
+        }
         try
         {
             if (tooLarge)
@@ -70,6 +83,7 @@ public static class Endpoints
             {
                 // Not stored, so not acknowledged: the game sends the counter again in its next cycle.
                 log.LogWarning("A report was not stored: {Reason}", e.GetType().Name);
+                StorageFaults.AnswerUnavailable(http);
                 await Error(http, StatusCodes.Status503ServiceUnavailable, "the report could not be stored");
                 return;
             }
@@ -123,17 +137,18 @@ public static class Endpoints
     static IResult Health(IGameStore store, ReportBatcher batcher) =>
         Results.Json(new HealthAnswer { Status = "ok", Storage = store.Kind, CommittedReports = batcher.CommittedReports, CommittedGroups = batcher.CommittedGroups }, ServerJson.Default.HealthAnswer);
 
+    /// <summary>Ready means a write would commit now: a full or read-only disk is not ready.</summary>
     static async Task<IResult> Ready(IGameStore store, ILoggerFactory logs)
     {
         try
         {
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
-            await store.PingAsync(timeout.Token);
+            await store.ProbeWriteAsync(timeout.Token);
             return Results.Json(new HealthAnswer { Status = "ok", Storage = store.Kind }, ServerJson.Default.HealthAnswer);
         }
         catch (Exception e)
         {
-            logs.CreateLogger("Varzanak.Server.Health").LogWarning("The database does not answer: {Reason}", e.GetType().Name);
+            logs.CreateLogger("Varzanak.Server.Health").LogWarning("Not ready, a write would not commit: {Reason}", StorageFaults.Describe(e));
             return Results.Json(new HealthAnswer { Status = "unavailable", Storage = store.Kind }, ServerJson.Default.HealthAnswer, statusCode: 503);
         }
     }
@@ -157,11 +172,19 @@ public static class Endpoints
         var limit = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (limit is { IsReadOnly: false }) limit.MaxRequestBodySize = MaxBodyBytes + 1;
         int total = 0;
-        while (total <= MaxBodyBytes)
+        try
         {
-            int read = await http.Request.Body.ReadAsync(buffer.AsMemory(total, MaxBodyBytes + 1 - total), http.RequestAborted);
-            if (read == 0) break;
-            total += read;
+            while (total <= MaxBodyBytes)
+            {
+                int read = await http.Request.Body.ReadAsync(buffer.AsMemory(total, MaxBodyBytes + 1 - total), http.RequestAborted);
+                if (read == 0) break;
+                total += read;
+            }
+        }
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            throw;
         }
         return (buffer, total, total > MaxBodyBytes);
     }

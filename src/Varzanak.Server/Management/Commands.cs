@@ -16,7 +16,8 @@ public static class Commands
         Serve:
           varzanak-server [--urls URL] [--data-dir DIR] [--database CONNECTION]
                           [--rate-limit N] [--giftcode-rate-limit N]
-                          [--batch-window-ms N] [--batch-size N] [--postgres-writers N] [--trusted-proxies IPS]
+                          [--batch-window-ms N] [--batch-size N] [--postgres-writers N] [--postgres-pool N]
+                          [--trusted-proxies IPS]
 
             --urls URL               where to listen (default http://127.0.0.1:5080)
             --data-dir DIR           folder of the embedded SQLite database server.db
@@ -30,10 +31,15 @@ public static class Commands
                                      is what arrived while the previous one was committed)
             --batch-size N           reports per commit at most (512)
             --postgres-writers N     groups committed at once on PostgreSQL (4)
+            --postgres-pool N        connections this instance opens to PostgreSQL at most (20, or the connection
+                                     string's Maximum Pool Size); all instances together stay below max_connections
             --trusted-proxies IPS    load balancers (comma-separated addresses) whose X-Forwarded-For is believed,
                                      so that the rate limits count players, not the balancer
 
-        Manage (same --data-dir / --database options):
+        Every option may also be set as a variable: VARZANAK_RateLimit, VARZANAK_PostgresPool, … A value that
+        cannot work stops the start with one line and exit code 2.
+
+        Manage (same --data-dir / --database options, before or after the command):
           varzanak-server version set NUMBER [--notes "line 1*line 2"] [--force]
           varzanak-server version show
           varzanak-server giftcode add CODE --coins N --uses N --until YYYY-MM-DD
@@ -45,36 +51,57 @@ public static class Commands
         A gift code is valid through the whole --until day (UTC).
         """;
 
-    public static bool IsCommand(string[] args) =>
-        args.Length > 0 && args[0] is "version" or "giftcode" or "report" or "migrate" or "help" or "--help" or "-h";
-
     /// <summary>Runs a management command; the exit code is 0 on success, 2 for a wrong command line, 1 otherwise.</summary>
-    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error, TimeProvider? time = null)
+    public static Task<int> RunAsync(string[] args, TextWriter output, TextWriter error, TimeProvider? time = null)
+    {
+        CommandLine line;
+        try
+        {
+            line = CommandLine.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            return Task.FromResult(Launcher.Refuse(error, e.Message));
+        }
+        return RunAsync(line, output, error, time);
+    }
+
+    public static async Task<int> RunAsync(CommandLine line, TextWriter output, TextWriter error, TimeProvider? time = null)
     {
         time ??= TimeProvider.System;
-        if (args[0] is "help" or "--help" or "-h")
+        if (line.Help)
         {
             output.WriteLine(Usage);
             return 0;
         }
-        var (words, options, flags) = Split(args);
-        var config = new ConfigurationBuilder()
-            .AddEnvironmentVariables("VARZANAK_")
-            .AddInMemoryCollection(options.Where(o => o.Key is "data-dir" or "database")
-                .Select(o => KeyValuePair.Create(o.Key == "data-dir" ? nameof(ServerSettings.DataDir) : nameof(ServerSettings.Database), (string?)o.Value)))
-            .Build();
-        var settings = ServerSettings.From(config);
+        if (line.Verb == null) return Launcher.Refuse(error, "No command given.");
+        ServerSettings settings;
+        try
+        {
+            var config = new ConfigurationBuilder()
+                .AddEnvironmentVariables("VARZANAK_")
+                .AddInMemoryCollection(line.Configuration())
+                .Build();
+            settings = ServerSettings.From(config);
+        }
+        catch (UsageException e)
+        {
+            return Launcher.Refuse(error, e.Message);
+        }
         try
         {
             await using var store = settings.CreateStore();
             await store.MigrateAsync();
-            return await Dispatch(words, options, flags, store, output, error, time);
+            return await Dispatch(line.Words, line.Options, line.Flags, store, output, error, time);
         }
         catch (UsageException e)
         {
-            error.WriteLine(e.Message);
-            error.WriteLine("See: varzanak-server --help");
-            return 2;
+            return Launcher.Refuse(error, e.Message);
+        }
+        catch (Exception e) when (e is System.Data.Common.DbException or IOException or UnauthorizedAccessException or TimeoutException)
+        {
+            error.WriteLine($"varzanak-server: {settings.DescribeDatabase()} cannot be used: {Secrets.Scrub(e.Message, settings.Database)}");
+            return 1;
         }
     }
 
@@ -151,34 +178,15 @@ public static class Commands
         }
     }
 
-    static (List<string> Words, Dictionary<string, string> Options, HashSet<string> Flags) Split(string[] args)
-    {
-        var words = new List<string>();
-        var options = new Dictionary<string, string>();
-        var flags = new HashSet<string>();
-        for (int i = 0; i < args.Length; i++)
-        {
-            string a = args[i];
-            if (!a.StartsWith("--", StringComparison.Ordinal)) { words.Add(a); continue; }
-            string name = a[2..];
-            int eq = name.IndexOf('=');
-            if (eq > 0) { options[name[..eq]] = name[(eq + 1)..]; continue; }
-            if (name == "force") { flags.Add(name); continue; }
-            if (i + 1 >= args.Length) throw new UsageException($"{a} needs a value.");
-            options[name] = args[++i];
-        }
-        return (words, options, flags);
-    }
-
     static void Expect(List<string> words, int count, Dictionary<string, string> options, HashSet<string> flags,
         string[]? allowed = null, string[]? allowedFlags = null)
     {
         if (words.Count != count) throw new UsageException($"\"{string.Join(' ', words.Take(2))}\" takes {count - 2} argument(s).");
         foreach (var name in options.Keys)
-            if (name is not ("data-dir" or "database") && (allowed == null || !allowed.Contains(name)))
-                throw new UsageException($"Unknown option --{name}.");
+            if (name is not ("data-dir" or "database" or "postgres-pool") && (allowed == null || !allowed.Contains(name)))
+                throw new UsageException($"--{name} does not belong to \"{string.Join(' ', words.Take(2))}\".");
         foreach (var name in flags)
-            if (allowedFlags == null || !allowedFlags.Contains(name)) throw new UsageException($"Unknown option --{name}.");
+            if (allowedFlags == null || !allowedFlags.Contains(name)) throw new UsageException($"--{name} does not belong to \"{string.Join(' ', words.Take(2))}\".");
     }
 
     static string Required(Dictionary<string, string> options, string name) =>
@@ -188,6 +196,4 @@ public static class Commands
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
             ? n
             : throw new UsageException($"{what} must be a whole number above 0.");
-
-    sealed class UsageException(string message) : Exception(message);
 }

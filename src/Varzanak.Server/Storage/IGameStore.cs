@@ -56,6 +56,6 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Decides one use of a code in one transaction, so two devices racing for the last use never both win.</summary>
     Task<GiftResult> RedeemGiftCodeAsync(string code, string ownerId, DateTimeOffset now, CancellationToken cancel = default);
 
-    /// <summary>A round trip to the database.</summary>
-    Task PingAsync(CancellationToken cancel = default);
+    /// <summary>Commits a small write; throws when a write would not commit now (full or read-only disk, no connection).</summary>
+    Task ProbeWriteAsync(CancellationToken cancel = default);
 }

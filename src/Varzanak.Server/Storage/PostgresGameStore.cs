@@ -12,15 +12,19 @@ public sealed class PostgresGameStore : SqlGameStore
 
     readonly NpgsqlDataSource _source;
 
-    public PostgresGameStore(string connectionString)
+    /// <param name="poolSize">Connections this instance opens at most; a request waits for one until the connection timeout.</param>
+    public PostgresGameStore(string connectionString, int poolSize = ServerSettings.DefaultPostgresPool)
     {
-        _source = NpgsqlDataSource.Create(connectionString);
-        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        var builder = new NpgsqlConnectionStringBuilder(connectionString) { MaxPoolSize = poolSize };
+        if (builder.MinPoolSize > poolSize) builder.MinPoolSize = poolSize;
+        _source = NpgsqlDataSource.Create(builder.ConnectionString);
+        PoolSize = poolSize;
         // Only where it is, never the password: this goes to the log.
         Description = $"{builder.Host}:{builder.Port}/{builder.Database}";
     }
 
     public string Description { get; }
+    public int PoolSize { get; }
     public override string Kind => "postgresql";
     protected override string MigrationFolder => "Migrations/postgres/";
 

@@ -223,11 +223,15 @@ public abstract class SqlGameStore : IGameStore
         return new GiftResult(GiftOutcome.Paid, coins);
     }
 
-    public async Task PingAsync(CancellationToken cancel = default)
+    public virtual async Task ProbeWriteAsync(CancellationToken cancel = default)
     {
         await using var connection = await OpenAsync(cancel);
-        await using var cmd = Command(connection, null, "SELECT 1");
-        await cmd.ExecuteScalarAsync(cancel);
+        await using var tx = await BeginWriteAsync(connection, cancel);
+        await using var cmd = Command(connection, tx,
+            "INSERT INTO write_probe (id, probed_at) VALUES (1, @at) ON CONFLICT (id) DO UPDATE SET probed_at = excluded.probed_at");
+        Add(cmd, "at", DateTimeOffset.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+        await cmd.ExecuteNonQueryAsync(cancel);
+        await tx.CommitAsync(cancel);
     }
 
     public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;

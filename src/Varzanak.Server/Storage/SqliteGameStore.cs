@@ -40,6 +40,19 @@ public sealed class SqliteGameStore : SqlGameStore
         return connection;
     }
 
+    /// <summary>Less free space than this is a full disk: a commit may need a new stretch of the log.</summary>
+    const long MinFreeBytes = 1 << 20;
+
+    public override async Task ProbeWriteAsync(CancellationToken cancel = default)
+    {
+        // The log file is reused after a checkpoint, so a small write can still commit on a disk that has no room
+        // left for the next group of reports: the free space says more.
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(DataSource));
+        if (!string.IsNullOrEmpty(dir) && new DriveInfo(dir).AvailableFreeSpace < MinFreeBytes)
+            throw new IOException($"The disk of {dir} is full.");
+        await base.ProbeWriteAsync(cancel);
+    }
+
     public override async Task MigrateAsync(CancellationToken cancel = default)
     {
         // WAL lets readers work beside the writer; the mode is kept in the file, so once is enough.
