@@ -19,19 +19,6 @@ public partial class readFromXML
         return true;
     }
 
-    /// <summary>Replaces the Khan 3 level cache by the shipped one; a failure leaves the cache as it was.</summary>
-    public static bool ReadKhan3LevelList()
-    {
-        var levels = Khan3.XMLLoaderJABEJA.ReadLevelList(out string problem);
-        if (levels == null)
-        {
-            Log.Warning("readFromXML ReadFromXml: " + problem);
-            return false;
-        }
-        Khan3.XMLLoaderJABEJA.JabejaLevelList = levels;
-        return true;
-    }
-
     /// <summary>Builds the extra-word list once per process from whatever level list is loaded now.</summary>
     public static void FillEzafehList()
     {

@@ -20,6 +20,19 @@ public static class XMLLoaderJABEJA
         LevelListReader.Read(LevelListResource, name => XmlDbJabeja.Load(name)?._JabejaLevelList, level => level.AllEzafeh == null ? "AllEzafeh" : null,
             FindImpossible, out problem);
 
+    /// <summary>The level map's read: replaces the cache by the shipped list; a failure leaves the cache as it was.</summary>
+    public static bool ReadKhan3LevelList()
+    {
+        var levels = ReadLevelList(out string problem);
+        if (levels == null)
+        {
+            Log.Warning("readFromXML ReadFromXml: " + problem);
+            return false;
+        }
+        JabejaLevelList = levels;
+        return true;
+    }
+
     /// <summary>Rewards and swap allowances out of range; the allowances are summed into the level's budget.</summary>
     public static string? FindImpossible(JabejaLevel level)
     {

@@ -100,11 +100,11 @@ public class Khan3LevelDataTests
         content.Write("Jabeja/jabejaDB.xml", List(Level(""), Level("", main: false)));
         XMLLoaderJABEJA.JabejaLevelList = new List<JabejaLevel>();
 
-        Assert.True(Varzanak.Game.Khan2.readFromXML.ReadKhan3LevelList());
+        Assert.True(XMLLoaderJABEJA.ReadKhan3LevelList());
         Assert.Equal(new[] { true, false }, XMLLoaderJABEJA.JabejaLevelList.Select(l => l.IsMaingame));
 
         content.Write("Jabeja/jabejaDB.xml", "<items>");
-        Assert.False(Varzanak.Game.Khan2.readFromXML.ReadKhan3LevelList());
+        Assert.False(XMLLoaderJABEJA.ReadKhan3LevelList());
         Assert.Equal(2, XMLLoaderJABEJA.JabejaLevelList.Count);
     }
 
