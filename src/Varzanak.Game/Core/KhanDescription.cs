@@ -40,7 +40,7 @@ public sealed record KhanDescription
     /// <summary>Every n-th level is a sub-game (0: none).</summary>
     public int SubGameEvery { get; init; }
     /// <summary>
-    /// Whether level N is a main game, asked when the map starts it; null leaves the run-wide flag as it is.
+    /// Whether level N is a main game, asked when the map starts it; null asks the run's <see cref="MainGameLevels"/>.
     /// Only asked for khans with sub-games.
     /// </summary>
     public Func<GameRuntime, int, bool>? IsMainGameLevel { get; init; }
@@ -88,14 +88,15 @@ public sealed record KhanDescription
 
     bool IsMainGame(GameRuntime runtime, int level)
     {
-        if (IsMainGameLevel == null)
+        var listed = IsMainGameLevel == null ? MainGameLevels.Of(runtime, Khan) : null;
+        if (IsMainGameLevel == null && listed == null)
         {
             Log.Error($"No level list of {Khan} is registered; level {level} starts as a side game.");
             return false;
         }
         try
         {
-            return IsMainGameLevel(runtime, level);
+            return IsMainGameLevel != null ? IsMainGameLevel(runtime, level) : listed!(level);
         }
         catch (Exception e)
         {

@@ -11,7 +11,7 @@ namespace Varzanak.Game.Khan2;
 /// </summary>
 public sealed partial class gameManagerKhan2 : Component, IKhanLevelController, IKeyHandler
 {
-    public const string ControllerTag = "Gmkhan2";
+    public const string ControllerTag = Khan2Description.ControllerTag;
     public const string ObjectName = "GameManager";
     public const string LineTag = "line";
 

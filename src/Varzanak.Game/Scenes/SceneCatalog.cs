@@ -55,6 +55,9 @@ public static class SceneCatalog
         foreach (var (name, build) in All) runtime.Scenes.Register(name, build);
         if (developerScreens) foreach (var (name, build) in Developer) runtime.Scenes.Register(name, build);
         foreach (var (name, build) in Maps(KhanRegistry.Of(runtime))) runtime.Scenes.Register(name, build);
+        runtime.Set(new MainGameLevels()
+            .Add(KhanType.Khan2, Khan2.gameManagerKhan2.IsMainGameLevel)
+            .Add(KhanType.Khan3, Khan3.XMLLoaderJABEJA.IsMainGameLevel));
         SaveNotice.Attach(runtime);
     }
 }

@@ -44,4 +44,19 @@ public class KhanRegistryTests
         Assert.Equal(5, KhanRegistry.Default.Get(KhanType.Khan2).SubGameEvery);
         Assert.Null(KhanRegistry.Default.Find(KhanType.Khan5));
     }
+
+    [Theory]
+    [InlineData(KhanType.Khan2)]
+    [InlineData(KhanType.Khan3)]
+    public void A_run_hands_a_level_over_as_main_or_side_game_by_the_khans_shipped_list(KhanType khan)
+    {
+        using var host = GameTestHost.Create();
+        var description = KhanRegistry.Of(host.Runtime).Get(khan);
+        description.HandOver(host.Runtime, 3);
+        Assert.True(General.IsmainGame);
+        description.HandOver(host.Runtime, 4);
+        Assert.False(General.IsmainGame);
+        description.HandOver(host.Runtime, 8);
+        Assert.True(General.IsmainGame);
+    }
 }

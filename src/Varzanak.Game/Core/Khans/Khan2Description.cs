@@ -11,6 +11,8 @@ public static class Khan2Description
     public const string SelectedLevel = "SelectedLevel_khan2_";
     public const string PlayTime = StoredKeys.PlayTimePrefix + "2";
     public const string LevelFile = "XMLDB/Khan2DbNew";
+    /// <summary>The tag of the Khan 2 controller, which saves its board when the game pauses.</summary>
+    public const string ControllerTag = "Gmkhan2";
 
     public static KhanDescription Value { get; } = new()
     {
@@ -25,8 +27,7 @@ public static class Khan2Description
         GameScene = SceneNames.GameKhan2,
         MapScene = SceneNames.Khan2LevelSelector,
         SubGameEvery = 5,
-        IsMainGameLevel = (_, level) => Khan2.gameManagerKhan2.IsMainGameLevel(level),
-        SaveOnPauseTag = Khan2.gameManagerKhan2.ControllerTag,
+        SaveOnPauseTag = ControllerTag,
         // Khan 2 restarts through its own confirmation; the pause menu only keeps the play time.
         RestartAddsPlayTime = true,
         Medals =

@@ -25,7 +25,6 @@ public static class Khan3Description
         GameScene = SceneNames.GameKhan3,
         MapScene = SceneNames.Khan3LevelSelector,
         SubGameEvery = 5,
-        IsMainGameLevel = (_, level) => Khan3.XMLLoaderJABEJA.IsMainGameLevel(level),
         // The pause menu keeps the play time and hands the restart to the level (in a side game: leaving it).
         RestartAddsPlayTime = true,
         RestartReloadsLevel = true,
