@@ -18,6 +18,12 @@ public interface IAudioBackend : IDisposable
     void Update() { }
 }
 
+/// <summary>Plays short sound effects by clip name; a game gives its run one (<see cref="GameRuntime.Set{T}"/>).</summary>
+public interface IEffectPlayer
+{
+    void PlayEffect(string clipName);
+}
+
 /// <summary>A sound player on a scene object: one clip at a time (looping or not) plus one-shot effects.</summary>
 public sealed class AudioPlayer : Component
 {

@@ -92,7 +92,7 @@ public static class UiKit
         var label = Text(scene, obj, "Text", caption, new Vector2(0, -2), new Vector2(size.X - 36, size.Y - 16), fontSize, ink, bold: true);
         label.Shadow = style is ButtonStyle.Gold or ButtonStyle.Soft ? Color.Transparent : new Color(0, 0, 0, 0.25f);
         var button = obj.AddComponent<Button>();
-        button.OnClick.AddListener(TapSound);
+        AddTapSound(button);
         return button;
     }
 
@@ -109,12 +109,20 @@ public static class UiKit
         if (caption.Length > 0)
             Text(scene, obj, "Text", caption, new Vector2(0, -3), new Vector2(diameter * 0.8f, diameter * 0.8f), fontSize, ink, bold: true);
         var button = obj.AddComponent<Button>();
-        button.OnClick.AddListener(TapSound);
+        AddTapSound(button);
         return button;
     }
 
-    /// <summary>Plays the tap sound on the effect player.</summary>
-    public static void TapSound() => Core.SoundManager.Find()?.PlayEffect("button");
+    static void AddTapSound(Button button) => button.OnClick.AddListener(() => TapSound(button.Runtime));
+
+    /// <summary>Plays the tap sound on the effect player of <paramref name="runtime"/>.</summary>
+    public static void TapSound(GameRuntime runtime) => runtime.Find<IEffectPlayer>()?.PlayEffect("button");
+
+    /// <summary>Plays the tap sound on the effect player of the run on this thread.</summary>
+    public static void TapSound()
+    {
+        if (GameRuntime.CurrentOrNull is { } runtime) TapSound(runtime);
+    }
 
     /// <summary>The night-sky backdrop with a few stars, shared by the menus.</summary>
     public static SceneObject Backdrop(Scene scene, SceneObject parent, int seed = 7)

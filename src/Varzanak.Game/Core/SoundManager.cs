@@ -5,7 +5,7 @@ namespace Varzanak.Game.Core;
 public enum SoundPlayer_Type { Background1 = 0, Background2 = 1, Fx = 2 }
 
 /// <summary>All sound of the game: two background loops and one effect player. One lives for the whole run.</summary>
-public sealed class SoundManager : Component
+public sealed class SoundManager : Component, IEffectPlayer
 {
     public const string TagName = "SoundManager";
 
@@ -14,12 +14,11 @@ public sealed class SoundManager : Component
     public AudioPlayer Fx_player { get; set; } = null!;
     bool _soundEnable;
 
-    /// <summary>The run's sound manager, found by its tag.</summary>
-    public static SoundManager? Find()
-    {
-        var scene = GameRuntime.CurrentOrNull?.Scenes.Active ?? GameRuntime.CurrentOrNull?.Scenes.KeptScene;
-        return scene?.FindWithTag(TagName)?.GetComponent<SoundManager>();
-    }
+    /// <summary>The sound manager of <paramref name="runtime"/>, once one has been created in it.</summary>
+    public static SoundManager? Of(GameRuntime runtime) => runtime.Find<SoundManager>() is { IsDestroyed: false } manager ? manager : null;
+
+    /// <summary>The sound manager of the run on this thread.</summary>
+    public static SoundManager? Find() => GameRuntime.CurrentOrNull is { } runtime ? Of(runtime) : null;
 
     protected override void Awake()
     {
@@ -29,6 +28,8 @@ public sealed class SoundManager : Component
             return;
         }
         Object.KeepAcrossScenes();
+        Runtime.Set(this);
+        Runtime.Set<IEffectPlayer>(this);
     }
 
     protected override void Start()

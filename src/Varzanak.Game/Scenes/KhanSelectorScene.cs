@@ -86,7 +86,7 @@ public static class KhanSelectorScene
         var ring = ornament.AddComponent<Button>();
         ring.OnClick.AddListener(() =>
         {
-            UiKit.TapSound();
+            UiKit.TapSound(scene.Runtime);
             if (manager.BtnNext.Interactable) manager.BtnNext.Click();
             else
             {
@@ -204,7 +204,7 @@ public static class KhanSelectorScene
         silver.SetActive(false);
         UiKit.Text(scene, obj, "Arrow", arrow, new Vector2(0, -8), new Vector2(d * 0.8f, d * 0.8f), 120, Palette.Ink, bold: true);
         var button = obj.AddComponent<Button>();
-        button.OnClick.AddListener(UiKit.TapSound);
+        button.OnClick.AddListener(() => UiKit.TapSound(scene.Runtime));
         return button;
     }
 
