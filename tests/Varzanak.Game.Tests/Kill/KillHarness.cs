@@ -123,7 +123,15 @@ public static class KillHarness
         using var store = SqliteStoredSettings.Open(Path.Combine(disk, FileName));
         using var host = script.Launch(store);
         var (lost, doubled) = Check(script, store, what + ", on restart", finished: false, faults);
-        script.Finish(host);
+        try
+        {
+            script.Finish(host);
+        }
+        catch (Exception e) when (e is TimeoutException or InvalidOperationException)
+        {
+            // A player who cannot finish is a fault of the restored state, not of the harness.
+            faults.Add($"{what}: the player could not finish in scene {host.Runtime.Scenes.Active?.Name}: {e.Message}");
+        }
         var (lostEnd, doubledEnd) = Check(script, store, what + ", finished", finished: true, faults);
         return (Math.Max(lost, lostEnd), Math.Max(doubled, doubledEnd));
     }

@@ -5,11 +5,12 @@ namespace Varzanak.Game.Tests.Kill;
 /// <summary>The game killed at every commit of a level and its end, restarted and finished: no coin lost or paid twice.</summary>
 public class KillTests(ITestOutputHelper output)
 {
-    public static TheoryData<string> Scripts => new() { "khan1" };
+    public static TheoryData<string> Scripts => new() { "khan1", "khan4" };
 
     static KillScript Script(string name) => name switch
     {
         "khan1" => new Khan1KillScript(),
+        "khan4" => new Khan4KillScript(),
         _ => throw new ArgumentException("no kill script " + name),
     };
 
