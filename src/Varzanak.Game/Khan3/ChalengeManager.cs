@@ -177,14 +177,11 @@ public sealed class ChalengeManager : Component, ITimedGame
     {
         if (IsStarted || _numberofReward <= 0) return;
         IsStarted = true;
-        int n = GM?.levelNumber ?? 0;
-        // stored before the fee: a kill in between can only cost the challenge, never the fee twice
-        Runtime.Settings.SetString(Khan3Keys.ChallengeStarted(n), "true");
-        var wallet = GM?.MyScoreManager;
-        if (wallet != null)
+        // the flag and the fee in one commit: a kill can neither keep the fee without the flag nor the reverse
+        if (GM?.Progress is { } progress)
         {
-            int balance = wallet.Get_Score();
-            wallet.MakeAnimate_Score(balance, balance - NumberCoinForStart);
+            var paid = progress.StartChallenge(NumberCoinForStart);
+            GM.MyScoreManager?.ShowCounting(paid.From, paid.To);
         }
         if (_SunTimerManager != null)
         {
@@ -257,11 +254,10 @@ public sealed class ChalengeManager : Component, ITimedGame
             btn.PlayAnimation(JabejaChalengeAnimationType.CompleteWord);
             btn.ChangeSprite(JabejaChalengeButtonType.Selected);
         }
-        var wallet = GM?.MyScoreManager;
-        if (wallet != null)
+        if (GM?.Progress is { } progress)
         {
-            int balance = wallet.Get_Score();
-            wallet.MakeAnimate_Score(balance, balance + _numberofReward);
+            var paid = progress.WinChallenge(_numberofReward);
+            GM.MyScoreManager?.ShowCounting(paid.From, paid.To);
         }
         if (txtCoinUpNumber != null) txtCoinUpNumber.Text = Persian.Convert("+" + _numberofReward);
         start?.Object.SetActive(false);

@@ -9,7 +9,7 @@ namespace Varzanak.Game.Khan3;
 public sealed partial class GameManagerJabeja
 {
     /// <summary>The paid run's balance at or above which it costs nothing.</summary>
-    public const int FreeAidBalance = 29999;
+    public const int FreeAidBalance = Khan3Progress.RichBalance;
 
     /// <summary>A magnifier sweep over the playable row, for coins or (<paramref name="IsVedio"/>) after a video.</summary>
     public void Magnifire(bool IsVedio)
@@ -18,13 +18,12 @@ public sealed partial class GameManagerJabeja
         if (BtnMagnifire_Vedio != null && BtnMagnifire != null && !BtnMagnifire.Interactable && !BtnMagnifire_Vedio.Interactable) return;
         if (!IsVedio)
         {
-            int balance = Balance();
-            if (balance < magnifirePrice)
+            if (Progress == null || !Progress.BuyMagnifier(magnifirePrice, out var paid))
             {
                 Show_Not_Enoght_Coin();
                 return;
             }
-            if (balance <= FreeAidBalance) MyScoreManager?.MakeAnimate_Score(balance, balance - magnifirePrice);
+            MyScoreManager?.ShowCounting(paid.From, paid.To);
         }
         Magnifire_Start = true;
         if (BtnMagnifire != null) BtnMagnifire.Interactable = false;
@@ -127,7 +126,7 @@ public sealed partial class GameManagerJabeja
         if (!Magnifire_Start) return;
         ShowDisableClickPanel(false);
         if (BtnMagnifire != null) BtnMagnifire.Interactable = true;
-        Store.SetString(Khan3Keys.VideoMagnifierEnabled(levelNumber), "true");
+        Progress?.MagnifierRunEnded();
         VideoMagnifierAllowed = true;
         if (BtnMagnifire_Vedio != null) BtnMagnifire_Vedio.Interactable = VideoAvable;
         Magnifire_Start = false;

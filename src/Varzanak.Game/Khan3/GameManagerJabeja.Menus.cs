@@ -39,7 +39,7 @@ public sealed partial class GameManagerJabeja
         if (General.InternetStatus() && VideoAvable)
         {
             _showVedioPopup = true;
-            MyVedioManager!.Show(() => AddNumberOfMove(10), null, false, null);
+            MyVedioManager!.Show(() => AddNumberOfMove(JabejaSwaps.VideoGrant), null, false, null);
             box?.Object.SetActive(false);
             return;
         }
@@ -109,9 +109,7 @@ public sealed partial class GameManagerJabeja
     public void ReloadLevel()
     {
         General.IsReloaded = true;
-        Store.SetString(Khan3Keys.BoardSnapshot(levelNumber), "");
-        Store.SetString(Khan3Keys.CoinMap(levelNumber), "");
-        GeneralFucntion.Set_Float(Khan3Keys.PlayTime, UPDATE_GAME_PLAY_KHAN3, true);
+        Progress?.Restart(UPDATE_GAME_PLAY_KHAN3);
         UPDATE_GAME_PLAY_KHAN3 = 0;
         Box?.Object.SetActive(false);
         LoadSceneByName(SceneNames.GameKhan3);
@@ -119,8 +117,7 @@ public sealed partial class GameManagerJabeja
 
     public void LoadKhanSelector()
     {
-        Store.SetInt(Khan3Keys.CurentLevel, levelNumber + 1);
-        Store.SetString(Khan3Keys.SubGame(levelNumber), "lose");
+        Progress?.EndSideGame(0, Rows.Count, left: true);
         Box?.Object.SetActive(false);
         LoadSceneByName(SceneNames.Khan3LevelSelector);
     }
@@ -133,7 +130,7 @@ public sealed partial class GameManagerJabeja
     {
         if (ButtonChalenge == null) return;
         bool enabled = levelNumber >= 0 && !string.IsNullOrEmpty(MyLevel?.chalenge?._Jomleh)
-            && !Store.GetString(Khan3Keys.ChallengeStarted(levelNumber), "false").ToBool();
+            && !(Progress?.ChallengeStarted ?? false);
         var image = ButtonChalenge.Object.FindChild("Face")?.GetComponent<Image>() ?? ButtonChalenge.GetComponent<Image>();
         if (image != null) image.Sprite = enabled ? ButtonChalengeEnable : ButtonChalengeDisable;
         ButtonChalenge.Interactable = enabled;
@@ -158,7 +155,7 @@ public sealed partial class GameManagerJabeja
         try
         {
             if (Box != null && Box.Object.ActiveSelf) Box.Object.SetActive(false);
-            GeneralFucntion.Set_Float(Khan3Keys.PlayTime, UPDATE_GAME_PLAY_KHAN3, true);
+            Progress?.AddPlayTime(UPDATE_GAME_PLAY_KHAN3);
             UPDATE_GAME_PLAY_KHAN3 = 0;
             // a lost challenge closes its screen; the level under it goes on
             if (failedType != "chalenge")

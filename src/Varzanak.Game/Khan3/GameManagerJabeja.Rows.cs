@@ -1,20 +1,15 @@
 using System.Collections;
-using System.Text;
 using Varzanak.Engine;
 using Varzanak.Game.Core;
-using Varzanak.Game.Text;
 
 namespace Varzanak.Game.Khan3;
 
 public sealed partial class GameManagerJabeja
 {
     /// <summary>The per-phrase reward in levels up to this one; later levels pay one coin less per phrase.</summary>
-    public const int RichRewardLastLevel = 20;
+    public const int RichRewardLastLevel = JabejaRules.RichRewardLastLevel;
 
     readonly List<btnJabejaType> _rowScratch = new(9);
-    /// <summary>The saved board is being put back: rows found solved were paid when they were solved.</summary>
-    bool _restoring;
-    readonly StringBuilder _rowText = new(16);
 
     List<btnJabejaType> RowLetters(int row)
     {
@@ -23,63 +18,37 @@ public sealed partial class GameManagerJabeja
         return _rowScratch;
     }
 
-    /// <summary>Checks row <paramref name="lvlnum"/> against the phrases and the extra words, then saves the board.</summary>
+    /// <summary>
+    /// A letter of row <paramref name="lvlnum"/> has landed. What the row spells was stored with its swap; once every
+    /// letter of the row shows its new letter, the row plays it (solved, or an extra word).
+    /// </summary>
     public void FindSolved(int lvlnum)
     {
-        var row = new List<btnJabejaType>(RowLetters(lvlnum));
-        if (row.Count == 0) return;
-        _rowText.Clear();
-        foreach (var btn in row) _rowText.Append(btn.ShownText);
-        string text = Persian.Convert(_rowText.ToString());
-        bool solved = false;
-        if (!row[0].Get_Solved_Status())
-        {
-            foreach (string phrase in MyLevel!.AllJomleh!._Jomleh)
-            {
-                if (Persian.Convert(phrase) != text) continue;
-                MakeEffectMainWordFounded(row);
-                solved = true;
-                break;
-            }
-        }
-        if (!solved && Store.GetString(text, "0") == "0")
-        {
-            foreach (string extra in _allEzafeh)
-            {
-                if (Persian.Convert(extra) != text) continue;
-                Store.SetString(text, "1");
-                MakeEffectFoundedEzzafeh(row);
-                break;
-            }
-        }
-        SaveLevel();
+        if (!_landing.TryGetValue(lvlnum, out var landing)) return;
+        var row = RowLetters(lvlnum);
+        foreach (var btn in row) if (btn.ShownText != btn.Slot?.Letter) return;
+        _landing.Remove(lvlnum);
+        var letters = new List<btnJabejaType>(row);
+        _marksToFly = landing.Row.Marks;
+        if (landing.Row.Solved) MakeEffectMainWordFounded(letters);
+        else MakeEffectFoundedEzzafeh(letters);
+        _marksToFly = null;
+        if (landing.Cashed.Marks.Gain > 0) MyScoreManager?.ShowCounting(landing.Cashed.Marks.From, landing.Cashed.Marks.To);
+        if (landing.Row.BoardDone) PlayLevelEnd(landing.Cashed);
     }
 
+    List<JabejaMark>? _marksToFly;
+
+    /// <summary>A solved row: its marks fly to the counter and its letters lock one after another.</summary>
     public void MakeEffectMainWordFounded(List<btnJabejaType> allbtn)
     {
-        if (_restoring)
-        {
-            // a row solved before the level was left: it locks at once and its marks were paid then
-            foreach (var btn in allbtn)
-            {
-                btn.TimerStarted = false;
-                btn.Set_Solved_Status(true);
-                btn.MainButtonType = JabejaButtonMainType.Normal;
-                btn.ChangeSprite(JabejaButtonType.GreenLight);
-                btn.ChangeSprite_Opacity(1f);
-            }
-            _foundedWordInSubGame++;
-            Rows[allbtn[0].LevelNumber - 1].GetComponent<JabejaRowLock>()?.Lock(0);
-            return;
-        }
         AnimationRun = 0;
-        _foundedWordInSubGame++;
+        _foundedWordInSubGame = Board?.SolvedRows ?? _foundedWordInSubGame + 1;
+        SendMarks();
         float d = 0.15f;
         foreach (var btn in allbtn)
         {
-            PayMark(btn);
             btn.TimerStarted = false;
-            btn.Set_Solved_Status(true);
             btn.IsSelected = false;
             if (SelectedbtnJabejaType == btn) SelectedbtnJabejaType = null;
             AnimationRun++;
@@ -88,9 +57,6 @@ public sealed partial class GameManagerJabeja
         }
         Rows[allbtn[0].LevelNumber - 1].GetComponent<JabejaRowLock>()?.Lock(d);
         PlaySound("word_complete");
-
-        foreach (var btn in Letters) if (!btn.Get_Solved_Status()) return;
-        BoardDone();
     }
 
     IEnumerator PlayLater(btnJabejaType btn, string state, float delay)
@@ -99,37 +65,21 @@ public sealed partial class GameManagerJabeja
         if (btn.IsActiveAndEnabled) btn.PlayAnimation(state);
     }
 
-    /// <summary>A coin or diamond letter of a finished row sends its token to the counter and pays.</summary>
-    void PayMark(btnJabejaType btn)
+    /// <summary>Each mark cashed with the row sends its token from its letter to the counter; the coins are already stored.</summary>
+    void SendMarks()
     {
-        Func<Scene, SceneObject>? token;
-        int coins;
-        switch (btn.MainButtonType)
+        if (_marksToFly == null) return;
+        foreach (var mark in _marksToFly)
         {
-            case JabejaButtonMainType.Coin:
-                token = MyCoinReward;
-                coins = rewardbByCoin;
-                GeneralFucntion.Set_Int(Khan3Keys.CoinsCashed(levelNumber), 1, true);
-                break;
-            case JabejaButtonMainType.DiamondPurple:
-                token = MyDiamondRewardPink;
-                coins = 3;
-                break;
-            case JabejaButtonMainType.DiamondBlue:
-                token = MyDiamondRewardBlue;
-                coins = 5;
-                break;
-            case JabejaButtonMainType.DiamondRed:
-                token = MyDiamondRewardRed;
-                coins = 7;
-                break;
-            default:
-                return;
+            var token = mark.Kind switch
+            {
+                JabejaButtonMainType.Coin => MyCoinReward,
+                JabejaButtonMainType.DiamondPurple => MyDiamondRewardPink,
+                JabejaButtonMainType.DiamondBlue => MyDiamondRewardBlue,
+                _ => MyDiamondRewardRed,
+            };
+            SendToken(Letters[mark.Slot], token);
         }
-        if (btn.MainButtonType != JabejaButtonMainType.Coin) GeneralFucntion.Set_Int(Khan3Keys.DiamondsCashed(levelNumber), 1, true);
-        SendToken(btn, token);
-        int balance = Balance();
-        if (balance <= 29999) MyScoreManager?.MakeAnimate_Score(balance, balance + coins);
     }
 
     void SendToken(btnJabejaType from, Func<Scene, SceneObject>? template)
@@ -143,40 +93,28 @@ public sealed partial class GameManagerJabeja
         move.StartMove = true;
     }
 
-    /// <summary>Every row is solved: the reward, the progress and the level-end panel.</summary>
-    void BoardDone()
+    /// <summary>Every row is solved and stored with its reward: the level-end panel shows what was paid.</summary>
+    void PlayLevelEnd(Khan3Cashed cashed)
     {
-        bool solvedBefore = CheckLevelIsDone();
         _isDone = true;
         if (!IsMainLevel)
         {
             OnSideGameSolved();
             return;
         }
-        int reward = 0;
-        // The unlocked level, the solved flag and the cleared board are one step: a kill leaves all or none.
-        using (Store.BeginTransaction())
-        {
-            if (!solvedBefore)
-            {
-                CoinUpNumberMultplier = levelNumber <= RichRewardLastLevel ? 5 : 4;
-                int bonus = IsAdded_By_Vedio ? 0 : 2 * NumberOfMove;
-                reward = MyLevel!.AllJomleh!._Jomleh.Count * CoinUpNumberMultplier + bonus;
-                Store.SetInt(Khan3Keys.CurentLevel, levelNumber + 1);
-            }
-            Store.SetString(Khan3Keys.LevelSolved(levelNumber), "true");
-            // a finished level is replayed from a fresh scramble
-            Store.SetString(Khan3Keys.BoardSnapshot(levelNumber), "");
-        }
-        if (DoneMenu != null)
-        {
-            DoneMenu.IsSolved = solvedBefore;
-            DoneMenu.CurentLevel = levelNumber;
-            DoneMenu.SetRewardCount(reward);
-        }
+        ShowPaidReward(cashed);
         DoneMenu?.DisableRetry(true);
         PlaySound("win_all");
         ShowDoneByDelay(DoneMenuDelay);
+    }
+
+    /// <summary>Fills the level-end panel with a reward that is already in the wallet.</summary>
+    void ShowPaidReward(Khan3Cashed cashed)
+    {
+        if (DoneMenu == null) return;
+        DoneMenu.IsSolved = cashed.SolvedBefore;
+        DoneMenu.CurentLevel = levelNumber;
+        DoneMenu.SetRewardCount(cashed.Reward);
     }
 
     /// <summary>The side game's end when every row is solved.</summary>
@@ -187,25 +125,23 @@ public sealed partial class GameManagerJabeja
     IEnumerator ShowDoneLater(float dellay)
     {
         yield return Wait.Seconds(dellay);
-        GeneralFucntion.Set_Float(Khan3Keys.PlayTime, UPDATE_GAME_PLAY_KHAN3, true);
+        Progress?.AddPlayTime(UPDATE_GAME_PLAY_KHAN3);
         UPDATE_GAME_PLAY_KHAN3 = 0;
         if (DoneMenu == null) yield break;
         DoneMenu.CoinUpSound();
         DoneMenu.ShowDoneMenu();
     }
 
+    /// <summary>An extra word spelled by a row: its letters spin and give up their marks, the row stays open.</summary>
     public void MakeEffectFoundedEzzafeh(List<btnJabejaType> allbtn)
     {
-        int balance = Balance();
-        if (balance <= 29999) MyScoreManager?.MakeAnimate_Score(balance, balance + EzafehCoinUpNumberMultplier);
         AnimationRun = 0;
+        SendMarks();
         float d = 0.15f;
         foreach (var btn in allbtn)
         {
-            PayMark(btn);
             btn.TimerStarted = false;
             AnimationRun++;
-            btn.MainButtonType = JabejaButtonMainType.Normal;
             StartRoutine(PlayLater(btn, "RotateEzafeh", d));
             d += 0.15f;
         }
@@ -225,40 +161,50 @@ public sealed partial class GameManagerJabeja
 
     // ---- snapshots ----
 
-    readonly StringBuilder _map = new(64);
-
+    /// <summary>Stores the mark map when a mark has changed (a diamond lost, a coin faded).</summary>
     public void Update_Map()
     {
-        if (Letters.Count == 0) return;
-        _map.Clear();
-        foreach (var btn in Letters) _map.Append(btn.Type_Char);
-        Store.SetString(Khan3Keys.CoinMap(levelNumber), _map.ToString());
+        if (Board != null) Progress?.SaveMap(Board);
     }
 
+    /// <summary>Stores the board as it stands (the pause menu calls it), with a side game's clock.</summary>
     public void SaveLevel()
     {
         try
         {
-            if (Letters.Count == 0) return;
-            var records = new List<BtnJabejaContainer>(Letters.Count);
-            foreach (var btn in Letters)
+            if (Board == null || Progress == null || _isDone) return;
+            if (IsMainLevel && CheckLevelIsDone())
             {
-                var at = btn.Object.WorldPosition;
-                records.Add(new BtnJabejaContainer
-                {
-                    ChildText = btn.Letter == null ? "" : btn.Get_NewText().Length > 0 ? btn.Get_NewText() : btn.ShownText,
-                    name = btn.Name,
-                    OrginalText = btn.OrginalText,
-                    posX = at.X,
-                    posY = at.Y,
-                });
+                Progress.SaveMap(Board);
+                return;
             }
-            if (IsMainLevel && !CheckLevelIsDone()) Store.SetString(Khan3Keys.BoardSnapshot(levelNumber), JabejaBoardSnapshot.ToText(records));
-            Update_Map();
+            Progress.SaveBoard(Board, SnapshotText(), IsMainLevel ? null : SideGameTimeLeft());
         }
         catch (Exception e)
         {
             Log.Error("Xl Save ERR: " + e.Message);
         }
+    }
+
+    /// <summary>The board as it stands after every swap made, one record per letter in board order.</summary>
+    string? SnapshotText()
+    {
+        if (Board == null || Letters.Count == 0) return null;
+        // a solved level is replayed from a fresh scramble and keeps no board
+        if (IsMainLevel && CheckLevelIsDone()) return null;
+        var records = new List<BtnJabejaContainer>(Letters.Count);
+        foreach (var btn in Letters)
+        {
+            var at = btn.Object.WorldPosition;
+            records.Add(new BtnJabejaContainer
+            {
+                ChildText = btn.Slot!.Letter,
+                name = btn.Name,
+                OrginalText = btn.Slot.Original,
+                posX = at.X,
+                posY = at.Y,
+            });
+        }
+        return JabejaBoardSnapshot.ToText(records);
     }
 }

@@ -12,7 +12,7 @@ namespace Varzanak.Game.Khan3;
 public sealed partial class GameManagerJabeja : ITimedSideGame
 {
     public const int SwapSeconds = 5;
-    public const int PrizeAllRows = 30, PrizeTwoRows = 18, PrizeOneRow = 8;
+    public const int PrizeAllRows = JabejaRules.PrizeAllRows, PrizeTwoRows = JabejaRules.PrizeTwoRows, PrizeOneRow = JabejaRules.PrizeOneRow;
 
     public SunTimerManager? MySunTimerManager { get; set; }
     /// <summary>The side game's result panel (carries <see cref="wonmenu"/>).</summary>
@@ -32,24 +32,45 @@ public sealed partial class GameManagerJabeja : ITimedSideGame
         timer.Object.SetActive(side);
     }
 
-    /// <summary>Starts the side game's clock (the intro panel's start button).</summary>
+    /// <summary>Starts the side game's clock (the intro panel's start button), where it stood when the game was left.</summary>
     public void StartSubGame()
     {
-        if (MySunTimerManager != null) MySunTimerManager.CanStart = true;
+        var timer = MySunTimerManager;
+        if (timer == null) return;
+        float? left = Progress?.TimeLeft;
+        if (left != null) timer.ElapsedTime = Math.Clamp(timer.MaxSecondTimeForDone - left.Value, 0, timer.MaxSecondTimeForDone);
+        _clockSavedAt = ClockStep(timer.ElapsedTime);
+        timer.CanStart = true;
+    }
+
+    /// <summary>Seconds of the side game's clock between two saves of it while no swap is made.</summary>
+    public const float ClockSaveSeconds = 5;
+    int _clockSavedAt;
+
+    static int ClockStep(float elapsed) => (int)(elapsed / ClockSaveSeconds);
+
+    float? SideGameTimeLeft() =>
+        MySunTimerManager == null ? null : Math.Max(0, MySunTimerManager.MaxSecondTimeForDone - MySunTimerManager.ElapsedTime);
+
+    // A kill must not hand back the time that ran since the last swap: the clock is kept every few seconds.
+    void KeepSideGameClock()
+    {
+        var timer = MySunTimerManager;
+        if (timer == null || !timer.CanStart || _isDone || IsMainLevel || Progress == null) return;
+        int step = ClockStep(timer.ElapsedTime);
+        if (step == _clockSavedAt) return;
+        _clockSavedAt = step;
+        Progress.SaveTimeLeft(Math.Max(0, timer.MaxSecondTimeForDone - timer.ElapsedTime));
     }
 
     partial void OnSideGameSwap()
     {
-        if (MySunTimerManager != null) MySunTimerManager.ElapsedTime += SwapSeconds;
+        if (MySunTimerManager == null) return;
+        MySunTimerManager.ElapsedTime += SwapSeconds;
+        _clockSavedAt = ClockStep(MySunTimerManager.ElapsedTime);
     }
 
-    partial void OnSideGameSolved()
-    {
-        if (MySunTimerManager != null) MySunTimerManager.CanStart = false;
-        Store.SetInt(Khan3Keys.CurentLevel, levelNumber + 1);
-        Store.SetString(Khan3Keys.SubGame(levelNumber), "win");
-        Failed("janama");
-    }
+    partial void OnSideGameSolved() => Failed("janama");
 
     partial void OnFailed(string failedType)
     {
@@ -65,24 +86,24 @@ public sealed partial class GameManagerJabeja : ITimedSideGame
         }
     }
 
-    /// <summary>The end of a side game: the prize by the rows solved, the result stored, its panel shown.</summary>
+    /// <summary>The prize and result of a side game solved to its end, stored with its last swap.</summary>
+    Khan3Cashed? _sideGameCashed;
+
+    /// <summary>The end of a side game: the prize by the rows solved, stored with the result, then its panel.</summary>
     public void SubGameDone()
     {
         if (SubGameWon != null && SubGameWon.ActiveSelf) return;
-        if (_resultShown) return;
+        if (_resultShown || Progress == null) return;
         _resultShown = true;
-        Store.SetInt(Khan3Keys.CurentLevel, levelNumber + 1);
         int rows = _foundedWordInSubGame;
+        var cashed = _sideGameCashed ?? Progress.EndSideGame(rows, Rows.Count, left: false);
         if (rows >= Rows.Count && rows > 0)
         {
             if (DoneMenu != null)
             {
-                DoneMenu.IsSolved = false;
-                DoneMenu.CurentLevel = levelNumber;
                 DoneMenu.DisableRetry(true);
-                DoneMenu.SetRewardCount(PrizeAllRows);
+                ShowPaidReward(cashed);
             }
-            Store.SetString(Khan3Keys.SubGame(levelNumber), "win");
             ShowDoneByDelay(DoneMenuDelay);
             return;
         }
@@ -97,16 +118,14 @@ public sealed partial class GameManagerJabeja : ITimedSideGame
             PlaySound("button");
             return;
         }
-        int prize = rows == 1 ? PrizeOneRow : PrizeTwoRows;
-        if (SubGameWonMenu != null)
+        int prize = cashed.Reward;
+        if (SubGameWonMenu != null && prize > 0)
         {
             SubGameWonMenu.SetText(prize + " سکه برنده شدی ");
             SubGameWonMenu.Set_Coing_Text(prize.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
-        int balance = Balance();
-        MyScoreManager?.MakeAnimate_Score(balance, balance + prize);
-        Store.SetString(Khan3Keys.SubGame(levelNumber), "lose");
-        SubGameWonMenu?.Animate_Coin_efect();
+        MyScoreManager?.ShowCounting(cashed.End.From, cashed.End.To);
+        if (prize > 0) SubGameWonMenu?.Animate_Coin_efect();
         PlaySound("win_all");
         SubGameWon?.SetActive(true);
         SubGameWon?.SetAsLastSibling();
@@ -170,9 +189,9 @@ public sealed class janamaZirbazy : Component
     {
         if (_started || (Gm != null && !Gm.BoardBuilt)) return;
         _started = true;
-        Runtime.Settings.SetString(Khan3Keys.SideGameIntroStarted, "true");
-        if (_SunTimerManager != null) _SunTimerManager.CanStart = true;
-        else Gm?.StartSubGame();
+        Gm?.Progress?.IntroStarted();
+        if (Gm != null) Gm.StartSubGame();
+        else if (_SunTimerManager != null) _SunTimerManager.CanStart = true;
         Time.TimeScale = 1;
         (Panel ?? Object).SetActive(false);
     }

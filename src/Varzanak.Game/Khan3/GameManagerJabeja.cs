@@ -16,7 +16,7 @@ namespace Varzanak.Game.Khan3;
 public sealed partial class GameManagerJabeja : Component, IKhanLevelController, IVideoMagnifier, IKeyHandler
 {
     /// <summary>The budget never exceeds this many swaps, whatever the data or the stored count say.</summary>
-    public const int MaxMoves = 33;
+    public const int MaxMoves = JabejaSwaps.MaxMoves;
 
     // ---- scene values ----
     public SoundManager? MySoundManager { get; set; }
@@ -90,7 +90,8 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
     public int AnimationRun { get; set; }
     public bool _isDone { get; private set; }
     public bool _isFail { get; private set; }
-    public bool _showVedioPopup { get; private set; }
+    /// <summary>The out-of-swaps offer was made in this visit (it is made once).</summary>
+    public bool _showVedioPopup { get => _swaps?.OfferShown ?? false; private set { if (_swaps != null) _swaps.OfferShown = value; } }
     public int _foundedWordInSubGame { get; private set; }
     public int subgameTimer { get; set; } = 180;
     public bool Magnifire_Start { get; private set; }
@@ -144,6 +145,7 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
             LeaveBrokenLevel();
             return;
         }
+        Progress = new Khan3Progress(Store, new scoreManager(), n);
         bool main = IsMainLevel;
         Menu_janamaStart?.SetActive(!main);
         OnSideGameStart();
@@ -151,7 +153,7 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
         CreateAllAnswer();
         FilterEzafeh();
         MyChoretkeh?.Object.SetActive(main);
-        TuterialManager?.SetActive(!Store.GetString(Khan3Keys.TutorialDone, "false").ToBool() && n == 0);
+        TuterialManager?.SetActive(!Progress.TutorialDone && n == 0);
         if (LevelTitle != null) LevelTitle.Text = Persian.Convert((main ? "مرحله " : "جانما ") + (n + 1));
         Check_Chaleng_Button();
         PlayMusic();
@@ -159,10 +161,10 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
         if (BtnPlusMoveNumber != null)
         {
             BtnPlusMoveNumber.OnClick.RemoveAllListeners();
-            BtnPlusMoveNumber.OnClick.AddListener(() => MyVedioManager?.Show(() => AddNumberOfMove(10), null, true, null));
+            BtnPlusMoveNumber.OnClick.AddListener(() => MyVedioManager?.Show(() => AddNumberOfMove(JabejaSwaps.VideoGrant), null, true, null));
             BtnPlusMoveNumber.Object.SetActive(false);
         }
-        VideoMagnifierAllowed = Store.GetString(Khan3Keys.VideoMagnifierEnabled(n), "false").ToBool();
+        VideoMagnifierAllowed = Progress.VideoMagnifierAllowed;
         if (BtnMagnifire_Vedio != null) BtnMagnifire_Vedio.Interactable = VideoMagnifierAllowed && VideoAvable;
     }
 
@@ -185,6 +187,7 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
     protected override void Update()
     {
         UPDATE_GAME_PLAY_KHAN3 += Time.DeltaTime;
+        KeepSideGameClock();
         if (BtnPlusMoveNumber != null)
         {
             bool show = !_isDone && IsMainLevel && NumberOfMove <= 0 && VideoAvable;
@@ -194,25 +197,22 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
 
     // ---- board ----
 
+    /// <summary>The rules of the board being played; the letter tiles show its slots.</summary>
+    public JabejaBoard? Board { get; private set; }
+    /// <summary>The only writer of this level's stored keys.</summary>
+    public Khan3Progress? Progress { get; private set; }
+    JabejaSwaps? _swaps;
+
     /// <summary>Budget and letter layout for the level's longest phrase; the size class is that length less 4.</summary>
     public int FindBestSizeOfButton()
     {
         var level = MyLevel!;
-        int budget = 0;
-        foreach (int m in level.maxChange!._max) budget += m;
-        NumberOfMove = Math.Min(budget, MaxMoves);
-        string key = Khan3Keys.NumberOfMove(levelNumber);
-        int stored = Store.GetInt(key, -1);
-        if (stored != -1)
-        {
-            if (stored < 0 || stored > MaxMoves)
-            {
-                // a count no swap could have left; keep the game playable without granting free swaps
-                Log.Error($"Khan 3 level {levelNumber}: stored swaps left {stored} out of range, using {Math.Clamp(stored, 0, MaxMoves)}.");
-                stored = Math.Clamp(stored, 0, MaxMoves);
-            }
-            NumberOfMove = stored;
-        }
+        int stored = Progress!.StoredMoves;
+        if (stored != -1 && (stored < 0 || stored > MaxMoves))
+            // a count no swap could have left; keep the game playable without granting free swaps
+            Log.Error($"Khan 3 level {levelNumber}: stored swaps left {stored} out of range, using {Math.Clamp(stored, 0, MaxMoves)}.");
+        _swaps = new JabejaSwaps(JabejaSwaps.Budget(level.maxChange!._max, stored), Progress.MovesByVideo);
+        SyncMoves();
         int longest = 0;
         foreach (string p in level.AllJomleh!._Jomleh) longest = Math.Max(longest, (p ?? "").Length);
         switch (longest)
@@ -225,6 +225,12 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
         }
         SizeOfButton = longest - 4;
         return SizeOfButton;
+    }
+
+    void SyncMoves()
+    {
+        NumberOfMove = _swaps?.Left ?? 0;
+        IsAdded_By_Vedio = _swaps?.AddedByVideo ?? false;
     }
 
     public void CreateAllAnswer()
@@ -244,13 +250,9 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
         FindBestSizeOfButton();
         MyFrame?.SetSize(SizeOfButton, width, height);
         MyMagnifire?.SetSize(SizeOfButton);
-        NumberOfMove = Math.Min(NumberOfMove, MaxMoves);
 
-        string map = Store.GetString(Khan3Keys.CoinMap(levelNumber), "");
-        if (!IsPlausibleMap(map)) map = "";
-        if (map.Length == 0) map = Create_Coin_Diamond(level);
-        Store.SetString(Khan3Keys.CoinMap(levelNumber), map);
-        map = Normalize_Coin_Map(map, level);
+        var board = Progress!.OpenBoard(level, bound => General.RandomNumber(0, bound), rewardbByCoin);
+        Board = board;
 
         ShowMoves();
         if (MyChoretkeh != null)
@@ -260,54 +262,34 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
         }
 
         Yspace = (int)(height + height / 3.5f);
-        var phrases = level.AllJomleh!._Jomleh;
-        var scrambled = level.AllJomlehShufle!._Jomleh;
         CurentPoisition = StartPoint;
-        int k = 0;
-        for (int i = 1; i <= phrases.Count; i++)
+        for (int i = 1; i <= board.RowCount; i++)
         {
-            string p = phrases[i - 1] ?? "", s = scrambled[i - 1] ?? "";
+            int length = (level.AllJomleh!._Jomleh[i - 1] ?? "").Length;
             var row = WordContainer != null ? Scene.Instantiate(WordContainer, MainGui) : Scene.CreateObject("row", MainGui);
             row.Tag = Khan3Names.RowTag;
             row.Name = Khan3Names.RowPrefix + i;
             row.LocalPosition = CurentPoisition;
-            row.Size = new Vector2(Math.Max(p.Length, 1) * Xspace + 40, height + 5);
+            row.Size = new Vector2(Math.Max(length, 1) * Xspace + 40, height + 5);
             Rows.Add(row);
-            float firstX = (p.Length - 1) * Xspace / 2f;
-            for (int j = 0; j < p.Length; j++, k++)
+            float firstX = (length - 1) * Xspace / 2f;
+            int j = 0;
+            foreach (var slot in board.Row(i))
             {
                 var obj = Key != null ? Scene.Instantiate(Key, row) : Scene.CreateObject("key", row);
-                obj.Name = Khan3Names.LetterPrefix + k;
+                obj.Name = Khan3Names.LetterPrefix + slot.Index;
                 obj.Tag = Khan3Names.LetterTag;
-                obj.LocalPosition = new Vector2(firstX - j * Xspace, 0);
+                obj.LocalPosition = new Vector2(firstX - j++ * Xspace, 0);
                 var btn = obj.GetComponent<btnJabejaType>() ?? obj.AddComponent<btnJabejaType>();
                 btn.Gm = this;
+                btn.Slot = slot;
+                btn.LevelNumber = i;
                 btn.Set_Size(width, height);
                 btn.ChangeSprite_Opacity(0.5f);
-                btn.OrginalText = p[j].ToString();
-                btn.LevelNumber = i;
-                btn.SetShownText(s[j].ToString());
-                btn.Set_NewText(s[j].ToString());
-                switch (k < map.Length ? map[k] : 'N')
-                {
-                    case 'D':
-                        var look = FindDiamond(out var kind);
-                        btn.MainButtonType = kind;
-                        btn.ChangeSprite(look);
-                        btn.TimerForString = 30;
-                        btn.CoinMoveNumber = 2;
-                        break;
-                    case 'C':
-                        btn.MainButtonType = JabejaButtonMainType.Coin;
-                        btn.ChangeSprite(JabejaButtonType.Coin);
-                        btn.CoinMoveNumber = 2;
-                        break;
-                    default:
-                        btn.MainButtonType = JabejaButtonMainType.Normal;
-                        btn.ChangeSprite(JabejaButtonType.BlueLight);
-                        btn.CoinMoveNumber = 0;
-                        break;
-                }
+                btn.SetShownText(slot.Letter);
+                btn.Set_NewText(slot.Letter);
+                if (slot.IsDiamond) btn.TimerForString = 30;
+                btn.ChangeSprite(slot.Kind == JabejaButtonMainType.Normal ? JabejaButtonType.BlueLight : btn.LooksOfKind().Plain);
                 Letters.Add(btn);
             }
             if (i == 1) ChangeFramePosition(CurentPoisition.Y - 3, 1, null);
@@ -318,110 +300,44 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
         KeyCursor?.SetAsLastSibling();
         BoardBuilt = true;
         if (!IsMainLevel) Time.TimeScale = 0;
-        else LoadLevel();
+        LoadLevel();
     }
 
-    // A stored map may only hold the three mark letters.
-    static bool IsPlausibleMap(string map)
-    {
-        foreach (char c in map) if (c != 'N' && c != 'C' && c != 'D') return false;
-        return true;
-    }
-
-    public string Create_Coin_Diamond(JabejaLevel myLevel)
-    {
-        try
-        {
-            int c = Store.GetInt(Khan3Keys.CoinsCashed(levelNumber), 0);
-            int d = Store.GetInt(Khan3Keys.DiamondsCashed(levelNumber), 0);
-            var map = new System.Text.StringBuilder();
-            foreach (string phrase in myLevel.AllJomleh!._Jomleh)
-            {
-                int length = (phrase ?? "").Length;
-                int r = length <= 1 ? 0 : General.RandomNumber(0, length - 1);
-                for (int j = 0; j < length; j++)
-                {
-                    if (j != r) { map.Append('N'); continue; }
-                    if (d < myLevel.Diamond) { map.Append('D'); d++; }
-                    else if (c < myLevel.Coin) { map.Append('C'); c++; }
-                    else map.Append('N');
-                }
-            }
-            return map.ToString();
-        }
-        catch (Exception e)
-        {
-            Log.Error("Create_Coin_Diamond " + e.Message);
-            return "";
-        }
-    }
-
-    public string Normalize_Coin_Map(string coinDiamonMap, JabejaLevel myLevel)
-    {
-        try
-        {
-            int total = 0;
-            foreach (string p in myLevel.AllJomleh!._Jomleh) total += (p ?? "").Length;
-            return coinDiamonMap.Length >= total ? coinDiamonMap : coinDiamonMap + new string('N', total - coinDiamonMap.Length);
-        }
-        catch (Exception)
-        {
-            Log.Error("Error Normalize CoinMap");
-            return coinDiamonMap;
-        }
-    }
-
-    /// <summary>The next diamond colour in turn (purple, blue, red), stored for the next deal.</summary>
-    public JabejaButtonType FindDiamond(out JabejaButtonMainType btnType)
-    {
-        string last = Store.GetString(Khan3Keys.LastDiamond, "DiamondPurple");
-        string next = last switch
-        {
-            "DiamondPurple" => "DiamondBlue",
-            "DiamondBlue" => "DiamondRed",
-            _ => "DiamondPurple",
-        };
-        Store.SetString(Khan3Keys.LastDiamond, next);
-        switch (next)
-        {
-            case "DiamondBlue": btnType = JabejaButtonMainType.DiamondBlue; return JabejaButtonType.DiamondBlue;
-            case "DiamondRed": btnType = JabejaButtonMainType.DiamondRed; return JabejaButtonType.DiamondRed;
-            default: btnType = JabejaButtonMainType.DiamondPurple; return JabejaButtonType.DiamondPurple;
-        }
-    }
-
-    /// <summary>Puts back a saved board of a main level, unless it does not belong to this level.</summary>
+    /// <summary>
+    /// Puts back the saved board of the level, unless it does not belong to this level or the level is already
+    /// solved. A board whose every row is solved ends the level at once.
+    /// </summary>
     public void LoadLevel()
     {
-        if (CheckLevelIsDone()) return;
-        string key = Khan3Keys.BoardSnapshot(levelNumber);
-        string text = Store.GetString(key, "");
+        if (IsMainLevel && CheckLevelIsDone()) return;
+        var board = Board!;
+        string text = Progress!.Snapshot;
         if (text.Length > 0)
         {
             try
             {
                 var records = JabejaBoardSnapshot.FromText(text) ?? throw new FormatException("not a board");
-                string? problem = SnapshotProblem(records);
+                string? problem = JabejaRules.SnapshotProblem(records, board);
                 if (problem != null)
                 {
                     Log.Error($"Khan 3 level {levelNumber}: saved board ignored, {problem}.");
-                    Store.SetString(key, "");
+                    Progress.SaveBoard(board, "");
                 }
                 else
                 {
+                    var letters = new List<string>(records.Count);
+                    foreach (var r in records) letters.Add(r.ChildText!);
+                    board.Restore(letters);
                     foreach (var btn in Letters)
                     {
-                        BtnJabejaContainer? match = null;
-                        int found = 0;
-                        foreach (var r in records)
-                            if (r.name == btn.Name) { match = r; found++; }
-                        if (found != 1 || match == null) continue;
-                        btn.SetShownText(match.ChildText ?? "");
-                        btn.Set_NewText(match.ChildText ?? "");
-                        btn.OrginalText = match.OrginalText ?? btn.OrginalText;
+                        var match = records[btn.Slot!.Index];
+                        btn.SetShownText(btn.Slot.Letter);
+                        btn.Set_NewText(btn.Slot.Letter);
                         if (float.IsFinite(match.posX) && float.IsFinite(match.posY) && match.posX is > -2000 and < 3000 && match.posY is > -2000 and < 4000)
                             btn.Object.WorldPosition = new Vector2(match.posX, match.posY);
                     }
+                    for (int row = 1; row <= board.RowCount; row++)
+                        if (board.RowSolved(row)) LockRestoredRow(row);
                 }
             }
             catch (Exception e)
@@ -429,51 +345,30 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
                 Log.Error("XmlSaveLoadLevel LoadFromText " + e.Message);
             }
         }
-        var seen = new List<int>();
-        _restoring = true;
-        try
+        _foundedWordInSubGame = board.SolvedRows;
+        if (board.AllSolved)
         {
-            foreach (var btn in Letters)
-            {
-                if (seen.Contains(btn.LevelNumber)) continue;
-                seen.Add(btn.LevelNumber);
-                FindSolved(btn.LevelNumber);
-            }
-        }
-        finally
-        {
-            _restoring = false;
+            // left between its last swap and its end: the level ends now
+            var cashed = Progress.Check(board, new JabejaRowResult { Row = board.RowCount, Solved = true, BoardDone = true }, null, End());
+            PlayLevelEnd(cashed);
+            return;
         }
         FindFirstUnsolvedAndMoveFram();
     }
 
-    /// <summary>Why a saved board cannot be this level's board: every row must be a rearrangement of its phrase.</summary>
-    string? SnapshotProblem(List<BtnJabejaContainer> records)
+    // A row solved before the level was left: it locks at once and its marks were paid then.
+    void LockRestoredRow(int row)
     {
-        if (records.Count != Letters.Count) return $"{records.Count} letters saved for a board of {Letters.Count}";
-        for (int i = 0; i < Letters.Count; i++)
+        foreach (var btn in RowLetters(row))
         {
-            var r = records[i];
-            var btn = Letters[i];
-            if (r.name != btn.Name) return $"letter {i} saved as {r.name}";
-            if ((r.ChildText ?? "").Length != 1) return $"{btn.Name} holds \"{r.ChildText}\"";
-            if (r.OrginalText != btn.OrginalText) return $"{btn.Name} belongs to another phrase";
+            btn.TimerStarted = false;
+            btn.ChangeSprite(JabejaButtonType.GreenLight);
+            btn.ChangeSprite_Opacity(1f);
         }
-        var phrases = MyLevel!.AllJomleh!._Jomleh;
-        int k = 0;
-        for (int row = 0; row < phrases.Count; row++)
-        {
-            string p = phrases[row] ?? "";
-            var shown = new char[p.Length];
-            for (int j = 0; j < p.Length; j++) shown[j] = records[k + j].ChildText![0];
-            var want = p.ToCharArray();
-            Array.Sort(shown);
-            Array.Sort(want);
-            if (!shown.AsSpan().SequenceEqual(want)) return $"row {row + 1} is not a rearrangement of its phrase";
-            k += p.Length;
-        }
-        return null;
+        Rows[row - 1].GetComponent<JabejaRowLock>()?.Lock(0);
     }
+
+    Khan3Progress.LevelEnd End() => new(IsMainLevel, MyLevel!.AllJomleh!._Jomleh.Count, _swaps, EzafehCoinUpNumberMultplier);
 
     // ---- the playable row ----
 
@@ -502,17 +397,15 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
         }
     }
 
+    /// <summary>When the playable row is solved, the frame goes to the first row still open.</summary>
     public void FindFirstUnsolvedAndMoveFram()
     {
         Update_Map();
-        foreach (var btn in Letters)
-        {
-            if (btn.LevelNumber != _selectedRow) continue;
-            if (!btn.Get_Solved_Status()) return;
-            break;
-        }
-        foreach (var btn in Letters)
-            if (!btn.Get_Solved_Status()) ChangeFramePosition(btn.Object.Parent!.LocalPosition.Y - 3, btn.LevelNumber, btn);
+        if (Board == null) return;
+        if (_selectedRow >= 1 && !Board.RowSolved(_selectedRow)) return;
+        int row = Board.FirstUnsolvedRow();
+        if (row == 0) return;
+        ChangeFramePosition(Rows[row - 1].LocalPosition.Y - 3, row, null);
     }
 
     // ---- tapping and swapping ----
@@ -555,50 +448,67 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
         SelectedbtnJabejaType = null;
     }
 
+    /// <summary>Rows whose swap has been stored and whose letters are still on their way.</summary>
+    readonly Dictionary<int, (JabejaRowResult Row, Khan3Cashed Cashed)> _landing = new();
+
+    /// <summary>
+    /// Swaps the selected letter with <paramref name="btngameObject"/>. The swap, its cost, the board and whatever
+    /// the row then spells are stored in one commit before anything moves; the letters then show it.
+    /// </summary>
     public void ChangeButtonPosition(btnJabejaType btngameObject)
     {
         var a = SelectedbtnJabejaType;
         var b = btngameObject;
+        var board = Board;
+        var swaps = _swaps!;
         int balance = Balance();
         bool charged = IsMainLevel && !CheckLevelIsDone();
-        if (charged)
+        var cost = swaps.CostOfSwap(charged, balance);
+        if (cost == JabejaSwapCost.Offer)
         {
-            if (NumberOfMove <= 0 && !_showVedioPopup)
-            {
-                ShowRetryMenu();
-                return;
-            }
+            // the offer lets the first letter go, so the same two taps swap once it is answered
+            if (a != null) Deselect(a);
+            ShowRetryMenu();
+            return;
         }
-        if (a == null || a == b) return;
-        if (charged && balance < 2 && NumberOfMove <= 0)
+        if (a == null || a == b || board == null) return;
+        if (cost == JabejaSwapCost.NoCoins)
         {
             Show_Not_Enoght_Coin();
             return;
         }
-
-        a.CoinMoveNumber--;
-        b.CoinMoveNumber--;
-        if (a.MainButtonType == JabejaButtonMainType.Coin && a.CoinMoveNumber < 0) a.MainButtonType = JabejaButtonMainType.Normal;
-        if (b.MainButtonType == JabejaButtonMainType.Coin && b.CoinMoveNumber < 0) b.MainButtonType = JabejaButtonMainType.Normal;
 
         // the ghosts take the faces as they are, before the marks change hands
         var offset = b.Object.WorldPosition - a.Object.WorldPosition;
         a.PrepareSlide(offset, over: true);
         b.PrepareSlide(-offset, over: false);
 
-        (a.MainButtonType, b.MainButtonType) = (b.MainButtonType, a.MainButtonType);
-        var lookA = a.buttonType;
-        a.buttonType = b.buttonType;
-        b.buttonType = lookA;
-        (a.CoinMoveNumber, b.CoinMoveNumber) = (b.CoinMoveNumber, a.CoinMoveNumber);
+        board.Swap(a.Slot!.Index, b.Slot!.Index);
         (a.TimerForString, b.TimerForString) = (b.TimerForString, a.TimerForString);
         (a.TimerStarted, b.TimerStarted) = (b.TimerStarted, a.TimerStarted);
         (a.ElapsedTimer, b.ElapsedTimer) = (b.ElapsedTimer, a.ElapsedTimer);
-        if (IsDiamond(a.MainButtonType)) a.StartTimer();
-        if (IsDiamond(b.MainButtonType)) b.StartTimer();
+        if (a.Slot.IsDiamond) { a.TimerForString = Math.Max(a.TimerForString, 30); a.StartTimer(); }
+        if (b.Slot.IsDiamond) { b.TimerForString = Math.Max(b.TimerForString, 30); b.StartTimer(); }
+        a.Set_NewText(a.Slot.Letter);
+        b.Set_NewText(b.Slot.Letter);
+        if (cost == JabejaSwapCost.Budget) swaps.Spend();
+        float? timeLeft = null;
+        if (!IsMainLevel)
+        {
+            OnSideGameSwap();
+            timeLeft = SideGameTimeLeft();
+        }
 
-        a.Set_NewText(b.ShownText);
-        b.Set_NewText(a.ShownText);
+        int row = a.LevelNumber;
+        var result = board.CheckRow(row, _allEzafeh, Progress!.ExtraPaid);
+        if (result.BoardDone) OnBoardDoneStored();
+        var cashed = Progress.Swap(cost, swaps, board, result, SnapshotText(), timeLeft, End());
+        if (!IsMainLevel && result.BoardDone) _sideGameCashed = cashed;
+        if (result.Changed) _landing[row] = (result, cashed);
+
+        // each face shows its letter's mark at once: the face stays hidden under the ghost until the letter lands
+        a.ChangeSprite(a.LooksOfKind().Plain);
+        b.ChangeSprite(b.LooksOfKind().Plain);
         AnimationRun += 2;
         a.PlayAnimation(a.MainButtonType.ToString());
         b.PlayAnimation(b.MainButtonType.ToString());
@@ -606,31 +516,26 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
         SelectedbtnJabejaType = null;
         ResetAllButtonTypeToDefault(SelectedRow);
 
-        if (!IsMainLevel) OnSideGameSwap();
-        else if (charged)
+        if (cost == JabejaSwapCost.Coins)
         {
-            if (NumberOfMove <= 0)
-            {
-                MyScoreManager?.MakeAnimate_Score(balance, balance - 2);
-                MyChoretkeh?.Blink();
-            }
-            else
-            {
-                NumberOfMove--;
-                Store.SetInt(Khan3Keys.NumberOfMove(levelNumber), NumberOfMove);
-            }
+            MyScoreManager?.ShowCounting(balance, Balance());
+            MyChoretkeh?.Blink();
         }
+        SyncMoves();
         ShowMoves();
         MyChoretkeh?.DisableByNumber(NumberOfMove);
-        Update_Map();
         CursorAfterSwap(b);
     }
 
     /// <summary>A swap in a side game costs time instead of the budget.</summary>
     partial void OnSideGameSwap();
 
-    static bool IsDiamond(JabejaButtonMainType t) =>
-        t is JabejaButtonMainType.DiamondPurple or JabejaButtonMainType.DiamondBlue or JabejaButtonMainType.DiamondRed;
+    /// <summary>The last row is solved and stored: no more input, and a side game's clock stops.</summary>
+    void OnBoardDoneStored()
+    {
+        _isDone = true;
+        if (MySunTimerManager != null && !IsMainLevel) MySunTimerManager.CanStart = false;
+    }
 
     void ShowMoves()
     {
@@ -638,15 +543,18 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
         if (NumberOfMoveTxt != null) NumberOfMoveTxt.Text = text;
     }
 
+    /// <summary>A watched video sets the swaps left; they are stored at once.</summary>
     public void AddNumberOfMove(int num)
     {
-        IsAdded_By_Vedio = true;
-        MyChoretkeh?.ReEnableByNumber(num);
-        NumberOfMove = num;
+        if (_swaps == null) return;
+        _swaps.Grant(num);
+        Progress?.GrantVideoSwaps(_swaps);
+        SyncMoves();
+        MyChoretkeh?.ReEnableByNumber(NumberOfMove);
         ShowMoves();
     }
 
-    int Balance() => MyScoreManager?.Get_Score() ?? scoreManager.DefaultBalance;
+    int Balance() => Progress?.Balance() ?? MyScoreManager?.Get_Score() ?? scoreManager.DefaultBalance;
 
     // ---- helpers the letters and panels use ----
 

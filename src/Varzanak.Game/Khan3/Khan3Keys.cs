@@ -35,5 +35,10 @@ public static class Khan3Keys
     /// <summary>string "true"/"false": a magnifier run finished in level N.</summary>
     public static string VideoMagnifierEnabled(int n) => "Vedio_Btn_Enable_khan3_L" + Number(n);
 
+    /// <summary>string "true"/"false": the swaps left in level N were granted by a watched video (no bonus for them).</summary>
+    public static string MovesByVideo(int n) => "khan3_video_moves_" + Number(n);
+    /// <summary>float: seconds left on side game N's clock when it was last saved; absent for a fresh clock.</summary>
+    public static string SideGameTimeLeft(int n) => "khan3_time_left_" + Number(n);
+
     static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -33,7 +33,7 @@ public sealed class TuterialManagerJabeja : Component
 
     public void IsDone()
     {
-        Runtime.Settings.SetString(Khan3Keys.TutorialDone, "true");
+        GM?.Progress?.TutorialClosed();
         Object.SetActive(false);
     }
 }

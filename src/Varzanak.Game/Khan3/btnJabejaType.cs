@@ -45,9 +45,24 @@ public sealed class btnJabejaType : Component
     public JabejaSprite? SubGame { get; set; }
     public JabejaSprite? SubGameSelected { get; set; }
 
-    public string OrginalText { get; set; } = "";
+    /// <summary>The board slot this tile shows; its letter, mark and lock are the board's.</summary>
+    public JabejaSlot? Slot { get; set; }
+
+    string _orginalText = "";
+    JabejaButtonMainType _mainButtonType;
+    int _coinMoveNumber;
+
+    public string OrginalText
+    {
+        get => Slot?.Original ?? _orginalText;
+        set { if (Slot != null) Slot.Original = value; else _orginalText = value; }
+    }
     public JabejaButtonType buttonType { get; set; } = JabejaButtonType.BlueLight;
-    public JabejaButtonMainType MainButtonType { get; set; }
+    public JabejaButtonMainType MainButtonType
+    {
+        get => Slot?.Kind ?? _mainButtonType;
+        set { if (Slot != null) Slot.Kind = value; else _mainButtonType = value; }
+    }
     /// <summary>The row of this letter, 1 for the top row.</summary>
     public int LevelNumber { get; set; }
     public GameManagerJabeja? Gm { get; set; }
@@ -59,7 +74,11 @@ public sealed class btnJabejaType : Component
     public bool TimerStarted { get; set; }
     public float _blinkSpeed { get; set; } = 0.5f;
     public float _elapsedBlinking { get; set; }
-    public int CoinMoveNumber { get; set; }
+    public int CoinMoveNumber
+    {
+        get => Slot?.CoinMoves ?? _coinMoveNumber;
+        set { if (Slot != null) Slot.CoinMoves = value; else _coinMoveNumber = value; }
+    }
     public string Type_Char { get; private set; } = "N";
 
     // Parts of the tile, set by the scene.
@@ -125,7 +144,7 @@ public sealed class btnJabejaType : Component
     {
         try
         {
-            if (_isSolved || Gm == null) return;
+            if (Get_Solved_Status() || Gm == null) return;
             Gm.OnLetterClicked(this);
         }
         catch (Exception e)
@@ -391,10 +410,10 @@ public sealed class btnJabejaType : Component
                 Face.Rotation = 0;
             }
             Ghost?.SetActive(false);
-            if (_isSolved) ChangeSprite(JabejaButtonType.GreenLight);
+            if (Get_Solved_Status()) ChangeSprite(JabejaButtonType.GreenLight);
             if (Gm == null) return;
             // a letter that just lost its mark (an extra word) shows its plain look at once
-            if (!_isSolved && !IsSelected) EnableButton(LevelNumber == Gm._selectedRow && Gm.SelectedbtnJabejaType == null);
+            if (!Get_Solved_Status() && !IsSelected) EnableButton(LevelNumber == Gm._selectedRow && Gm.SelectedbtnJabejaType == null);
             if (Gm.AnimationRun > 0) Gm.AnimationRun--;
             if (Gm.AnimationRun < 1) Gm.FindFirstUnsolvedAndMoveFram();
             Gm.ShowDisableClickPanel(false);
@@ -433,8 +452,13 @@ public sealed class btnJabejaType : Component
         switchBlink = !switchBlink;
     }
 
-    public void Set_Solved_Status(bool value) => _isSolved = value;
-    public bool Get_Solved_Status() => _isSolved;
+    public void Set_Solved_Status(bool value)
+    {
+        if (Slot != null) Slot.Solved = value;
+        else _isSolved = value;
+    }
+
+    public bool Get_Solved_Status() => Slot?.Solved ?? _isSolved;
     public string Get_NewText() => _newText;
     public void Set_NewText(string value) => _newText = value ?? "";
 

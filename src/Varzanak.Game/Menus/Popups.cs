@@ -96,9 +96,13 @@ public sealed class wonmenu : Component
         Coin_Effect.GetComponent<PanelAnimation>()?.PlayOut();
     }
 
+    /// <summary>The parts play out, the coin leaves with them, and the panel with its shade goes once they are out.</summary>
     public void CloseMe()
     {
-        foreach (var part in Parts) part?.PlayOut();
+        foreach (var part in Parts) if (part != mainmenu) part?.PlayOut();
+        if (Coin_Effect != null && Coin_Effect.ActiveSelf) Close_animation();
+        if (mainmenu != null && mainmenu.Object.ActiveInHierarchy) mainmenu.PlayOut(() => Object.SetActive(false));
+        else Object.SetActive(false);
     }
 
     public void GotoPage(string page)

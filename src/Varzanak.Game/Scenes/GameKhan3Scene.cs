@@ -91,6 +91,8 @@ public static class GameKhan3Scene
         gm.NoCoinMenu = noCoin.Object;
         var done = MenuPrefabs.DoneMenu(scene, null, gm.ReloadLevel, SceneNames.Khan3LevelSelector, khan: Khan3Description.Value);
         gm.DoneMenu = done;
+        // the reward is paid with the level's end; the panel only shows it
+        done.ScoreManager = null;
         var twice = EconomyPrefabs.DoubleReward(scene, null, KhanType.Khan3);
         twice.UniversalMessage = gm._universalMessage;
         gm.MyDoubleCoinMaker = twice;

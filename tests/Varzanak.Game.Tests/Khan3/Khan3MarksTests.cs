@@ -71,6 +71,25 @@ public class Khan3MarksTests
     }
 
     [Theory]
+    [InlineData(5, 6)]   // onto a plain letter
+    [InlineData(6, 5)]   // the plain letter picked first
+    public void A_swapped_diamond_shows_its_gem_on_the_letter_it_went_with(int first, int second)
+    {
+        using var host = Khan3Fixture.Create([WithMarks]).Open(0, marks: "NNNNNDNNNN");
+        host.Press("Key5").StepSeconds(0.3f); // to row 2
+        host.Swap(first, second).StepSeconds(0.5f);
+        var gem = host.Letter(6);
+        var plain = host.Letter(5);
+        Assert.Equal(JabejaButtonMainType.DiamondBlue, gem.MainButtonType);
+        Assert.True(gem.MarkImage!.Object.ActiveSelf);
+        Assert.Equal(gem.DiamondBlue!.Mark, gem.MarkImage.Sprite);
+        Assert.Equal(gem.DiamondBlue.MarkColor, gem.MarkImage.Color);
+        Assert.False(plain.MarkImage!.Object.ActiveSelf);
+        Assert.Equal(plain.Blue!.TileColor, plain.TileImage!.Color);
+        Assert.Equal("NNNNNNDNNN", host.Settings.GetString(Khan3Keys.CoinMap(0)));
+    }
+
+    [Theory]
     [InlineData("DiamondPurple", JabejaButtonMainType.DiamondBlue, 5)]
     [InlineData("DiamondBlue", JabejaButtonMainType.DiamondRed, 7)]
     [InlineData("DiamondRed", JabejaButtonMainType.DiamondPurple, 3)]

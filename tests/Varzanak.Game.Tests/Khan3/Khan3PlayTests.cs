@@ -82,6 +82,18 @@ public class Khan3PlayTests
         Assert.Equal(2, host.Settings.GetInt(Khan3Keys.CurentLevel));
     }
 
+    [Fact]
+    public void A_solved_row_sends_the_frame_to_the_first_open_row()
+    {
+        var three = new TestLevel(["انگور", "گیلاس", "خربزه"], ["انگرو", "یالگس", "رخزبه"], [2, 2, 2]);
+        using var host = Khan3Fixture.Create([three]).Open(0, marks: new string('N', 15));
+        var gm = host.Gm();
+        host.Swap(3, 4).StepSeconds(1.5f);
+        Assert.Equal(2, gm._selectedRow);
+        Assert.Equal(1f, host.Letter(5).Opacity);
+        Assert.Equal(0.5f, host.Letter(10).Opacity);
+    }
+
     [Theory]
     [InlineData(20, 5)]
     [InlineData(21, 4)]
@@ -135,8 +147,11 @@ public class Khan3PlayTests
         host.Press("BtnBasheCenter").Step(20);
         Assert.False(host.IsActive("Menu_UniversalMessage"));
 
-        // the first letter stays selected through the offer
-        host.Press("Key8").StepSeconds(1);
+        // the offer let the first letter go: the same two taps now swap
+        Assert.Null(gm.SelectedbtnJabejaType);
+        Assert.False(host.Letter(5).IsSelected);
+        Assert.Equal(host.Letter(5).Blue!.TileColor, host.Letter(5).TileImage!.Color);
+        host.Press("Key5").Press("Key8").StepSeconds(1);
         Assert.Equal(1, host.Balance());
         Assert.Equal("گالیس", host.RowText(2));
         // with a single coin left the swap is refused

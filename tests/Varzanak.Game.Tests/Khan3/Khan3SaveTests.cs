@@ -39,7 +39,7 @@ public class Khan3SaveTests
         { Board("انگرو", "یالگس", orig: "انگورگیلاث"), "belongs to another phrase" },
     };
 
-    static string Board(string row1, string row2, string orig = "انگورگیلاس")
+    internal static string Board(string row1, string row2, string orig = "انگورگیلاس")
     {
         var records = new List<BtnJabejaContainer>();
         string shown = row1 + row2;

@@ -142,6 +142,21 @@ public class Khan3SideGameTests
         Assert.Equal(198, host.Balance());
     }
 
+    [Fact]
+    public void Closing_the_prize_panel_with_its_cross_takes_all_of_it_away_and_the_screen_answers_again()
+    {
+        using var host = Playing();
+        host.Swap(3, 4).StepSeconds(1.3f);
+        host.StepUntil(() => host.IsActive("wonmenu"), 200, "the time-out");
+        host.StepSeconds(1);
+        host.Press("btn4").StepSeconds(1);
+        Assert.False(host.IsActive("wonmenu"));
+        Assert.False(host.IsActive("Coin_Effect"));
+        Assert.False(host.IsActive("MsgText"));
+        host.Press(Varzanak.Game.Widgets.MenuPrefabs.PauseButtonName).StepSeconds(0.5f);
+        Assert.True(host.IsActive("BtnReload"));
+    }
+
     [Theory]
     [InlineData(0, 180, "lose", false)]
     [InlineData(1, 188, "lose", true)]
@@ -171,25 +186,5 @@ public class Khan3SideGameTests
         Assert.False(host.Settings.HasKey(Khan3Keys.NumberOfMove(0)));
         Assert.False(host.IsActive("Menu_UniversalMessage"));
         Assert.Equal(host.Letter(2).SubGame!.TileColor, host.Letter(2).TileImage!.Color);
-    }
-
-    [Fact]
-    public void A_side_game_killed_half_way_stores_no_result_and_starts_afresh_without_a_prize()
-    {
-        var settings = new MemoryStoredSettings();
-        using (var host = Khan3Fixture.Create([Side], settings: settings))
-        {
-            scoreManager.WriteBalance(180);
-            host.Settings.SetString(Khan3Keys.SideGameIntroStarted, "true");
-            host.Open(0, marks: new string('N', 15)).Step(2).Swap(3, 4).StepSeconds(1.3f);
-            Assert.Equal(1, host.Gm()._foundedWordInSubGame);
-        }
-        Assert.False(settings.HasKey(Khan3Keys.SubGame(0)));
-        Assert.Equal(0, settings.GetInt(Khan3Keys.CurentLevel, 0));
-        using var again = Khan3Fixture.Create([Side], settings: settings).Open(0).Step(2);
-        Assert.Equal("انگرو", again.RowText(1)); // side games are never restored
-        Assert.Equal(0, again.Gm()._foundedWordInSubGame);
-        Assert.InRange(Elapsed(again), 0, 1);
-        Assert.Equal(180, again.Balance());
     }
 }
