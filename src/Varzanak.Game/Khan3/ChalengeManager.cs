@@ -181,7 +181,7 @@ public sealed class ChalengeManager : Component, ITimedGame
         if (GM?.Progress is { } progress)
         {
             var paid = progress.StartChallenge(NumberCoinForStart);
-            GM.MyScoreManager?.ShowCounting(paid.From, paid.To);
+            GM.MyScoreManager?.ShowCounting(paid.Old, paid.New);
         }
         if (_SunTimerManager != null)
         {
@@ -257,7 +257,7 @@ public sealed class ChalengeManager : Component, ITimedGame
         if (GM?.Progress is { } progress)
         {
             var paid = progress.WinChallenge(_numberofReward);
-            GM.MyScoreManager?.ShowCounting(paid.From, paid.To);
+            GM.MyScoreManager?.ShowCounting(paid.Old, paid.New);
         }
         if (txtCoinUpNumber != null) txtCoinUpNumber.Text = Persian.Convert("+" + _numberofReward);
         start?.Object.SetActive(false);

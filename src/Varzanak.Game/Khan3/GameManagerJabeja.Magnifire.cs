@@ -23,7 +23,7 @@ public sealed partial class GameManagerJabeja
                 Show_Not_Enoght_Coin();
                 return;
             }
-            MyScoreManager?.ShowCounting(paid.From, paid.To);
+            MyScoreManager?.ShowCounting(paid.Old, paid.New);
         }
         Magnifire_Start = true;
         if (BtnMagnifire != null) BtnMagnifire.Interactable = false;

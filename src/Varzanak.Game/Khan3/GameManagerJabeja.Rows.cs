@@ -33,7 +33,7 @@ public sealed partial class GameManagerJabeja
         if (landing.Row.Solved) MakeEffectMainWordFounded(letters);
         else MakeEffectFoundedEzzafeh(letters);
         _marksToFly = null;
-        if (landing.Cashed.Marks.Gain > 0) MyScoreManager?.ShowCounting(landing.Cashed.Marks.From, landing.Cashed.Marks.To);
+        if (landing.Cashed.Marks.Gain > 0) MyScoreManager?.ShowCounting(landing.Cashed.Marks.Old, landing.Cashed.Marks.New);
         if (landing.Row.BoardDone) PlayLevelEnd(landing.Cashed);
     }
 
@@ -114,7 +114,7 @@ public sealed partial class GameManagerJabeja
         if (DoneMenu == null) return;
         DoneMenu.IsSolved = cashed.SolvedBefore;
         DoneMenu.CurentLevel = levelNumber;
-        DoneMenu.SetRewardCount(cashed.Reward);
+        DoneMenu.SetPaidReward(cashed.Reward, cashed.End.Old);
     }
 
     /// <summary>The side game's end when every row is solved.</summary>

@@ -124,7 +124,7 @@ public sealed partial class GameManagerJabeja : ITimedSideGame
             SubGameWonMenu.SetText(prize + " سکه برنده شدی ");
             SubGameWonMenu.Set_Coing_Text(prize.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
-        MyScoreManager?.ShowCounting(cashed.End.From, cashed.End.To);
+        MyScoreManager?.ShowCounting(cashed.End.Old, cashed.End.New);
         if (prize > 0) SubGameWonMenu?.Animate_Coin_efect();
         PlaySound("win_all");
         SubGameWon?.SetActive(true);

@@ -191,6 +191,7 @@ public sealed class JabejaBoard
                     if (s.Row != row) continue;
                     CashMark(s, solved);
                     s.Solved = true;
+                    s.Kind = JabejaButtonMainType.Normal;
                 }
                 return solved;
             }

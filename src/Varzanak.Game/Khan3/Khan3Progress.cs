@@ -3,18 +3,12 @@ using Varzanak.Game.Core;
 
 namespace Varzanak.Game.Khan3;
 
-/// <summary>Coins one action paid: the balance before and after, for the badge to count between.</summary>
-public readonly record struct Khan3Payment(int From, int To)
-{
-    public int Gain => To - From;
-}
-
 /// <summary>What one row check paid, and the level's end when it finished the board.</summary>
 public sealed class Khan3Cashed
 {
-    public Khan3Payment Marks { get; set; }
+    public CoinChange Marks { get; set; }
     /// <summary>The level reward or side-game prize, paid with the end.</summary>
-    public Khan3Payment End { get; set; }
+    public CoinChange End { get; set; }
     public int Reward { get; set; }
     public bool SolvedBefore { get; set; }
 }
@@ -136,7 +130,7 @@ public sealed class Khan3Progress
                 _store.GetInt(mark.Kind == JabejaButtonMainType.Coin ? Khan3Keys.CoinsCashed(Level) : Khan3Keys.DiamondsCashed(Level)) + 1);
             PayIfNotRich(mark.Coins);
         }
-        cashed.Marks = new Khan3Payment(from, Balance());
+        cashed.Marks = new CoinChange(from, Balance());
         _store.SetString(Khan3Keys.CoinMap(Level), board.Map());
         if (row.BoardDone)
         {
@@ -160,7 +154,7 @@ public sealed class Khan3Progress
         _store.SetString(Khan3Keys.LevelSolved(Level), "true");
         // a finished level is replayed from a fresh scramble
         _store.SetString(Khan3Keys.BoardSnapshot(Level), "");
-        cashed.End = new Khan3Payment(before, Balance());
+        cashed.End = new CoinChange(before, Balance());
     }
 
     void FinishSideGame(Khan3Cashed cashed, int prize, string result)
@@ -172,7 +166,7 @@ public sealed class Khan3Progress
         _store.DeleteKey(Khan3Keys.SideGameTimeLeft(Level));
         cashed.Reward = prize;
         if (prize > 0) Pay(prize);
-        cashed.End = new Khan3Payment(before, Balance());
+        cashed.End = new CoinChange(before, Balance());
     }
 
     /// <summary>
@@ -190,7 +184,7 @@ public sealed class Khan3Progress
                 _store.SetString(Khan3Keys.BoardSnapshot(Level), "");
                 _store.DeleteKey(Khan3Keys.SideGameTimeLeft(Level));
                 int b = Balance();
-                cashed.End = new Khan3Payment(b, b);
+                cashed.End = new CoinChange(b, b);
                 return cashed;
             }
             int prize = rowsSolved >= rows && rowsSolved > 0 ? JabejaRules.PrizeAllRows : JabejaRules.SideGamePrize(rowsSolved, rows);
@@ -257,14 +251,14 @@ public sealed class Khan3Progress
     // ---- aids ----
 
     /// <summary>A paid magnifier run: the price, unless the balance is rich. False when the coins do not reach it.</summary>
-    public bool BuyMagnifier(int price, out Khan3Payment paid)
+    public bool BuyMagnifier(int price, out CoinChange paid)
     {
         int balance = Balance();
-        paid = new Khan3Payment(balance, balance);
+        paid = new CoinChange(balance, balance);
         if (balance < price) return false;
         if (balance > RichBalance) return true;
         using (_store.BeginTransaction()) Pay(-price);
-        paid = new Khan3Payment(balance, Balance());
+        paid = new CoinChange(balance, Balance());
         return true;
     }
 
@@ -275,25 +269,25 @@ public sealed class Khan3Progress
     public void IntroStarted() => _store.SetString(Khan3Keys.SideGameIntroStarted, "true");
 
     /// <summary>The challenge starts: its flag and its fee in one commit, so neither goes without the other.</summary>
-    public Khan3Payment StartChallenge(int fee)
+    public CoinChange StartChallenge(int fee)
     {
         using (_store.BeginTransaction())
         {
             int before = Balance();
             _store.SetString(Khan3Keys.ChallengeStarted(Level), "true");
             Pay(-fee);
-            return new Khan3Payment(before, Balance());
+            return new CoinChange(before, Balance());
         }
     }
 
     /// <summary>The challenge's prize (the challenge was started and is won once).</summary>
-    public Khan3Payment WinChallenge(int prize)
+    public CoinChange WinChallenge(int prize)
     {
         using (_store.BeginTransaction())
         {
             int before = Balance();
             Pay(prize);
-            return new Khan3Payment(before, Balance());
+            return new CoinChange(before, Balance());
         }
     }
 
@@ -302,11 +296,8 @@ public sealed class Khan3Progress
         if (coins > 0 && Balance() <= RichBalance) Pay(coins);
     }
 
-    // The wallet's own write, joined to the commit around it.
     void Pay(int coins)
     {
-        if (coins == 0) return;
-        int balance = Balance();
-        _wallet.MakeAnimate_Score(balance, Math.Max(0, balance + coins));
+        if (coins != 0) scoreManager.AddCoins(_store, coins);
     }
 }

@@ -91,8 +91,7 @@ public static class GameKhan3Scene
         gm.NoCoinMenu = noCoin.Object;
         var done = MenuPrefabs.DoneMenu(scene, null, gm.ReloadLevel, SceneNames.Khan3LevelSelector, khan: Khan3Description.Value);
         gm.DoneMenu = done;
-        // the reward is paid with the level's end; the panel only shows it
-        done.ScoreManager = null;
+        done.ScreenWallet = wallet;
         var twice = EconomyPrefabs.DoubleReward(scene, null, KhanType.Khan3);
         twice.UniversalMessage = gm._universalMessage;
         gm.MyDoubleCoinMaker = twice;

@@ -117,7 +117,9 @@ public class Khan3RestoreTests
             host.Open(0, marks: "CNNNNNNNNN");
             host.Press("Key3").Press("Key4").StepSeconds(btnJabejaType.SlideSeconds + 0.05f);
             Assert.True(host.Letter(0).Get_Solved_Status());
-            Assert.Equal('C', host.Settings.GetString(Khan3Keys.CoinMap(0))[0]); // killed before the row's animation ended
+            // killed before the row's animation ended: the coin is stored with the swap already
+            Assert.Equal(1, host.Settings.GetInt(Khan3Keys.CoinsCashed(0)));
+            Assert.Equal('N', host.Settings.GetString(Khan3Keys.CoinMap(0))[0]);
         }
         using var again = Khan3Fixture.Create([level], settings: settings).Open(0);
         again.StepSeconds(3);
