@@ -20,9 +20,10 @@ public class Khan3WindowTests
             Assert.Contains("<ChildText>و</ChildText>", settings.GetString("khan3_level_0json", ""));
         }
 
-        // the second run opens the same level on the same database and takes the next swap from there
+        // the second run opens the same level on the same database (on row 2, the first open row) and takes the
+        // next swap from there, in row 3: the first tap there moves the frame, the next two swap
         (code, output) = GameProcess.Run("--data-dir", dir, "--scene", "GameKhan3Jabeja",
-            "--press", "Key10@20", "--press", "Key11@30", "--frames", "120");
+            "--press", "Key10@20", "--press", "Key10@30", "--press", "Key11@40", "--frames", "130");
         Assert.True(code == 0, output);
         using var after = SqliteStoredSettings.Open(Path.Combine(dir, "settings.db"));
         Assert.Equal(5, after.GetInt("NumberOfMove_0", -1));
