@@ -178,12 +178,12 @@ internal sealed class SystemClock : IClock
 /// <summary>Opens web pages with the desktop's own handler. Only http and https addresses are passed on.</summary>
 internal sealed class DesktopUrlOpener : IUrlOpener
 {
-    public void Open(string url)
+    public bool Open(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
             Log.Warning("Not opening an address that is not a web page: " + url);
-            return;
+            return false;
         }
         try
         {
@@ -195,10 +195,12 @@ internal sealed class DesktopUrlOpener : IUrlOpener
             };
             start.ArgumentList.Add(uri.AbsoluteUri);
             Process.Start(start);
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Log.Warning($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            return false;
         }
     }
 }

@@ -19,7 +19,15 @@ public sealed class FakeClock : IClock
 public sealed class RecordingUrlOpener : IUrlOpener
 {
     public List<string> Opened { get; } = new();
-    public void Open(string url) => Opened.Add(url);
+    /// <summary>No browser: nothing opens and the caller hears so.</summary>
+    public bool Refuse { get; set; }
+
+    public bool Open(string url)
+    {
+        if (Refuse) return false;
+        Opened.Add(url);
+        return true;
+    }
 }
 
 /// <summary>An ad network whose answers the test decides.</summary>

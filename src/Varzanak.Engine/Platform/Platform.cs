@@ -17,8 +17,8 @@ public interface IClock
 
 public interface IUrlOpener
 {
-    /// <summary>Opens a web address (or a store link) outside the game.</summary>
-    void Open(string url);
+    /// <summary>Opens a web address (or a store link) outside the game; false when nothing could open it.</summary>
+    bool Open(string url);
 }
 
 /// <summary>A rewarded-video ad network client.</summary>

@@ -32,18 +32,22 @@ public static class MarketHelper
     /// <summary>Whether the store of <paramref name="market"/> can be reached from this build (its page address is set).</summary>
     public static bool IsStoreAvailable(MarketType market) => Fill(PageKey(market), PackageName, quiet: true) != null;
 
-    /// <summary>Opens the rating page of <paramref name="packageName"/> in the store named by <paramref name="marketType"/> ("Bazar" or "Myket").</summary>
-    public static void Rate(string packageName, string marketType)
+    /// <summary>
+    /// Opens the rating page of <paramref name="packageName"/> in the store named by <paramref name="marketType"/>
+    /// ("Bazar" or "Myket"); false when the page did not open, so that nothing is paid for it.
+    /// </summary>
+    public static bool Rate(string packageName, string marketType)
     {
         try
         {
             MarketType? market = marketType switch { "Bazar" => MarketType.Bazar, "Myket" => MarketType.Myket, _ => null };
-            if (market == null) return;
-            Open(PageUrl(market.Value, packageName));
+            if (market == null) return false;
+            return Open(PageUrl(market.Value, packageName));
         }
         catch (Exception e)
         {
             Log.Info("Vote Exception:" + e.Message);
+            return false;
         }
     }
 
@@ -85,7 +89,7 @@ public static class MarketHelper
 
     public static int CheckVersion(string packageName) => 0;
 
-    /// <summary>Opens an address from the build settings in the browser; false (logged) when it is missing or not a web page.</summary>
+    /// <summary>Opens an address from the build settings in the browser; false (logged) when it is missing, not a web page, or did not open.</summary>
     public static bool OpenSetting(string key)
     {
         string? url = Setting(key);
@@ -94,18 +98,13 @@ public static class MarketHelper
             Log.Warning($"Build setting \"{key}\" is missing or not a web address; the link is off.");
             return false;
         }
-        GameRuntime.Current.Services.UrlOpener.Open(url!);
-        return true;
+        return GameRuntime.Current.Services.UrlOpener.Open(url!);
     }
 
     /// <summary>True when the build setting <paramref name="key"/> holds a web address.</summary>
     public static bool HasAddress(string key) => IsWebAddress(Setting(key));
 
-    static void Open(string? url)
-    {
-        if (url == null) return;
-        GameRuntime.Current.Services.UrlOpener.Open(url);
-    }
+    static bool Open(string? url) => url != null && GameRuntime.Current.Services.UrlOpener.Open(url);
 
     static string? Fill(string key, string id, bool quiet = false)
     {

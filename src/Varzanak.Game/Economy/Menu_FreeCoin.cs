@@ -89,7 +89,7 @@ public sealed class Menu_FreeCoin : Component
                     return;
                 }
                 Log.Info("Check_For_Vote 0");
-                MarketHelper.Rate(MarketHelper.PackageName, "Bazar");
+                if (!OpenedRating("Bazar")) return;
                 if (!rated)
                 {
                     Pay(RateReward);
@@ -97,7 +97,7 @@ public sealed class Menu_FreeCoin : Component
                 }
                 break;
             case MarketType.Myket:
-                MarketHelper.Rate(MarketHelper.PackageName, "Myket");
+                if (!OpenedRating("Myket")) return;
                 if (!rated) Pay(RateReward);
                 break;
             default:
@@ -111,7 +111,15 @@ public sealed class Menu_FreeCoin : Component
         CloseAnimatedMenu();
     }
 
-    /// <summary>The follow: the social page opens and, the first time, 50 coins.</summary>
+    /// <summary>Opens the store's rating page; when it did not open, the panel closes and nothing is paid or stored.</summary>
+    bool OpenedRating(string market)
+    {
+        if (MarketHelper.Rate(MarketHelper.PackageName, market)) return true;
+        CloseAnimatedMenu();
+        return false;
+    }
+
+    /// <summary>The follow: the social page opens and, the first time, 50 coins; a page that did not open pays nothing.</summary>
     public void OpenInstagramPage()
     {
         try

@@ -183,7 +183,12 @@ public sealed class MainMenuScript : Component, IKeyHandler
         {
             if (!General.InternetStatus()) { No_Intenet(); return; }
             if (!_bazarActive) { CafeBazar_Not_Insatalled(); return; }
-            MarketHelper.Rate(MarketHelper.PackageName, "Bazar");
+            // A page that did not open was not rated: nothing is paid or stored.
+            if (!MarketHelper.Rate(MarketHelper.PackageName, "Bazar"))
+            {
+                UniversalMessage.Object.SetActive(false);
+                return;
+            }
             if (!Store.GetString(StoredKeys.Rate, "false").ToBool())
             {
                 new scoreManager().Set_Score(RateReward, false, true);

@@ -100,6 +100,30 @@ public class FreeCoinTests
         Assert.Equal("https://cafebazaar.ir/app/com.Navaro.Kelvo2", f.Host.Urls.Opened[^1]);
     }
 
+    [Theory]
+    [InlineData("Btn3", MarketType.Bazar)]
+    [InlineData("Btn2", MarketType.Bazar)]
+    [InlineData("Btn2", MarketType.Myket)]
+    public void A_page_that_did_not_open_pays_nothing_and_the_offer_stays(string button, MarketType market)
+    {
+        var (f, menu) = Open();
+        using var _ = f;
+        General.marketType = market;
+        int before = f.Balance;
+        f.Host.Urls.Refuse = true; // no browser on this machine
+        ShowAndSettle(f, menu);
+        f.Host.Press(button);
+        f.Host.StepSeconds(3);
+        General.marketType = MarketType.Bazar;
+
+        Assert.Equal(before, f.Balance);
+        Assert.False(f.Host.Settings.HasKey(StoredKeys.Follow));
+        Assert.False(f.Host.Settings.HasKey(StoredKeys.Rate));
+        f.Host.Urls.Refuse = false;
+        ShowAndSettle(f, menu);
+        Assert.True(menu.Btn2.Interactable && menu.Btn3.Interactable);
+    }
+
     [Fact]
     public void Without_a_social_page_address_the_follow_pays_nothing_and_says_why_in_the_log()
     {

@@ -97,6 +97,19 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void Rating_from_the_prompt_when_the_page_did_not_open_pays_and_stores_nothing()
+    {
+        var settings = new MemoryStoredSettings();
+        settings.SetInt(StoredKeys.NumberOfRun, 3);
+        using var host = Start(settings);
+        host.Urls.Refuse = true;
+        host.Press("BtnYes").StepSeconds(1);
+        Assert.Equal(scoreManager.DefaultBalance, host.Scene.FindComponent<scoreManager>()!.Get_Score());
+        Assert.False(settings.HasKey(StoredKeys.Rate));
+        Assert.False(BoxShown(host));
+    }
+
+    [Fact]
     public void Rating_offline_says_so_and_pays_nothing()
     {
         var settings = new MemoryStoredSettings();
