@@ -10,8 +10,10 @@ using Varzanak.Game.Text;
 namespace Varzanak.Game.Online;
 
 /// <summary>
-/// The client of the game's server, kept for the whole run: the version check when its scene starts, a report
+/// The client of the game's server, kept for the whole run: the version check when the run starts, a report
 /// cycle of usage counters every 60 seconds of online time (the first after 10), and the gift-code check.
+/// One per run: a later visit to the main menu hands its menu and notice to the kept client and removes its own
+/// copy, so reports do not multiply with the visits and the notice does not come back on every return.
 /// Requests run on the web client's threads; every answer is handled on the game's thread.
 /// </summary>
 public sealed class ServerControler : Component
@@ -94,6 +96,14 @@ public sealed class ServerControler : Component
 
     protected override void Start()
     {
+        var kept = Runtime.Scenes.KeptScene.FindComponent<ServerControler>(includeInactive: true);
+        if (kept != null && kept != this && !kept.IsDestroyed)
+        {
+            kept.MainMenu = MainMenu ?? kept.MainMenu;
+            kept.MyUpdateDetail_MenuScript = MyUpdateDetail_MenuScript ?? kept.MyUpdateDetail_MenuScript;
+            Object.Destroy();
+            return;
+        }
         Object.KeepAcrossScenes();
         ElapsedTime = 0;
         BaseAddress = WithSlash(_baseAddress ?? Runtime.Services.ServerAddress ?? DefaultBaseAddress());
@@ -106,6 +116,7 @@ public sealed class ServerControler : Component
         var reply = Find_Update_Version();
         yield return reply.Wait;
         gameVersion = reply.Result;
+        NewVesionChecked = true;
         if (gameVersion == null) yield break;
         try
         {
@@ -126,7 +137,9 @@ public sealed class ServerControler : Component
         var panel = MyUpdateDetail_MenuScript!;
         string[] parts = version.VersionDescreption.Split('*');
         panel.ClearLine();
-        for (int k = 0; k < parts.Length; k++) panel.AllLine[k].Text = Persian.Convert(parts[k]);
+        var shown = new string[parts.Length];
+        for (int k = 0; k < parts.Length; k++) shown[k] = Persian.Convert(parts[k]);
+        panel.SetLines(shown);
         // A null "forced" flag fails here on purpose: such a notice is not shown at all.
         panel.IsForce = version.VersionForceUpdate!.Value;
         panel.CanLoadDefault = false;

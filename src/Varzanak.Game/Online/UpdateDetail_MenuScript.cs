@@ -64,4 +64,25 @@ public sealed class UpdateDetail_MenuScript : Component, IKeyHandler
     {
         foreach (var line in AllLine) line.Text = "";
     }
+
+    /// <summary>
+    /// One part per line in order. A notice with more parts than the panel has lines shares them out in runs of
+    /// equal length, one part under the other, in a smaller type that is the same on every line: nothing is lost.
+    /// </summary>
+    public void SetLines(IReadOnlyList<string> parts)
+    {
+        if (AllLine.Count == 0) return;
+        int perLine = Math.Max(1, (parts.Count + AllLine.Count - 1) / AllLine.Count);
+        for (int k = 0; k < AllLine.Count; k++)
+        {
+            var line = AllLine[k];
+            _fontSizes ??= AllLine.Select(l => l.FontSize).ToArray();
+            float room = line.Object.Size.Y / (line.LineSpacing * perLine);
+            line.FontSize = perLine == 1 ? _fontSizes[k] : Math.Min(_fontSizes[k], room);
+            int from = k * perLine, to = Math.Min(parts.Count, from + perLine);
+            line.Text = from >= to ? "" : string.Join('\n', parts.Skip(from).Take(to - from));
+        }
+    }
+
+    float[]? _fontSizes;
 }

@@ -88,11 +88,23 @@ public class ServerControlerTests
     }
 
     [Theory]
-    [InlineData("""{"VersionId":3,"VersionDescreption":"1*2*3*4*5*6","VersionForceUpdate":false,"VersionUpdateCode":"13"}""")]
-    [InlineData("""{"VersionId":3,"VersionDescreption":"1*2","VersionForceUpdate":null,"VersionUpdateCode":"13"}""")]
-    public void A_notice_that_does_not_fit_is_not_shown_and_logged(string reply)
+    [InlineData(6, new[] { "1\n2", "3\n4", "5\n6", "", "" })]
+    [InlineData(11, new[] { "1\n2\n3", "4\n5\n6", "7\n8\n9", "10\n11", "" })]
+    public void A_notice_with_more_parts_than_lines_shows_every_part_in_order(int parts, string[] lines)
     {
-        using var run = new Run(w => w.Answer = Version(reply));
+        string text = string.Join('*', Enumerable.Range(1, parts));
+        using var run = new Run(w => w.Answer = Version($$"""{"VersionId":3,"VersionDescreption":"{{text}}","VersionForceUpdate":false,"VersionUpdateCode":"13"}"""));
+        using var log = Log.Capture();
+        run.Host.Step(3);
+        Assert.True(run.NoticeShown);
+        Assert.Equal(lines.Select(l => string.Join('\n', l.Split('\n').Select(p => p.Length == 0 ? "" : Persian.Convert(p)))), run.Notice.AllLine.Select(l => l.Text));
+        Assert.DoesNotContain(log.Lines, l => l.Message.StartsWith("Save Controler: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_notice_without_its_forced_flag_is_not_shown_and_logged()
+    {
+        using var run = new Run(w => w.Answer = Version("""{"VersionId":3,"VersionDescreption":"1*2","VersionForceUpdate":null,"VersionUpdateCode":"13"}"""));
         using var log = Log.Capture();
         run.Host.Step(3);
         Assert.False(run.NoticeShown);
@@ -215,12 +227,38 @@ public class ServerControlerTests
     }
 
     [Fact]
-    public void Reports_go_one_at_a_time_and_one_cycle_runs_for_all_clients()
+    public void Five_visits_to_the_main_menu_keep_one_client_one_version_check_and_one_cycle_a_minute()
+    {
+        using var run = new Run(w => w.Answer = Version("""{"VersionId":3,"VersionDescreption":"تازه","VersionForceUpdate":false,"VersionUpdateCode":"13"}"""));
+        run.Host.Step(30);
+        Assert.True(run.NoticeShown);
+        run.Host.Press("Khob").Step(40);
+        for (int visit = 2; visit <= 5; visit++)
+        {
+            run.Host.Load(SceneNames.KhanSelector).Step(10);
+            run.Host.Load(SceneNames.MainMenu);
+            run.Menu.GameVersion = 12; // the same older build as at the start
+            run.Host.Step(30);
+            Assert.False(run.NoticeShown, "the notice came back at visit " + visit);
+        }
+        // Through the menu's own notice panel, not a destroyed one of the first visit.
+        Assert.Same(run.Notice, run.Client.MyUpdateDetail_MenuScript);
+        Assert.Same(run.Menu, run.Client.MainMenu);
+
+        run.Host.StepSeconds(125);
+        Assert.Single(run.Host.Runtime.Scenes.KeptScene.FindComponents<ServerControler>(includeInactive: true));
+        Assert.Single(run.Web.Requests, r => r.Url.EndsWith("api/Version/Get_Version"));
+        // Cycles at 10 and 70 seconds of the run.
+        Assert.Equal(2, run.Web.ReportedKeys().Count(k => k == "UDATE_COIN"));
+    }
+
+    [Fact]
+    public void Reports_go_one_at_a_time_also_after_a_second_visit()
     {
         using var run = new Run(w => w.Hold = true);
         run.Host.Step(2);
         run.Web.ReleaseAll(); // the version check
-        // A second visit to the main menu makes a second client; both count, only one cycle may run.
+        // A second visit to the main menu: its copy of the client leaves the run's one in charge.
         run.Host.Load(SceneNames.MainMenu);
         run.Host.Step(2);
         run.Web.ReleaseAll();
@@ -234,7 +272,7 @@ public class ServerControlerTests
             sent = run.Web.ReportedKeys().Count;
             if (sent == CycleOrder.Length) run.Host.StepSeconds(61);
         }
-        Assert.Equal(2, run.Host.Runtime.Scenes.KeptScene.FindComponents<ServerControler>(includeInactive: true).Count);
+        Assert.Single(run.Host.Runtime.Scenes.KeptScene.FindComponents<ServerControler>(includeInactive: true));
         Assert.True(sent >= CycleOrder.Length);
     }
 }
