@@ -68,11 +68,12 @@ public sealed class Run(Session session, KhanPlayer player, List<Fault> faults, 
     /// <summary>The stored balance.</summary>
     public int Balance => new scoreManager().Get_Score();
 
-    /// <summary>The balance the coin badge shows once its counting has ended.</summary>
-    public int? BadgeBalance()
+    /// <summary>The balance each coin badge on screen shows (the screen's, the level-end panel's), by badge.</summary>
+    public IEnumerable<(string Badge, int? Shown)> BadgeBalances()
     {
-        var label = S.Find("Score_Coin_Number")?.GetComponent<Label>();
-        return label == null ? null : Letters.Number(label.Text);
+        foreach (string badge in new[] { "CoinBadge", "DoneCoinBadge" })
+            if (S.Find(badge) is { ActiveInHierarchy: true } obj && obj.FindChild("Score_Coin_Number")?.GetComponent<Label>() is { } label)
+                yield return (badge, Letters.Number(label.Text));
     }
 }
 
@@ -82,13 +83,14 @@ public sealed class Run(Session session, KhanPlayer player, List<Fault> faults, 
 /// </summary>
 public static class Bot
 {
-    public static readonly int[] Khans = { 1 };
+    public static readonly int[] Khans = { 1, 4 };
 
     public static readonly int[] MedalMilestones = { 49, 99, 149, 199, 249, 299, 349 };
 
     public static KhanPlayer PlayerOf(int khan) => khan switch
     {
         1 => new Khan1Player(),
+        4 => new Khan4Player(),
         _ => throw new ArgumentOutOfRangeException(nameof(khan), "no player for khan " + khan),
     };
 
@@ -141,11 +143,21 @@ public static class Bot
         var s = run.S;
         if (!s.WaitUntil(() => s.Shows(run.Player.NextLevelButton) && s.Find(run.Player.NextLevelButton)!.RequireComponent<Button>().Interactable, 8))
             throw new BotStuck($"the level-end panel did not show its {run.Player.NextLevelButton} button");
-        // the reward counts up on the badge
+        // the reward counts up on the badges: wait until they stand still
         s.Wait(3);
+        string last = "";
+        for (float t = 0; t < 15; t += 0.5f)
+        {
+            string now = string.Join(",", run.BadgeBalances());
+            if (now == last && run.BadgeBalances().All(b => b.Shown == run.Balance)) break;
+            if (now == last && t >= 4) break;
+            last = now;
+            s.Wait(0.5f);
+        }
         int balance = run.Balance;
         if (balance != expected) run.Fault("balance", $"{balance} after the level, the bot counted {expected}");
-        if (run.BadgeBalance() is int shown && shown != balance) run.Fault("coin badge", $"shows {shown}, the balance is {balance}");
+        foreach (var (badge, shown) in run.BadgeBalances())
+            if (shown != balance) run.Fault("coin badge", $"{badge} shows {shown?.ToString() ?? "no number"}, the balance is {balance}");
     }
 
     /// <summary>The level-end panel's next level opens the following level.</summary>

@@ -1,0 +1,90 @@
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+using Varzanak.Game.Khan4;
+using Varzanak.Game.Scenes;
+
+namespace Varzanak.Autoplay;
+
+/// <summary>
+/// Khan 4: types a wrong answer first, then the answer, and opens the first coin hint on a tenth of the questions,
+/// which lowers the reward by its minus.
+/// </summary>
+public sealed class Khan4Player : KhanPlayer
+{
+    List<Khan4Question>? _questions;
+
+    public override int Khan => 4;
+    public override string MapScene => SceneNames.Khan4LevelSelector;
+    public override string GameScene => SceneNames.GameKhan4;
+
+    List<Khan4Question> Questions(string contentDir) => _questions ??=
+        khan4Databse.LoadFromText(File.ReadAllText(Path.Combine(contentDir, "XMLDB", "khan4.xml")))?.Khan4Questions.Khan4Question
+        ?? throw new InvalidDataException("the Khan 4 question file cannot be read");
+
+    public override int LevelCount(string contentDir) => Questions(contentDir).Count;
+
+    public override string ProbeTarget(Run run) => GameKhan4Scene.KeyName + "1";
+
+    static List<SceneObject> Boxes(Session s)
+    {
+        var boxes = new List<SceneObject>();
+        if (s.Find("AnswerPanel") is { } panel)
+            foreach (var box in panel.Children)
+                if (box.ActiveInHierarchy && box.Tag == Khan4Names.AnswerKeyTag) boxes.Add(box);
+        return boxes;
+    }
+
+    static string BoxLetters(Session s) => string.Concat(Boxes(s).Select(o => Session.Text(o) is { Length: > 0 } t ? t : "_"));
+
+    public override int Play(Run run, int n)
+    {
+        var s = run.S;
+        var q = Questions(run.ContentDir)[n];
+        string answer = q.Javab;
+        CloseTutorial(s);
+        Bot.ProbeBoard(run, "on opening");
+        if (Boxes(s).Count != answer.Length)
+            run.Fault("answer boxes", $"{Boxes(s).Count} boxes for the {answer.Length} letters of \"{answer}\"");
+
+        if (answer.Distinct().Count() > 1)
+        {
+            string wrong = answer[1..] + answer[0];
+            s.Type(wrong);
+            s.Wait(1);
+            if (s.Shows(NextLevelButton)) run.Fault("wrong answer", $"\"{wrong}\" solved the question");
+            if (BoxLetters(s) != wrong) run.Fault("typing", $"the boxes show {BoxLetters(s)} after typing {wrong}");
+        }
+
+        int reward = GameKhan4Scene.Myreward;
+        if (n % 10 == 5)
+        {
+            s.Tap(Khan4Names.Coin5);
+            s.Wait(1);
+            reward -= GameKhan4Scene.MinusReward[0];
+            string shown = CoinHintText(s);
+            string hint = q.Help.PointPoli.Point.Count > 0 ? q.Help.PointPoli.Point[0].Javab : "";
+            if (hint.Length > 0 && !Normal(shown).Contains(Normal(hint)))
+                run.Fault("coin hint", $"the first coin hint shows \"{shown}\", not \"{hint}\"");
+        }
+        // Typed letters are not kept (only bought ones are); the question and its used hints are.
+        run.RestartMidLevel(() => $"{Boxes(s).Count} boxes, first coin hint \"{CoinHintText(s)}\"");
+        CloseTutorial(s);
+
+        s.Type(answer);
+        if (!s.WaitUntil(() => s.Shows(NextLevelButton), 6))
+            throw new BotStuck($"typing \"{answer}\" did not end the question; the boxes show {BoxLetters(s)}");
+        if (BoxLetters(s) != answer) run.Fault("answer boxes", $"the solved question shows {BoxLetters(s)}, not {answer}");
+        return reward;
+    }
+
+    static string CoinHintText(Session s) => s.Find(Khan4Names.Coin5) is { } hint ? Session.Text(hint) : "";
+
+    static string Normal(string text) => text.Replace("\u200C", "").Replace(" ", "").Replace("\n", "");
+
+    static void CloseTutorial(Session s)
+    {
+        if (!s.Shows("BtnTuterialClose")) return;
+        s.Tap("BtnTuterialClose");
+        s.Wait(0.6f);
+    }
+}
