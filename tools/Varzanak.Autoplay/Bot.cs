@@ -95,11 +95,11 @@ public static class Bot
     };
 
     /// <summary>Plays the first <paramref name="levels"/> levels (all when null) of <paramref name="khan"/>.</summary>
-    public static KhanResult PlayKhan(int khan, string contentDir, int? levels, List<Fault> faults, TextWriter? progress = null)
+    /// <param name="beforeLevelEnd">Runs just before each level's end is checked (for the bot's own tests).</param>
+    public static KhanResult PlayKhan(int khan, string contentDir, int? levels, List<Fault> faults, TextWriter? progress = null,
+        Action<Run>? beforeLevelEnd = null)
     {
         var watch = Stopwatch.StartNew();
-        bool quiet = Log.ToConsole;
-        Log.ToConsole = false;
         var player = PlayerOf(khan);
         int count = Math.Min(player.LevelCount(contentDir), levels ?? int.MaxValue);
         using var session = new Session(contentDir, seed: 1000 * khan);
@@ -120,6 +120,7 @@ public static class Bot
                 run.PaidBesideLevel = 0;
                 expected += player.Play(run, n);
                 expected += run.PaidBesideLevel;
+                beforeLevelEnd?.Invoke(run);
                 played++;
                 AfterLevel(run, n, count, expected);
                 expected = run.Balance == expected ? expected : run.Balance;
@@ -130,10 +131,6 @@ public static class Bot
         catch (BotStuck stuck)
         {
             run.Fault("stuck", stuck.Message);
-        }
-        finally
-        {
-            Log.ToConsole = quiet;
         }
         return new KhanResult(khan, played, run.Balance - start, watch.Elapsed, session.GameSeconds);
     }

@@ -25,6 +25,8 @@ if (khans.Length == 0)
 }
 string content = Resources.FindContentRoot(AppContext.BaseDirectory) ?? Resources.FindContentRoot(Directory.GetCurrentDirectory())
     ?? throw new DirectoryNotFoundException("the game's content folder was not found");
+// the game's own log lines would drown the bot's
+Log.ToConsole = false;
 var faults = new List<Fault>();
 int played = 0;
 foreach (int khan in khans)

@@ -1,0 +1,37 @@
+using Varzanak.Autoplay;
+
+namespace Varzanak.Game.Tests.Autoplay;
+
+/// <summary>The player bot on the first shipped levels of each khan: the path a new player walks.</summary>
+public class BotSampleTests
+{
+    /// <summary>Faults the bot found that their khan's lane is mending; each goes once it is mended.</summary>
+    static readonly (int Khan, string Check, string Detail)[] BeingMended =
+    {
+        (4, "coin badge", "CoinBadge shows"),
+    };
+
+    public static TheoryData<int> Khans => new(Bot.Khans);
+
+    [Theory]
+    [MemberData(nameof(Khans))]
+    public void The_first_levels_play_through_with_no_fault(int khan)
+    {
+        var faults = new List<Fault>();
+        var result = Bot.PlayKhan(khan, GameTestHost.Content, levels: 4, faults);
+
+        Assert.Equal(4, result.LevelsPlayed);
+        Assert.True(result.CoinsEarned > 0, $"khan {khan} earned {result.CoinsEarned} coins in four levels");
+        var open = faults.Where(f => !BeingMended.Any(m => m.Khan == f.Khan && m.Check == f.Check && f.Detail.StartsWith(m.Detail, StringComparison.Ordinal))).ToList();
+        Assert.True(open.Count == 0, string.Join("\n", open));
+    }
+
+    [Fact]
+    public void A_balance_the_game_did_not_pay_is_a_fault()
+    {
+        // the bot's own count must catch a wrong balance: pay a coin behind the bot's back mid-level
+        var faults = new List<Fault>();
+        Bot.PlayKhan(1, GameTestHost.Content, levels: 2, faults, beforeLevelEnd: run => Varzanak.Game.Core.scoreManager.WriteBalance(run.Balance + 1));
+        Assert.Contains(faults, f => f.Khan == 1 && f.Level == 1 && f.Check == "balance");
+    }
+}
