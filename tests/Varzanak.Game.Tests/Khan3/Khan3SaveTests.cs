@@ -95,7 +95,7 @@ public class Khan3PauseTests
         using var host = Khan3Fixture.Create().Open(0, marks: "NNNNNNNNNN");
         host.Settings.SetString(Khan3Keys.BoardSnapshot(0), "");
         host.StepSeconds(2);
-        host.Press(Varzanak.Game.Widgets.MenuPrefabs.PauseButtonName).Step();
+        host.Press(Varzanak.Game.Menus.MenuPrefabs.PauseButtonName).Step();
         string saved = host.Settings.GetString(Khan3Keys.BoardSnapshot(0));
         var records = JabejaBoardSnapshot.FromText(saved)!;
         Assert.Equal(10, records.Count);
@@ -136,7 +136,7 @@ public class Khan3PauseRestartTests
 {
     static HeadlessHost ConfirmFromPause(HeadlessHost host)
     {
-        host.Press(Varzanak.Game.Widgets.MenuPrefabs.PauseButtonName).StepSeconds(0.5f);
+        host.Press(Varzanak.Game.Menus.MenuPrefabs.PauseButtonName).StepSeconds(0.5f);
         host.Press("BtnReload").Step();
         return host.Press("BtnAreh").StepSeconds(1.5f);
     }

@@ -189,7 +189,7 @@ public class Khan4PlayTests
         host.Step();
         Assert.Equal("ب___", host.Boxes());
         host.Press("BtnNo").StepSeconds(0.5f);
-        host.Press(Varzanak.Game.Widgets.MenuPrefabs.PauseButtonName).StepSeconds(0.6f).Type("ب");
+        host.Press(Varzanak.Game.Menus.MenuPrefabs.PauseButtonName).StepSeconds(0.6f).Type("ب");
         Assert.Equal("ب___", host.Boxes());
     }
 
@@ -279,7 +279,7 @@ public class Khan4PlayTests
         host.Settings.SetString(Khan4Keys.ListOfBuyHarf(0), "1000");
         host.Open(0);
         Assert.Equal("ب___", host.Boxes());
-        host.Press(Varzanak.Game.Widgets.MenuPrefabs.PauseButtonName).StepSeconds(0.6f);
+        host.Press(Varzanak.Game.Menus.MenuPrefabs.PauseButtonName).StepSeconds(0.6f);
         host.Press("BtnReload").StepSeconds(0.5f);
         host.Press("BtnAreh").StepSeconds(3);
         Assert.Equal(SceneNames.GameKhan4, host.Scene.Name);

@@ -2,9 +2,8 @@ using System.Numerics;
 using Varzanak.Engine;
 using Varzanak.Game.Art;
 using Varzanak.Game.Core;
-using Varzanak.Game.Menus;
 
-namespace Varzanak.Game.Widgets;
+namespace Varzanak.Game.Menus;
 
 public static partial class MenuPrefabs
 {

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Varzanak.Engine;
 using Varzanak.Game.Art;
-using Varzanak.Game.Menus;
 using Varzanak.Game.Core;
 
-namespace Varzanak.Game.Widgets;
+namespace Varzanak.Game.Menus;
 
 public static partial class MenuPrefabs
 {

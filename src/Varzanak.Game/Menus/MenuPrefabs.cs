@@ -1,9 +1,8 @@
 using System.Numerics;
 using Varzanak.Engine;
 using Varzanak.Game.Art;
-using Varzanak.Game.Menus;
 
-namespace Varzanak.Game.Widgets;
+namespace Varzanak.Game.Menus;
 
 /// <summary>The in-level menus and messages, each placed by one call.</summary>
 public static partial class MenuPrefabs
