@@ -9,7 +9,7 @@ namespace Varzanak.Game.Economy;
 /// The free-coin panel of the main menu: rate the game once for 100 coins, follow the social page once for 50,
 /// open the store page, watch a video, enter a gift code. Each one-time reward is paid once per installation.
 /// </summary>
-public sealed class Menu_FreeCoin : Component
+public sealed class Menu_FreeCoin : Component, IMenuPanel
 {
     public const int RateReward = 100;
     public const int FollowReward = 50;

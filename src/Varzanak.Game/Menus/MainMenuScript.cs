@@ -1,7 +1,5 @@
 using Varzanak.Engine;
 using Varzanak.Game.Core;
-using Varzanak.Game.Economy;
-using Varzanak.Game.Online;
 using Varzanak.Game.Text;
 
 namespace Varzanak.Game.Menus;
@@ -26,7 +24,7 @@ public sealed class MainMenuScript : Component, IKeyHandler
     public PanelAnimation? Zuzave { get; set; }
     public PanelAnimation? FreeBtn { get; set; }
     public PanelAnimation?[] Bg { get; } = new PanelAnimation?[4];
-    public Menu_FreeCoin? FreeCoinMenu { get; set; }
+    public IMenuPanel? FreeCoinMenu { get; set; }
     public SceneObject? MenuAbout { get; set; }
     public MenuSetting? Settings { get; set; }
     public bool _workDisable { get; private set; }
@@ -35,7 +33,7 @@ public sealed class MainMenuScript : Component, IKeyHandler
     public LoadingManager? MyLoadingManager { get; set; }
     /// <summary>The version number of this build (a build setting).</summary>
     public int GameVersion { get; set; }
-    public UpdateDetail_MenuScript? UpdateDetailMenu { get; set; }
+    public IMenuPanel? UpdateDetailMenu { get; set; }
     /// <summary>Shown when a panel waits on top of the menu, so Escape closes it first.</summary>
     public Func<bool>? CloseTopPanel { get; set; }
 

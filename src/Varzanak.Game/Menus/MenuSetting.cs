@@ -173,14 +173,14 @@ public sealed class AboutManager : Component
 
     protected override void Awake()
     {
-        BtnInstagram?.Object.SetActive(Economy.MarketHelper.HasAddress(InstagramKey));
-        BtnGmail?.Object.SetActive(Economy.MarketHelper.HasAddress(GmailKey));
-        BtnYahoo?.Object.SetActive(Economy.MarketHelper.HasAddress(YahooKey));
+        BtnInstagram?.Object.SetActive(Core.MarketHelper.HasAddress(InstagramKey));
+        BtnGmail?.Object.SetActive(Core.MarketHelper.HasAddress(GmailKey));
+        BtnYahoo?.Object.SetActive(Core.MarketHelper.HasAddress(YahooKey));
     }
 
-    public void OpenInstaGram() => Economy.MarketHelper.OpenSetting(InstagramKey);
-    public void OpenGmail() => Economy.MarketHelper.OpenSetting(GmailKey);
-    public void OpenYahoo() => Economy.MarketHelper.OpenSetting(YahooKey);
+    public void OpenInstaGram() => Core.MarketHelper.OpenSetting(InstagramKey);
+    public void OpenGmail() => Core.MarketHelper.OpenSetting(GmailKey);
+    public void OpenYahoo() => Core.MarketHelper.OpenSetting(YahooKey);
 
     public void Show()
     {

@@ -8,3 +8,9 @@ public enum LevelManagerType { Normal = 0, Zirbazy = 1 }
 
 /// <summary>Which way the khan selector last turned its pages.</summary>
 public enum DirectionAnimation { Left = 0, Right = 1 }
+
+/// <summary>A panel that a menu opens over itself; the panel knows how to come into view.</summary>
+public interface IMenuPanel
+{
+    void Show();
+}

@@ -7,7 +7,7 @@ namespace Varzanak.Game.Online;
 /// The update notice: lines of text from the server (or the default line after an update) and one OK button.
 /// A forced notice cannot be dismissed: its button only opens the game's store page.
 /// </summary>
-public sealed class UpdateDetail_MenuScript : Component, IKeyHandler
+public sealed class UpdateDetail_MenuScript : Component, IKeyHandler, Menus.IMenuPanel
 {
     public const string ObjectName = "UpdateDetail_Menu";
     public const string DefaultLine = "1-رفع باگ‌های جزئی";
@@ -21,7 +21,7 @@ public sealed class UpdateDetail_MenuScript : Component, IKeyHandler
     public PanelAnimation? Panel { get; set; }
     public PanelAnimation? Shade { get; set; }
     /// <summary>Opens the game's page in the store.</summary>
-    public Action OpenAppPage { get; set; } = Economy.MarketHelper.OpenAppPage;
+    public Action OpenAppPage { get; set; } = Core.MarketHelper.OpenAppPage;
 
     protected override void Start()
     {

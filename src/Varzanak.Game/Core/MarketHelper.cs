@@ -1,7 +1,6 @@
 using Varzanak.Engine;
-using Varzanak.Game.Core;
 
-namespace Varzanak.Game.Economy;
+namespace Varzanak.Game.Core;
 
 /// <summary>
 /// Store links. A desktop has no store apps, so each link opens the store's web page for this game (or its
