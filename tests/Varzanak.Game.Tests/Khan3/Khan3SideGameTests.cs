@@ -153,7 +153,7 @@ public class Khan3SideGameTests
         Assert.False(host.IsActive("wonmenu"));
         Assert.False(host.IsActive("Coin_Effect"));
         Assert.False(host.IsActive("MsgText"));
-        host.Press(Varzanak.Game.Widgets.MenuPrefabs.PauseButtonName).StepSeconds(0.5f);
+        host.Press(Varzanak.Game.Menus.MenuPrefabs.PauseButtonName).StepSeconds(0.5f);
         Assert.True(host.IsActive("BtnReload"));
     }
 
