@@ -124,6 +124,7 @@ public sealed class HarfEzafehBox : Component
     public float SpeedOfCountDown { get; set; } = 0.1f;
     public int rewardCoin { get; set; } = 40;
     public scoreManager? Wallet { get; set; }
+    public gameManagerKhan2? gm2 { get; set; }
     public bool CountDown { get; private set; }
     public int NumberOfHarfEzafeh { get; private set; }
     public int TmpNumberOfHarfEzafeh { get; private set; }
@@ -152,7 +153,7 @@ public sealed class HarfEzafehBox : Component
 
     public void CalculateButtle()
     {
-        NumberOfHarfEzafeh = Runtime.Settings.GetInt(Khan2Keys.HarfEzafehFounded, 0);
+        NumberOfHarfEzafeh = Progress.ExtraWordsFound;
         ShowCount(NumberOfHarfEzafeh);
         bool open = NumberOfHarfEzafeh >= Needed;
         ZuzaveBaz?.SetActive(open);
@@ -166,6 +167,8 @@ public sealed class HarfEzafehBox : Component
         if (txtNumberOfHarfEzafeh != null) txtNumberOfHarfEzafeh.Text = text;
         if (BoxCounter != null) BoxCounter.Text = text;
     }
+
+    Khan2Progress Progress => gm2?.Progress ?? new Khan2Progress(Runtime.Settings);
 
     public static int calculate_Score(int n) => n <= 0 ? 0 : n <= 5 ? 1 : n <= 10 ? 2 : n <= 15 ? 3 : n <= 19 ? 4 : 5;
 
@@ -185,7 +188,7 @@ public sealed class HarfEzafehBox : Component
     public void ClickOnButtle()
     {
         if (CountDown) return;
-        int n = Runtime.Settings.GetInt(Khan2Keys.HarfEzafehFounded, 0);
+        int n = Progress.ExtraWordsFound;
         if (n < Needed)
         {
             Log.Info("No----->20");
@@ -195,12 +198,8 @@ public sealed class HarfEzafehBox : Component
         }
         if (RewardLabel != null) RewardLabel.Text = Persian.Convert("+40");
         Score?.SetActive(true);
-        Runtime.Settings.SetInt(Khan2Keys.HarfEzafehFounded, n - Needed);
-        if (Wallet != null)
-        {
-            int b = Wallet.Get_Score();
-            Wallet.MakeAnimate_Score(b, b + rewardCoin);
-        }
+        var paid = Progress.OpenExtraWordBox(rewardCoin);
+        Wallet?.ShowCounting(paid.Before, paid.After);
         SoundManager.Find()?.PlayEffect("win_all");
         _elapsed = 0;
         _shown = n;
@@ -239,7 +238,7 @@ public sealed class HelpKhan2Vedio : Component, IHelpVideoButton
         // the video manager asks every frame: the stored flag is read once per level, and again when a letter is bought
         if (_level == gm.LevelNumber) return;
         _level = gm.LevelNumber;
-        IsEnable = Runtime.Settings.GetString(Khan2Keys.VideoHelpEnabled(_level), "false").ToBool();
+        IsEnable = gm.Progress.VideoHelpEnabled(_level);
     }
 
     /// <summary>A letter was bought with coins in this level: the video help is offered from now on.</summary>
@@ -279,7 +278,7 @@ public sealed class MenuHarfrizakManager : Component
 
     public void CloseAnimatedMenu()
     {
-        Runtime.Settings.SetString(Khan2Keys.SubGameIntroShown, "true");
+        new Khan2Progress(Runtime.Settings).SetSubGameIntroShown();
         if (MySuntimer != null) MySuntimer.CanStart = true;
         if (_MenuHarfrizakManager != null) _MenuHarfrizakManager.PlayOut(() => Object.SetActive(false));
         else Object.SetActive(false);

@@ -36,16 +36,12 @@ public sealed partial class PanelJavabManager : Component
 
     public void CreateAnswerPAnel(int LevelNumber)
     {
-        var store = StoredSettings.Current;
+        var progress = GM.Progress;
         var level = XMLLOADER.wordPuzzles[LevelNumber];
         int bubbles = Khan2LevelText.BubbleCount(level);
-        string solved = "";
-        if (store.GetInt(Khan2Keys.CurentLevel, 0) == LevelNumber)
-        {
-            solved = DigitsForBubbles(store.GetString(Khan2Keys.CurentLevelSolvedString, ""), bubbles);
-            if (!solved.Contains('1')) solved = "";
-        }
-        string bought = DigitsForBubbles(store.GetString(Khan2Keys.BuyedHarfFromLevel(LevelNumber), ""), bubbles);
+        string solved = DigitsForBubbles(progress.SolvedDigits(LevelNumber), bubbles);
+        if (!solved.Contains('1')) solved = "";
+        string bought = DigitsForBubbles(progress.BoughtDigits(LevelNumber), bubbles);
         curentLevelSolvedString = CalculateAllSolvedAndBuyed(solved, bought);
         _bought = bought;
 
@@ -97,7 +93,10 @@ public sealed partial class PanelJavabManager : Component
             }
         }
         else return;
-        GM.CheckForFoundedWord(GM.GetJomlehFromTagBuyed(tag));
+        // a phrase whose letters all came back counts as found, and shows them: no letter will fly to it
+        if (GM.CheckForFoundedWord(GM.GetJomlehFromTagBuyed(tag)))
+            foreach (var bubble in GM.AnswerKeyNew)
+                if (bubble.Tag == tag) bubble.ActiveEffect();
     }
 
     void NewRow(int index)

@@ -15,6 +15,13 @@ public class Items
     [XmlArray("_AllButton")]
     [XmlArrayItem("_Button")]
     public List<_Button> _AllButton = new();
+
+    /// <summary>Seconds a letter drop had left when it was saved (invariant decimal text); absent otherwise.</summary>
+    public string? TimeLeft;
+
+    /// <summary>The saved time left, or false when there is none or it is not a number of seconds.</summary>
+    public bool TryGetTimeLeft(out float seconds) =>
+        XmlSaveLoadLevel.TryParseCoordinate(TimeLeft, out seconds) && float.IsFinite(seconds) && seconds >= 0;
 }
 
 /// <summary>One saved key; X and Y are invariant-culture decimal text.</summary>
@@ -41,10 +48,11 @@ public static class XmlSaveLoadLevel
     static XmlSerializer Serializer => _serializer ??= new XmlSerializer(typeof(Items));
 
     /// <summary>
-    /// The board document for <paramref name="keys"/> in their order. Positions are written in the invariant
-    /// culture so a board saved under one locale reads back under another. Null (logged) on any error.
+    /// The board document for <paramref name="keys"/> in their order, with the seconds a timed game has left.
+    /// Numbers are written in the invariant culture so a board saved under one locale reads back under another.
+    /// Null (logged) on any error.
     /// </summary>
-    public static string? SaveToText(IEnumerable<SavedKey> keys)
+    public static string? SaveToText(IEnumerable<SavedKey> keys, float? timeLeft = null)
     {
         try
         {
@@ -56,7 +64,9 @@ public static class XmlSaveLoadLevel
                     .Append("<X>").Append(FormatCoordinate(key.X)).Append("</X>")
                     .Append("<Y>").Append(FormatCoordinate(key.Y)).Append("</Y></_Button>");
             }
-            text.Append("</_AllButton></items>");
+            text.Append("</_AllButton>");
+            if (timeLeft is { } left) text.Append("<TimeLeft>").Append(FormatCoordinate(left)).Append("</TimeLeft>");
+            text.Append("</items>");
             return text.ToString();
         }
         catch (Exception e)

@@ -18,12 +18,12 @@ public sealed partial class gameManagerKhan2
     public HarfEzafehBox? MyHarfEzafehBox { get; set; }
     public HelpKhan2Vedio? BtnHelpVedio { get; set; }
 
-    int Balance() => MyScoreManager?.Get_Score() ?? scoreManager.DefaultBalance;
+    int Balance() => Progress.Balance;
 
-    void SetBalance(int from, int to)
+    /// <summary>The badge counts a balance change already stored.</summary>
+    void ShowPaid(Payment paid)
     {
-        if (MyScoreManager != null) MyScoreManager.MakeAnimate_Score(from, to);
-        else scoreManager.WriteBalance(to);
+        if (paid.Amount != 0) MyScoreManager?.ShowCounting(paid.Before, paid.After);
     }
 
     // ---- letter swap ----
@@ -60,11 +60,8 @@ public sealed partial class gameManagerKhan2
             return;
         }
         ChangePosition(marked.Name, key.Name);
-        if (General.IsmainGame && differ)
-        {
-            int b = Balance();
-            SetBalance(b, b - SwapPrice);
-        }
+        // the price and the swapped board in one commit
+        ShowPaid(Progress.Spend(LevelNumber, General.IsmainGame && differ ? SwapPrice : 0, Snapshot()));
         marked.MakeUnPressed();
         SelectedButton = "";
         // the press goes on as the start of a new chain
@@ -98,7 +95,6 @@ public sealed partial class gameManagerKhan2
             k1.AnimateKey(zoom);
             k2.AnimateKey(zoom);
         }
-        SaveAllPositionCurentLevel();
     }
 
     // ---- bomb ----
@@ -127,8 +123,9 @@ public sealed partial class gameManagerKhan2
             if (k.KeyType != KeyTouchType.Coin) PlaySound("bubble");
         }
         MyAtom.CompleteTiledAnimation();
-        if (b <= FreeAidsAbove) SetBalance(b, b - BombPrice);
-        StoredSettings.Current.SetString(Khan2Keys.CurentLevelAllBtnString, "");
+        // the price and the emptied board in one commit; the new rows save themselves as they drop
+        var emptied = Snapshot() is { } save ? save with { Board = "" } : (BoardSave?)null;
+        ShowPaid(Progress.Spend(LevelNumber, b <= FreeAidsAbove ? BombPrice : 0, emptied));
         Create3Level();
     }
 
@@ -162,15 +159,11 @@ public sealed partial class gameManagerKhan2
                 PlaySound("bubble");
                 foreach (var other in AnswerKeyNew) if (other.Tag == bubble.Tag) other.ActiveEffect();
             }
-            if (coin)
-            {
-                if (b <= FreeAidsAbove) SetBalance(b, b - HelpPrice);
-                StoredSettings.Current.SetString(Khan2Keys.VideoHelpEnabled(LevelNumber), "true");
-                BtnHelpVedio?.Refresh();
-            }
             var phrase = PhraseOfTag(bubble.Tag);
             if (phrase != null) phrase.RemovedHarf += 1;
-            SaveRemovedHarf();
+            // the price, the bought letters, the video help and the board in one commit
+            ShowPaid(Progress.BuyLetter(LevelNumber, coin && b <= FreeAidsAbove ? HelpPrice : 0, coin, BoughtDigits(), Snapshot()));
+            if (coin) BtnHelpVedio?.Refresh();
             break;
         }
         Btn_Buy_Btn_Vedio_Click = true;
@@ -187,10 +180,7 @@ public sealed partial class gameManagerKhan2
     {
         try
         {
-            int smallest = 1000;
-            foreach (var p in MyJomlehList)
-                if (!p.Fonded && p.Word != mainWord && p.Word.Length > 0 && p.Word.Length < smallest) smallest = p.Word.Length;
-            return smallest;
+            return Board.SmallestUnsolvedLength();
         }
         catch (Exception e)
         {
@@ -200,23 +190,18 @@ public sealed partial class gameManagerKhan2
     }
 
     /// <summary>No other unsolved phrase of that length has fewer revealed letters; ties count.</summary>
-    public bool IsSmallestRemoveHarf(string tag, int Smallest, string mainWord)
-    {
-        if (tag.Length == 0) return false;
-        var own = PhraseOfTag(tag);
-        int mine = own?.RemovedHarf ?? 0;
-        foreach (var p in MyJomlehList)
-            if (p.Tag != tag && p.Word.Length == Smallest && !p.Fonded && p.Word != mainWord && p.RemovedHarf < mine) return false;
-        return true;
-    }
+    public bool IsSmallestRemoveHarf(string tag, int Smallest, string mainWord) => Board.IsSmallestRemoveHarf(tag, Smallest);
 
-    public void SaveRemovedHarf()
+    /// <summary>The bought digits: one per bubble, "1" for a letter the help revealed.</summary>
+    string BoughtDigits()
     {
         var digits = new char[AnswerKeyNew.Count];
         for (int i = 0; i < digits.Length; i++) digits[i] = AnswerKeyNew[i].Buy && AnswerKeyNew[i].Object.ActiveInHierarchy ? '1' : '0';
-        StoredSettings.Current.SetString(Khan2Keys.BuyedHarfFromLevel(LevelNumber), new string(digits));
-        SaveAllPositionCurentLevel();
+        return new string(digits);
     }
+
+    /// <summary>Stores the bought letters with the board.</summary>
+    public void SaveRemovedHarf() => Progress.BuyLetter(LevelNumber, 0, false, BoughtDigits(), Snapshot());
 
     /// <summary>Floats <paramref name="msg"/> up over the screen in the one-line popup.</summary>
     public void PopUpEffectMaker(string msg)

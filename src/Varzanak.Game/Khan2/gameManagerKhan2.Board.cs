@@ -38,6 +38,10 @@ public sealed partial class gameManagerKhan2
     public int numberOfJewel { get; private set; }
     public bool loadedOldButton { get; private set; }
     public int keyName { get; private set; }
+    /// <summary>The most keys a saved board may hold: a board that says more is not this board's (set by the scene).</summary>
+    public int MaxSavedKeys { get; set; } = 64;
+    /// <summary>Where a saved key may lie, in canvas coordinates (set by the scene).</summary>
+    public RectF SavedKeyArea { get; set; } = new(0, 0, GameRuntime.CanvasWidth, GameRuntime.CanvasHeight);
 
     /// <summary>Key size, font, collider, line pieces and the neighbour threshold, from the canvas width.</summary>
     public void CalculateSize()
@@ -77,9 +81,8 @@ public sealed partial class gameManagerKhan2
     {
         try
         {
-            var store = StoredSettings.Current;
-            string saved = store.GetString(Khan2Keys.CurentLevelAllBtnString, "");
-            if (!loadedOldButton && store.GetInt(Khan2Keys.CurentLevel, 0) == LevelNumber && saved.Length > 0 && TryRestore(saved))
+            string saved = Progress.SavedBoard(LevelNumber);
+            if (!loadedOldButton && saved.Length > 0 && TryRestore(saved))
             {
                 canRezesh = true;
                 loadedOldButton = true;
@@ -111,8 +114,9 @@ public sealed partial class gameManagerKhan2
     }
 
     /// <summary>
-    /// Rebuilds the saved board. A document that cannot be read, or any key with an unknown kind, a letter that
-    /// is not one character or a position that is not a number, spoils the whole save: the board starts fresh.
+    /// Rebuilds the saved board. A document that cannot be read, more keys than the board holds, or any key with
+    /// an unknown kind, a letter that is not one character or a place off the board, spoils the whole save: the
+    /// board starts fresh.
     /// </summary>
     bool TryRestore(string saved)
     {
@@ -122,16 +126,14 @@ public sealed partial class gameManagerKhan2
             Log.Warning($"Khan 2 level {LevelNumber}: the saved board cannot be read; a fresh board is dropped.");
             return false;
         }
-        var keys = items._AllButton;
-        for (int i = 0; i < keys.Count; i++)
+        string? problem = Khan2WordBoard.SavedBoardProblem(items, MaxSavedKeys, SavedKeyArea);
+        if (problem != null)
         {
-            var b = keys[i];
-            if (b.TxtOfButton is not { Length: 1 } || !KeyTouch.IsKnownTypeName(b.TypeOfBtn) || !b.TryGetPosition(out _, out _))
-            {
-                Log.Warning($"Khan 2 level {LevelNumber}: saved key {i} is not a valid key; a fresh board is dropped.");
-                return false;
-            }
+            Log.Warning($"Khan 2 level {LevelNumber}: the saved board is refused ({problem}); a fresh board is dropped.");
+            return false;
         }
+        var keys = items._AllButton;
+        RestoreTimeLeft(items);
         ClearBoard();
         for (int i = 0; i < keys.Count; i++)
         {
@@ -219,14 +221,7 @@ public sealed partial class gameManagerKhan2
     }
 
     /// <summary>The next colour of the diamond cycle shared with Khan 1; a stored value outside it stays.</summary>
-    public static string FindDiamond()
-    {
-        var store = StoredSettings.Current;
-        string last = store.GetString(Khan2Keys.LastDiamond, "Pink");
-        string next = last switch { "Pink" => "Red", "Red" => "Blue", "Blue" => "Pink", _ => last };
-        store.SetString(Khan2Keys.LastDiamond, next);
-        return next;
-    }
+    public string FindDiamond() => Progress.NextDiamond();
 
     public void CalculateNextBaresh(float dt)
     {

@@ -15,8 +15,8 @@ public sealed partial class gameManagerKhan2
 
     protected override void Start()
     {
-        var store = StoredSettings.Current;
-        tut_khan2_done = store.GetString(Khan2Keys.TutorialDone, "false").ToBool();
+        var progress = Progress;
+        tut_khan2_done = progress.TutorialDone;
         TuterialMenu?.SetActive(!tut_khan2_done || IsDebug);
         Btn_Buy_Btn_Vedio_Click = false;
         MysoundManager = Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>() ?? MysoundManager;
@@ -33,13 +33,13 @@ public sealed partial class gameManagerKhan2
         NumberOfCoinCreated = NumberOfDiamondCreated = allCharchterIndex = BareshNumber = 0;
         startPlayGame = false;
         loadedOldButton = false;
-        SoundEnable = store.GetInt(Khan2Keys.SoundEnable, 1) == 1;
+        SoundEnable = progress.SoundEnabled;
         CalculateSize();
         ElapsedTime = 0;
-        if (ResetLevel) store.SetInt(Khan2Keys.SelectedLevel, 0);
+        if (ResetLevel) progress.SelectLevel(0);
         Time.TimeScale = 1;
-        if (!IsDebug) LevelNumber = store.GetInt(Khan2Keys.SelectedLevel, 1);
-        isSolved = store.GetString(Khan2Keys.LevelSolved(LevelNumber), "false").ToBool();
+        if (!IsDebug) LevelNumber = progress.SelectedLevel;
+        isSolved = progress.IsSolved(LevelNumber);
         Log.Info("Is Solved:" + isSolved);
         PauseMenu?.Menu?.SetActive(false);
         Level = GetLevel(LevelNumber);
@@ -84,10 +84,9 @@ public sealed partial class gameManagerKhan2
     {
         try
         {
-            var store = StoredSettings.Current;
-            bool introShown = store.GetString(Khan2Keys.SubGameIntroShown, "false").ToBool();
-            if (!introShown) _MenuHarfrizakManager?.SetActive(!General.IsmainGame);
-            mainWord = "";
+            if (!Progress.SubGameIntroShown) _MenuHarfrizakManager?.SetActive(!General.IsmainGame);
+            Board.NewLevel("", General.IsmainGame, isSolved);
+            Board.SetExtraWords(ExtraWords());
             UpdateSoundMusicVol();
             AllStringFunction.OldPatren = "";
             OldJomlehRemoveOneHarf = "";
@@ -99,7 +98,6 @@ public sealed partial class gameManagerKhan2
             if (LevelLabel != null) LevelLabel.Text = Persian.Convert("مرحله " + (V + 1));
             CreateAllCharachter(V);
             numberOfJewel = XMLLOADER.wordPuzzles[V].Diamond;
-            _phraseForms.Clear();
             MyJavabManager.CreateAnswerPAnel(V);
             MyListPanelJavab.Clear();
             Create3Level();
@@ -108,8 +106,9 @@ public sealed partial class gameManagerKhan2
             scoreToReward = CalculateNumberOfReward();
             foreach (var b in AnswerKeyNew) if (!b.IsMainWord) MyListPanelJavab.Add(b);
             LevelStarted();
-            // a save taken after the last word (a kill during the ending) finishes at once
-            if (CheckForLevelDone()) StartShowDone();
+            // letters restored or bought earlier may already complete the level
+            if (CheckForLevelDone())
+                StartShowDone(Progress.CompleteLevel(LevelNumber, General.IsmainGame, RewardOfLevel(), TakePlayTime()));
         }
         catch (Exception e)
         {
@@ -118,6 +117,11 @@ public sealed partial class gameManagerKhan2
     }
 
     partial void LevelStarted();
+
+    static IEnumerable<string> ExtraWords()
+    {
+        foreach (var e in XMLLOADER.MyEzafehList) yield return e.Word ?? "";
+    }
 
     public void PayMusic()
     {
@@ -130,53 +134,56 @@ public sealed partial class gameManagerKhan2
 
     public int CalculateNumberOfReward()
     {
-        int n = MyJomlehList.Count;
-        if (Khan2LevelText.FindMainPhrase(MyJomlehList, mainWord) >= 0) n -= 1;
-        numberOfScore = n;
-        return n < 3 ? n * 3 : n * 5;
+        numberOfScore = Board.RewardedPhrases();
+        return Khan2WordBoard.Reward(numberOfScore);
     }
 
-    void StartShowDone()
+    /// <summary>What finishing the level pays now: nothing for a level finished before, else by its kind.</summary>
+    int RewardOfLevel()
+    {
+        if (isSolved) return 0;
+        scoreToReward = CalculateNumberOfReward();
+        return General.IsmainGame ? scoreToReward : SubGameReward;
+    }
+
+    /// <summary>The reward the level's end paid, for the level-end panel to count.</summary>
+    Payment _rewardPaid;
+
+    void StartShowDone(Payment reward)
     {
         if (Finishing) return;
+        _rewardPaid = reward;
+        // the level is over: nothing to pause, and the panels that follow sit where the pause button is
+        PauseMenu?.MainPauseBtn?.SetActive(false);
+        Finishing = true;
+        startPlayGame = false;
         StartRoutine(ShowDone());
     }
 
+    /// <summary>The level's end, already stored and paid: the keys drop away, then the level-end panel counts the reward.</summary>
     public IEnumerator ShowDone()
     {
-        var store = StoredSettings.Current;
         Finishing = true;
-        GeneralFucntion.Set_Float(Khan2Keys.PlayTime, TakePlayTime(), true);
         startPlayGame = false;
         ClearTyped();
-        if (!isSolved && !ScoreGetDone)
-        {
-            scoreToReward = CalculateNumberOfReward();
-            if (!General.IsmainGame) store.SetString(Khan2Keys.SubGame(LevelNumber), "win");
-            ScoreGetDone = true;
-        }
+        ScoreGetDone = true;
         foreach (var key in AllKeys) key.RemoveBoxCollider();
         LevelEnding();
         yield return Wait.Seconds(2f);
         PlaySound("win_all");
-        int n = LevelNumber;
-        if (ResetLevel) store.SetString(Khan2Keys.LevelSolved(n), "true");
-        store.SetInt(Khan2Keys.SelectedLevel, n + 1);
-        if (!store.GetString(Khan2Keys.LevelSolved(n), "false").ToBool()) store.SetInt(Khan2Keys.CurentLevel, n + 1);
-        store.SetString(Khan2Keys.LevelSolved(n), "true");
-        store.SetString(Khan2Keys.BuyedHarfFromLevel(n), "");
-        store.SetString(Khan2Keys.CurentLevelSolvedString, "");
-        store.SetString(Khan2Keys.CurentLevelAllBtnString, "");
         if (doneMenu != null)
         {
             doneMenu.IsSolved = isSolved;
-            doneMenu.CurentLevel = n;
-            int reward = General.IsmainGame ? scoreToReward : SubGameReward;
-            doneMenu.SetRewardCount(reward);
-            Log.Info("scoreToReward:" + reward);
+            doneMenu.CurentLevel = LevelNumber;
+            doneMenu.PayRaise = PayRaise;
+            doneMenu.SetPaidReward(_rewardPaid.Amount, _rewardPaid.Before);
+            Log.Info("scoreToReward:" + _rewardPaid.Amount);
             ShowDown(doneMenu);
         }
     }
+
+    /// <summary>The doubled reward's second half, paid when the video has been watched.</summary>
+    void PayRaise(int extra) => Progress.PayRaise(extra);
 
     partial void LevelEnding();
 
@@ -194,18 +201,23 @@ public sealed partial class gameManagerKhan2
         menu.ShowDoneMenu();
     }
 
-    /// <summary>Saves the board and, for the khan's current level, the shown answer letters.</summary>
+    /// <summary>Saves the board and the shown answer letters, for the khan's current level only.</summary>
     public void SaveAllPositionCurentLevel()
     {
         if (Finishing || (Menu_done != null && Menu_done.ActiveSelf) || Level == null || !startPlayGame) return;
-        var store = StoredSettings.Current;
-        if (store.GetInt(Khan2Keys.CurentLevel, 0) == LevelNumber)
-        {
-            var digits = new char[AnswerKeyNew.Count];
-            for (int i = 0; i < digits.Length; i++)
-                digits[i] = AnswerKeyNew[i].Object.ActiveInHierarchy && AnswerKeyNew[i].ShowsLetter ? '1' : '0';
-            store.SetString(Khan2Keys.CurentLevelSolvedString, new string(digits));
-        }
+        if (Snapshot() is { } save) Progress.SaveBoard(LevelNumber, save);
+    }
+
+    /// <summary>
+    /// The board as it is now (keys bursting are gone already), the answer letters shown and, in a letter drop,
+    /// the time left; null when this level keeps no board (it is not the khan's current level) or it cannot be written.
+    /// </summary>
+    BoardSave? Snapshot()
+    {
+        if (Level == null || !Progress.IsCurrent(LevelNumber)) return null;
+        var digits = new char[AnswerKeyNew.Count];
+        for (int i = 0; i < digits.Length; i++)
+            digits[i] = AnswerKeyNew[i].Object.ActiveInHierarchy && AnswerKeyNew[i].ShowsLetter ? '1' : '0';
         var keys = new List<SavedKey>(AllKeys.Count);
         foreach (var key in AllKeys)
         {
@@ -213,14 +225,16 @@ public sealed partial class gameManagerKhan2
             var p = key.Object.WorldPosition;
             keys.Add(new SavedKey(key.OldHarf, key.KeyType.ToString(), p.X, p.Y));
         }
-        string? doc = XmlSaveLoadLevel.SaveToText(keys);
-        if (doc != null) store.SetString(Khan2Keys.CurentLevelAllBtnString, doc);
+        string? doc = XmlSaveLoadLevel.SaveToText(keys, TimeLeft());
+        return doc == null ? null : new BoardSave(doc, new string(digits));
     }
 
     // ---- buttons ----
 
     public void Pause()
     {
+        // a finished level has nothing to pause, and its panels must keep the pointer
+        if (Finishing) return;
         SaveAllPositionCurentLevel();
         if (PauseMenu != null) PauseMenu.Pause();
         else if (General.IsmainGame) Time.TimeScale = 0;
@@ -270,12 +284,7 @@ public sealed partial class gameManagerKhan2
 
     public void ReloadLevel()
     {
-        var store = StoredSettings.Current;
-        GeneralFucntion.Set_Float(Khan2Keys.PlayTime, TakePlayTime(), true);
-        store.SetString(Khan2Keys.CurentLevelSolvedString, "");
-        store.SetString(Khan2Keys.CurentLevelAllBtnString, "");
-        store.SetString(Khan2Keys.BuyedHarfFromLevel(LevelNumber), "");
-        store.SetInt(Khan2Keys.SelectedLevel, LevelNumber);
+        Progress.Restart(LevelNumber, TakePlayTime());
         Time.TimeScale = 1;
         Finishing = true;
         LoadScene(GameScene, throughLoading: false);
@@ -323,7 +332,7 @@ public sealed partial class gameManagerKhan2
         try
         {
             SoundEnable = !SoundEnable;
-            StoredSettings.Current.SetInt(Khan2Keys.SoundEnable, SoundEnable ? 1 : 0);
+            Progress.SetSoundEnabled(SoundEnable);
         }
         catch (Exception e)
         {
@@ -333,14 +342,14 @@ public sealed partial class gameManagerKhan2
 
     public void UpdateSoundMusicVol()
     {
-        SoundVol = StoredSettings.Current.GetFloat(Khan2Keys.SoundVol, 0.5f);
-        MusicVol = StoredSettings.Current.GetFloat(Khan2Keys.MusicVol, 0.5f);
+        SoundVol = Runtime.Settings.GetFloat(Khan2Keys.SoundVol, 0.5f);
+        MusicVol = Runtime.Settings.GetFloat(Khan2Keys.MusicVol, 0.5f);
     }
 
     /// <summary>The tutorial's last button: remembered, and the level starts at once.</summary>
     public void Tuterial_Is_Done()
     {
-        StoredSettings.Current.SetString(Khan2Keys.TutorialDone, "true");
+        Progress.SetTutorialDone();
         tut_khan2_done = true;
         Log.Info("Run IS Done");
         TuterialMenu?.SetActive(false);
@@ -350,7 +359,7 @@ public sealed partial class gameManagerKhan2
     /// <summary>The failure panel's way on: the level after the lost sub-game.</summary>
     public void NextAfterFail()
     {
-        StoredSettings.Current.SetInt(Khan2Keys.SelectedLevel, LevelNumber + 1);
+        Progress.SelectLevel(LevelNumber + 1);
         Time.TimeScale = 1;
         string target = LevelNumber + 1 < XMLLOADER.wordPuzzles.Count ? GameScene : MapScene;
         if (MyLoadingManager != null) MyLoadingManager.StartLevel(target);
@@ -361,11 +370,8 @@ public sealed partial class gameManagerKhan2
     public void Failed()
     {
         UniversalMessage?.Object.SetActive(false);
-        var store = StoredSettings.Current;
-        store.SetInt(Khan2Keys.CurentLevel, LevelNumber + 1);
-        store.SetString(Khan2Keys.SubGame(LevelNumber), "lose");
-        store.SetString(Khan2Keys.CurentLevelAllBtnString, "");
-        store.SetString(Khan2Keys.CurentLevelSolvedString, "");
+        Progress.LoseSubGame(LevelNumber);
+        PauseMenu?.MainPauseBtn?.SetActive(false);
         Finishing = true;
         startPlayGame = false;
         if (FailedMenu != null)

@@ -17,15 +17,13 @@ public sealed partial class gameManagerKhan2
     public Vector2 OldPosition { get; private set; }
     public string SelectedButton { get; set; } = "";
     public List<Jomleh> MyJomlehList { get; } = new();
-    public string mainWord { get; set; } = "";
+    /// <summary>The trimmed main word of the level; the answer panel sets it.</summary>
+    public string mainWord { get => Board.MainWord; set => Board.MainWord = value; }
     public List<PanelJavab> AnswerKeyNew { get; } = new();
     public List<PanelJavab> MyListPanelJavab { get; } = new();
     public List<PanelJavab> explodeKeyEffectsList { get; } = new();
     readonly List<SceneObject> _lines = new(16);
 
-    /// <summary>Display forms of the phrases, made once per level, and of the extra words, once per visit.</summary>
-    readonly List<string> _phraseForms = new();
-    Dictionary<string, bool>? _extraForms;
 
     // ---- the chain ----
 
@@ -141,6 +139,9 @@ public sealed partial class gameManagerKhan2
 
     // ---- the release ----
 
+    /// <summary>The main word whose bonus the chain being checked pays ("" for none).</summary>
+    string _bonusWord = "";
+
     void ReleaseChecks()
     {
         if (!_released && !Btn_Buy_Btn_Vedio_Click) return;
@@ -148,24 +149,30 @@ public sealed partial class gameManagerKhan2
         Btn_Buy_Btn_Vedio_Click = false;
         _typedSubmitted = false;
 
+        string display = MySelectedText.Text;
+        _bonusWord = "";
         bool found = CheckForFoundedWord("");
         bool extra = CheckForFoundedEzafeh();
         bool seen = CheckBeforFonded();
-        if (extra && !seen) GeneralFucntion.Set_Int(Khan2Keys.HarfEzafehFounded, 1, true);
-        OnExtraWordCounted(extra && !seen);
+        bool counted = extra && !seen;
 
-        if (SelectedButton.Length > 0 && PressedKEy.Count < 2) return;
-        if (CheckForLevelDone()) StartShowDone();
+        if (SelectedButton.Length > 0 && PressedKEy.Count < 2)
+        {
+            // the chain and the swap mark stay; only the marks are kept
+            Commit(new ChainRelease { SeenMark = display, CountsExtraWord = counted, BonusWord = "" }, counted);
+            return;
+        }
+        bool done = CheckForLevelDone();
 
-        int k = 0;
+        int k = 0, coins = 0;
         bool any = false;
         for (int i = 0; i < PressedKEy.Count; i++)
         {
             var key = PressedKEy[i];
             if (!key.IsSelected || key.TxtHarf == null) continue;
             any = true;
-            if (found) MakeEffectExplodeKey("MAIN", key, k++, true);
-            else if (extra) MakeEffectExplodeKey("EZAFEH", key, k++, seen);
+            if (found) coins += MakeEffectExplodeKey("MAIN", key, k++, true);
+            else if (extra) coins += MakeEffectExplodeKey("EZAFEH", key, k++, seen);
         }
         if (any && !found && !extra) myAftabGer?.CompleteEffect();
         for (int i = 0; i < AllKeys.Count; i++) if (AllKeys[i].IsSelected) AllKeys[i].MakeSelection(false);
@@ -173,7 +180,32 @@ public sealed partial class gameManagerKhan2
         MySelectedString = "";
         PressedKEy.Clear();
         DestoryAllLine();
-        if (found) SaveAllPositionCurentLevel();
+
+        // one commit for all the chain changed: its marks, its coins, the board after it or the level's end
+        var release = new ChainRelease
+        {
+            SeenMark = display,
+            CountsExtraWord = counted,
+            KeyCoins = coins,
+            BonusWord = _bonusWord,
+            Board = found || extra ? Snapshot() : null,
+            EndsLevel = done,
+            Reward = done ? RewardOfLevel() : 0,
+            PlayTime = done ? TakePlayTime() : 0,
+        };
+        var paid = Commit(release, counted);
+        if (done) StartShowDone(paid.Reward);
+    }
+
+    ReleasePaid Commit(in ChainRelease release, bool counted)
+    {
+        bool nothing = release.SeenMark.Length == 0 && !release.CountsExtraWord && release.KeyCoins == 0
+            && release.BonusWord.Length == 0 && release.Board == null && !release.EndsLevel;
+        if (nothing) return default;
+        var paid = Progress.Release(LevelNumber, General.IsmainGame, release);
+        if (paid.Word.Amount != 0) MyScoreManager?.ShowCounting(paid.Word.Before, paid.Word.After);
+        if (counted) OnExtraWordCounted(true);
+        return paid;
     }
 
     /// <summary>Hook for the extra-word box: a new extra word has been counted.</summary>
@@ -183,30 +215,20 @@ public sealed partial class gameManagerKhan2
     {
         CheckForRepeatedChar();
         bool traced = fromBuyHArf.Length == 0;
-        string s = traced ? MySelectedText.Text : Persian.Convert(Khan2LevelText.ForMatching(fromBuyHArf));
+        string s = traced ? MySelectedText.Text : Khan2WordBoard.DisplayOf(fromBuyHArf);
         if (s.Length == 0) return false;
         bool result = false;
         for (int j = 0; j < MyJomlehList.Count; j++)
         {
             var phrase = MyJomlehList[j];
-            if (!string.Equals(s, PhraseForm(j), StringComparison.Ordinal)) continue;
+            if (!Board.Spells(j, s)) continue;
             explodeKeyEffectsList.Clear();
-            bool isMain = phrase.Word.Length > 0 && phrase.Word == mainWord;
             if (traced)
             {
-                if (phrase.Fonded) myAftabGer?.MakeEffect(RepeatWhite, TypeOfAftabGer.chassis_repet);
-                else
-                {
-                    var kind = isMain && !isSolved ? TypeOfAftabGer.chassis_golden
-                        : General.IsmainGame ? TypeOfAftabGer.chassis_correct : TypeOfAftabGer.chassis_golden;
-                    myAftabGer?.MakeEffect(FoundBlue, kind);
-                    string bonusKey = Khan2Keys.MainWordBonus(mainWord);
-                    if (isMain && !isSolved && !StoredSettings.Current.GetString(bonusKey, "false").ToBool())
-                    {
-                        AddCoins(5);
-                        StoredSettings.Current.SetString(bonusKey, "true");
-                    }
-                }
+                var frame = Board.FrameFor(phrase);
+                myAftabGer?.MakeEffect(frame == TypeOfAftabGer.chassis_repet ? RepeatWhite : FoundBlue, frame);
+                // paid with the release's commit, together with the word's other coins
+                if (Board.MainBonusDue(phrase, Progress.MainBonusPaid(mainWord))) _bonusWord = mainWord;
             }
             for (int b = 0; b < AnswerKeyNew.Count; b++)
             {
@@ -233,20 +255,12 @@ public sealed partial class gameManagerKhan2
         return result;
     }
 
-    string PhraseForm(int index)
-    {
-        while (_phraseForms.Count < MyJomlehList.Count)
-            _phraseForms.Add(Persian.Convert(Khan2LevelText.ForMatching(MyJomlehList[_phraseForms.Count].Word)));
-        return _phraseForms[index];
-    }
-
     /// <summary>Three or more copies of one letter explode together, except blue and red jewels.</summary>
     public void CheckForRepeatedChar()
     {
         try
         {
-            string t = MySelectedString;
-            if (t.Length < 3 || CharachterCounter(t, t[0]) != t.Length) return;
+            if (!Khan2WordBoard.IsRepeatedLetters(MySelectedString)) return;
             for (int i = 0; i < PressedKEy.Count; i++)
             {
                 var key = PressedKEy[i];
@@ -285,9 +299,8 @@ public sealed partial class gameManagerKhan2
         try
         {
             string s = MySelectedText.Text;
-            if (s.Length == 0) return false;
-            if (!ExtraForms().ContainsKey(s)) return false;
-            if (StoredSettings.Current.GetInt(s, 0) == 1) myAftabGer?.MakeEffect(RepeatWhite, TypeOfAftabGer.chassis_repet);
+            if (!Board.IsExtraWord(s)) return false;
+            if (Progress.SeenBefore(s)) myAftabGer?.MakeEffect(RepeatWhite, TypeOfAftabGer.chassis_repet);
             else myAftabGer?.MakeEffect(ExtraGreen, TypeOfAftabGer.chassis_extra);
             return true;
         }
@@ -298,42 +311,15 @@ public sealed partial class gameManagerKhan2
         }
     }
 
-    Dictionary<string, bool> ExtraForms()
-    {
-        if (_extraForms != null) return _extraForms;
-        var forms = new Dictionary<string, bool>(StringComparer.Ordinal);
-        foreach (var e in XMLLOADER.MyEzafehList) forms.TryAdd(Persian.Convert(Khan2LevelText.ForMatching(e.Word ?? "")), true);
-        forms.Remove("");
-        return _extraForms = forms;
-    }
+    /// <summary>Whether this exact traced string was released before. The release's commit marks it as seen.</summary>
+    public bool CheckBeforFonded() => Progress.SeenBefore(MySelectedText.Text);
 
-    /// <summary>Whether this exact traced string was released before; marks it as seen.</summary>
-    public bool CheckBeforFonded()
-    {
-        string s = MySelectedText.Text;
-        if (s.Length == 0) return false;
-        var store = StoredSettings.Current;
-        int v = store.GetInt(s, 0);
-        store.SetInt(s, 1);
-        return v == 1;
-    }
+    public bool CheckForLevelDone() => Board.LevelDone();
 
-    public bool CheckForLevelDone()
-    {
-        if (MyJomlehList.Count == 0) return false;
-        foreach (var p in MyJomlehList)
-            if (p.Word != mainWord && !p.Fonded) return false;
-        return true;
-    }
+    public int NumberOfSolvedJomleh() => Board.FoundCount();
 
-    public int NumberOfSolvedJomleh()
-    {
-        int n = 0;
-        foreach (var p in MyJomlehList) if (p.Fonded) n++;
-        return n;
-    }
-
-    public void MakeEffectExplodeKey(string typeOfExplode, KeyTouch key, int k, bool BFlag)
+    /// <summary>Bursts a key of a found phrase or extra word and sends its letter, bug or reward flying. Answers the coins the key pays.</summary>
+    public int MakeEffectExplodeKey(string typeOfExplode, KeyTouch key, int k, bool BFlag)
     {
         var at = key.Object.WorldPosition;
         if (typeOfExplode == "MAIN")
@@ -375,7 +361,7 @@ public sealed partial class gameManagerKhan2
             KeyTouchType.JewelRed => RedReward,
             _ => null,
         };
-        if (key.KeyType == KeyTouchType.Normal) return;
+        if (key.KeyType == KeyTouchType.Normal) return 0;
         if (reward != null)
         {
             var move = Spawn(reward, at).GetComponent<CoinRewardMovment>();
@@ -385,7 +371,7 @@ public sealed partial class gameManagerKhan2
                 move.StartMove = true;
             }
         }
-        AddCoins(key.GetScoreOfButton());
+        return key.GetScoreOfButton();
     }
 
     SceneObject Spawn(Func<Scene, SceneObject> template, Vector2 at)
@@ -398,14 +384,6 @@ public sealed partial class gameManagerKhan2
             obj.WorldPosition = at;
         }
         return obj;
-    }
-
-    /// <summary>Coins through the wallet, counted on the badge.</summary>
-    void AddCoins(int amount)
-    {
-        if (amount == 0 || MyScoreManager == null) return;
-        int b = MyScoreManager.Get_Score();
-        MyScoreManager.MakeAnimate_Score(b, b + amount);
     }
 
     /// <summary>The letters of the bubbles with <paramref name="_tag"/>, in panel order.</summary>

@@ -12,7 +12,6 @@ public sealed partial class gameManagerKhan2
 {
     readonly StringBuilder _typed = new(16);
     readonly List<KeyTouch> _typedChain = new(16);
-    readonly List<KeyTouch> _search = new(16);
     bool _typedSubmitted;
 
     /// <summary>The letters typed so far (logical order).</summary>
@@ -131,67 +130,35 @@ public sealed partial class gameManagerKhan2
         SelectCount = 0;
     }
 
-    /// <summary>
-    /// A chain of neighbouring keys spelling <paramref name="letters"/> into <see cref="_typedChain"/>. The chain
-    /// shown for the letters before the last one is tried first, so typing on does not make it jump elsewhere.
-    /// </summary>
+    readonly List<ChainKey> _chainKeys = new(48);
+    readonly List<int> _chainPath = new(16);
+    readonly List<int> _shownPath = new(16);
+
+    /// <summary>A chain of neighbouring keys on the board spelling <paramref name="letters"/>, into <see cref="_typedChain"/>.</summary>
     bool FindChain(string letters)
     {
-        _search.Clear();
-        if (letters.Length > 1 && _typedChain.Count == letters.Length - 1 && ChainSpells(_typedChain, letters))
-        {
-            _search.AddRange(_typedChain);
-            if (Extend(letters, _search))
-            {
-                _typedChain.Clear();
-                _typedChain.AddRange(_search);
-                return true;
-            }
-            _search.Clear();
-        }
-        if (Extend(letters, _search))
-        {
-            _typedChain.Clear();
-            _typedChain.AddRange(_search);
-            return true;
-        }
-        _typedChain.Clear();
-        return false;
-    }
-
-    static bool ChainSpells(List<KeyTouch> chain, string letters)
-    {
-        for (int i = 0; i < chain.Count; i++)
-        {
-            string l = chain[i].Letter;
-            if (l.Length != 1 || l[0] != letters[i] || chain[i].Exploding || chain[i].Object.DestroyRequested) return false;
-        }
-        return true;
-    }
-
-    bool Extend(string letters, List<KeyTouch> path)
-    {
-        if (path.Count == letters.Length) return true;
-        char want = letters[path.Count];
-        var last = path.Count > 0 ? path[^1] : null;
+        _chainKeys.Clear();
         for (int i = 0; i < AllKeys.Count; i++)
         {
             var key = AllKeys[i];
             string l = key.Letter;
-            if (l.Length != 1 || l[0] != want || key.Exploding || key.IsPreesed || path.Contains(key)) continue;
-            if (last != null && !AreNeighbours(last, key)) continue;
-            path.Add(key);
-            if (Extend(letters, path)) return true;
-            path.RemoveAt(path.Count - 1);
+            bool free = l.Length == 1 && !key.Exploding && !key.IsPreesed && !key.Object.DestroyRequested;
+            _chainKeys.Add(new ChainKey(l.Length == 1 ? l[0] : '\0', key.Object.WorldPosition, free));
         }
-        return false;
+        // the chain shown for the letters before the last one is tried first
+        _shownPath.Clear();
+        foreach (var key in _typedChain)
+        {
+            int at = AllKeys.IndexOf(key);
+            if (at < 0) { _shownPath.Clear(); break; }
+            _shownPath.Add(at);
+        }
+        _typedChain.Clear();
+        if (!Khan2WordBoard.FindChain(letters, _chainKeys, LineTreshholdSense, _chainPath, _shownPath)) return false;
+        foreach (int i in _chainPath) _typedChain.Add(AllKeys[i]);
+        return true;
     }
 
     /// <summary>The traced neighbour rule: within one key size plus 10 on both axes, diagonals included.</summary>
-    public bool AreNeighbours(KeyTouch a, KeyTouch b)
-    {
-        var p = a.Center;
-        var q = b.Object.WorldPosition;
-        return MathF.Abs(p.X - q.X) < LineTreshholdSense && MathF.Abs(p.Y - q.Y) < LineTreshholdSense;
-    }
+    public bool AreNeighbours(KeyTouch a, KeyTouch b) => Khan2WordBoard.AreNeighbours(a.Center, b.Object.WorldPosition, LineTreshholdSense);
 }

@@ -89,6 +89,13 @@ public sealed partial class gameManagerKhan2 : Component, IKhanLevelController, 
     bool _released;
     public bool Btn_Buy_Btn_Vedio_Click { get; set; }
 
+    Khan2WordBoard? _board;
+    Khan2Progress? _progress;
+    /// <summary>The level's rules: its phrases, what a chain is, when it is done and what it pays.</summary>
+    public Khan2WordBoard Board => _board ??= new Khan2WordBoard(MyJomlehList);
+    /// <summary>The only writer of Khan 2's stored keys.</summary>
+    public Khan2Progress Progress => _progress ??= new Khan2Progress(Runtime.Settings);
+
     float IKhanLevelController.PlayTimeSeconds => TakePlayTime();
     void IKhanLevelController.Reload() => ReloadLevel();
     void IKhanLevelController.SaveLevel() => SaveAllPositionCurentLevel();
@@ -125,6 +132,7 @@ public sealed partial class gameManagerKhan2 : Component, IKhanLevelController, 
         SaveIfPending();
         if (!startPlayGame) return;
         if (General.IsmainGame && tut_khan2_done) CalculateNextBaresh(dt);
+        else SaveTimeNowAndThen(dt);
         UpdateChainTail();
         ReleaseChecks();
     }

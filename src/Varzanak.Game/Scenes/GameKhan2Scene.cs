@@ -476,6 +476,7 @@ public static class GameKhan2Scene
         box.Score = score;
         box.RewardLabel = reward;
         box.Wallet = gm.MyScoreManager;
+        box.gm2 = gm;
         panel.SetActive(false);
     }
 

@@ -100,8 +100,12 @@ public static class Khan2Fixture
 
     public static int Balance(this HeadlessHost host) => host.Gm().MyScoreManager!.Get_Score();
 
+    /// <summary>The letters a player sees in the bubbles of phrase <paramref name="tag"/>, "_" for a bubble that shows none.</summary>
     public static string Letters(this HeadlessHost host, string tag) =>
-        string.Concat(host.Gm().AnswerKeyNew.Where(b => b.Tag == tag).Select(b => b.ShowsLetter ? b.Mytxt : "_"));
+        string.Concat(host.Gm().AnswerKeyNew.Where(b => b.Tag == tag).Select(b => Visible(b) ? b.Mytxt : "_"));
+
+    static bool Visible(PanelJavab b) =>
+        b.ShowsLetter && b.MyChildText is { Enabled: true } label && label.Object.ActiveInHierarchy && b.Object.ActiveInHierarchy;
 
     /// <summary>Holds the pointer on a cell long enough to mark its key, then lets go.</summary>
     public static HeadlessHost LongPress(this HeadlessHost host, int column, int row)
