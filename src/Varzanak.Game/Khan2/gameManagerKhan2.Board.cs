@@ -39,7 +39,7 @@ public sealed partial class gameManagerKhan2
     public bool loadedOldButton { get; private set; }
     public int keyName { get; private set; }
     /// <summary>The most keys a saved board may hold: a board that says more is not this board's (set by the scene).</summary>
-    public int MaxSavedKeys { get; set; } = 64;
+    public int MaxSavedKeys { get; set; } = 48;
     /// <summary>Where a saved key may lie, in canvas coordinates (set by the scene).</summary>
     public RectF SavedKeyArea { get; set; } = new(0, 0, GameRuntime.CanvasWidth, GameRuntime.CanvasHeight);
 

@@ -11,7 +11,7 @@ public sealed partial class gameManagerKhan2
 {
     public const string MapScene = SceneNames.Khan2LevelSelector;
     public const string GameScene = SceneNames.GameKhan2;
-    public const int SubGameReward = 20;
+    public const int SubGameReward = Khan2WordBoard.SubGameReward;
 
     protected override void Start()
     {

@@ -32,6 +32,8 @@ public static class GameKhan2Scene
     /// <summary>The letter-drop sub-game's time limit.</summary>
     public const int SubGameSeconds = 100;
     public const float BombSeconds = 63;
+    /// <summary>More rows than ever lie on the board: a saved board with more keys than this many rows is refused.</summary>
+    public const int MaxRows = 8;
 
     static readonly Vector2 Centre = new(GameRuntime.CanvasWidth / 2, GameRuntime.CanvasHeight / 2);
     static readonly Vector2 BadgePosition = new(330, -860);
@@ -73,6 +75,8 @@ public static class GameKhan2Scene
         var gm = gmObj.AddComponent<gameManagerKhan2>();
         gm.MaxButton = MaxButton;
         gm.TimeToBAresh = TimeToBAresh;
+        // the rows from the floor to the drop point, and one row dropping in
+        gm.MaxSavedKeys = Columns * MaxRows;
         gm.CalculateSize();
 
         // answer panel

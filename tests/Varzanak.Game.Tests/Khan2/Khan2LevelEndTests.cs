@@ -202,6 +202,29 @@ public class Khan2LevelEndTests
     }
 
     [Fact]
+    public void A_watched_video_doubles_the_paid_reward_and_a_kill_after_keeps_both_halves()
+    {
+        var settings = new MemoryStoredSettings();
+        using (var host = Create(settings))
+        {
+            host.Open(3, new[] { "کلمززز", "کدوززز" });
+            var videos = AdVedioManager.Find(host.Runtime)!;
+            videos.RefreshScenes.Add(SceneNames.GameKhan2);
+            host.StepUntil(() => videos.IsReady, 10, "a video");
+            host.Type("کدو").Key("Enter").StepSeconds(1.2f);
+            host.Type("کلم").Key("Enter");
+            Assert.Equal(186, host.Balance()); // two phrases besides the main word, paid with the last one
+            host.StepUntil(() => host.IsActive("BtnDoubleMacker"), 5, "the double-reward offer").Press("BtnDoubleMacker");
+            host.StepUntil(() => host.IsActive(MenuPrefabs.DoneMenuName), 10, "the level-end panel");
+            Assert.Equal(Persian.Convert("12+"), host.LabelText("txtScoreNumber"));
+            Assert.Equal(192, host.Balance());
+            host.StepSeconds(0.3f); // killed while the coins fly
+        }
+        using (Create(settings))
+            Assert.Equal(192, new scoreManager().Get_Score());
+    }
+
+    [Fact]
     public void A_saved_board_with_more_keys_than_the_board_holds_is_refused_and_a_fresh_board_drops()
     {
         using var log = Log.Capture();
