@@ -18,6 +18,8 @@ public sealed class PostgresCluster : IAsyncLifetime
     int _schemas;
 
     public int Port { get; private set; }
+    /// <summary>The cluster's max_connections: low enough, it shows a server that opens more than its share.</summary>
+    public int MaxConnections { get; init; } = 200;
     public string Password { get; } = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(12));
     const string User = "varzanak";
 
@@ -49,7 +51,7 @@ public sealed class PostgresCluster : IAsyncLifetime
             {
                 // Loopback only, a socket in our own folder, no fsync: a test cluster is thrown away anyway.
                 Pg("pg_ctl", "-D", _data, "-w", "-t", "60", "-l", log, "-o",
-                    $"-p {Port} -c listen_addresses=127.0.0.1 -k {_root} -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=200",
+                    $"-p {Port} -c listen_addresses=127.0.0.1 -k {_root} -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections={MaxConnections}",
                     "start");
                 return;
             }
@@ -59,15 +61,19 @@ public sealed class PostgresCluster : IAsyncLifetime
         }
     }
 
-    /// <summary>A connection string to a fresh, empty schema of its own, so tests never see each other's rows.</summary>
-    public async Task<string> NewSchemaAsync()
+    /// <summary>
+    /// A connection string to a fresh, empty schema of its own, so tests never see each other's rows; with
+    /// <paramref name="poolSize"/> null it leaves the pool to the server's own bound.
+    /// </summary>
+    public async Task<string> NewSchemaAsync(int? poolSize = 40)
     {
         string schema = "t" + Interlocked.Increment(ref _schemas) + "_" + Guid.NewGuid().ToString("N")[..8];
         await using var connection = new NpgsqlConnection(AdminConnectionString);
         await connection.OpenAsync();
         await using var cmd = new NpgsqlCommand($"CREATE SCHEMA {schema}", connection);
         await cmd.ExecuteNonQueryAsync();
-        return $"Host=127.0.0.1;Port={Port};Username={User};Password={Password};Database=postgres;Search Path={schema};Maximum Pool Size=40";
+        string cs = $"Host=127.0.0.1;Port={Port};Username={User};Password={Password};Database=postgres;Search Path={schema}";
+        return poolSize is int n ? cs + ";Maximum Pool Size=" + n : cs;
     }
 
     public Task DisposeAsync()
