@@ -16,7 +16,7 @@ public class Khan3CommitTests
         using (var host = Khan3Fixture.Create(levels, settings: settings))
         {
             scoreManager.WriteBalance(180);
-            before?.Invoke(host.Settings);
+            before?.Invoke(host.Store);
             host.Open(0, marks: marks);
             play(host);
         }

@@ -38,17 +38,45 @@ public static class Khan3Fixture
     }
 
     /// <summary>A host whose "Jabeja/jabejaDB" holds <paramref name="levels"/> (the basic level alone by default).</summary>
-    public static HeadlessHost Create(IEnumerable<TestLevel>? levels = null, bool tutorialDone = true, int balance = 180, MemoryStoredSettings? settings = null)
+    public static HeadlessHost Create(IEnumerable<TestLevel>? levels = null, bool tutorialDone = true, int balance = 180, StoredSettings? settings = null)
     {
-        var host = GameTestHost.Create(settings);
-        string dir = Path.Combine(Path.GetTempPath(), "varzanak-khan3-fixture-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(Path.Combine(dir, "Jabeja"));
-        File.WriteAllText(Path.Combine(dir, "Jabeja", "jabejaDB.xml"), Xml(levels ?? [Basic]));
-        File.Copy(Path.Combine(GameTestHost.Content, "build-settings.json"), Path.Combine(dir, "build-settings.json"), overwrite: true);
-        host.Runtime.Content = new ContentFolder(dir);
-        if (tutorialDone) host.Settings.SetString(Khan3Keys.TutorialDone, "true");
+        var host = Launch(settings ?? new MemoryStoredSettings(), levels);
+        if (tutorialDone) host.Store.SetString(Khan3Keys.TutorialDone, "true");
         if (settings == null) scoreManager.WriteBalance(balance);
         return host;
+    }
+
+    /// <summary>A run on <paramref name="store"/> as it is (nothing written), with its own level file.</summary>
+    public static HeadlessHost Launch(StoredSettings store, IEnumerable<TestLevel>? levels = null)
+    {
+        var host = GameTestHost.Create(store);
+        host.Runtime.Content = new ContentFolder(Folder(Xml(levels ?? [Basic])));
+        return host;
+    }
+
+    /// <summary>One content folder per level text, made once and then only read, so runs side by side never share a folder being written.</summary>
+    static string Folder(string xml)
+    {
+        string settingsFile = Path.Combine(GameTestHost.Content, "build-settings.json");
+        var info = new FileInfo(settingsFile);
+        string stamp = xml + "|" + info.Length + ":" + info.LastWriteTimeUtc.Ticks;
+        string key = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(stamp)))[..16];
+        string dir = Path.Combine(Path.GetTempPath(), "varzanak-khan3-fixture-" + key);
+        if (Directory.Exists(dir)) return dir;
+        string building = dir + "-" + Guid.NewGuid().ToString("N");
+        Directory.CreateDirectory(Path.Combine(building, "Jabeja"));
+        File.WriteAllText(Path.Combine(building, "Jabeja", "jabejaDB.xml"), xml);
+        File.Copy(settingsFile, Path.Combine(building, "build-settings.json"));
+        try
+        {
+            Directory.Move(building, dir);
+        }
+        catch (IOException)
+        {
+            // another run made it first
+            Directory.Delete(building, recursive: true);
+        }
+        return dir;
     }
 
     /// <summary>A host on the shipped level file.</summary>
@@ -62,7 +90,7 @@ public static class Khan3Fixture
     /// <summary>Opens level <paramref name="level"/> the way the map hands it over.</summary>
     public static HeadlessHost Open(this HeadlessHost host, int level, string? marks = null)
     {
-        if (marks != null) host.Settings.SetString(Khan3Keys.CoinMap(level), marks);
+        if (marks != null) host.Store.SetString(Khan3Keys.CoinMap(level), marks);
         General.JabejaLevel = level;
         host.Load(SceneNames.GameKhan3).Step(3);
         return host;

@@ -5,12 +5,14 @@ namespace Varzanak.Game.Tests.Kill;
 /// <summary>The game killed at every commit of a level and its end, restarted and finished: no coin lost or paid twice.</summary>
 public class KillTests(ITestOutputHelper output)
 {
-    public static TheoryData<string> Scripts => new() { "khan1", "khan4" };
+    public static TheoryData<string> Scripts => new() { "khan1", "khan4", "khan3", "khan3-side" };
 
     static KillScript Script(string name) => name switch
     {
         "khan1" => new Khan1KillScript(),
         "khan4" => new Khan4KillScript(),
+        "khan3" => new Khan3KillScript(),
+        "khan3-side" => new Khan3SideGameKillScript(),
         _ => throw new ArgumentException("no kill script " + name),
     };
 
