@@ -34,6 +34,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     public int ExitCode { get; private set; }
 
+    /// <summary>The game asked to be started again (it restored a backup).</summary>
+    public bool RestartRequested => _runtime?.RestartRequested == true;
+
     public DesktopGame(CommandLine options, StoredSettings settings, string dataDir)
     {
         _options = options;

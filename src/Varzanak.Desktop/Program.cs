@@ -98,11 +98,15 @@ public static class Program
 
         try
         {
-            using var settings = settingsFile;
-            settings.DurableKeys = StoredKeys.IsProgress;
-            using var game = new DesktopGame(options, settings, dataDir);
-            game.Run();
-            return game.ExitCode;
+            using (var settings = settingsFile)
+            {
+                settings.DurableKeys = StoredKeys.IsProgress;
+                using var game = new DesktopGame(options, settings, dataDir);
+                game.Run();
+                if (!game.RestartRequested || game.ExitCode != 0) return game.ExitCode;
+            }
+            // Only once the settings are closed: the new run must read what this one committed.
+            return Relaunch(args);
         }
         catch (Exception e)
         {
@@ -114,6 +118,30 @@ public static class Program
         {
             Log.CloseFile();
         }
+    }
+
+    /// <summary>Starts the game again with the same options, so that it begins on the progress now stored.</summary>
+    static int Relaunch(string[] args)
+    {
+        string? exe = Environment.ProcessPath;
+        if (exe == null)
+        {
+            Console.Error.WriteLine("The game could not start again by itself; start it again to play on the restored progress.");
+            return 0;
+        }
+        var start = new System.Diagnostics.ProcessStartInfo(exe) { UseShellExecute = false };
+        // Run through "dotnet Varzanak.dll" the host is the process; the game's own path comes first then.
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet") start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        for (int i = 0; i < args.Length; i++)
+        {
+            // Developer changes to the settings would land on top of the restored progress, and scripted input
+            // would play the same restore again.
+            if (args[i] is "--dev-prefs" or "--press" or "--key" or "--type") { i++; continue; }
+            start.ArgumentList.Add(args[i]);
+        }
+        Log.Info("Starting again on the restored progress.");
+        using var next = System.Diagnostics.Process.Start(start);
+        return 0;
     }
 
     [DllImport("libc", EntryPoint = "setenv")]

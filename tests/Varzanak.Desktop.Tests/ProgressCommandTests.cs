@@ -128,3 +128,33 @@ public class ProgressCommandTests
         Console.WriteLine($"kill during a restore of {restoreTime.TotalMilliseconds:0} ms: old progress whole in {oldSeen} runs, new in {newSeen}");
     }
 }
+
+public class RestoreInTheWindowTests
+{
+    [Fact]
+    public void Restoring_from_the_settings_panel_starts_the_game_again_on_the_restored_progress()
+    {
+        string source = GameProcess.TempDir(), home = GameProcess.TempDir(), player = GameProcess.TempDir();
+        string documents = Path.Combine(player, "Documents");
+        Directory.CreateDirectory(documents);
+        Assert.Equal(0, GameProcess.Run("--data-dir", source, "--dev-prefs", "coin=4321,level=Khan1:6", "--scene", "MainMenu", "--frames", "2").ExitCode);
+        Assert.Equal(0, GameProcess.Run("--data-dir", source, "--export-progress", Path.Combine(documents, "varzanak-progress-2027-01-01-0900.varzanak")).ExitCode);
+
+        // No session bus, so no file dialog: the newest backup in the documents folder is offered.
+        string shot = Path.Combine(home, "after.png");
+        var env = new Dictionary<string, string> { ["HOME"] = player, ["XDG_CONFIG_HOME"] = Path.Combine(player, ".config") };
+        var (code, output) = GameProcess.Run(env, "--data-dir", home, "--scene", "MainMenu", "--frames", "400", "--screenshot", shot,
+            "--press", "BtnSetting@40", "--press", "BtnRestore@90", "--press", "BtnAreh@150", "--press", "BtnBasheCenter@210");
+        Assert.True(code == 0, output);
+        Assert.Contains("Starting again on the restored progress", output);
+
+        // The new run is the game's own child: it opens the menu on the restored store and takes the screenshot.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!File.Exists(shot) && waited.Elapsed < TimeSpan.FromSeconds(90)) Thread.Sleep(100);
+        Assert.True(File.Exists(shot), "the game did not start again");
+        Thread.Sleep(500);
+        using var settings = SqliteStoredSettings.Open(Path.Combine(home, "settings.db"));
+        Assert.Equal(6, settings.GetInt("CurentLevel_Khan1"));
+        Assert.Single(Directory.GetFiles(home, "settings.db.before-restore-*"));
+    }
+}

@@ -20,6 +20,7 @@ internal static class DesktopPlatform
         AdNetwork = new Varzanak.Game.Economy.HouseAdNetwork(settings),
         Notifications = new Notifications.DesktopNotifications(settings, Resources.ContentRoot, Notifications.DesktopNotifications.LaunchCommand(dataDir)),
         Web = new HttpJsonWebClient(),
+        Files = new DesktopFileChooser(),
         DataDirectory = dataDir,
         ServerAddress = ServerFromEnvironment(),
     };

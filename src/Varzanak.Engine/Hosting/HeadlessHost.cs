@@ -135,6 +135,25 @@ public sealed class FakeWebClient : IWebClient
     }
 }
 
+/// <summary>A file dialog that answers what the test set, and remembers what it was asked.</summary>
+public sealed class FakeFileChooser : IFileChooser
+{
+    public FileChoice Answer { get; set; } = new(null, false);
+    public List<string> Asked { get; } = new();
+
+    public Task<FileChoice> ChooseNewFileAsync(string title, string suggestedName, string filterName, string pattern)
+    {
+        Asked.Add("new:" + suggestedName);
+        return Task.FromResult(Answer);
+    }
+
+    public Task<FileChoice> ChooseExistingFileAsync(string title, string filterName, string pattern)
+    {
+        Asked.Add("existing:" + pattern);
+        return Task.FromResult(Answer);
+    }
+}
+
 /// <summary>
 /// Runs scenes without a window: in-memory settings, a fixed frame time, recorded sound and fake platform
 /// services. Tests step frames, press buttons by object name and read labels.
@@ -153,6 +172,7 @@ public sealed class HeadlessHost : IDisposable
     public RecordingUrlOpener Urls { get; } = new();
     public RecordingNotifications Notifications { get; } = new();
     public FakeWebClient Web { get; } = new();
+    public FakeFileChooser Files { get; } = new();
     public float FrameTime { get; set; } = 1f / 60f;
 
     /// <param name="adNetwork">A network of the test's own instead of <see cref="AdNetwork"/>.</param>
@@ -168,6 +188,7 @@ public sealed class HeadlessHost : IDisposable
             AdNetwork = adNetwork ?? AdNetwork,
             Notifications = Notifications,
             Web = web ?? Web,
+            Files = Files,
             DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "varzanak-tests"),
         });
     }

@@ -56,6 +56,23 @@ public interface IWebClient
     Task<(int Status, string Body)> SendAsync(string method, string url, string? jsonBody, CancellationToken cancel = default);
 }
 
+/// <summary>What the player chose in a file dialog.</summary>
+/// <param name="Path">The file, or null when the player cancelled or no file could be offered.</param>
+/// <param name="Fallback">No system dialog was reachable: the file is the platform's usual place (the documents
+/// folder), which the game must tell the player.</param>
+/// <param name="Problem">Why no file could be offered, in plain words for the log; null when the player simply cancelled.</param>
+/// <param name="Folder">With <paramref name="Fallback"/>, the folder written to or looked in.</param>
+public sealed record FileChoice(string? Path, bool Fallback, string? Problem = null, string? Folder = null);
+
+/// <summary>The system's own file dialog where the platform has one; otherwise a usual place chosen for the player.</summary>
+public interface IFileChooser
+{
+    /// <summary>Asks where to write a new file, suggesting <paramref name="suggestedName"/>.</summary>
+    Task<FileChoice> ChooseNewFileAsync(string title, string suggestedName, string filterName, string pattern);
+    /// <summary>Asks which existing file to read; <paramref name="pattern"/> is a glob such as "*.varzanak".</summary>
+    Task<FileChoice> ChooseExistingFileAsync(string title, string filterName, string pattern);
+}
+
 /// <summary>The platform services a host hands to the game.</summary>
 public sealed class PlatformServices
 {
@@ -65,6 +82,8 @@ public sealed class PlatformServices
     public required IAdNetwork AdNetwork { get; init; }
     public required INotificationService Notifications { get; init; }
     public required IWebClient Web { get; init; }
+    /// <summary>File dialogs; null where the host has none (tests without a chooser of their own).</summary>
+    public IFileChooser? Files { get; init; }
     /// <summary>The folder of the player's data (settings database, log, device identifier).</summary>
     public string DataDirectory { get; init; } = "";
     /// <summary>The game server the host was told to use instead of the build's own (null: the build's).</summary>

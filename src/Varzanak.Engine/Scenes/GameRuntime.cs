@@ -89,6 +89,16 @@ public sealed class GameRuntime : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Set when the game asks to be started again from scratch, e.g. on progress it has just restored.</summary>
+    public bool RestartRequested { get; private set; }
+
+    /// <summary>Ends this run so that the host starts a fresh one: nothing kept in memory outlives it.</summary>
+    public void Restart()
+    {
+        RestartRequested = true;
+        QuitRequested = true;
+    }
+
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public void Tick(float unscaledDelta)
     {

@@ -56,7 +56,7 @@ public static class ProgressBackup
             json.WriteStartArray("keys");
             foreach (var (key, value) in settings.Snapshot())
             {
-                if (IsInstallationKey(key)) continue;
+                if (key == deviceId || IsInstallationKey(key)) continue;
                 json.WriteStartArray();
                 json.WriteStringValue(key);
                 json.WriteNumberValue((int)value.Kind);

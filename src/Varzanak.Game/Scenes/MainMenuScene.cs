@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varzanak.Engine;
 using Varzanak.Game.Art;
+using Varzanak.Game.Backup;
 using Varzanak.Game.Core;
 using Varzanak.Game.Economy;
 using Varzanak.Game.Menus;
@@ -80,6 +81,7 @@ public static class MainMenuScene
         OnlinePrefabs.Client(scene, menu, notice);
         var box = MenuPrefabs.UniversalMessage(scene);
         menu.UniversalMessage = box;
+        settings.GetComponent<ProgressBackupMenu>()!.Messages = box;
         free.UniversalMessage = box;
         wheel.MyMsg = box;
         Online.LocalNotification.Place(scene);
@@ -146,29 +148,40 @@ public static class MainMenuScene
         return about;
     }
 
-    /// <summary>The settings panel <c>MenuSetting</c>: the two volume sliders, full screen and window size.</summary>
+    /// <summary>
+    /// The settings panel <c>MenuSetting</c>: the two volume sliders, full screen and window size, and the progress
+    /// backup and restore.
+    /// </summary>
     public static MenuSetting SettingsPanel(Scene scene)
     {
-        var (root, card, anim) = Shaded(scene, "MenuSetting", new Vector2(900, 1220));
+        var (root, card, anim) = Shaded(scene, "MenuSetting", new Vector2(900, 1400));
         var settings = card.AddComponent<MenuSetting>();
         settings.Panel = anim;
-        var ribbon = UiKit.Node(scene, card, "Ribbon", new Vector2(0, -610), new Vector2(480, 130));
+        var ribbon = UiKit.Node(scene, card, "Ribbon", new Vector2(0, -700), new Vector2(480, 130));
         UiKit.Picture(ribbon, Sprites.Round(52), Palette.Turquoise);
         UiKit.Text(scene, ribbon, "Title", "تنظیمات", new Vector2(0, -4), new Vector2(440, 110), 66, Palette.White, bold: true);
 
-        settings.MusicSlider = VolumeSlider(scene, card, "MusicSlider", "صدای موسیقی", -400);
-        settings.SoundSlider = VolumeSlider(scene, card, "SoundSlider", "صدای جلوه‌ها", -160);
+        settings.MusicSlider = VolumeSlider(scene, card, "MusicSlider", "صدای موسیقی", -490);
+        settings.SoundSlider = VolumeSlider(scene, card, "SoundSlider", "صدای جلوه‌ها", -250);
 
-        UiKit.Text(scene, card, "WindowTitle", "پنجره، از اجرای بعدی", new Vector2(0, 60), new Vector2(800, 80), 46, Palette.InkSoft, bold: true);
-        settings.BtnFullScreen = UiKit.Button(scene, card, "BtnFullScreen", "تمام صفحه", new Vector2(0, 180), new Vector2(640, 120), ButtonStyle.Lapis, 50);
+        UiKit.Text(scene, card, "WindowTitle", "پنجره، از اجرای بعدی", new Vector2(0, -40), new Vector2(800, 80), 46, Palette.InkSoft, bold: true);
+        settings.BtnFullScreen = UiKit.Button(scene, card, "BtnFullScreen", "تمام صفحه", new Vector2(0, 80), new Vector2(640, 120), ButtonStyle.Lapis, 50);
         settings.FullScreenText = settings.BtnFullScreen.Object.FindChild("Text")!.GetComponent<Label>();
         for (int i = 0; i < MenuSetting.WindowSizes.Length; i++)
         {
             var (w, h) = MenuSetting.WindowSizes[i];
-            var b = UiKit.Button(scene, card, "BtnSize" + i, Text.Persian.Convert(w) + "×" + Text.Persian.Convert(h), new Vector2(270 - i * 270, 330), new Vector2(250, 110), ButtonStyle.Soft, 40);
+            var b = UiKit.Button(scene, card, "BtnSize" + i, Text.Persian.Convert(w) + "×" + Text.Persian.Convert(h), new Vector2(270 - i * 270, 230), new Vector2(250, 110), ButtonStyle.Soft, 40);
             settings.SizeButtons.Add(b);
         }
-        var close = UiKit.Button(scene, card, "BtnCloseSetting", "باشه", new Vector2(0, 500), new Vector2(380, 130), ButtonStyle.Primary, 58);
+
+        UiKit.Text(scene, card, "ProgressTitle", "پیشرفت بازی", new Vector2(0, 345), new Vector2(800, 80), 46, Palette.InkSoft, bold: true);
+        var backup = card.AddComponent<ProgressBackupMenu>();
+        UiKit.Button(scene, card, "BtnBackup", "پشتیبان‌گیری", new Vector2(170, 450), new Vector2(320, 120), ButtonStyle.Soft, 46)
+            .OnClick.AddListener(backup.BackUp);
+        UiKit.Button(scene, card, "BtnRestore", "بازگردانی", new Vector2(-170, 450), new Vector2(320, 120), ButtonStyle.Soft, 46)
+            .OnClick.AddListener(backup.Restore);
+
+        var close = UiKit.Button(scene, card, "BtnCloseSetting", "باشه", new Vector2(0, 615), new Vector2(380, 130), ButtonStyle.Primary, 58);
         close.OnClick.AddListener(settings.CloseAnimatedMenu);
         root.SetActive(false);
         return settings;
