@@ -28,6 +28,9 @@ public abstract class KhanPlayer
     /// </summary>
     public abstract int Play(Run run, int n);
 
+    /// <summary>The level-end panel of the level just played leads to the map rather than to the next level.</summary>
+    public virtual bool NextOpensMap => false;
+
     /// <summary>The button of the level-end panel that opens the following level.</summary>
     public virtual string NextLevelButton => "BtnPlayNext";
 
@@ -83,13 +86,14 @@ public sealed class Run(Session session, KhanPlayer player, List<Fault> faults, 
 /// </summary>
 public static class Bot
 {
-    public static readonly int[] Khans = { 1, 4 };
+    public static readonly int[] Khans = { 1, 3, 4 };
 
     public static readonly int[] MedalMilestones = { 49, 99, 149, 199, 249, 299, 349 };
 
     public static KhanPlayer PlayerOf(int khan) => khan switch
     {
         1 => new Khan1Player(),
+        3 => new Khan3Player(),
         4 => new Khan4Player(),
         _ => throw new ArgumentOutOfRangeException(nameof(khan), "no player for khan " + khan),
     };
@@ -162,6 +166,18 @@ public static class Bot
     {
         var s = run.S;
         s.Tap(run.Player.NextLevelButton);
+        if (run.Player.NextOpensMap)
+        {
+            if (!s.WaitUntil(() => s.SceneName == run.Player.MapScene, 10)) run.Fault("map", $"the level-end panel opened {s.SceneName}, not the map");
+            else
+            {
+                int balance = run.Balance;
+                run.Level = n + 1;
+                s.Wait(1);
+                OpenFromMap(run, n + 1, ref balance);
+                return;
+            }
+        }
         if (!s.WaitUntil(() => s.SceneName == run.Player.GameScene && LevelShown(s) == n + 2, 10))
             run.Fault("next level", $"opened {s.SceneName} showing level {LevelShown(s)?.ToString() ?? "none"}, not level {n + 2}");
         s.Wait(1);

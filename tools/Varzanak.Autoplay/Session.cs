@@ -134,6 +134,8 @@ public sealed class Session : IDisposable
     /// <summary>Taps the centre of <paramref name="obj"/> through the pointer; throws when something else takes the tap.</summary>
     public void Tap(SceneObject obj)
     {
+        // a panel that shields the board while an animation plays goes by itself; a player waits for it
+        WaitUntil(() => Reaches(obj, out _), 4);
         if (!Reaches(obj, out string onTop)) throw new BotStuck($"cannot tap {Path(obj)}: {onTop}");
         TapAt(obj.WorldRect.Center);
     }
