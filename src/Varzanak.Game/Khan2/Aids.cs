@@ -199,7 +199,7 @@ public sealed class HarfEzafehBox : Component
         if (RewardLabel != null) RewardLabel.Text = Persian.Convert("+40");
         Score?.SetActive(true);
         var paid = Progress.OpenExtraWordBox(rewardCoin);
-        Wallet?.ShowCounting(paid.Before, paid.After);
+        Wallet?.ShowCounting(paid.Old, paid.New);
         SoundManager.Find()?.PlayEffect("win_all");
         _elapsed = 0;
         _shown = n;

@@ -3,12 +3,6 @@ using Varzanak.Game.Core;
 
 namespace Varzanak.Game.Khan2;
 
-/// <summary>A balance change: the balance before and after it.</summary>
-public readonly record struct Payment(int Before, int After)
-{
-    public int Amount => After - Before;
-}
-
 /// <summary>What a running level keeps so that it can be resumed: the board document and the solved digits.</summary>
 public readonly record struct BoardSave(string Board, string SolvedDigits);
 
@@ -34,7 +28,7 @@ public readonly record struct ChainRelease
 }
 
 /// <summary>What a released chain paid: the word's coins, then the level's reward.</summary>
-public readonly record struct ReleasePaid(Payment Word, Payment Reward);
+public readonly record struct ReleasePaid(CoinChange Word, CoinChange Reward);
 
 /// <summary>
 /// The only writer of Khan 2's stored keys. Each player action is one commit holding everything it changes:
@@ -45,9 +39,6 @@ public readonly record struct ReleasePaid(Payment Word, Payment Reward);
 public sealed class Khan2Progress
 {
     readonly StoredSettings _store;
-    scoreManager? _walletObject;
-    // a wallet without a label: the view counts what was paid
-    scoreManager _wallet => _walletObject ??= new scoreManager();
 
     public Khan2Progress(StoredSettings store) => _store = store;
 
@@ -62,7 +53,7 @@ public sealed class Khan2Progress
     public bool SoundEnabled => _store.GetInt(Khan2Keys.SoundEnable, 1) == 1;
     public int ExtraWordsFound => _store.GetInt(Khan2Keys.HarfEzafehFounded, 0);
     public bool VideoHelpEnabled(int level) => _store.GetString(Khan2Keys.VideoHelpEnabled(level), "false").ToBool();
-    public int Balance => _wallet.Get_Score();
+    public int Balance => new scoreManager().Get_Score();
 
     /// <summary>The saved board of <paramref name="level"/>: only the current level has one.</summary>
     public string SavedBoard(int level) => IsCurrent(level) ? _store.GetString(Khan2Keys.CurentLevelAllBtnString, "") : "";
@@ -113,7 +104,7 @@ public sealed class Khan2Progress
             if (!r.EndsLevel)
             {
                 if (r.Board is { } board && IsCurrent(level)) WriteBoard(board);
-                return new ReleasePaid(word, new Payment(word.After, word.After));
+                return new ReleasePaid(word, new CoinChange(word.New, word.New));
             }
             var reward = EndLevel(level, mainGame, r.Reward, r.PlayTime);
             return new ReleasePaid(word, reward);
@@ -121,13 +112,13 @@ public sealed class Khan2Progress
     }
 
     /// <summary>A level found complete when it opens (letters restored or revealed): its end alone.</summary>
-    public Payment CompleteLevel(int level, bool mainGame, int reward, float playTime)
+    public CoinChange CompleteLevel(int level, bool mainGame, int reward, float playTime)
     {
         using (_store.BeginTransaction(durable: true))
             return EndLevel(level, mainGame, reward, playTime);
     }
 
-    Payment EndLevel(int level, bool mainGame, int reward, float playTime)
+    CoinChange EndLevel(int level, bool mainGame, int reward, float playTime)
     {
         bool current = IsCurrent(level);
         AddPlayTime(playTime);
@@ -142,14 +133,14 @@ public sealed class Khan2Progress
     }
 
     /// <summary>The raise of a doubled level reward, paid when the video has been watched.</summary>
-    public Payment PayRaise(int extra)
+    public CoinChange PayRaise(int extra)
     {
         using (_store.BeginTransaction(durable: true))
             return Pay(extra);
     }
 
     /// <summary>An aid bought with coins (a swap, the bomb), with the board it leaves; <paramref name="price"/> 0 when free.</summary>
-    public Payment Spend(int level, int price, BoardSave? board)
+    public CoinChange Spend(int level, int price, BoardSave? board)
     {
         using (_store.BeginTransaction(durable: price > 0))
         {
@@ -160,7 +151,7 @@ public sealed class Khan2Progress
     }
 
     /// <summary>A letter revealed by the help: its price (0 after a video), the bought digits, the video-help flag and the board.</summary>
-    public Payment BuyLetter(int level, int price, bool withCoins, string boughtDigits, BoardSave? board)
+    public CoinChange BuyLetter(int level, int price, bool withCoins, string boughtDigits, BoardSave? board)
     {
         using (_store.BeginTransaction(durable: price > 0))
         {
@@ -173,7 +164,7 @@ public sealed class Khan2Progress
     }
 
     /// <summary>The extra-word box opened: twenty words fewer, <paramref name="reward"/> coins more.</summary>
-    public Payment OpenExtraWordBox(int reward)
+    public CoinChange OpenExtraWordBox(int reward)
     {
         using (_store.BeginTransaction(durable: true))
         {
@@ -226,12 +217,15 @@ public sealed class Khan2Progress
         return next;
     }
 
-    /// <summary>Moves <paramref name="amount"/> coins inside the caller's commit (a spend when negative).</summary>
-    Payment Pay(int amount)
+    /// <summary>Moves <paramref name="amount"/> coins inside the caller's commit (a charge when negative).</summary>
+    CoinChange Pay(int amount)
     {
-        int before = _wallet.Get_Score();
-        if (amount == 0) return new Payment(before, before);
-        _wallet.MakeAnimate_Score(before, before + amount);
-        return new Payment(before, _wallet.Get_Score());
+        if (amount == 0)
+        {
+            int balance = Balance;
+            return new CoinChange(balance, balance);
+        }
+        if (amount > 0) GeneralFucntion.Set_Int(StoredKeys.TotalCoinReward, amount, true);
+        return scoreManager.AddCoins(_store, amount);
     }
 }

@@ -21,9 +21,9 @@ public sealed partial class gameManagerKhan2
     int Balance() => Progress.Balance;
 
     /// <summary>The badge counts a balance change already stored.</summary>
-    void ShowPaid(Payment paid)
+    void ShowPaid(CoinChange paid)
     {
-        if (paid.Amount != 0) MyScoreManager?.ShowCounting(paid.Before, paid.After);
+        if (paid.Gain != 0) MyScoreManager?.ShowCounting(paid.Old, paid.New);
     }
 
     // ---- letter swap ----

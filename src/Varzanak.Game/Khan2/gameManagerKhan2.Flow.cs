@@ -147,9 +147,9 @@ public sealed partial class gameManagerKhan2
     }
 
     /// <summary>The reward the level's end paid, for the level-end panel to count.</summary>
-    Payment _rewardPaid;
+    CoinChange _rewardPaid;
 
-    void StartShowDone(Payment reward)
+    void StartShowDone(CoinChange reward)
     {
         if (Finishing) return;
         _rewardPaid = reward;
@@ -176,8 +176,8 @@ public sealed partial class gameManagerKhan2
             doneMenu.IsSolved = isSolved;
             doneMenu.CurentLevel = LevelNumber;
             doneMenu.PayRaise = PayRaise;
-            doneMenu.SetPaidReward(_rewardPaid.Amount, _rewardPaid.Before);
-            Log.Info("scoreToReward:" + _rewardPaid.Amount);
+            doneMenu.SetPaidReward(_rewardPaid.Gain, _rewardPaid.Old);
+            Log.Info("scoreToReward:" + _rewardPaid.Gain);
             ShowDown(doneMenu);
         }
     }

@@ -203,7 +203,7 @@ public sealed partial class gameManagerKhan2
             && release.BonusWord.Length == 0 && release.Board == null && !release.EndsLevel;
         if (nothing) return default;
         var paid = Progress.Release(LevelNumber, General.IsmainGame, release);
-        if (paid.Word.Amount != 0) MyScoreManager?.ShowCounting(paid.Word.Before, paid.Word.After);
+        if (paid.Word.Gain != 0) MyScoreManager?.ShowCounting(paid.Word.Old, paid.Word.New);
         if (counted) OnExtraWordCounted(true);
         return paid;
     }

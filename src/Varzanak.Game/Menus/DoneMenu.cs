@@ -22,9 +22,9 @@ public interface IDoubleRewardOffer
 
 /// <summary>
 /// The level-end panel of Khans 2 and 3: the reward, the coin animation and sound, retry, back to the level map
-/// and, after a main level, straight on to the next one. A khan that paid the reward with the level's completion
-/// hands it over with <see cref="SetPaidReward"/>: the coin animation then only counts the panel's badge and the
-/// screen's from the balance before to the balance after. Otherwise the panel pays when the coin animation ends.
+/// and, after a main level, straight on to the next one. It never pays: the khan pays the reward with the level's
+/// completion and hands it over with <see cref="SetPaidReward"/>, and the coin animation counts the panel's badge
+/// and the screen's from the balance before to the balance after.
 /// </summary>
 public sealed class DoneMenu : Component, ILateUpdate
 {
@@ -56,10 +56,7 @@ public sealed class DoneMenu : Component, ILateUpdate
     /// <summary>The screen's own coin badge, which counts with the panel's when the coins land.</summary>
     public scoreManager? ScreenWallet { get; set; }
 
-    /// <summary>True once the reward of this showing reached the wallet, so it is never paid twice.</summary>
-    public bool Paid { get; private set; }
-
-    /// <summary>The reward was paid by the khan before the panel shows; the panel pays nothing.</summary>
+    /// <summary>The khan handed over a reward it paid; without one the panel only shows the label.</summary>
     public bool RewardAlreadyPaid { get; private set; }
     /// <summary>The balance before the paid reward; the badges count from it.</summary>
     public int BalanceBefore { get; private set; }
@@ -89,29 +86,11 @@ public sealed class DoneMenu : Component, ILateUpdate
         SetRewardCount(reward);
     }
 
+    /// <summary>The reward shown ("0" for a replayed level); after <see cref="SetPaidReward"/> a raise is paid through <see cref="PayRaise"/>.</summary>
     public void SetRewardCount(int v)
     {
-        if (RewardAlreadyPaid)
-        {
-            SetPaidRewardCount(v);
-            return;
-        }
-        Paid = false;
-        if (IsSolved)
-        {
-            _numberOfReward = 0;
-            if (txtScoreNumber != null) txtScoreNumber.Text = Persian.Convert("0");
-            return;
-        }
-        _numberOfReward = v;
-        if (txtScoreNumber != null) txtScoreNumber.Text = Persian.Convert(v + "+");
-    }
-
-    void SetPaidRewardCount(int v)
-    {
-        Paid = true;
         if (IsSolved) v = 0;
-        if (v > _numberOfReward && _numberOfReward > 0)
+        if (RewardAlreadyPaid && v > _numberOfReward && _numberOfReward > 0)
         {
             // the doubled reward: the khan pays the raise at once, the panel only shows it
             if (PayRaise == null)
@@ -195,18 +174,10 @@ public sealed class DoneMenu : Component, ILateUpdate
         AnimateScore();
     }
 
-    /// <summary>The coins land: counted on the badges when the khan paid them, otherwise paid here, once per showing.</summary>
+    /// <summary>The coins land: both badges count the paid reward.</summary>
     public void AnimateScore()
     {
-        if (RewardAlreadyPaid)
-        {
-            if (_holdBadges) CountBadges();
-            return;
-        }
-        if (Paid || _numberOfReward <= 0 || ScoreManager == null) return;
-        Paid = true;
-        int balance = ScoreManager.Get_Score();
-        ScoreManager.MakeAnimate_Score(balance, balance + _numberOfReward);
+        if (_holdBadges) CountBadges();
     }
 
     public void DisableRetry(bool v)
@@ -245,8 +216,6 @@ public sealed class DoneMenu : Component, ILateUpdate
 
     public void NextLevel()
     {
-        // leaving before the coins have landed must not cost the player the reward
-        AnimateScore();
         Scene.FindWithTag(DoneTag)?.SetActive(false);
         Open(Runtime.Scenes.Exists(LevelMapScene) ? LevelMapScene : SceneNames.MainMenu);
     }
@@ -260,7 +229,6 @@ public sealed class DoneMenu : Component, ILateUpdate
             NextLevel();
             return;
         }
-        AnimateScore();
         Scene.FindWithTag(DoneTag)?.SetActive(false);
         Open(Khan.HandOver(Runtime, next));
     }

@@ -42,28 +42,25 @@ public class DoneMenuTests
     }
 
     [Theory]
-    [InlineData(false, 15, "15+", true, 115)]
-    [InlineData(true, 15, "0", false, 100)]   // a replayed level pays nothing and shows no coins
-    [InlineData(false, 0, "0+", false, 100)]  // nothing to pay: no animation, no sound
-    public void Reward_label_coin_animation_and_payment_when_the_coins_land(bool solved, int reward, string label, bool animates, int finalBalance)
+    [InlineData(false, 15, "15+", true)]
+    [InlineData(true, 15, "0", false)]   // a replayed level shows no coins
+    [InlineData(false, 0, "0+", false)]  // nothing to show: no animation, no sound
+    public void Reward_label_coin_animation_and_sound(bool solved, int reward, string label, bool animates)
     {
         var (host, menu) = Open(mainGame: true);
         using (host)
         {
             menu.IsSolved = solved;
-            menu.SetRewardCount(reward);
+            menu.SetPaidReward(reward, balanceBefore: 100);
             menu.CoinUpSound();
             menu.ShowDoneMenu();
             host.Step();
             Assert.Equal(Persian.Convert(label), host.LabelText("txtScoreNumber"));
             Assert.Equal(animates, host.IsActive("CoinUp_Anim"));
             Assert.Equal(animates, host.Audio.History.Any(p => p.Clip == "win_all"));
-            Assert.Equal(100, menu.ScoreManager!.Get_Score()); // not before the coins land
             host.StepSeconds(2f);
             Assert.False(host.IsActive("CoinUp_Anim"));
-            Assert.Equal(finalBalance, menu.ScoreManager.Get_Score());
-            menu.AnimateScore(); // a second call pays nothing more
-            Assert.Equal(finalBalance, menu.ScoreManager.Get_Score());
+            Assert.Equal(100, menu.ScoreManager!.Get_Score()); // the panel never pays
         }
     }
 
@@ -112,21 +109,6 @@ public class DoneMenuTests
         }
     }
 
-    [Fact]
-    public void Leaving_before_the_coins_land_still_pays_exactly_once()
-    {
-        var (host, menu) = Open(mainGame: true);
-        using (host)
-        {
-            menu.SetRewardCount(20);
-            menu.CoinUpSound();
-            menu.ShowDoneMenu();
-            host.StepSeconds(0.3f).Press("BtnNextLevel").StepSeconds(3f);
-            Assert.Equal(120, new scoreManager().Get_Score());
-            Assert.Equal(SceneNames.MainMenu, host.Scene.Name);
-        }
-    }
-
     [Theory]
     [InlineData(true, true, true)]
     [InlineData(false, true, false)]
@@ -166,7 +148,6 @@ public class DoneMenuTests
             host.Press("BtnPlayNext").StepSeconds(3);
             Assert.Equal(opened, host.Scene.Name);
             Assert.Equal(selected, host.Settings.GetInt(Khan2Description.SelectedLevel));
-            Assert.Equal(120, new scoreManager().Get_Score()); // leaving at once still pays
         }
     }
 
