@@ -14,23 +14,11 @@ public sealed partial class GameManagerJabeja
 
     Menu_UniversalMessage? Box => _universalMessage ??= Scene.FindComponent<Menu_UniversalMessage>(includeInactive: true);
 
-    static void Rebind(Button button, Action action)
-    {
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(action);
-    }
-
     public void ShowRetryMenu()
     {
-        var box = Box;
         _showVedioPopup = true;
-        if (box == null) return;
-        box.MyMessageSize = Universal_Message_Type.Size2;
-        box.MessageType = UniversalMessageType.ArehNa;
-        box.SetMessage(Persian.Convert("یه ویدیو ببین 10 جابجایی"), Persian.Convert(" اضافه بگیر"), false);
-        Rebind(box.BtnNo, ShowYesForCountDownCoin);
-        Rebind(box.BtnAreh, CanRetry);
-        box.Show();
+        Box?.Ask(Persian.Convert("یه ویدیو ببین 10 جابجایی"), Persian.Convert(" اضافه بگیر"), CanRetry, ShowYesForCountDownCoin,
+            size: Universal_Message_Type.Size2);
     }
 
     public void CanRetry()
@@ -46,31 +34,17 @@ public sealed partial class GameManagerJabeja
         if (box == null) return;
         if (General.InternetStatus())
         {
-            box.MyMessageSize = Universal_Message_Type.Size1;
-            box.MessageType = UniversalMessageType.BasheCenter;
-            box.SetMessage("", Persian.Convert("فعلا ویدیو نداریم!"), false);
-            Rebind(box.BtnBasheCenter, ShowYesForCountDownCoin);
+            box.Tell("", Persian.Convert("فعلا ویدیو نداریم!"), ShowYesForCountDownCoin, Universal_Message_Type.Size1);
+            return;
         }
-        else
+        box.Ask(UniversalMessageType.RetryInternet, Persian.Convert("اول به اینترنت وصل شو،"), Persian.Convert("بعد دکمه باشه رو بزن! "), answer =>
         {
-            box.MyMessageSize = Universal_Message_Type.Size2;
-            box.MessageType = UniversalMessageType.RetryInternet;
-            box.SetMessage(Persian.Convert("اول به اینترنت وصل شو،"), Persian.Convert("بعد دکمه باشه رو بزن! "), false);
-            Rebind(box.BtnRetryIntenet, ShowRetryMenu);
-        }
-        box.Show();
+            if (answer == MessageAnswer.Retry) ShowRetryMenu();
+        }, size: Universal_Message_Type.Size2);
     }
 
-    public void ShowYesForCountDownCoin()
-    {
-        var box = Box;
-        if (box == null) return;
-        box.MyMessageSize = Universal_Message_Type.Size2;
-        box.MessageType = UniversalMessageType.BasheCenter;
-        box.SetMessage(Persian.Convert("با هر جابه‌جایی از سکه‌هات"), Persian.Convert("2 تا کم می‌شه!"), false);
-        Rebind(box.BtnBasheCenter, CloseShowRetryMenu);
-        box.Show();
-    }
+    public void ShowYesForCountDownCoin() =>
+        Box?.Tell(Persian.Convert("با هر جابه‌جایی از سکه‌هات"), Persian.Convert("2 تا کم می‌شه!"), CloseShowRetryMenu, Universal_Message_Type.Size2);
 
     public void CloseShowRetryMenu() => Box?.Object.SetActive(false);
 
@@ -78,24 +52,8 @@ public sealed partial class GameManagerJabeja
 
     public void AskForReload()
     {
-        var box = Box;
-        if (box == null) return;
-        box.MessageType = UniversalMessageType.ArehNa;
-        box.MyMessageSize = Universal_Message_Type.Size1;
-        box.BtnAreh.OnClick.RemoveAllListeners();
-        box.BtnNo.OnClick.RemoveAllListeners();
-        if (IsMainLevel)
-        {
-            box.SetMessage("", Persian.Convert("می‌خوای از اول بازی کنی؟"), false);
-            box.BtnAreh.OnClick.AddListener(ReloadLevel);
-        }
-        else
-        {
-            box.SetMessage("", Persian.Convert("می‌خوای از جانما خارج بشی؟"), false);
-            box.BtnAreh.OnClick.AddListener(LeaveSideGame);
-        }
-        box.BtnNo.OnClick.AddListener(close);
-        box.Show();
+        if (IsMainLevel) Box?.Ask("", Persian.Convert("می‌خوای از اول بازی کنی؟"), ReloadLevel, close, size: Universal_Message_Type.Size1);
+        else Box?.Ask("", Persian.Convert("می‌خوای از جانما خارج بشی؟"), LeaveSideGame, close, size: Universal_Message_Type.Size1);
     }
 
     /// <summary>Leaving a side game: with a row solved it ends with its prize, else it counts as lost.</summary>

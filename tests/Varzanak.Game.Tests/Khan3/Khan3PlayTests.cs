@@ -212,6 +212,35 @@ public class Khan3PlayTests
 public class Khan3VideoSwapTests
 {
     [Theory]
+    [InlineData(true)]   // online, but no video has loaded
+    [InlineData(false)]  // offline: asked to connect and try again
+    public void Yes_to_the_offer_without_a_video_leads_to_the_coin_price_notice(bool online)
+    {
+        using var host = Khan3Fixture.Create();
+        host.Settings.SetInt(Khan3Keys.NumberOfMove(0), 0);
+        host.Open(0, marks: "NNNNNNNNNN");
+        host.Device.IsNetworkReachable = online;
+        host.Press("Key3").Press("Key4").Step();
+        host.Press("BtnAreh").Step();
+        if (!online)
+        {
+            Assert.Equal(Persian.Convert("اول به اینترنت وصل شو،"), host.LabelText("MsgTop"));
+            host.Press("BtnRetryIntenet").Step();
+            Assert.Equal(Persian.Convert("یه ویدیو ببین 10 جابجایی"), host.LabelText("MsgTop"));
+            host.Device.IsNetworkReachable = true;
+            host.Press("BtnAreh").Step();
+        }
+        Assert.Equal(Persian.Convert("فعلا ویدیو نداریم!"), host.LabelText("MsgBottom"));
+        host.Press("BtnBasheCenter").Step();
+        Assert.Equal(Persian.Convert("2 تا کم می‌شه!"), host.LabelText("MsgBottom"));
+        host.Press("BtnBasheCenter").Step(20);
+        Assert.False(host.IsActive("Menu_UniversalMessage"));
+        Assert.Equal(0, host.Gm().NumberOfMove);
+        Assert.False(host.Gm().IsAdded_By_Vedio);
+    }
+
+
+    [Theory]
     [InlineData(true)]   // the +10 button beside the abacus
     [InlineData(false)]  // yes to the retry offer
     public void A_watched_video_gives_ten_swaps_and_the_level_then_pays_no_bonus_for_swaps_left(bool plusButton)
