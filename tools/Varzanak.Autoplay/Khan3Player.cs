@@ -62,6 +62,7 @@ public sealed class Khan3Player : KhanPlayer
         int budget = Math.Min(BudgetCap, level.maxChange!._max.Sum());
         int swaps = 0, delta = 0;
         int start = 0;
+        if (level.IsMaingame && n % 7 == 3) delta -= Magnifier(run, phrases[0].Length);
         for (int row = 0; row < phrases.Count; row++)
         {
             var plan = Plan(scrambled[row], phrases[row]);
@@ -91,6 +92,19 @@ public sealed class Khan3Player : KhanPlayer
         if (swaps > budget) run.Fault("swap budget", $"the bot needed {swaps} swaps, the level allows {budget}");
         int multiplier = n <= 20 ? 5 : 4;
         return delta + phrases.Count * multiplier + 2 * Math.Max(0, budget - swaps);
+    }
+
+    /// <summary>Runs the paid magnifier over the playable row; answers what it cost.</summary>
+    static int Magnifier(Run run, int rowLength)
+    {
+        var s = run.S;
+        int balance = run.Balance;
+        s.Tap(Khan3Names.BtnMagnifire);
+        // the glass passes every letter, rests and leaves
+        s.Wait(rowLength * 0.3f + 4);
+        if (!s.WaitUntil(() => s.Find("Key0") is { } key && s.Reaches(key, out _), 6))
+            run.Fault("magnifier", "the board still takes no taps after the magnifier");
+        return balance >= GameKhan3Scene.MagnifirePrice && balance <= 29999 ? GameKhan3Scene.MagnifirePrice : 0;
     }
 
     static string SwapsLeft(Session s) => s.Find("NumberOfMoveTxt") is { } o && o.GetComponent<Label>() is { } l ? l.Text : "";
