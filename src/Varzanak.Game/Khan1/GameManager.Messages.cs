@@ -12,12 +12,10 @@ public sealed partial class GameManager : IKhanLevelController
 
     public void Show_Please_Fill_all_buble()
     {
-        var box = UniversalMessage;
-        if (box == null) return;
-        box.MessageType = UniversalMessageType.BasheCenter;
-        box.SetMessage("", Persian.Convert("اول همهٔ حباب‌ها رو پر کن!"), true);
-        box.Show();
-        box.BtnBasheCenter.OnClick.AddListener(Close_Message);
+        UniversalMessage?.Ask(UniversalMessageType.BasheCenter, "", Persian.Convert("اول همهٔ حباب‌ها رو پر کن!"), answer =>
+        {
+            if (answer == MessageAnswer.Ok) Close_Message();
+        }, CloseStatus: true);
     }
 
     public void Confrim_Buy_Level(bool HasPrice)
