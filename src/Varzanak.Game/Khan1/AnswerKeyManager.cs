@@ -32,15 +32,7 @@ public sealed class AnswerKeyManager : Component
     /// <summary>Lays the template <paramref name="Str"/> over the slots of the current size.</summary>
     public void EnableBubble(string Str)
     {
-        string saved = Runtime.Settings.GetString(Khan1Keys.ListOfHarf(Gm.curentLevel), "");
-        int letterSlots = 0;
-        foreach (char c in Str) if (c != ' ') letterSlots++;
-        if (saved.Length != 0 && saved.Length != letterSlots)
-        {
-            Log.Warning($"Saved letters of Khan 1 level {Gm.curentLevel} have {saved.Length} characters for {letterSlots} slots; starting with empty slots.");
-            saved = "";
-        }
-
+        var row = Gm.Row;
         int id = 0;
         foreach (var size in new[] { Khan1BubbleType.Large, Khan1BubbleType.Medum, Khan1BubbleType.Small })
             GroupFor(size)?.SetActive(size == khan1BubbleType);
@@ -61,9 +53,9 @@ public sealed class AnswerKeyManager : Component
             tmpkey.OriginalText = c.ToString();
             tmpkey.ID = id;
             tmpkey.Object.Name = Khan1Names.AnswerKeyPrefix + (i + 1);
-            tmpkey.SetLetter(saved.Length != 0 ? saved[id].ToString() : "");
+            tmpkey.SetLetter(row.Letter(id));
             SetFontSize(tmpkey);
-            if (id < Gm.ListOfBuyHarf.Count && Gm.ListOfBuyHarf[id])
+            if (row.IsRevealed(id))
             {
                 tmpkey.SetBuyHArf();
                 tmpkey.Set_Status(KeyStatus.Green, 0, false);

@@ -36,10 +36,7 @@ public sealed partial class GameManager
 
     public void CreateHelp()
     {
-        BuyIndex = new List<int>();
-        string help = General.Khan1Help ?? "";
-        if (help.Length != 0)
-            foreach (string piece in help.Split(',')) BuyIndex.Add(piece.Trim().ToInt());
+        BuyIndex = Khan1Rules.HintPositions(General.Khan1Help ?? "");
         General.Khan1BuyIndex = FindCurentIndex();
     }
 
@@ -49,7 +46,7 @@ public sealed partial class GameManager
     {
         try
         {
-            string all = AnswerSlots.BoughtFlags(AnswerKey);
+            string all = Row.RevealedFlags;
             Progress.SaveRevealed(curentLevel, all);
             Log.Info("AllBuy" + curentLevel + ">>" + all);
         }
@@ -82,23 +79,23 @@ public sealed partial class GameManager
                 return;
             }
             if (BtnHelp != null) BtnHelp.Interactable = false;
-            int position = BuyIndex[0];
-            var slot = AnswerKey[position - 1];
-            if (slot.Get_BuyStatus())
+            int slot = BuyIndex[0] - 1;
+            if (Row.IsRevealed(slot))
             {
                 BuyIndex.RemoveAt(0);
                 return;
             }
-            if (position - 1 == CurentKey)
+            if (slot == CurentKey)
             {
-                CurentKey++;
+                Row.MoveCursor(CurentKey + 1);
                 OnAnswerKeyClick(CurentKey);
             }
-            slot.SetBuyHArf();
-            slot.Set_Status(KeyStatus.Green, 0, false);
+            Row.Reveal(slot);
+            ShowSlot(slot);
+            AnswerKey[slot].Set_Status(KeyStatus.Green, 0, false);
             BuyIndex.RemoveAt(0);
             // the letter shown and its price are one step
-            ShowCounting(Progress.RevealLetter(curentLevel, AnswerSlots.BoughtFlags(AnswerKey), AnswerSlots.Letters(AnswerKey), Help_Price));
+            ShowCounting(Progress.RevealLetter(curentLevel, Row.RevealedFlags, Row.Letters, Help_Price));
             if (BuyIndex.Count == 0) SetMagnifireInteractable(true);
             else EnableHelpBtn(1);
         }
@@ -150,9 +147,7 @@ public sealed partial class GameManager
         float delay = 0;
         for (int i = 0; i < AnswerKey.Count; i++)
         {
-            var slot = AnswerKey[i];
-            if (!slot.Get_BuyStatus())
-                slot.Set_Status(slot.Get_Text() == slot.OriginalText ? KeyStatus.Green : KeyStatus.Red, delay, false);
+            if (!Row.IsRevealed(i)) AnswerKey[i].Set_Status(Row.IsRight(i) ? KeyStatus.Green : KeyStatus.Red, delay, false);
             delay += 0.025f;
         }
         Magnifire_Run_hide(delay + 7);
@@ -177,15 +172,7 @@ public sealed partial class GameManager
         OnAnswerKeyClick(CurentKey);
     }
 
-    public bool Check_Fill_All_buble()
-    {
-        foreach (var obj in Scene.FindAllWithTag(Khan1Tags.AnswerKey))
-        {
-            var slot = obj.GetComponent<Key>();
-            if (slot != null && slot.Get_Text().Length == 0) return false;
-        }
-        return true;
-    }
+    public bool Check_Fill_All_buble() => Row.EmptyCount == 0;
 
     /// <summary>The skip: free on a level solved before, <see cref="Next_Level_Price"/> otherwise.</summary>
     public void Next_Level_Click()
@@ -203,7 +190,9 @@ public sealed partial class GameManager
     public void Buy_Level(bool HasPrice)
     {
         ISBuyed = true;
-        for (int i = 0; i < AnswerKey.Count; i++) AnswerKey[i].Set_Text(AnswerKey[i].OriginalText);
+        Row.FillAnswer();
+        for (int i = 0; i < AnswerKey.Count; i++) ShowSlot(i);
+        RequestCheck();
         ShowCounting(Progress.Skip(curentLevel, Next_Level_Price, HasPrice));
         Close_Message();
     }

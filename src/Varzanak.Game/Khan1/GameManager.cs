@@ -36,7 +36,9 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
     /// <summary>Shows the level's number.</summary>
     public Label? LevelLabel { get; set; }
 
-    public int CurentKey { get; private set; }
+    /// <summary>The slots' rules: letters typed, letters revealed and the cursor.</summary>
+    public AnswerRow Row { get; private set; } = new(Array.Empty<string>());
+    public int CurentKey => Row.Cursor;
     public bool CanCheck { get; set; }
     public float ElapsedTime { get; private set; }
     public bool LevelCompleted { get; private set; }
@@ -79,8 +81,6 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
     public Widgets.FloatingMessage? MarksNote { get; set; }
     public System.Numerics.Vector2 MarksNoteAt { get; set; }
     public const string MarksNoteText = "سکه و الماسِ روی حرف‌ها، با جواب درست مال تو می‌شود.";
-    /// <summary>The first line of the done panel after a skip, in place of the level's praise.</summary>
-    public const string SkippedTitle = "از این مرحله گذشتی";
 
     bool IKeyHandler.OnKey(string key) => key == "Backspace" && ClearLastLetter();
 
@@ -138,6 +138,7 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
         TuterialMenu?.SetActive(CanShowTuterial);
         if (LevelLabel != null) LevelLabel.Text = Persian.Convert("مرحله " + (curentLevel + 1));
         LoadBuyKey();
+        Row = RestoredRow(General.Khan1Answer);
         CreateHelp();
         int size = level.size - 1;
         if (size is >= 0 and <= 2) MyAnswerKey.khan1BubbleType = (Khan1BubbleType)size;
@@ -151,6 +152,17 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
         if (BtnHelp != null) BtnHelp.Interactable = BuyIndex.Count > 0;
         if (BtnMagnifire != null) BtnMagnifire.Interactable = curentLevel > 0;
         if (BtnNextLevel != null) BtnNextLevel.Interactable = curentLevel > 0;
+    }
+
+    /// <summary>The slots as the player left them: typed letters (unless the level was solved before) and revealed ones.</summary>
+    AnswerRow RestoredRow(string template)
+    {
+        var row = Khan1Rules.RowFor(template);
+        string saved = Progress.Letters(curentLevel);
+        if (saved.Length != 0 && !row.RestoreLetters(saved))
+            Log.Warning($"Saved letters of Khan 1 level {curentLevel} have {saved.Length} characters for {row.Count} slots; starting with empty slots.");
+        row.RestoreRevealed(ListOfBuyHarf);
+        return row;
     }
 
     void ExplainMarksOnce()
@@ -193,32 +205,22 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
         // Called again every few seconds while the player looks at the board.
         if (Log.DebugWanted) Log.Debug("OnAnswerKeyClick:" + index);
         if (LevelCompleted || magnifireIsRunning) return;
-        int selected = AnswerSlots.SelectFrom(AnswerKey, index);
-        if (selected >= 0) CurentKey = selected;
+        AnswerSlots.ShowSelection(AnswerKey, Row.Select(index));
     }
 
     public void SetCurent(int id) => OnAnswerKeyClick(id);
 
     /// <summary>The first slot still to be typed: empty and not revealed; else the first not revealed one.</summary>
-    public int FirstOpenSlot()
-    {
-        int firstTypable = 0;
-        bool found = false;
-        for (int i = 0; i < AnswerKey.Count; i++)
-        {
-            if (AnswerKey[i].Get_BuyStatus()) continue;
-            if (AnswerKey[i].Get_Text().Length == 0) return i;
-            if (!found) { firstTypable = i; found = true; }
-        }
-        return firstTypable;
-    }
+    public int FirstOpenSlot() => Row.FirstOpen();
 
     /// <summary>The letter the tutorial lights next: the answer's letter of the first empty slot, or "" when all are filled.</summary>
-    public string NextTutorialLetter()
+    public string NextTutorialLetter() => Row.NextMissingLetter();
+
+    /// <summary>Shows slot <paramref name="i"/> as the rules hold it.</summary>
+    void ShowSlot(int i)
     {
-        for (int i = 0; i < AnswerKey.Count; i++)
-            if (!AnswerKey[i].Get_BuyStatus() && AnswerKey[i].Get_Text().Length == 0) return AnswerKey[i].OriginalText;
-        return "";
+        AnswerKey[i].SetLetter(Row.Letter(i));
+        AnswerKey[i].IsBuyed = Row.IsRevealed(i);
     }
 
     public void OnKeyboardClick(int index)
@@ -226,16 +228,15 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
         PlaySound("button");
         if (AnswerKey.Count == 0) return;
         // the tutorial fills the slots in reading order, whatever was tapped before
-        if (TutorialRunning) CurentKey = FirstOpenSlot();
-        if (CurentKey >= 0 && CurentKey < AnswerKey.Count && !AnswerKey[CurentKey].Get_BuyStatus())
+        if (TutorialRunning) Row.MoveCursor(Row.FirstOpen());
+        int typed = Row.Type(myKeyboard.GetKeyboard(index)?.Letter ?? "");
+        if (typed >= 0)
         {
-            var key = myKeyboard.GetKeyboard(index);
-            AnswerKey[CurentKey].SetLetter(key?.Letter ?? "");
-            Widgets.PopIn.Play(AnswerKey[CurentKey].Object);
+            ShowSlot(typed);
+            Widgets.PopIn.Play(AnswerKey[typed].Object);
             _answerChanged = true;
         }
-        CurentKey = CurentKey + 1 >= AnswerKey.Count ? 0 : CurentKey + 1;
-        OnAnswerKeyClick(CurentKey);
+        OnAnswerKeyClick(Row.Cursor);
         SaveAnswerKey();
     }
 
@@ -243,29 +244,25 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
     public bool ClearLastLetter()
     {
         if (LevelCompleted || magnifireIsRunning || TutorialRunning) return false;
-        for (int i = AnswerKey.Count - 1; i >= 0; i--)
-        {
-            if (AnswerKey[i].Get_BuyStatus() || AnswerKey[i].Get_Text().Length == 0) continue;
-            AnswerKey[i].SetLetter("");
-            PlaySound("button");
-            CurentKey = i;
-            OnAnswerKeyClick(i);
-            SaveAnswerKey();
-            return true;
-        }
-        return false;
+        int cleared = Row.ClearLastTyped();
+        if (cleared < 0) return false;
+        ShowSlot(cleared);
+        PlaySound("button");
+        OnAnswerKeyClick(cleared);
+        SaveAnswerKey();
+        return true;
     }
 
     /// <summary>Stores the slots' letters, a space for an empty slot.</summary>
     public void SaveAnswerKey()
     {
-        Progress.SaveLetters(curentLevel, AnswerSlots.Letters(AnswerKey));
+        Progress.SaveLetters(curentLevel, Row.Letters);
     }
 
     /// <summary>A letter typed on a physical keyboard presses the on-screen key of that letter, if there is one.</summary>
     bool OnTyped(char c)
     {
-        if (!ToKeyboardLetter(c, out char letter)) return false;
+        if (!Khan1Rules.ToKeyboardLetter(c, out char letter)) return false;
         var keys = myKeyboard.KeyboardKey;
         for (int i = 0; i < keys.Count; i++)
         {
@@ -276,17 +273,6 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
             return true;
         }
         return false;
-    }
-
-    /// <summary>The keyboard letter that <paramref name="c"/> stands for: a Persian letter (Arabic kaf and yeh read as Persian) or its Latin key.</summary>
-    public static bool ToKeyboardLetter(char c, out char letter)
-    {
-        if (c >= '\u0600' && c <= '\u06FF')
-        {
-            letter = PersianCharacterMap.TryGetLatinKey(c, out char latin) && PersianCharacterMap.TryGetLetter(latin, out char canonical) ? canonical : c;
-            return true;
-        }
-        return PersianCharacterMap.TryGetLetter(c, out letter);
     }
 
     public void RequestCheck() => CanCheck = true;
@@ -351,34 +337,21 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
         if (!LevelCompleted && !magnifireIsRunning) OnAnswerKeyClick(CurentKey);
     }
 
-    public int Get_Number_Of_Empty_AnswerKey()
-        => AnswerSlots.EmptyCount(AnswerKey);
+    public int Get_Number_Of_Empty_AnswerKey() => Row.EmptyCount;
 
     /// <summary>Form <paramref name="index"/> without white space and "*".</summary>
-    public string CalculateAnswer(int index)
-    {
-        string form = PicPuzzle?.Question._form[index] ?? "";
-        var letters = new System.Text.StringBuilder(form.Length);
-        foreach (char c in form) if (!char.IsWhiteSpace(c) && c != '*') letters.Append(c);
-        answerWithoutSpace = letters.ToString();
-        return answerWithoutSpace;
-    }
+    public string CalculateAnswer(int index) => answerWithoutSpace = Khan1Rules.Letters(PicPuzzle?.Question._form[index] ?? "");
 
+    /// <summary>Whether the slots spell form <paramref name="_formIndex"/>; the last form found wrong also takes the diamonds back.</summary>
     public bool CheckAnswer(int _formIndex, bool LastForm)
     {
-        string expected = CalculateAnswer(_formIndex);
-        for (int k = 0; k < AnswerKey.Count; k++)
+        if (Row.Spells(CalculateAnswer(_formIndex))) return true;
+        if (LastForm && !myKeyboard.Reset_Coin_Diamond_DO)
         {
-            string shown = AnswerKey[k].Get_Text();
-            if (k < expected.Length && shown.Length == 1 && shown[0] == expected[k]) continue;
-            if (LastForm && !myKeyboard.Reset_Coin_Diamond_DO)
-            {
-                SetMagnifireInteractable(true);
-                myKeyboard.Reset_Coin_Diamond();
-            }
-            return false;
+            SetMagnifireInteractable(true);
+            myKeyboard.Reset_Coin_Diamond();
         }
-        return true;
+        return false;
     }
 
     /// <summary>The magnifier is never offered on the first level, whatever asks for it.</summary>
@@ -422,15 +395,9 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
         else DoneMenu?.SetActive(true);
         showDoneActive = false;
         khan1_Done_Menu?.ShowPaidReward(Paid);
-        khan1_Done_Menu?.SetMessage(ISBuyed ? SkippedMessage(PicPuzzle?.done ?? "") : PicPuzzle?.done ?? "");
+        khan1_Done_Menu?.SetMessage(ISBuyed ? Khan1Rules.SkippedMessage(PicPuzzle?.done ?? "") : PicPuzzle?.done ?? "");
     }
 
-    /// <summary>A skipped level is not praised: its first line says it was passed, the rest of its message stays.</summary>
-    public static string SkippedMessage(string done)
-    {
-        int star = done.IndexOf('*');
-        return star < 0 ? SkippedTitle : SkippedTitle + done[star..];
-    }
 
     /// <summary>Restarts the level with empty slots and no revealed letters.</summary>
     public void Reload()

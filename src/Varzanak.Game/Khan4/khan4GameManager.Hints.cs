@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Varzanak.Engine;
 using Varzanak.Game.Khan1;
 
@@ -17,7 +16,7 @@ public sealed partial class khan4GameManager
 
     public void CreateHelp()
     {
-        BuyIndex = ReadPositions();
+        BuyIndex = Khan4Rules.HintPositions(Khan4_Help, AnswerKey.Count, curentLevel);
         Khan4_BuyIndex = FindCurentIndex();
         if (Khan4_BuyIndex > BuyIndex.Count)
         {
@@ -26,29 +25,6 @@ public sealed partial class khan4GameManager
         }
         else BuyIndex.RemoveRange(0, Khan4_BuyIndex);
         if (BuyIndex.Count == 0 && BtnHelp != null) BtnHelp.Interactable = false;
-    }
-
-    /// <summary>The listed positions that lie in the answer; a list that is not numbers gives none.</summary>
-    List<int> ReadPositions()
-    {
-        var positions = new List<int>();
-        if (Khan4_Help.Length == 0) return positions;
-        int length = AnswerKey.Count;
-        foreach (string piece in Khan4_Help.Split(','))
-        {
-            if (!int.TryParse(piece.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int p))
-            {
-                Log.Warning($"Khan 4 question {curentLevel} has a rahnama \"{Khan4_Help}\" that is not a list of positions; the letter hint is off.");
-                return new List<int>();
-            }
-            if (p < 1 || p > length)
-            {
-                Log.Warning($"Khan 4 question {curentLevel} lists position {p} in its rahnama \"{Khan4_Help}\", outside its {length} letters; it is skipped.");
-                continue;
-            }
-            positions.Add(p);
-        }
-        return positions;
     }
 
     /// <summary>How many letters of the question were bought.</summary>
@@ -66,19 +42,18 @@ public sealed partial class khan4GameManager
                 return;
             }
             // A listed box bought some other way is passed over, so one press always reveals a letter while any is left.
-            while (BuyIndex.Count > 0 && AnswerKey[BuyIndex[0] - 1].Get_BuyStatus()) BuyIndex.RemoveAt(0);
+            int box = Khan4Rules.NextHintBox(BuyIndex, Row);
             if (BtnHelp != null) BtnHelp.Interactable = false;
-            if (BuyIndex.Count == 0 || LevelCompleted) return;
+            if (box < 0 || LevelCompleted) return;
 
-            int box = BuyIndex[0] - 1;
-            var slot = AnswerKey[box];
-            slot.SetBuyHArf();
-            slot.Set_Status(KeyStatus.Green, 0, false);
+            Row.Reveal(box);
+            ShowSlot(box);
+            AnswerKey[box].Set_Status(KeyStatus.Green, 0, false);
             if (box == CurentKey) OnAnswerKeyClick(CurentKey + 1 >= AnswerKey.Count ? 0 : CurentKey + 1);
             RequestCheck();
             BuyIndex.RemoveAt(0);
             // the letter shown and its price are one step
-            ShowCounting(Progress.RevealLetter(curentLevel, AnswerSlots.BoughtFlags(AnswerKey), AnswerSlots.Letters(AnswerKey), Help_Price));
+            ShowCounting(Progress.RevealLetter(curentLevel, Row.RevealedFlags, Row.Letters, Help_Price));
             if (BuyIndex.Count > 0) EnableHelpBtn(1);
         }
         catch (Exception)

@@ -52,7 +52,9 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
     public int curentLevel { get; set; }
     public List<Key> AnswerKey { get; private set; } = new();
     public List<bool> ListOfBuyHarf { get; private set; } = new();
-    public int CurentKey { get; private set; }
+    /// <summary>The boxes' rules: letters typed, letters bought and the cursor.</summary>
+    public AnswerRow Row { get; private set; } = new(Array.Empty<string>());
+    public int CurentKey => Row.Cursor;
     public bool CanCheck { get; set; }
     public bool LevelCompleted { get; private set; }
     public bool ISBuyed { get; private set; }
@@ -81,7 +83,6 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
     {
         Time.TimeScale = 1;
         ISBuyed = false;
-        CurentKey = 0;
         General.IsmainGame = true;
 
         allLevel ??= khan4Databse.Load(QuestionFile);
@@ -134,6 +135,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         if (!khan4PanelJavab.IsKnownSize(MyLevel.Size))
             Log.Warning($"Khan 4 question {curentLevel} (id {MyLevel.Id}) has size {MyLevel.Size}; its boxes take the smallest size.");
         mykhan4PanelJavab.Set_Javab(MyLevel.Javab);
+        Row = Khan4Rules.RowFor(MyLevel.Javab, listOfBuyHarf);
         mykhan4PanelJavab.CreatePanel(MyLevel.Size, listOfBuyHarf);
         if (picImage != null) loadPuzzlePicture(curentLevel);
         AnswerKey = mykhan4PanelJavab.MyKeylist;
@@ -158,25 +160,14 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
 
     public void LoadBuyKey()
     {
-        ListOfBuyHarf = new List<bool>();
-        string s = Progress.Revealed(curentLevel);
-        int length = MyLevel?.Javab.Length ?? 0;
-        if (s.Length != 0 && s.Length != length)
-        {
-            Log.Warning($"Bought letters of Khan 4 question {curentLevel} have {s.Length} characters for {length} boxes; starting with none bought.");
-            s = "";
-        }
-        if (s.Length == 0)
-            for (int i = 0; i < length; i++) ListOfBuyHarf.Add(false);
-        else
-            foreach (char c in s) ListOfBuyHarf.Add(c == '1');
+        ListOfBuyHarf = Khan4Rules.Bought(Progress.Revealed(curentLevel), MyLevel?.Javab.Length ?? 0, curentLevel);
     }
 
     public void SaveBuyKey()
     {
         try
         {
-            string all = AnswerSlots.BoughtFlags(AnswerKey);
+            string all = Row.RevealedFlags;
             Progress.SaveRevealed(curentLevel, all);
             Log.Info("AllBuy" + curentLevel + ">>" + all);
         }
@@ -202,28 +193,34 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         if (index >= AnswerKey.Count || index < 0) index = 0;
         Log.Info("OnAnswerKeyClick:" + index);
         if (LevelCompleted) return;
-        int selected = AnswerSlots.SelectFrom(AnswerKey, index);
-        if (selected >= 0) CurentKey = selected;
+        AnswerSlots.ShowSelection(AnswerKey, Row.Select(index));
+    }
+
+    /// <summary>Shows box <paramref name="i"/> as the rules hold it.</summary>
+    void ShowSlot(int i)
+    {
+        AnswerKey[i].SetLetter(Row.Letter(i));
+        AnswerKey[i].IsBuyed = Row.IsRevealed(i);
     }
 
     public void OnKeyboardClick(int index)
     {
         PlaySound("button");
         if (LevelCompleted || AnswerKey.Count == 0) return;
-        if (CurentKey >= 0 && CurentKey < AnswerKey.Count && !AnswerKey[CurentKey].Get_BuyStatus())
+        int typed = Row.Type(myKeyboard.GetKeyboard(index)?.Letter ?? "");
+        if (typed >= 0)
         {
-            AnswerKey[CurentKey].SetLetter(myKeyboard.GetKeyboard(index)?.Letter ?? "");
-            Widgets.PopIn.Play(AnswerKey[CurentKey].Object);
+            ShowSlot(typed);
+            Widgets.PopIn.Play(AnswerKey[typed].Object);
         }
-        CurentKey = CurentKey + 1 >= AnswerKey.Count ? 0 : CurentKey + 1;
-        OnAnswerKeyClick(CurentKey);
+        OnAnswerKeyClick(Row.Cursor);
         SaveAnswerKey();
     }
 
     /// <summary>Stores the boxes' letters, a space for an empty box, and asks for a check.</summary>
     public void SaveAnswerKey()
     {
-        Progress.SaveLetters(curentLevel, AnswerSlots.Letters(AnswerKey));
+        Progress.SaveLetters(curentLevel, Row.Letters);
         CanCheck = true;
         _answerChanged = true;
     }
@@ -236,10 +233,11 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
     /// <summary>Backspace: clears the box before the cursor (wrapping, bought boxes skipped) and puts the cursor there.</summary>
     public void ClearBeforeCursor()
     {
-        int previous = PreviousFreeBox(CurentKey);
-        if (LevelCompleted || previous < 0) return;
-        AnswerKey[previous].SetLetter("");
-        OnAnswerKeyClick(previous);
+        if (LevelCompleted) return;
+        int cleared = Row.ClearBeforeCursor();
+        if (cleared < 0) return;
+        ShowSlot(cleared);
+        OnAnswerKeyClick(cleared);
         SaveAnswerKey();
     }
 
@@ -250,20 +248,9 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         if (forward) OnAnswerKeyClick(CurentKey + 1 >= AnswerKey.Count ? 0 : CurentKey + 1);
         else
         {
-            int previous = PreviousFreeBox(CurentKey);
+            int previous = Row.PreviousFree(CurentKey);
             if (previous >= 0) OnAnswerKeyClick(previous);
         }
-    }
-
-    int PreviousFreeBox(int from)
-    {
-        int n = AnswerKey.Count;
-        for (int step = 1; step <= n; step++)
-        {
-            int i = ((from - step) % n + n) % n;
-            if (!AnswerKey[i].Get_BuyStatus()) return i;
-        }
-        return -1;
     }
 
     /// <summary>Typing reaches the question only while nothing covers it.</summary>
@@ -276,7 +263,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
     /// <summary>A letter typed on a physical keyboard presses the on-screen key of that letter, if there is one.</summary>
     bool OnTyped(char c)
     {
-        if (!AcceptsTyping || !GameManager.ToKeyboardLetter(c, out char letter)) return false;
+        if (!AcceptsTyping || !Khan1Rules.ToKeyboardLetter(c, out char letter)) return false;
         var keys = myKeyboard.KeyboardKey;
         for (int i = 0; i < keys.Count; i++)
         {
@@ -348,18 +335,9 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         else Runtime.Scenes.Load(SceneNames.GameKhan4);
     }
 
-    public int Get_Number_Of_Empty_AnswerKey()
-        => AnswerSlots.EmptyCount(AnswerKey);
+    public int Get_Number_Of_Empty_AnswerKey() => Row.EmptyCount;
 
-    public bool CheckAnswer(string javab)
-    {
-        for (int i = 0; i < AnswerKey.Count; i++)
-        {
-            string shown = AnswerKey[i].Get_Text();
-            if (i >= javab.Length || shown.Length != 1 || shown[0] != javab[i]) return false;
-        }
-        return true;
-    }
+    public bool CheckAnswer(string javab) => Row.Spells(javab);
 
     public void ShowDone()
     {
@@ -415,7 +393,9 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
     {
         if (ISBuyed) return;
         ISBuyed = true;
-        for (int i = 0; i < AnswerKey.Count; i++) AnswerKey[i].Set_Text(AnswerKey[i].OriginalText);
+        Row.FillAnswer();
+        for (int i = 0; i < AnswerKey.Count; i++) ShowSlot(i);
+        RequestCheck();
         ShowCounting(Progress.Skip(curentLevel, Next_Level_Price, HasPrice));
         Close_Message();
     }
@@ -439,7 +419,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
     }
 
     /// <summary>Coin hints pass negative values; the reward never drops below nothing.</summary>
-    public void AddReward(int value) => Myreward = Math.Max(0, Myreward + value);
+    public void AddReward(int value) => Myreward = Khan4Rules.RewardAfter(Myreward, value);
 
     public void PlaySound(string ClipName)
     {

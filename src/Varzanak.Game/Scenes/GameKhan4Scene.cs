@@ -89,6 +89,8 @@ public static class GameKhan4Scene
         gm.BtnNextLevel.OnClick.AddListener(gm.Next_Level_Click);
 
         gm.MyDoneMenu = DoneMenu(scene, root, gm);
+        // the header's counter counts up with the panel's
+        gm.MyDoneMenu.ScreenWallet = gm.MyScoreManger;
         gm.Tuterial_Menu = Tutorial(scene, root, gm);
 
         gm.UniversalMessage = MenuPrefabs.UniversalMessage(scene);

@@ -166,8 +166,8 @@ public class LoadingTitleTests
     [Fact]
     public void A_skipped_level_is_not_praised_but_keeps_the_rest_of_its_message()
     {
-        Assert.Equal(GameManager.SkippedTitle + "*سیب سرخ", GameManager.SkippedMessage("آفرین!*سیب سرخ"));
-        Assert.Equal(GameManager.SkippedTitle, GameManager.SkippedMessage("عالی!"));
+        Assert.Equal(Khan1Rules.SkippedTitle + "*سیب سرخ", Khan1Rules.SkippedMessage("آفرین!*سیب سرخ"));
+        Assert.Equal(Khan1Rules.SkippedTitle, Khan1Rules.SkippedMessage("عالی!"));
     }
 }
 
@@ -196,7 +196,7 @@ public class Khan1DonePanelTests
         host.Press("BtnHelpMenu").StepSeconds(0.4f).Press("BtnNextLevel").StepSeconds(0.5f);
         Assert.Equal(Varzanak.Game.Text.Persian.Convert("می‌خوای با " + Varzanak.Game.Scenes.GameKhan1Scene.Next_Level_Price + " سکه"), host.LabelText("MsgTop"));
         host.Press("BtnAreh").StepUntil(() => host.DoneShown(), 3, "the done panel");
-        Assert.Equal(Varzanak.Game.Text.Persian.Convert(GameManager.SkippedTitle), host.LabelText("Line1"));
+        Assert.Equal(Varzanak.Game.Text.Persian.Convert(Khan1Rules.SkippedTitle), host.LabelText("Line1"));
         Assert.Equal(Varzanak.Game.Text.Persian.Convert("دو"), host.LabelText("Line2"));
         Assert.Equal(180 - Varzanak.Game.Scenes.GameKhan1Scene.Next_Level_Price, Khan1Fixture.StoredBalance());
         Assert.Equal("true", host.Settings.GetString(Khan1Keys.IsSkipped(2)));
