@@ -59,6 +59,40 @@ public class DeviceIdTests
         var settings = new MemoryStoredSettings();
         settings.SetString(StoredKeys.DeviceIdCopy, "ffffffffffffffffffffffffffffffff");
         Assert.Equal(Kept, new DesktopDevice(dir, settings).GetDeviceId());
-        Assert.Equal(Kept, settings.GetString(StoredKeys.DeviceIdCopy));
+        // the wallet, which keeps the copy with the balance, still finds what it named
+        Assert.Equal("ffffffffffffffffffffffffffffffff", settings.GetString(StoredKeys.DeviceIdCopy));
+    }
+
+    [Theory]
+    [InlineData("upper case")]
+    [InlineData("another id")]
+    [InlineData("missing")]
+    public void A_changed_identifier_file_keeps_the_balance(string change)
+    {
+        string dir = GameProcess.TempDir();
+        string file = Path.Combine(dir, "device-id");
+        var settings = new MemoryStoredSettings();
+        int Balance(int? set = null)
+        {
+            using var run = new GameRuntime(settings, new RecordingAudioBackend(), new PlatformServices
+            {
+                Device = new DesktopDevice(dir, settings), Clock = new FakeClock(), UrlOpener = new RecordingUrlOpener(),
+                AdNetwork = new FakeAdNetwork(), Notifications = new RecordingNotifications(), Web = new FakeWebClient(),
+            });
+            var wallet = new scoreManager();
+            if (set is int coins) wallet.Set_Score(coins, true, false);
+            return wallet.Get_Score();
+        }
+        File.WriteAllText(file, Kept);
+        Assert.Equal(950, Balance(set: 950));
+
+        switch (change)
+        {
+            case "upper case": File.WriteAllText(file, Kept.ToUpperInvariant()); break;
+            case "another id": File.WriteAllText(file, Guid.NewGuid().ToString("N")); break;
+            default: File.Delete(file); break;
+        }
+        Assert.Equal(950, Balance());
+        Assert.Equal(950, Balance());
     }
 }

@@ -39,7 +39,8 @@ internal static class DesktopPlatform
 /// <summary>
 /// The installation's identifier: random, made once and kept in the data folder, so nothing about the
 /// machine itself leaves it. The balance is stored under it, so a copy lives in the settings too: a lost or
-/// damaged file is rewritten from the copy instead of orphaning the coins.
+/// damaged file is rewritten from the copy instead of orphaning the coins. The wallet keeps the copy with the
+/// balance; a copy that differs from the file is left for the wallet, which takes its balance over.
 /// </summary>
 internal sealed class DesktopDevice : IDevice
 {
@@ -59,7 +60,8 @@ internal sealed class DesktopDevice : IDevice
     {
         if (_id != null) return _id;
         string? fromFile = ReadFile(out string problem);
-        string copy = _settings.GetString(Game.Core.StoredKeys.DeviceIdCopy, "");
+        // An identifier is its hex digits, whatever their case; the balance is stored under the lower-case form.
+        string copy = _settings.GetString(Game.Core.StoredKeys.DeviceIdCopy, "").ToLowerInvariant();
         string id;
         if (fromFile != null)
         {
@@ -78,7 +80,7 @@ internal sealed class DesktopDevice : IDevice
                 Log.Warning($"The device identifier file {_path} {problem} and the settings hold no copy; a new identifier is made.");
             WriteFile(id);
         }
-        if (copy != id) _settings.SetString(Game.Core.StoredKeys.DeviceIdCopy, id);
+        if (!IsIdentifier(copy)) _settings.SetString(Game.Core.StoredKeys.DeviceIdCopy, id);
         return _id = id;
     }
 
@@ -93,7 +95,7 @@ internal sealed class DesktopDevice : IDevice
                 problem = "is missing";
                 return null;
             }
-            string text = File.ReadAllText(_path).Trim();
+            string text = File.ReadAllText(_path).Trim().ToLowerInvariant();
             if (IsIdentifier(text))
             {
                 problem = "";

@@ -41,9 +41,12 @@ public sealed class scoreManager : Component
         string id = "";
         try
         {
-            id = General.GetDeviceId();
-            if (id.Length > 0 && !Store.HasKey(id) && Store.HasKey(""))
-                TakeOverEmptyIdBalance(id);
+            id = BalanceId(Store);
+            if (id.Length > 0 && !Store.HasKey(id))
+            {
+                if (Store.HasKey("")) TakeOverEmptyIdBalance(id);
+                else TakeOverFromCopy(id);
+            }
             if (Store.HasKey(StoredKeys.LegacyCoin) && !Store.HasKey(id))
             {
                 int legacy = Store.GetInt(StoredKeys.LegacyCoin, DefaultBalance);
@@ -82,6 +85,48 @@ public sealed class scoreManager : Component
         if (plain.Length == 0 || !plain.All(char.IsAsciiDigit))
             throw new FormatException("the stored balance is not a number");
         return plain.ToInt();
+    }
+
+    /// <summary>
+    /// The key (and password) of the balance: this device's identifier or, when the device gives none, the
+    /// identifier the balance was last stored under.
+    /// </summary>
+    static string BalanceId(StoredSettings settings)
+    {
+        string id = General.GetDeviceId();
+        if (id.Length > 0) return id;
+        string copy = settings.GetString(StoredKeys.DeviceIdCopy, "");
+        if (copy.Length > 0 && settings.HasKey(copy))
+            Log.Warning($"Get_Score: the device gives no identifier; the balance is read under its last one, {copy}.");
+        return copy;
+    }
+
+    /// <summary>
+    /// The device identifier changed (its case, or to another one): the balance still stored under the
+    /// previous identifier moves to the new one once, instead of being left behind for a fresh 180.
+    /// </summary>
+    static void TakeOverFromCopy(string id)
+    {
+        string previous = Store.GetString(StoredKeys.DeviceIdCopy, "");
+        if (previous.Length == 0 || previous == id || !Store.HasKey(previous)) return;
+        string stored = Store.GetString(previous, "");
+        int balance;
+        try
+        {
+            balance = Decipher(stored, previous);
+        }
+        catch (Exception e)
+        {
+            Store.SetString(StoredKeys.UnreadableBalance, stored);
+            Log.Warning($"Get_Score: the device identifier changed from {previous} to {id}, and the balance stored under the old one cannot be deciphered ({e.Message}); it is kept under \"{StoredKeys.UnreadableBalance}\".");
+            return;
+        }
+        using (Store.BeginTransaction(durable: true))
+        {
+            WriteBalance(Store, id, balance);
+            Store.DeleteKey(previous);
+        }
+        Log.Warning($"Get_Score: the device identifier changed from {previous} to {id}; the balance {balance} stored under the old one is taken over.");
     }
 
     /// <summary>
@@ -151,13 +196,17 @@ public sealed class scoreManager : Component
     public static void WriteBalance(int balance) => WriteBalance(Store, balance);
 
     /// <summary>Stores <paramref name="balance"/> enciphered under this device in <paramref name="settings"/>.</summary>
-    public static void WriteBalance(StoredSettings settings, int balance) => WriteBalance(settings, General.GetDeviceId(), balance);
+    public static void WriteBalance(StoredSettings settings, int balance) => WriteBalance(settings, BalanceId(settings), balance);
 
     static void WriteBalance(StoredSettings settings, string id, int balance)
     {
         // Coins are what a player minds losing most: this commit waits until it is on the disk.
         using (settings.BeginTransaction(durable: true))
+        {
             settings.SetString(id, EncrypManager.EncryptText(balance.ToString(), id));
+            // The identifier goes with the balance, so a changed one can still find it.
+            if (id.Length > 0 && settings.GetString(StoredKeys.DeviceIdCopy, "") != id) settings.SetString(StoredKeys.DeviceIdCopy, id);
+        }
     }
 
     /// <summary>

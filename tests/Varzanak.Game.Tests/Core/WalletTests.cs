@@ -149,6 +149,57 @@ public class WalletTests
         }
     }
 
+    const string OldId = "0123456789abcdef0123456789abcdef";
+
+    public static TheoryData<string> ChangedIds => new() { "upper case", "another id", "missing" };
+
+    [Theory]
+    [MemberData(nameof(ChangedIds))]
+    public void A_changed_device_identifier_keeps_the_balance_stored_under_the_copy(string change)
+    {
+        var settings = new MemoryStoredSettings();
+        settings.SetString(OldId, EncrypManager.EncryptText("950", OldId));
+        settings.SetString(StoredKeys.DeviceIdCopy, OldId);
+        var (host, wallet, _) = Wallet(settings);
+        using (host)
+        using (var log = Log.Capture())
+        {
+            switch (change)
+            {
+                case "upper case": host.Device.DeviceId = OldId.ToUpperInvariant(); break;
+                case "another id": host.Device.DeviceId = "fedcba9876543210fedcba9876543210"; break;
+                default: host.Device.FailReading = true; break;
+            }
+            Assert.Equal(950, wallet.Get_Score());
+            Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains(OldId, StringComparison.Ordinal));
+
+            wallet.Set_Score(40, false, true);
+            Assert.Equal(990, wallet.Get_Score());
+            host.Device.FailReading = false;
+            if (change == "missing") return;
+            // taken over once: the old key is gone and the copy names the new identifier
+            Assert.False(settings.HasKey(OldId));
+            Assert.Equal(host.Device.DeviceId, settings.GetString(StoredKeys.DeviceIdCopy));
+        }
+    }
+
+    [Fact]
+    public void An_unreadable_balance_under_the_copy_is_kept_aside_with_a_warning()
+    {
+        var settings = new MemoryStoredSettings();
+        string damaged = EncrypManager.EncryptText("950", "another-device");
+        settings.SetString(OldId, damaged);
+        settings.SetString(StoredKeys.DeviceIdCopy, OldId);
+        var (host, wallet, _) = Wallet(settings);
+        using (host)
+        using (var log = Log.Capture())
+        {
+            Assert.Equal(180, wallet.Get_Score());
+            Assert.Equal(damaged, settings.GetString(StoredKeys.UnreadableBalance));
+            Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains(OldId, StringComparison.Ordinal) && m.Contains(StoredKeys.UnreadableBalance, StringComparison.Ordinal));
+        }
+    }
+
     [Fact]
     public void A_balance_stored_without_a_device_identifier_is_taken_over_once()
     {
