@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Runs the empty window and each player scene one after the other, offscreen and under Xvfb, and prints
 # main-thread CPU, total CPU, RSS, first-frame time, GL draw calls and bytes per frame, each also as a ratio
-# to the empty window of the same run.
+# to the empty window of the same run, and the game's screens of pixels drawn per frame and share of frames
+# left unchanged (not drawn, not presented). Developer screens (FortuneWheelShowcase) may be named too.
 #   bench/scenes.sh [SCENE...]        (default: MainMenu KhanSelector khan1_LevelSelector GameKhan1)
 #   SECONDS_PER_SCENE=20 WARMUP=5 MODES="offscreen xvfb" BUILD=r2r bench/scenes.sh
 # BUILD=r2r (default) measures both programs published ahead-of-time compiled (ReadyToRun), as the release
@@ -38,7 +39,7 @@ fi
 # utime+stime in ticks of /proc/PID/stat or /proc/PID/task/TID/stat (fields 14 and 15, after the command name)
 ticks() { sed 's/^.*) //' "$1" 2>/dev/null | awk '{print $12 + $13}'; }
 
-# run NAME COMMAND...: prints "main% total% rssMB firstms drawcalls bytes"
+# run NAME COMMAND...: prints "main% total% rssMB firstms drawcalls bytes screens unchanged%"
 run() {
   local name=$1; shift
   local out=$work/$name.out
@@ -61,13 +62,15 @@ run() {
     fi
   done
   wait "$pid" || { echo "$name failed:" >&2; tail -5 "$out" >&2; return 1; }
-  local first bytes calls
+  local first bytes calls screens unchanged
   first=$(sed -n 's/.*First frame drawn \([0-9]*\) ms.*/\1/p' "$out" | head -1)
+  screens=$(sed -n 's/.*: \([0-9.]*\) screens of pixels drawn per frame.*/\1/p' "$out" | tail -1)
+  unchanged=$(sed -n 's/.*, \([0-9]*\) of \([0-9]*\) frames unchanged.*/\1 \2/p' "$out" | tail -1 | awk '$2>0{printf "%.0f", 100*$1/$2}')
   bytes=$(sed -n 's/.*: \([0-9]*\) bytes allocated per frame.*/\1/p' "$out" | tail -1)
   calls=$(sed -n 's/.*, \([0-9]*\) draw calls.*/\1/p' "$out" | tail -1)
   awk -v m0="$main0" -v m1="$main1" -v t0="$total0" -v t1="$total1" -v a="$w0" -v b="$w1" -v hz="$hz" \
-      -v rss="$rss" -v f="$first" -v c="$calls" -v by="$bytes" \
-    'BEGIN{d=b-a; printf "%.1f %.1f %.0f %s %s %s\n", 100*(m1-m0)/hz/d, 100*(t1-t0)/hz/d, rss/1024, f, c, by}'
+      -v rss="$rss" -v f="$first" -v c="$calls" -v by="$bytes" -v sc="${screens:--}" -v un="${unchanged:--}" \
+    'BEGIN{d=b-a; printf "%.1f %.1f %.0f %s %s %s %s %s\n", 100*(m1-m0)/hz/d, 100*(t1-t0)/hz/d, rss/1024, f, c, by, sc, un}'
 }
 
 table() {
@@ -75,22 +78,22 @@ table() {
   echo
   echo "### $mode, ${BUILD:-r2r} build, ${seconds} s per scene (CPU from ${warmup} s on)"
   echo
-  echo "| Scene | main CPU | x | total CPU | x | RSS | x | first frame | x | GL draw calls | x | bytes/frame |"
-  echo "|---|---|---|---|---|---|---|---|---|---|---|---|"
+  echo "| Scene | main CPU | x | total CPU | x | RSS | x | first frame | x | GL draw calls | x | bytes/frame | screens/frame | unchanged |"
+  echo "|---|---|---|---|---|---|---|---|---|---|---|---|---|---|"
   local base
   base=$(run empty dotnet "$empty" --frames "$frames")
-  read -r bm bt br bf bc bb <<<"$base"
-  printf '| empty window | %s %% | 1 | %s %% | 1 | %s MB | 1 | %s ms | 1 | %s | 1 | %s |\n' "$bm" "$bt" "$br" "$bf" "$bc" "$bb"
+  read -r bm bt br bf bc bb _ <<<"$base"
+  printf '| empty window | %s %% | 1 | %s %% | 1 | %s MB | 1 | %s ms | 1 | %s | 1 | %s | - | - |\n' "$bm" "$bt" "$br" "$bf" "$bc" "$bb"
   # the same window drawing one small sprite a frame: what drawing anything at all costs software GL
   for scene in one-sprite-window "${scenes[@]}"; do
     local data=$work/data-$scene-$mode r
     if [ "$scene" = one-sprite-window ]; then r=$(run "$scene" dotnet "$empty" --frames "$frames" --sprite)
-    else r=$(ALSOFT_DRIVERS=null run "$scene" dotnet "$game" --data-dir "$data" --scene "$scene" --frames "$frames"); fi
-    read -r m t rs f c by <<<"$r"
-    awk -v s="$scene" -v m="$m" -v t="$t" -v r="$rs" -v f="$f" -v c="$c" -v by="$by" \
+    else r=$(ALSOFT_DRIVERS=null run "$scene" dotnet "$game" --data-dir "$data" --dev --scene "$scene" --frames "$frames"); fi
+    read -r m t rs f c by sc un <<<"$r"
+    awk -v s="$scene" -v m="$m" -v t="$t" -v r="$rs" -v f="$f" -v c="$c" -v by="$by" -v sc="$sc" -v un="$un" \
         -v bm="$bm" -v bt="$bt" -v br="$br" -v bf="$bf" -v bc="$bc" \
       'function x(a,b){ return b>0 ? sprintf("%.2f", a/b) : "-" }
-       BEGIN{printf "| %s | %s %% | %s | %s %% | %s | %s MB | %s | %s ms | %s | %s | %s | %s |\n", s, m, x(m,bm), t, x(t,bt), r, x(r,br), f, x(f,bf), c, x(c,bc), by}'
+       BEGIN{printf "| %s | %s %% | %s | %s %% | %s | %s MB | %s | %s ms | %s | %s | %s | %s | %s | %s |\n", s, m, x(m,bm), t, x(t,bt), r, x(r,br), f, x(f,bf), c, x(c,bc), by, sc, (un == "-" ? "-" : un " %")}'
   done
 }
 

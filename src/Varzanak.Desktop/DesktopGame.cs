@@ -22,9 +22,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     SceneRenderer? _renderer;
     SdlPointer? _pointer;
     GlFlush? _flush;
-    RenderTarget2D? _target;
-    SpriteBatch? _present;
-    readonly RasterizerState _canvasOnly = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    CanvasPresenter? _presenter;
+    WindowRefresh? _refresh;
+    bool _presenting;
     SdlKeys? _keys;
     int _scriptedFor = -1;
     int _frames;
@@ -77,7 +77,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         (services.AdNetwork as Varzanak.Game.Economy.HouseAdNetwork)?.Attach(_runtime);
         _renderer = new SceneRenderer(GraphicsDevice);
         _runtime.TextMeasurer = _renderer.Text;
-        _present = new SpriteBatch(GraphicsDevice);
+        _presenter = new CanvasPresenter(GraphicsDevice, _renderer, check: Environment.GetEnvironmentVariable("VARZANAK_CHECK_FRAMES") == "1");
+        _refresh = new WindowRefresh(_presenter);
         _pointer = new SdlPointer(_runtime, () => _viewport);
         _keys = new SdlKeys(_runtime);
         _flush = GlFlush.Create();
@@ -109,18 +110,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         int w = Math.Max(1, (int)MathF.Round(GameRuntime.CanvasWidth * scale));
         int h = Math.Max(1, (int)MathF.Round(GameRuntime.CanvasHeight * scale));
         _viewport = new Rectangle((bw - w) / 2, (bh - h) / 2, w, h);
-        if (_options.Screenshot == null) return;
-        if (_target == null || _target.Width != w || _target.Height != h)
-        {
-            _target?.Dispose();
-            _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        }
     }
 
     protected override void Update(GameTime gameTime)
     {
         var runtime = _runtime!;
-        for (int toggles = _keys!.TakeFullScreenToggles(); toggles > 0; toggles--) _graphics.ToggleFullScreen();
+        for (int toggles = _keys!.TakeFullScreenToggles(); toggles > 0; toggles--)
+        {
+            _graphics.ToggleFullScreen();
+            _presenter!.WindowStale();
+        }
         FitBackBufferToDrawable();
         if (_keys.TakePaste()) SdlClipboard.Paste(runtime.Keyboard);
         // A busy machine runs several updates before it draws a frame: each scripted input goes out once.
@@ -183,56 +182,47 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         UpdateViewport();
-        var letterbox = new Microsoft.Xna.Framework.Color(12, 10, 24);
-        if (_target != null)
-        {
-            // A screenshot is the canvas alone, so it is drawn into a texture that can be read back.
-            GraphicsDevice.SetRenderTarget(_target);
-            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-            _renderer!.Draw(_runtime!, _target.Width / GameRuntime.CanvasWidth);
-            GraphicsDevice.SetRenderTarget(null);
-            GraphicsDevice.Clear(letterbox);
-            _present!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
-            _present.Draw(_target, _viewport, Microsoft.Xna.Framework.Color.White);
-            _present.End();
-        }
-        else
-        {
-            var pp = GraphicsDevice.PresentationParameters;
-            var window = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-            GraphicsDevice.Viewport = window;
-            GraphicsDevice.Clear(letterbox);
-            GraphicsDevice.Viewport = new Viewport(_viewport);
-            // A clear ignores the viewport; only the scissor keeps the canvas' black off the bars.
-            GraphicsDevice.RasterizerState = _canvasOnly;
-            GraphicsDevice.ScissorRectangle = _viewport;
-            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-            _renderer!.Draw(_runtime!, _viewport.Width / GameRuntime.CanvasWidth);
-            GraphicsDevice.Viewport = window;
-            _flush!.Run();
-        }
+        int wanted = _options.Frames ?? (_options.Screenshot != null ? DefaultScreenshotFrames : 0);
+        bool screenshot = _options.Screenshot != null && _frames + 1 >= wanted;
+        // Game time, routines and input ran in Update whatever happens here; an unchanged frame is not drawn.
+        _presenting = _presenter!.Draw(_runtime!, _viewport, redrawAll: screenshot);
+        if (_presenting) _flush!.Run();
         base.Draw(gameTime);
 
         _frames++;
         if (_frames == 1)
             Log.Info($"First frame drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start.");
         var metrics = GraphicsDevice.Metrics;
-        int wanted = _options.Frames ?? (_options.Screenshot != null ? DefaultScreenshotFrames : 0);
         // A timed run reports what its second half allocated per frame, the steady state of the screen it shows.
-        if (wanted > 0 && _frames == wanted / 2) _allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
-        if (wanted > 0 && _frames > wanted / 2) { _drawCalls += metrics.DrawCount; _sprites += metrics.SpriteCount; }
+        if (wanted > 0 && _frames == wanted / 2)
+        {
+            _allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
+            _presenter.Stats = default;
+        }
+        // The device counts since the last present: only a presented frame's figures are its own.
+        if (wanted > 0 && _frames > wanted / 2 && _presenting) { _drawCalls += metrics.DrawCount; _sprites += metrics.SpriteCount; }
         if (wanted > 0 && _frames >= wanted)
         {
             int measured = wanted - wanted / 2;
             if (measured > 0)
+            {
+                var stats = _presenter.Stats;
                 Log.Info($"Frames {wanted / 2 + 1}-{wanted}: {(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtHalf) / measured} bytes allocated per frame, {_drawCalls / measured} draw calls and {_sprites / measured} sprites per frame, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024)} MB.");
-            if (_target != null && _options.Screenshot != null)
+                Log.Info($"Frames {wanted / 2 + 1}-{wanted}: {stats.DrawnScreens / measured:0.00} screens of pixels drawn per frame ({stats.FullRedrawScreens / measured:0.00} when every frame is drawn whole), {stats.Unchanged} of {stats.Frames} frames unchanged, {stats.Partial} drawn in part.");
+            }
+            if (_presenter.Canvas != null && _options.Screenshot != null)
             {
                 _flush!.Finish();
-                SaveScreenshot(_target, _options.Screenshot);
+                SaveScreenshot(_presenter.Canvas, _options.Screenshot);
             }
             Exit();
         }
+    }
+
+    /// <summary>Only a frame that drew something is presented.</summary>
+    protected override void EndDraw()
+    {
+        if (_presenting) base.EndDraw();
     }
 
     void SaveScreenshot(RenderTarget2D target, string path)
@@ -283,9 +273,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _pointer?.Dispose();
             _keys?.Dispose();
             _runtime?.Dispose();
+            _refresh?.Dispose();
+            _presenter?.Dispose();
             _renderer?.Dispose();
-            _target?.Dispose();
-            _canvasOnly.Dispose();
         }
         base.Dispose(disposing);
     }

@@ -3,6 +3,9 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Varzanak.Desktop.Rendering;
 
+/// <summary>A polygon as drawn: a hash of everything that decides its pixels, its bounds in pixels and its area.</summary>
+internal readonly record struct DrawnItem(ulong Hash, float X0, float Y0, float X1, float Y1, float Area);
+
 /// <summary>
 /// One frame's textured polygons in painter's order, clipped to the current clip rectangle on the CPU, then
 /// grouped into as few texture batches as the order allows: a polygon joins the earliest batch of its texture
@@ -38,6 +41,9 @@ internal sealed class DrawList<TTexture> where TTexture : class
     /// <summary>A run of triangles with one texture, its indices relative to <see cref="FirstVertex"/>.</summary>
     public readonly record struct Batch(TTexture Texture, int FirstVertex, int VertexCount, int FirstIndex, int IndexCount);
 
+    DrawnItem[] _drawn = new DrawnItem[1024];
+    int _drawnCount;
+
     VertexPositionColorTexture[] _staged = new VertexPositionColorTexture[4096];
     int _stagedCount;
     Item[] _items = new Item[1024];
@@ -69,6 +75,9 @@ internal sealed class DrawList<TTexture> where TTexture : class
     public int[] Indices => _indices;
     public int PolygonCount => _itemCount;
 
+    /// <summary>What the built frame shows, polygon by polygon in painter's order: enough to tell two frames apart.</summary>
+    public ReadOnlySpan<DrawnItem> Drawn => _drawn.AsSpan(0, _drawnCount);
+
     /// <summary>Everything added afterwards is cut to this rectangle (in pixels); what lies outside is dropped.</summary>
     public void SetClip(float x0, float y0, float x1, float y1)
     {
@@ -80,7 +89,7 @@ internal sealed class DrawList<TTexture> where TTexture : class
 
     public void Clear()
     {
-        _stagedCount = _itemCount = _chunkCount = _openCount = _batchCount = _indexCount = _occluderCount = 0;
+        _stagedCount = _itemCount = _chunkCount = _openCount = _batchCount = _indexCount = _occluderCount = _drawnCount = 0;
     }
 
     /// <summary>
@@ -238,6 +247,7 @@ internal sealed class DrawList<TTexture> where TTexture : class
     public void Build()
     {
         RemoveHidden();
+        Sign();
         if (_vertices.Length < _stagedCount) Array.Resize(ref _vertices, Math.Max(_stagedCount, _vertices.Length * 2));
         int needIndices = (_stagedCount - 2 * _itemCount) * 3;
         if (_indices.Length < needIndices) Array.Resize(ref _indices, Math.Max(needIndices, _indices.Length * 2));
@@ -266,6 +276,31 @@ internal sealed class DrawList<TTexture> where TTexture : class
             _batches[_batchCount++] = new Batch(_open[b].Texture, firstVertex, v - firstVertex, firstIndex, ix - firstIndex);
         }
         _indexCount = ix;
+    }
+
+    /// <summary>One signature per polygon still drawn: its texture, vertices (place, colour, texels) and bounds.</summary>
+    void Sign()
+    {
+        if (_drawn.Length < _itemCount) Array.Resize(ref _drawn, Math.Max(_itemCount, _drawn.Length * 2));
+        int n = 0;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var it = ref _items[i];
+            if (it.VertexCount == 0) continue;
+            var vertices = _staged.AsSpan(it.FirstVertex, it.VertexCount);
+            ulong hash = (ulong)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(it.Texture) * 0x9E3779B97F4A7C15UL ^ (ulong)it.VertexCount;
+            foreach (ulong word in System.Runtime.InteropServices.MemoryMarshal.Cast<VertexPositionColorTexture, ulong>(vertices))
+                hash = (System.Numerics.BitOperations.RotateLeft(hash, 29) ^ word) * 0xBF58476D1CE4E5B9UL;
+            float area = 0;
+            for (int v = 0; v < vertices.Length; v++)
+            {
+                var a = vertices[v].Position;
+                var b = vertices[(v + 1) % vertices.Length].Position;
+                area += a.X * b.Y - b.X * a.Y;
+            }
+            _drawn[n++] = new DrawnItem(hash, it.X0, it.Y0, it.X1, it.Y1, MathF.Abs(area) / 2);
+        }
+        _drawnCount = n;
     }
 
     /// <summary>

@@ -26,6 +26,7 @@ internal sealed class GlFlush
     /// <summary>A flush for windows that need one (the offscreen driver), or one that does nothing.</summary>
     public static GlFlush Create()
     {
+        SdlEvents.UseMonoGameLibrary();
         bool offscreen = string.Equals(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"), "offscreen", StringComparison.OrdinalIgnoreCase);
         return new GlFlush(offscreen ? Function("glFlush") : null, Function("glFinish"));
     }

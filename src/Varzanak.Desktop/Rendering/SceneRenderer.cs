@@ -28,6 +28,7 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
     RectF _clip;
     DynamicVertexBuffer? _vertexBuffer;
     DynamicIndexBuffer? _indexBuffer;
+    readonly RasterizerState _scissored = new() { ScissorTestEnable = true, CullMode = CullMode.None };
 
     public TextRenderer Text { get; }
 
@@ -45,7 +46,11 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
         Text = new TextRenderer();
     }
 
-    public void Draw(GameRuntime runtime, float scale)
+    /// <summary>The polygons of the frame last built.</summary>
+    public ReadOnlySpan<DrawnItem> Drawn => _list.Drawn;
+
+    /// <summary>Walks the scene into the draw list without drawing anything yet.</summary>
+    public void Build(GameRuntime runtime, float scale)
     {
         _scale = scale;
         _clips.Clear();
@@ -53,17 +58,18 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
         _list.Clear();
         SceneDrawer.Draw(runtime, this);
         _list.Build();
-        Submit();
     }
 
-    void Submit()
+    /// <summary>Draws the frame last built, only inside <paramref name="scissor"/> when one is given.</summary>
+    public void Submit(Rectangle? scissor)
     {
         var batches = _list.Batches;
         LastBatchCount = batches.Length;
         if (batches.Length == 0) return;
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = RasterizerState.CullNone;
+        _device.RasterizerState = scissor == null ? RasterizerState.CullNone : _scissored;
+        if (scissor is Rectangle r) _device.ScissorRectangle = r;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _effect.CurrentTechnique.Passes[0].Apply();
         // The frame's geometry goes up once, into buffers that are reused (and grow) rather than handed to the
@@ -410,6 +416,7 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
     public void Dispose()
     {
         _effect.Dispose();
+        _scissored.Dispose();
         _atlas.Dispose();
         _vertexBuffer?.Dispose();
         _indexBuffer?.Dispose();

@@ -1,0 +1,177 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Varzanak.Engine;
+using Color = Microsoft.Xna.Framework.Color;
+
+namespace Varzanak.Desktop.Rendering;
+
+/// <summary>
+/// Draws the canvas only where it changed, and puts it on the screen only when something there is new.
+/// The canvas lives in a render target that keeps its pixels; a frame whose polygons are the same as the
+/// last one's draws nothing and is not presented, and a frame that differs in a small box redraws that box
+/// alone. What a swap leaves in the window's back buffer is undefined (and differs by driver), so every
+/// presented frame copies the whole canvas into it: one opaque screen, instead of relying on buffer age.
+/// </summary>
+internal sealed class CanvasPresenter : IDisposable
+{
+    static readonly Color Letterbox = new(12, 10, 24);
+
+    readonly GraphicsDevice _device;
+    readonly SceneRenderer _renderer;
+    readonly SpriteBatch _copy;
+    readonly Texture2D _black;
+    RenderTarget2D? _canvas;
+    DrawnItem[] _shown = new DrawnItem[1024];
+    int _shownCount;
+    bool _canvasCurrent;
+    // Frames still to be shown whatever they hold: a window system may take a new size a frame or two after
+    // telling (Mesa under X showed the first frame cut at its old height). Set by SDL's window events, which
+    // may come from another thread.
+    const int FramesAfterWindowChange = 3, FramesAtStart = 10;
+    int _windowStale = FramesAtStart, _canvasLost;
+    Rectangle _presentedViewport;
+    Point _presentedWindow;
+
+    readonly FrameCheck? _check;
+
+    /// <param name="check">Also draws every kept frame whole and compares (slow; for tests of the presenter).</param>
+    public CanvasPresenter(GraphicsDevice device, SceneRenderer renderer, bool check = false)
+    {
+        _device = device;
+        _renderer = renderer;
+        if (check) _check = new FrameCheck(device, renderer);
+        _copy = new SpriteBatch(device);
+        _black = new Texture2D(device, 1, 1);
+        _black.SetData(new[] { Color.Black });
+        device.DeviceReset += (_, _) => CanvasLost();
+    }
+
+    /// <summary>The canvas as last drawn, for a screenshot.</summary>
+    public RenderTarget2D? Canvas => _canvas;
+
+    /// <summary>Figures of the frames drawn since the last <see cref="TakeStats"/>.</summary>
+    public FrameStats Stats;
+
+    /// <summary>The window's pixels were lost or moved (exposed, resized, full screen): show the canvas again.</summary>
+    public void WindowStale() => Volatile.Write(ref _windowStale, FramesAfterWindowChange);
+
+    /// <summary>The canvas' pixels may be gone (a reset device): draw it all again.</summary>
+    public void CanvasLost()
+    {
+        Volatile.Write(ref _canvasLost, 1);
+        WindowStale();
+    }
+
+    /// <summary>
+    /// Builds the frame and draws what changed. True when the back buffer was drawn and is to be presented.
+    /// <paramref name="redrawAll"/> draws the whole canvas afresh (a screenshot is taken of it).
+    /// </summary>
+    public bool Draw(GameRuntime runtime, Rectangle viewport, bool redrawAll)
+    {
+        if (_canvas == null || _canvas.Width != viewport.Width || _canvas.Height != viewport.Height)
+        {
+            _canvas?.Dispose();
+            _canvas = new RenderTarget2D(_device, viewport.Width, viewport.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _canvasCurrent = false;
+        }
+        if (Interlocked.Exchange(ref _canvasLost, 0) != 0) _canvasCurrent = false;
+        _renderer.Build(runtime, viewport.Width / GameRuntime.CanvasWidth);
+        var drawn = _renderer.Drawn;
+        float screen = (float)viewport.Width * viewport.Height;
+        Stats.Frames++;
+        Stats.FullRedrawScreens += Pixels(drawn, 0, 0, viewport.Width, viewport.Height) / screen;
+
+        var pp = _device.PresentationParameters;
+        var window = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (viewport != _presentedViewport || window != _presentedWindow) WindowStale();
+        bool windowStale = Volatile.Read(ref _windowStale) > 0;
+        if (windowStale) Interlocked.Decrement(ref _windowStale);
+        bool changed = true;
+        Rectangle? box = null;
+        if (_canvasCurrent && !redrawAll)
+        {
+            changed = FrameDiff.Differs(_shown.AsSpan(0, _shownCount), drawn, out float x0, out float y0, out float x1, out float y1);
+            // A polygon's edge pixels are blended from its texels: one pixel more on each side.
+            if (changed) box = Rectangle.Intersect(new Rectangle((int)MathF.Floor(x0) - 1, (int)MathF.Floor(y0) - 1,
+                (int)MathF.Ceiling(x1 - x0) + 3, (int)MathF.Ceiling(y1 - y0) + 3), new Rectangle(0, 0, viewport.Width, viewport.Height));
+        }
+        if (changed) DrawCanvas(drawn, box, screen);
+        if (_check != null && _canvasCurrent && (!changed || box != null)) _check.Compare(_canvas, drawn.Length, box);
+        if (!changed && !windowStale)
+        {
+            Stats.Unchanged++;
+            return false;
+        }
+
+        // The whole back buffer, every time: after a swap its old pixels cannot be trusted.
+        _device.SetRenderTarget(null);
+        _device.Viewport = new Viewport(0, 0, window.X, window.Y);
+        // Also the clear sets the window's viewport in the driver before the copy.
+        _device.Clear(Letterbox);
+        _copy.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _copy.Draw(_canvas, viewport, Color.White);
+        _copy.End();
+        Stats.Presented++;
+        Stats.DrawnScreens += 1;
+        _presentedViewport = viewport;
+        _presentedWindow = window;
+        return true;
+    }
+
+    void DrawCanvas(ReadOnlySpan<DrawnItem> drawn, Rectangle? box, float screen)
+    {
+        _device.SetRenderTarget(_canvas);
+        var whole = new Rectangle(0, 0, _canvas!.Width, _canvas.Height);
+        if (box is Rectangle b && !b.IsEmpty)
+        {
+            // A clear would wipe the whole target whatever the scissor says: the box is blacked out by a quad.
+            _device.Viewport = new Viewport(whole);
+            _copy.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _copy.Draw(_black, b, Color.White);
+            _copy.End();
+            _renderer.Submit(b);
+            Stats.Partial++;
+            Stats.DrawnScreens += Pixels(drawn, b.Left, b.Top, b.Right, b.Bottom) / screen;
+        }
+        else if (box == null)
+        {
+            _device.Viewport = new Viewport(whole);
+            _device.Clear(Color.Black);
+            _renderer.Submit(null);
+            Stats.DrawnScreens += Pixels(drawn, 0, 0, whole.Width, whole.Height) / screen;
+        }
+        if (_shown.Length < drawn.Length) Array.Resize(ref _shown, Math.Max(drawn.Length, _shown.Length * 2));
+        drawn.CopyTo(_shown);
+        _shownCount = drawn.Length;
+        _canvasCurrent = true;
+    }
+
+    /// <summary>Pixels the polygons cover inside a box, counting overdraw; a polygon cut by the box counts in proportion.</summary>
+    static float Pixels(ReadOnlySpan<DrawnItem> drawn, float bx0, float by0, float bx1, float by1)
+    {
+        float sum = 0;
+        foreach (var it in drawn)
+        {
+            float w = MathF.Min(it.X1, bx1) - MathF.Max(it.X0, bx0), h = MathF.Min(it.Y1, by1) - MathF.Max(it.Y0, by0);
+            if (w <= 0 || h <= 0) continue;
+            float boundsArea = (it.X1 - it.X0) * (it.Y1 - it.Y0);
+            sum += boundsArea > 0 ? it.Area * (w * h / boundsArea) : 0;
+        }
+        return sum;
+    }
+
+    public void Dispose()
+    {
+        _canvas?.Dispose();
+        _check?.Dispose();
+        _copy.Dispose();
+        _black.Dispose();
+    }
+}
+
+/// <summary>How many frames were built, left unchanged, drawn in part and presented, and the screens of pixels drawn.</summary>
+internal struct FrameStats
+{
+    public int Frames, Unchanged, Partial, Presented;
+    public double DrawnScreens, FullRedrawScreens;
+}
