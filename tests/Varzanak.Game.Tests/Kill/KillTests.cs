@@ -5,7 +5,7 @@ namespace Varzanak.Game.Tests.Kill;
 /// <summary>The game killed at every commit of a level and its end, restarted and finished: no coin lost or paid twice.</summary>
 public class KillTests(ITestOutputHelper output)
 {
-    public static TheoryData<string> Scripts => new() { "khan1", "khan4", "khan3", "khan3-side" };
+    public static TheoryData<string> Scripts => new() { "khan1", "khan4", "khan3", "khan3-side", "khan2" };
 
     static KillScript Script(string name) => name switch
     {
@@ -13,6 +13,7 @@ public class KillTests(ITestOutputHelper output)
         "khan4" => new Khan4KillScript(),
         "khan3" => new Khan3KillScript(),
         "khan3-side" => new Khan3SideGameKillScript(),
+        "khan2" => new Khan2KillScript(),
         _ => throw new ArgumentException("no kill script " + name),
     };
 
