@@ -244,9 +244,7 @@ public sealed partial class gameManagerKhan2
     {
         var box = UniversalMessage;
         if (box == null) { loadMainMenu(); return; }
-        box.MyMessageSize = Universal_Message_Type.Size1;
-        box.ResetSize();
-        box.Ask("", Persian.Convert("می‌خوای از مرحله خارج بشی؟"), loadMainMenu, close);
+        box.Ask("", Persian.Convert("می‌خوای از مرحله خارج بشی؟"), loadMainMenu, close, size: Universal_Message_Type.Size1);
     }
 
     public void loadMainMenu()
@@ -261,25 +259,11 @@ public sealed partial class gameManagerKhan2
     {
         var box = UniversalMessage;
         if (box == null) { ReloadLevel(); return; }
-        box.MessageType = UniversalMessageType.ArehNa;
-        box.BtnAreh.OnClick.RemoveAllListeners();
-        box.BtnNo.OnClick.RemoveAllListeners();
+        // in a letter drop the restart button gives the game up
         if (General.IsmainGame)
-        {
-            box.MyMessageSize = Universal_Message_Type.Size1;
-            box.ResetSize();
-            box.SetMessage("", Persian.Convert("می‌خوای از اول بازی کنی؟"), false);
-            box.BtnAreh.OnClick.AddListener(ReloadLevel);
-        }
+            box.Ask("", Persian.Convert("می‌خوای از اول بازی کنی؟"), ReloadLevel, close, size: Universal_Message_Type.Size1);
         else
-        {
-            box.MyMessageSize = Universal_Message_Type.Size2;
-            box.ResetSize();
-            box.SetMessage(Persian.Convert("می‌خوای از حرف ریزک"), Persian.Convert("خارج بشی؟"), false);
-            box.BtnAreh.OnClick.AddListener(Failed);
-        }
-        box.BtnNo.OnClick.AddListener(close);
-        box.Show();
+            box.Ask(Persian.Convert("می‌خوای از حرف ریزک"), Persian.Convert("خارج بشی؟"), Failed, close, size: Universal_Message_Type.Size2);
     }
 
     public void ReloadLevel()
