@@ -68,6 +68,8 @@ public sealed class CommandLine
         environment:
           VARZANAK_SERVER=URL the game server to use instead of the build's own
           VARZANAK_LOG=debug  also log the chatty debug lines
+          VARZANAK_KILL_AT=KEY[:before]  with --dev: kill the game (SIGKILL) at the first
+                              commit that stores KEY, after it (or just before its COMMIT)
         """;
 
     public const int MinWindowWidth = 90, MinWindowHeight = 160;

@@ -101,6 +101,7 @@ public static class Program
             using (var settings = settingsFile)
             {
                 settings.DurableKeys = StoredKeys.IsProgress;
+                if (options.Developer) KillSwitch.Arm(settings, Environment.GetEnvironmentVariable(KillSwitch.Variable));
                 using var game = new DesktopGame(options, settings, dataDir);
                 game.Run();
                 if (!game.RestartRequested || game.ExitCode != 0) return game.ExitCode;
