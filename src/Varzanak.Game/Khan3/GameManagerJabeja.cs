@@ -413,6 +413,8 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
     /// <summary>A tap on an unsolved letter.</summary>
     internal void OnLetterClicked(btnJabejaType btn)
     {
+        // an ended game's board stays in view under its panels, but it is over
+        if (_isDone) return;
         PlaySound("touch");
         if (btn.LevelNumber != _selectedRow)
         {

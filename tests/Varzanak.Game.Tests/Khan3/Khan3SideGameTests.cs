@@ -153,6 +153,11 @@ public class Khan3SideGameTests
         Assert.False(host.IsActive("wonmenu"));
         Assert.False(host.IsActive("Coin_Effect"));
         Assert.False(host.IsActive("MsgText"));
+        // the board under it is over: its letters no longer swap, so no row can be solved for a second prize
+        host.Press("Key5").Press("Key8").StepSeconds(1);
+        Assert.Equal("یالگس", host.RowText(2));
+        Assert.Equal(188, host.Balance());
+        Assert.Equal("lose", host.Settings.GetString(Khan3Keys.SubGame(0)));
         host.Press(Varzanak.Game.Menus.MenuPrefabs.PauseButtonName).StepSeconds(0.5f);
         Assert.True(host.IsActive("BtnReload"));
     }
