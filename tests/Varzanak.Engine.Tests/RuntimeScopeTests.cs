@@ -50,6 +50,7 @@ public class RuntimeScopeTests
         host.Dispose();
         Assert.Null(GameRuntime.CurrentOrNull);
         Assert.Throws<InvalidOperationException>(() => GameRuntime.Current);
-        Assert.NotSame(host.Settings, StoredSettings.Current);
+        // nor does a write land in a store of its own that nobody keeps
+        Assert.Throws<InvalidOperationException>(() => StoredSettings.Current.SetInt("lost", 1));
     }
 }

@@ -10,10 +10,12 @@ namespace Varzanak.Engine;
 /// </summary>
 public abstract class StoredSettings : IDisposable
 {
-    static readonly AsyncLocal<StoredSettings?> Detached = new();
-
-    /// <summary>The store of the game running on this flow; outside a game, an in-memory store of this flow alone.</summary>
-    public static StoredSettings Current => GameRuntime.CurrentOrNull?.Settings ?? (Detached.Value ??= new MemoryStoredSettings());
+    /// <summary>
+    /// The store of the game running on this flow. Outside a game it throws: a write there would otherwise land
+    /// in a store nobody keeps, and the player's data would be lost without a trace.
+    /// </summary>
+    public static StoredSettings Current => GameRuntime.CurrentOrNull?.Settings
+        ?? throw new InvalidOperationException("The stored settings were asked for outside a running game.");
 
     readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     // Changes not yet committed; null marks a deleted key.
