@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Input;
 using Varzanak.Desktop.Audio;
 using Varzanak.Desktop.Platform;
 using Varzanak.Desktop.Rendering;
+using Varzanak.Desktop.Windowing;
 using Varzanak.Engine;
 using Varzanak.Game.Scenes;
 
@@ -15,6 +16,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     const int DefaultScreenshotFrames = 30;
 
     readonly GraphicsDeviceManager _graphics;
+    readonly WindowModes _modes;
     readonly CommandLine _options;
     readonly StoredSettings _settings;
     readonly string _dataDir;
@@ -44,14 +46,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _dataDir = dataDir;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = StoredWindow(options, settings).Width,
-            PreferredBackBufferHeight = StoredWindow(options, settings).Height,
             SynchronizeWithVerticalRetrace = options.Screenshot == null,
             HardwareModeSwitch = false,
-            IsFullScreen = StoredWindow(options, settings).Fullscreen,
             // The game is portrait only.
             SupportedOrientations = DisplayOrientation.Portrait,
         };
+        var window = StoredWindow(options, settings);
+        _modes = new WindowModes(_graphics, Window, window.Width, window.Height, window.Fullscreen);
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
@@ -62,7 +63,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        Log.Info($"Window {_graphics.PreferredBackBufferWidth}x{_graphics.PreferredBackBufferHeight}{(_graphics.IsFullScreen ? ", full screen" : "")}.");
+        Log.Info($"Window {_graphics.PreferredBackBufferWidth}x{_graphics.PreferredBackBufferHeight}{(_modes.IsFullScreen ? ", full screen" : "")}.");
         Window.TextInput += (_, e) =>
         {
             if (!char.IsControl(e.Character)) _runtime?.Keyboard.QueueText(e.Character);
@@ -73,6 +74,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         var audio = MonoGameAudio.Create(Path.Combine(Resources.ContentRoot, "Sound"));
         var services = DesktopPlatform.Create(_dataDir, _settings);
+        services.Display = _modes;
         _runtime = new GameRuntime(_settings, audio, services);
         (services.AdNetwork as Varzanak.Game.Economy.HouseAdNetwork)?.Attach(_runtime);
         _renderer = new SceneRenderer(GraphicsDevice);
@@ -95,6 +97,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
+        var chosen = StoredWindow(_options, _settings);
+        _modes.Start(chosen.Width, chosen.Height, chosen.Fullscreen);
         SceneCatalog.Register(_runtime, developerScreens: _options.Developer);
         var renderer = _renderer;
         _runtime.Scenes.SceneLoaded += renderer.Prefetch;
@@ -117,10 +121,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var runtime = _runtime!;
         for (int toggles = _keys!.TakeFullScreenToggles(); toggles > 0; toggles--)
         {
-            _graphics.ToggleFullScreen();
+            _modes.Toggle();
             _presenter!.WindowStale();
         }
-        FitBackBufferToDrawable();
+        _modes.Update();
         if (_keys.TakePaste()) SdlClipboard.Paste(runtime.Keyboard);
         // A busy machine runs several updates before it draws a frame: each scripted input goes out once.
         if (_scriptedFor != _frames)
@@ -158,25 +162,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var top = scene.Find(name[..slash]);
         var found = top?.FindPath(name[(slash + 1)..]);
         return found != null && found.ActiveInHierarchy ? found : null;
-    }
-
-    [System.Runtime.InteropServices.DllImport("SDL2", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
-    static extern void SDL_GL_GetDrawableSize(IntPtr window, out int width, out int height);
-
-    /// <summary>
-    /// Without a window manager a full-screen switch may leave the window its old size while the back buffer
-    /// takes the display's: the canvas would be cut. The back buffer follows what can really be drawn.
-    /// </summary>
-    void FitBackBufferToDrawable()
-    {
-        SDL_GL_GetDrawableSize(Window.Handle, out int w, out int h);
-        if (w <= 0 || h <= 0) return;
-        var pp = GraphicsDevice.PresentationParameters;
-        if (pp.BackBufferWidth == w && pp.BackBufferHeight == h) return;
-        _graphics.PreferredBackBufferWidth = w;
-        _graphics.PreferredBackBufferHeight = h;
-        _graphics.ApplyChanges();
-        Log.Info($"Back buffer fitted to the drawable size {w}x{h}.");
     }
 
     protected override void Draw(GameTime gameTime)

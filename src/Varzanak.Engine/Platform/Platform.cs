@@ -73,6 +73,16 @@ public interface IFileChooser
     Task<FileChoice> ChooseExistingFileAsync(string title, string filterName, string pattern);
 }
 
+/// <summary>The screen the game's window lives on.</summary>
+public interface IDisplay
+{
+    /// <summary>
+    /// The largest inner size of a window whose frame still fits the screen's usable area (without panels and
+    /// docks), or null where there is no screen to fit (drawing into memory).
+    /// </summary>
+    (int Width, int Height)? LargestWindow { get; }
+}
+
 /// <summary>The platform services a host hands to the game.</summary>
 public sealed class PlatformServices
 {
@@ -88,4 +98,6 @@ public sealed class PlatformServices
     public string DataDirectory { get; init; } = "";
     /// <summary>The game server the host was told to use instead of the build's own (null: the build's).</summary>
     public string? ServerAddress { get; init; }
+    /// <summary>The screen, where the host has one; the window sizes the settings offer must fit it.</summary>
+    public IDisplay? Display { get; set; }
 }

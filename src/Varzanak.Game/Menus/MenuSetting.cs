@@ -18,6 +18,9 @@ public sealed class MenuSetting : Component, IAnimatedMenu
 {
     public static readonly (int Width, int Height)[] WindowSizes = [(540, 960), (720, 1280), (900, 1600)];
 
+    /// <summary>Distance between the centres of two window size buttons (right to left, as the text reads).</summary>
+    public const float SizeSpacing = 270;
+
     public Slider MusicSlider { get; set; } = null!;
     public Slider SoundSlider { get; set; } = null!;
     public IVolumeListener? gm { get; set; }
@@ -105,14 +108,37 @@ public sealed class MenuSetting : Component, IAnimatedMenu
 
     public void ChooseSize(int index)
     {
-        var (w, h) = WindowSizes[Math.Clamp(index, 0, WindowSizes.Length - 1)];
+        index = Math.Clamp(index, 0, WindowSizes.Length - 1);
+        if (index > 0 && !Fits(index)) return;
+        var (w, h) = WindowSizes[index];
         Store.SetInt(StoredKeys.WindowWidth, w);
         Store.SetInt(StoredKeys.WindowHeight, h);
         ShowDisplayChoices();
     }
 
+    /// <summary>Whether the window size at <paramref name="index"/> fits the screen; every size does where there is none.</summary>
+    public bool Fits(int index)
+    {
+        var largest = Runtime.Services.Display?.LargestWindow;
+        var (w, h) = WindowSizes[index];
+        return largest is not { } max || (w <= max.Width && h <= max.Height);
+    }
+
     void ShowDisplayChoices()
     {
+        // Only sizes that fit are offered, side by side in the middle; the smallest always stays.
+        int offered = 0;
+        for (int i = 0; i < SizeButtons.Count; i++)
+            if (i == 0 || Fits(i)) offered++;
+        for (int i = 0, slot = 0; i < SizeButtons.Count; i++)
+        {
+            var button = SizeButtons[i].Object;
+            bool shown = i == 0 || Fits(i);
+            button.SetActive(shown);
+            if (!shown) continue;
+            button.LocalPosition = new System.Numerics.Vector2((offered - 1) * SizeSpacing / 2 - slot * SizeSpacing, button.LocalPosition.Y);
+            slot++;
+        }
         bool full = Store.GetInt(StoredKeys.WindowFullscreen, 0) == 1;
         if (FullScreenText != null) FullScreenText.Text = Persian.Convert(full ? "تمام صفحه: روشن" : "تمام صفحه: خاموش");
         int w = Store.GetInt(StoredKeys.WindowWidth, WindowSizes[0].Width);

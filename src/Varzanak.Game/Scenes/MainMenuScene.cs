@@ -170,7 +170,7 @@ public static class MainMenuScene
         for (int i = 0; i < MenuSetting.WindowSizes.Length; i++)
         {
             var (w, h) = MenuSetting.WindowSizes[i];
-            var b = UiKit.Button(scene, card, "BtnSize" + i, Text.Persian.Convert(w) + "×" + Text.Persian.Convert(h), new Vector2(270 - i * 270, 230), new Vector2(250, 110), ButtonStyle.Soft, 40);
+            var b = UiKit.Button(scene, card, "BtnSize" + i, Text.Persian.Convert(w) + "×" + Text.Persian.Convert(h), new Vector2(MenuSetting.SizeSpacing - i * MenuSetting.SizeSpacing, 230), new Vector2(250, 110), ButtonStyle.Soft, 40);
             settings.SizeButtons.Add(b);
         }
 

@@ -195,6 +195,31 @@ public class MainMenuTests
         Assert.Equal(Persian.Convert("تمام صفحه: روشن"), host.LabelText("BtnFullScreen"));
     }
 
+    sealed class FixedDisplay((int, int)? largest) : IDisplay
+    {
+        public (int Width, int Height)? LargestWindow => largest;
+    }
+
+    [Theory]
+    [InlineData(1280, 995, new[] { true, false, false })]  // a 1024-high screen less the title bar
+    [InlineData(1920, 1350, new[] { true, true, false })]
+    [InlineData(400, 700, new[] { true, false, false })]   // nothing fits: the smallest stays, the window is clamped at start
+    [InlineData(null, null, new[] { true, true, true })]   // drawing into memory: no screen to fit
+    public void The_settings_offer_only_window_sizes_that_fit_the_screen(int? width, int? height, bool[] offered)
+    {
+        var settings = new MemoryStoredSettings();
+        using var host = Start(settings);
+        host.Runtime.Services.Display = new FixedDisplay(width is int w ? (w, height!.Value) : null);
+        host.Press("BtnSetting").StepSeconds(0.6f);
+        for (int i = 0; i < offered.Length; i++) Assert.Equal(offered[i], host.IsActive("BtnSize" + i));
+        // the offered ones sit side by side around the middle
+        float sum = 0;
+        for (int i = 0; i < offered.Length; i++) if (offered[i]) sum += host.Scene.Find("BtnSize" + i)!.LocalPosition.X;
+        Assert.Equal(0, sum, 3);
+        host.Runtime.Scenes.Active!.FindComponent<MenuSetting>()!.ChooseSize(2);
+        Assert.Equal(offered[2] ? 900 : 0, settings.GetInt(StoredKeys.WindowWidth));
+    }
+
     [Fact]
     public void The_about_panel_hides_a_link_the_build_has_no_address_for()
     {
