@@ -6,6 +6,7 @@ public static class SceneNames
     public const string Splash = "Splash";
     public const string MainMenu = "MainMenu";
     public const string KhanSelector = "KhanSelector";
+    public const string Statistics = "Statistics";
     public const string Khan1LevelSelector = "khan1_LevelSelector";
     public const string GameKhan1 = "GameKhan1";
     public const string Khan2LevelSelector = "khan2_LevelSelector";

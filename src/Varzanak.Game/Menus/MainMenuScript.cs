@@ -93,6 +93,13 @@ public sealed class MainMenuScript : Component, IKeyHandler
         MyLoadingManager?.StartLevel(SceneNames.KhanSelector);
     }
 
+    /// <summary>The player's own numbers.</summary>
+    public void OpenStatistics()
+    {
+        if (PlayBlocked) return;
+        MyLoadingManager?.StartLevel(SceneNames.Statistics);
+    }
+
     public void GotoGameStartKhan2()
     {
         if (PlayBlocked) return;

@@ -20,6 +20,7 @@ public static class CommonPrefabs
         SoundManager.Prefab(scene);
         scene.CreateObject(ScreenOrentation.ObjectName).AddComponent<ScreenOrentation>();
         Economy.AdVedioManager.Prefab(scene);
+        scene.CreateObject(Statistics.PlayTracker.ObjectName).AddComponent<Statistics.PlayTracker>();
     }
 
     /// <summary>

@@ -50,9 +50,12 @@ public static class MainMenuScene
         giftBtn.OnClick.AddListener(giftCode.ShowAnimatedMenu);
         var giftAnim = Animated(giftBtn.Object, PanelMotion.SlideFromLeft);
 
-        MusicButtons.Place(scene, root, new Vector2(-200, 470), new Vector2(0, 470), 150);
-        var settingsBtn = UiKit.RoundButton(scene, root, "BtnSetting", new Vector2(200, 470), 150, ButtonStyle.Soft);
+        MusicButtons.Place(scene, root, new Vector2(-300, 470), new Vector2(-100, 470), 150);
+        var settingsBtn = UiKit.RoundButton(scene, root, "BtnSetting", new Vector2(100, 470), 150, ButtonStyle.Soft);
         AddIcon(scene, settingsBtn, "settings", 150);
+        var statisticsBtn = UiKit.RoundButton(scene, root, "BtnStatistics", new Vector2(300, 470), 150, ButtonStyle.Soft);
+        AddIcon(scene, statisticsBtn, "trophy", 150);
+        statisticsBtn.OnClick.AddListener(menu.OpenStatistics);
 
         var about = UiKit.Button(scene, root, "AboutBtn", "درباره ما", new Vector2(205, 700), new Vector2(390, 130), ButtonStyle.Soft, 54);
         about.OnClick.AddListener(menu.About);
@@ -71,7 +74,7 @@ public static class MainMenuScene
         free.OpenFreeCode = giftCode.ShowAnimatedMenu;
         menu.FreeCoinMenu = free;
         menu.MenuAbout = AboutPanel(scene).Object;
-        var settings = SettingsPanel(scene);
+        var settings = SettingsPanel(scene, menu.OpenStatistics);
         menu.Settings = settings;
         settingsBtn.OnClick.AddListener(settings.ShowAnimatedMenu);
         var wheel = FortuneWheelPrefab.Place(scene, wallet);
@@ -152,7 +155,8 @@ public static class MainMenuScene
     /// The settings panel <c>MenuSetting</c>: the two volume sliders, full screen and window size, and the progress
     /// backup and restore.
     /// </summary>
-    public static MenuSetting SettingsPanel(Scene scene)
+    /// <param name="openStatistics">Opens the statistics screen; null where the panel has no such button.</param>
+    public static MenuSetting SettingsPanel(Scene scene, Action? openStatistics = null)
     {
         var (root, card, anim) = Shaded(scene, "MenuSetting", new Vector2(900, 1400));
         var settings = card.AddComponent<MenuSetting>();
@@ -176,10 +180,15 @@ public static class MainMenuScene
 
         UiKit.Text(scene, card, "ProgressTitle", "پیشرفت بازی", new Vector2(0, 345), new Vector2(800, 80), 46, Palette.InkSoft, bold: true);
         var backup = card.AddComponent<ProgressBackupMenu>();
-        UiKit.Button(scene, card, "BtnBackup", "پشتیبان‌گیری", new Vector2(170, 450), new Vector2(320, 120), ButtonStyle.Soft, 46)
+        // In a level the numbers would leave it, so the pause menu's settings offer only the backup.
+        float[] row = openStatistics != null ? [280, 0, -280] : [150, -150];
+        UiKit.Button(scene, card, "BtnBackup", "پشتیبان‌گیری", new Vector2(row[0], 450), new Vector2(265, 120), ButtonStyle.Soft, 40)
             .OnClick.AddListener(backup.BackUp);
-        UiKit.Button(scene, card, "BtnRestore", "بازگردانی", new Vector2(-170, 450), new Vector2(320, 120), ButtonStyle.Soft, 46)
+        UiKit.Button(scene, card, "BtnRestore", "بازگردانی", new Vector2(row[1], 450), new Vector2(265, 120), ButtonStyle.Soft, 40)
             .OnClick.AddListener(backup.Restore);
+        if (openStatistics != null)
+            UiKit.Button(scene, card, "BtnStatistics", "آمار من", new Vector2(row[2], 450), new Vector2(265, 120), ButtonStyle.Soft, 40)
+                .OnClick.AddListener(openStatistics);
 
         var close = UiKit.Button(scene, card, "BtnCloseSetting", "باشه", new Vector2(0, 615), new Vector2(380, 130), ButtonStyle.Primary, 58);
         close.OnClick.AddListener(settings.CloseAnimatedMenu);

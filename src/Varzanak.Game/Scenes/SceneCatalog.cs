@@ -13,6 +13,7 @@ public static class SceneCatalog
         (SceneNames.Splash, SplashScene.Build),
         (SceneNames.MainMenu, MainMenuScene.Build),
         (SceneNames.KhanSelector, KhanSelectorScene.Build),
+        (SceneNames.Statistics, StatisticsScene.Build),
         (SceneNames.GameKhan1, GameKhan1Scene.Build),
         (SceneNames.GameKhan2, GameKhan2Scene.Build),
         (SceneNames.GameKhan3, GameKhan3Scene.Build),
