@@ -6,8 +6,8 @@ using Varzanak.Game.Scenes;
 namespace Varzanak.Autoplay;
 
 /// <summary>
-/// Khan 1: types a wrong answer first (which costs the diamond), then the answer, with a letter hint on a tenth of
-/// the levels. Counts the level reward, the coin and diamond keys and the hint's price itself.
+/// Khan 1: types a wrong answer first (which costs the diamond) on three levels in four, then the answer, with a
+/// letter hint on a tenth of the levels and a fresh run halfway through. Counts the level reward, the coin and diamond keys and the hint's price itself.
 /// </summary>
 public sealed class Khan1Player : KhanPlayer
 {
@@ -62,7 +62,8 @@ public sealed class Khan1Player : KhanPlayer
         var revealed = new bool[answer.Length];
         bool wrongTried = false;
 
-        if (!tutorial && answer.Distinct().Count() > 1)
+        // one level in four is typed right at once, so that a diamond key gets paid too
+        if (!tutorial && answer.Distinct().Count() > 1 && n % 4 != 2)
         {
             // every letter moved one slot on: full, on the keyboard, and wrong
             string wrong = answer[1..] + answer[0];
