@@ -86,13 +86,14 @@ public sealed class Run(Session session, KhanPlayer player, List<Fault> faults, 
 /// </summary>
 public static class Bot
 {
-    public static readonly int[] Khans = { 1, 3, 4 };
+    public static readonly int[] Khans = { 1, 2, 3, 4 };
 
     public static readonly int[] MedalMilestones = { 49, 99, 149, 199, 249, 299, 349 };
 
     public static KhanPlayer PlayerOf(int khan) => khan switch
     {
         1 => new Khan1Player(),
+        2 => new Khan2Player(),
         3 => new Khan3Player(),
         4 => new Khan4Player(),
         _ => throw new ArgumentOutOfRangeException(nameof(khan), "no player for khan " + khan),
