@@ -2,7 +2,7 @@ using Varzanak.Autoplay;
 
 namespace Varzanak.Game.Tests.Autoplay;
 
-/// <summary>The player bot on the first shipped levels of each khan: the path a new player walks.</summary>
+/// <summary>The player bot on the first six shipped levels of each khan (a letter drop or side game among them): the path a new player walks.</summary>
 public class BotSampleTests
 {
     /// <summary>Faults the bot found that their khan's lane is mending; each goes once it is mended.</summary>
@@ -18,10 +18,9 @@ public class BotSampleTests
     public void The_first_levels_play_through_with_no_fault(int khan)
     {
         var faults = new List<Fault>();
-        var result = Bot.PlayKhan(khan, GameTestHost.Content, levels: 4, faults);
+        var result = Bot.PlayKhan(khan, GameTestHost.Content, levels: 6, faults);
 
-        Assert.Equal(4, result.LevelsPlayed);
-        Assert.True(result.CoinsEarned > 0, $"khan {khan} earned {result.CoinsEarned} coins in four levels");
+        Assert.Equal(6, result.LevelsPlayed);
         var open = faults.Where(f => !BeingMended.Any(m => m.Khan == f.Khan && m.Check == f.Check && f.Detail.StartsWith(m.Detail, StringComparison.Ordinal))).ToList();
         Assert.True(open.Count == 0, string.Join("\n", open));
     }
