@@ -10,7 +10,7 @@ namespace Varzanak.Game.Khan1;
 public sealed class Khan1Progress
 {
     /// <summary>Highest balance at which letter and magnifier charges still apply.</summary>
-    public const int ChargeCeiling = 29999;
+    public const int ChargeCeiling = SlotProgress.ChargeCeiling;
 
     readonly StoredSettings _store;
 
@@ -61,26 +61,14 @@ public sealed class Khan1Progress
     /// A letter revealed: the new revealed flags and letters, and its price unless the level was solved before
     /// or the balance is above <see cref="ChargeCeiling"/>.
     /// </summary>
-    public CoinChange RevealLetter(int level, string revealed, string letters, int price)
-    {
-        using (_store.BeginTransaction())
-        {
-            SaveRevealed(level, revealed);
-            SaveLetters(level, letters);
-            int balance = new scoreManager().Get_Score();
-            if (IsSolved(level) || balance > ChargeCeiling) return new CoinChange(balance, balance);
-            return scoreManager.AddCoins(_store, -price);
-        }
-    }
+    public CoinChange RevealLetter(int level, string revealed, string letters, int price) =>
+        SlotProgress.RevealLetter(_store, Khan1Keys.ListOfBuyHarf(level), revealed, Khan1Keys.ListOfHarf(level), letters, IsSolved(level), price);
 
     /// <summary>The magnifier's price, up to <see cref="ChargeCeiling"/>.</summary>
     public CoinChange ChargeMagnifier(int price)
     {
         using (_store.BeginTransaction())
-        {
-            int balance = new scoreManager().Get_Score();
-            return balance > ChargeCeiling ? new CoinChange(balance, balance) : scoreManager.AddCoins(_store, -price);
-        }
+            return SlotProgress.Charge(_store, price);
     }
 
     /// <summary>
@@ -101,8 +89,7 @@ public sealed class Khan1Progress
             if (!pays || reward <= 0)
             {
                 if (pays) _store.SetString(Khan1Keys.LevelHaveReward(level), "false");
-                int balance = new scoreManager().Get_Score();
-                return new CoinChange(balance, balance);
+                return SlotProgress.Unchanged();
             }
             _store.SetString(Khan1Keys.LevelHaveReward(level), "false");
             GeneralFucntion.Set_Int(StoredKeys.TotalCoinReward, reward, true);
@@ -117,8 +104,7 @@ public sealed class Khan1Progress
         {
             _store.SetString(Khan1Keys.IsDone(level), "true");
             _store.SetString(Khan1Keys.LevelHaveReward(level), "false");
-            int balance = new scoreManager().Get_Score();
-            if (!charged) return new CoinChange(balance, balance);
+            if (!charged) return SlotProgress.Unchanged();
             // a level solved before keeps its solved look
             _store.SetString(Khan1Keys.IsSkipped(level), "true");
             GeneralFucntion.Set_Int(StoredKeys.TotalNextLevelUse, price, true);

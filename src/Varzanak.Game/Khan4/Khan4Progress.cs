@@ -1,5 +1,6 @@
 using Varzanak.Engine;
 using Varzanak.Game.Core;
+using Varzanak.Game.Khan1;
 
 namespace Varzanak.Game.Khan4;
 
@@ -10,7 +11,7 @@ namespace Varzanak.Game.Khan4;
 public sealed class Khan4Progress
 {
     /// <summary>Highest balance at which charges still apply.</summary>
-    public const int ChargeCeiling = 29999;
+    public const int ChargeCeiling = SlotProgress.ChargeCeiling;
 
     readonly StoredSettings _store;
 
@@ -37,17 +38,8 @@ public sealed class Khan4Progress
     public void SetHintUsed(string hint, int level, bool used) => _store.SetString(Khan4Keys.Hint(hint, level), used ? "True" : "False");
 
     /// <summary>A letter revealed: the new revealed flags and letters, and its price unless the question was solved before or the balance is above <see cref="ChargeCeiling"/>.</summary>
-    public CoinChange RevealLetter(int level, string revealed, string letters, int price)
-    {
-        using (_store.BeginTransaction())
-        {
-            SaveRevealed(level, revealed);
-            SaveLetters(level, letters);
-            int balance = new scoreManager().Get_Score();
-            if (IsSolved(level) || balance > ChargeCeiling) return new CoinChange(balance, balance);
-            return scoreManager.AddCoins(_store, -price);
-        }
-    }
+    public CoinChange RevealLetter(int level, string revealed, string letters, int price) =>
+        SlotProgress.RevealLetter(_store, Khan4Keys.ListOfBuyHarf(level), revealed, Khan4Keys.ListOfHarf(level), letters, IsSolved(level), price);
 
     /// <summary>
     /// The question solved: its flag, the unlocked next question, and unless it paid before or was skipped in
@@ -62,11 +54,7 @@ public sealed class Khan4Progress
             bool pays = HasReward(level) && !skipped;
             _store.SetString(Khan4Keys.IsDone(level), "true");
             if (level + 1 >= _store.GetInt(Khan4Keys.CurentLevel, 0)) _store.SetInt(Khan4Keys.CurentLevel, level + 1);
-            if (!pays || reward <= 0)
-            {
-                int balance = new scoreManager().Get_Score();
-                return new CoinChange(balance, balance);
-            }
+            if (!pays || reward <= 0) return SlotProgress.Unchanged();
             _store.SetString(Khan4Keys.LevelHaveReward(level), "false");
             return scoreManager.AddCoins(_store, reward);
         }
@@ -79,8 +67,7 @@ public sealed class Khan4Progress
         {
             _store.SetString(Khan4Keys.IsDone(level), "true");
             _store.SetString(Khan4Keys.LevelHaveRewardSkip(level), "false");
-            int balance = new scoreManager().Get_Score();
-            if (!charged || balance > ChargeCeiling) return new CoinChange(balance, balance);
+            if (!charged || SlotProgress.Balance() > ChargeCeiling) return SlotProgress.Unchanged();
             GeneralFucntion.Set_Int(StoredKeys.TotalNextLevelUse, price, true);
             return scoreManager.AddCoins(_store, -price);
         }

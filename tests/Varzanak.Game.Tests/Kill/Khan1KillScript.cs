@@ -45,7 +45,7 @@ public sealed class Khan1KillScript : KillScript
     {
         OpenFirstLevel(host);
         host.TapLetters("ناراب").StepSeconds(0.6f);
-        ClearTyped(host);
+        PressBackspace(host, host.Gm().AnswerKey.Count);
         host.Press("BtnHelpMenu").StepSeconds(0.4f).Press("BtnHelp").StepSeconds(0.5f);
         host.Type("بران");
         EndLevel(host);
@@ -54,7 +54,7 @@ public sealed class Khan1KillScript : KillScript
     public override void Finish(HeadlessHost host)
     {
         OpenFirstLevel(host);
-        ClearTyped(host);
+        PressBackspace(host, host.Gm().AnswerKey.Count);
         foreach (var slot in host.Gm().AnswerKey)
             if (!slot.Get_BuyStatus()) host.Type(slot.OriginalText);
         EndLevel(host);
@@ -66,14 +66,6 @@ public sealed class Khan1KillScript : KillScript
         host.Press("Lvl1").StepUntil(() => host.Scene.Name == SceneNames.GameKhan1 && host.Scene.Find(Khan1Names.GameManager) != null, 5, "level 1").Step(3);
     }
 
-    static void ClearTyped(HeadlessHost host)
-    {
-        for (int i = 0; i < host.Gm().AnswerKey.Count; i++)
-        {
-            host.Runtime.Keyboard.QueueKey("Backspace");
-            host.Step();
-        }
-    }
 
     static void EndLevel(HeadlessHost host)
     {

@@ -32,7 +32,7 @@ public sealed class Khan4KillScript : KillScript
         host.Press(Khan4Names.Coin5).Step();
         string answer = host.Gm().MyLevel!.Javab;
         host.TapLetters(string.Concat(answer.Reverse())).Step();
-        ClearBoxes(host);
+        PressBackspace(host, host.Gm().AnswerKey.Count);
         host.Press("BtnHelp").StepSeconds(0.5f);
         TypeOpenBoxes(host);
         EndQuestion(host, next: true);
@@ -44,7 +44,7 @@ public sealed class Khan4KillScript : KillScript
         if (!progress.IsSolved(0))
         {
             Open(host, 1);
-            ClearBoxes(host);
+            PressBackspace(host, host.Gm().AnswerKey.Count);
             TypeOpenBoxes(host);
             EndQuestion(host, next: false);
         }
@@ -60,14 +60,6 @@ public sealed class Khan4KillScript : KillScript
         host.StepUntil(() => host.Scene.Name == SceneNames.GameKhan4 && host.Scene.Find(Khan4Names.GameManager) != null, 5, "question " + button).Step(3);
     }
 
-    static void ClearBoxes(HeadlessHost host)
-    {
-        for (int i = 0; i < host.Gm().AnswerKey.Count; i++)
-        {
-            host.Runtime.Keyboard.QueueKey("Backspace");
-            host.Step();
-        }
-    }
 
     /// <summary>Taps the first box still to fill, then types the letters of every box not bought.</summary>
     static void TypeOpenBoxes(HeadlessHost host)

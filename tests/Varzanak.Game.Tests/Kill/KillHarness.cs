@@ -28,6 +28,16 @@ public abstract class KillScript
 
     /// <summary>What in the stored progress does not fit together; with <paramref name="finished"/>, also what is still missing.</summary>
     public abstract IEnumerable<string> Inconsistencies(StoredSettings store, bool finished);
+
+    /// <summary>Presses the keyboard's Backspace <paramref name="times"/> times, a frame each.</summary>
+    protected static void PressBackspace(HeadlessHost host, int times)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            host.Runtime.Keyboard.QueueKey("Backspace");
+            host.Step();
+        }
+    }
 }
 
 public enum KillMoment { BeforeCommit, AfterCommit }

@@ -1,0 +1,40 @@
+using Varzanak.Engine;
+using Varzanak.Game.Core;
+
+namespace Varzanak.Game.Khan1;
+
+/// <summary>The stored steps that the khans answering in slots (Khans 1 and 4) share; each is one commit.</summary>
+public static class SlotProgress
+{
+    /// <summary>Highest balance at which charges still apply.</summary>
+    public const int ChargeCeiling = 29999;
+
+    public static int Balance() => new scoreManager().Get_Score();
+
+    /// <summary>
+    /// A letter revealed: the new revealed flags and letters, and its price unless the level was solved before
+    /// or the balance is above <see cref="ChargeCeiling"/>.
+    /// </summary>
+    public static CoinChange RevealLetter(StoredSettings store, string revealedKey, string revealed, string lettersKey, string letters, bool solved, int price)
+    {
+        using (store.BeginTransaction())
+        {
+            store.SetString(revealedKey, revealed);
+            store.SetString(lettersKey, letters);
+            return solved ? Unchanged() : Charge(store, price);
+        }
+    }
+
+    /// <summary>Takes <paramref name="price"/> inside the caller's transaction, unless the balance is above <see cref="ChargeCeiling"/>.</summary>
+    public static CoinChange Charge(StoredSettings store, int price)
+    {
+        int balance = Balance();
+        return balance > ChargeCeiling ? new CoinChange(balance, balance) : scoreManager.AddCoins(store, -price);
+    }
+
+    public static CoinChange Unchanged()
+    {
+        int balance = Balance();
+        return new CoinChange(balance, balance);
+    }
+}
