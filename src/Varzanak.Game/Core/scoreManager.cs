@@ -173,7 +173,6 @@ public sealed class scoreManager : Component
     {
         try
         {
-            if (!IsBuy) GeneralFucntion.Set_Int(StoredKeys.TotalCoinInGame, value, true);
             int current = Get_Score();
             long next = add ? (long)current + value : value;
             if (next < 0)
@@ -182,7 +181,13 @@ public sealed class scoreManager : Component
                 Log.Warning($"Set_Score: the balance would become {next} ({current} {(add ? "+ " + value : "set to " + value)}); stored 0.");
                 next = 0;
             }
-            WriteBalance((int)Math.Min(int.MaxValue, next));
+            int stored = (int)Math.Min(int.MaxValue, next);
+            using (Store.BeginTransaction(durable: true))
+            {
+                if (!IsBuy) GeneralFucntion.Set_Int(StoredKeys.TotalCoinInGame, value, true);
+                WriteBalance(stored);
+                PlayStats.Coins(Store, stored - current, CoinUse.Other);
+            }
             Log.Info("Score:" + Get_Score());
         }
         catch (Exception e)
@@ -212,9 +217,11 @@ public sealed class scoreManager : Component
     /// <summary>
     /// Adds <paramref name="amount"/> coins (a charge when negative) inside the caller's open transaction on
     /// <paramref name="settings"/>, so the coins are stored in the same commit as what earned or bought them.
-    /// Earned coins count into "total_coin_in_game" as <see cref="Set_Score"/> counts them; an overspend stores 0.
+    /// Earned coins count into "total_coin_in_game" as <see cref="Set_Score"/> counts them, and into the player's
+    /// numbers with what was spent; an overspend stores 0.
     /// </summary>
-    public static CoinChange AddCoins(StoredSettings settings, int amount)
+    /// <param name="use">What a charge pays for, counted into the player's numbers with it.</param>
+    public static CoinChange AddCoins(StoredSettings settings, int amount, CoinUse use = CoinUse.Other)
     {
         if (!settings.InTransaction)
             throw new InvalidOperationException("AddCoins belongs inside the transaction that stores what the coins are for.");
@@ -230,6 +237,7 @@ public sealed class scoreManager : Component
         if (amount > 0) settings.SetInt(StoredKeys.TotalCoinInGame, settings.GetInt(StoredKeys.TotalCoinInGame) + amount);
         int stored = (int)Math.Min(int.MaxValue, next);
         WriteBalance(settings, stored);
+        PlayStats.Coins(settings, stored - old, use);
         Log.Info("Score:" + stored);
         return new CoinChange(old, stored);
     }
