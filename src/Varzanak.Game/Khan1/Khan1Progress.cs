@@ -86,12 +86,9 @@ public sealed class Khan1Progress
             // solved at last: no longer shown as skipped
             if (!skipped && _store.HasKey(Khan1Keys.IsSkipped(level))) _store.DeleteKey(Khan1Keys.IsSkipped(level));
             if (level + 1 >= _store.GetInt(Khan1Keys.CurentLevel, 1)) _store.SetInt(Khan1Keys.CurentLevel, level + 1);
-            if (!pays || reward <= 0)
-            {
-                if (pays) _store.SetString(Khan1Keys.LevelHaveReward(level), "false");
-                return SlotProgress.Unchanged();
-            }
+            if (!pays) return SlotProgress.Unchanged();
             _store.SetString(Khan1Keys.LevelHaveReward(level), "false");
+            if (reward <= 0) return SlotProgress.Unchanged();
             GeneralFucntion.Set_Int(StoredKeys.TotalCoinReward, reward, true);
             return scoreManager.AddCoins(_store, reward);
         }

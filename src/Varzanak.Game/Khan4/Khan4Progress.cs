@@ -54,9 +54,10 @@ public sealed class Khan4Progress
             bool pays = HasReward(level) && !skipped;
             _store.SetString(Khan4Keys.IsDone(level), "true");
             if (level + 1 >= _store.GetInt(Khan4Keys.CurentLevel, 0)) _store.SetInt(Khan4Keys.CurentLevel, level + 1);
-            if (!pays || reward <= 0) return SlotProgress.Unchanged();
+            if (!pays) return SlotProgress.Unchanged();
+            // a reward that coin hints or an earlier skip brought to 0 is spent all the same
             _store.SetString(Khan4Keys.LevelHaveReward(level), "false");
-            return scoreManager.AddCoins(_store, reward);
+            return reward > 0 ? scoreManager.AddCoins(_store, reward) : SlotProgress.Unchanged();
         }
     }
 

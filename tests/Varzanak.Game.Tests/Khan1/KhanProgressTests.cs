@@ -71,5 +71,9 @@ public class KhanProgressTests
         Assert.Equal(35, khan4.Solve(0, 35, skipped: false, 0).Gain);
         Assert.Equal(0, khan4.Solve(0, 35, skipped: false, 0).Gain);
         Assert.Equal(1, host.Settings.GetInt(Khan4Keys.CurentLevel));
+        // a question whose reward came down to 0 spends it too: a later visit with a fuller reward pays nothing
+        Assert.Equal(0, khan4.Solve(1, 0, skipped: false, 0).Gain);
+        Assert.False(khan4.HasReward(1));
+        Assert.Equal(0, khan4.Solve(1, 40, skipped: false, 0).Gain);
     }
 }

@@ -9,7 +9,7 @@ namespace Varzanak.Game.Tests.Kill;
 /// <summary>
 /// The first two shipped questions from the map: a coin hint, a wrong answer cleared, a letter bought, the
 /// answer typed, the level-end panel counted to its end, the next question. A player back after a kill finishes
-/// the first question if it is open and then answers the second.
+/// the first question if it is open, then answers the second and replays it.
 /// </summary>
 public sealed class Khan4KillScript : KillScript
 {
@@ -48,9 +48,13 @@ public sealed class Khan4KillScript : KillScript
             TypeOpenBoxes(host);
             EndQuestion(host, next: false);
         }
-        Open(host, 2);
-        TypeOpenBoxes(host);
-        EndQuestion(host, next: false);
+        // the second question, then once more: a replay pays nothing
+        for (int visit = 0; visit < 2; visit++)
+        {
+            Open(host, 2);
+            TypeOpenBoxes(host);
+            EndQuestion(host, next: false);
+        }
     }
 
     static void Open(HeadlessHost host, int button)
