@@ -119,7 +119,7 @@ public sealed class BtnMusicManager : Component
 
     protected override void Start()
     {
-        MySoundManager = Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>();
+        MySoundManager = SoundManager.Of(Runtime);
         General.MusicPlay = ApplySwitch(StoredKeys.MusicPlay, SoundPlayer_Type.Background1, BtnMusic, MusicEnable, MusicDisable, toggle: false);
         General.VoicePlay = ApplySwitch(StoredKeys.VoicePlay, SoundPlayer_Type.Fx, BtnVoice, VoiceEnable, VoiceDisable, toggle: false);
     }

@@ -15,7 +15,7 @@ public sealed class Splash : Component
 
     protected override void Start()
     {
-        MysoundManager ??= SoundManager.Find();
+        MysoundManager ??= SoundManager.Of(Runtime);
         PlayeSound(Clip1);
         _starttime = 0;
     }

@@ -474,7 +474,7 @@ public sealed class SpininingFortun : Component
             Flourish.Object.SetActive(true);
             Flourish.Play("Flourish");
         }
-        SoundManager.Find()?.PlayEffect("win_all");
+        SoundManager.Of(Runtime)?.PlayEffect("win_all");
         ShowMsg(coins + "سکه برنده شدی");
     }
 

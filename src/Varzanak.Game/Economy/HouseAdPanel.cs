@@ -119,7 +119,7 @@ public sealed class HouseAdPanel : Component
     void MuteGameMusic()
     {
         _mutedMusic.Clear();
-        var sound = SoundManager.Find();
+        var sound = SoundManager.Of(Runtime);
         if (sound == null) return;
         foreach (var player in new[] { sound.Music_Player_background1, sound.Music_Player_background2 })
         {

@@ -53,7 +53,7 @@ public sealed class Menu_FreeCoin : Component, IMenuPanel
         followEnable = Store.GetString(StoredKeys.Follow, "false").ToBool();
         WorkDisable = true;
         _bazarActive = MarketHelper.IsStoreAvailable(MarketType.Bazar);
-        MySoundManager ??= SoundManager.Find();
+        MySoundManager ??= SoundManager.Of(Runtime);
         if (myScoreManager == null || myScoreManager.IsDestroyed) myScoreManager = scoreManager.Bare(Scene);
         if (!_wired)
         {
@@ -187,7 +187,7 @@ public sealed class Menu_FreeCoin : Component, IMenuPanel
     {
         try
         {
-            (MySoundManager ??= SoundManager.Find())?.PlaySound(clipname, SoundPlayer_Type.Fx, false, false, false);
+            (MySoundManager ??= SoundManager.Of(Runtime))?.PlaySound(clipname, SoundPlayer_Type.Fx, false, false, false);
         }
         catch (Exception e)
         {

@@ -48,7 +48,7 @@ public sealed class KhanSelectorManager : Component
 
     protected override void Start()
     {
-        MySoundManager ??= SoundManager.Find();
+        MySoundManager ??= SoundManager.Of(Runtime);
         curentKhan = 1;
         SelectedKhan = 1;
         SelectKhanByID(1);

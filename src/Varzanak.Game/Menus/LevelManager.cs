@@ -24,7 +24,7 @@ public sealed class LevelManager : Component
     protected override void Start()
     {
         if (isDebug) (Wallet ?? Scene.FindComponent<scoreManager>() ?? scoreManager.Bare(Scene)).Set_Score(DebugCoins, false, true);
-        MySoundManager = SoundManager.Find();
+        MySoundManager = SoundManager.Of(Runtime);
         var store = Runtime.Settings;
         General.MusicPlay = store.GetInt(StoredKeys.MusicPlay, 1) == 1;
         General.VoicePlay = store.GetInt(StoredKeys.VoicePlay, 1) == 1;

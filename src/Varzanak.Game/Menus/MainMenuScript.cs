@@ -44,7 +44,7 @@ public sealed class MainMenuScript : Component, IKeyHandler
 
     protected override void Start()
     {
-        MysoundManager ??= Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>();
+        MysoundManager ??= SoundManager.Of(Runtime);
         Check_For_Update();
         Time.TimeScale = 1;
         _workDisable = true;

@@ -36,7 +36,7 @@ public sealed class MenuSetting : Component, IAnimatedMenu
 
     protected override void Start()
     {
-        MySoundManager ??= Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>();
+        MySoundManager ??= SoundManager.Of(Runtime);
         SoundSlider.Value = Volume(StoredKeys.SoundVol);
         MusicSlider.Value = Volume(StoredKeys.MusicVol);
         if (!_listening)

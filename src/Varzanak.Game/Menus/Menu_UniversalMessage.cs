@@ -126,7 +126,7 @@ public sealed class Menu_UniversalMessage : Component, IKeyHandler
 
     protected override void Awake()
     {
-        MySoundManager ??= Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>();
+        MySoundManager ??= SoundManager.Of(Runtime);
         ResetSize();
     }
 
@@ -334,7 +334,7 @@ public sealed class Menu_UniversalMessage : Component, IKeyHandler
     {
         try
         {
-            MySoundManager ??= SoundManager.Find();
+            MySoundManager ??= SoundManager.Of(Runtime);
             MySoundManager?.PlayEffect(clipname);
         }
         catch (Exception e)

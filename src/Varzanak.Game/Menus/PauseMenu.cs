@@ -68,7 +68,7 @@ public sealed class PauseMenu : Component, IKeyHandler
     {
         // panels animate only when told
         Scene.AutoAnimatePanels = false;
-        MySoundManager ??= Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>();
+        MySoundManager ??= SoundManager.Of(Runtime);
     }
 
     protected override void Start()
@@ -226,7 +226,7 @@ public sealed class PauseMenu : Component, IKeyHandler
     {
         try
         {
-            MySoundManager ??= SoundManager.Find();
+            MySoundManager ??= SoundManager.Of(Runtime);
             MySoundManager?.PlayEffect(clip);
         }
         catch (Exception e)

@@ -73,7 +73,7 @@ public sealed class levelButtonHandler : Component
 
     protected override void Start()
     {
-        MySoundManager = SoundManager.Find();
+        MySoundManager = SoundManager.Of(Runtime);
         General.IsReloaded = false;
         Time.TimeScale = 1f;
         if (_anim != null) _anim.Enabled = false;
