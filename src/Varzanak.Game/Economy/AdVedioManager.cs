@@ -59,8 +59,11 @@ public sealed class AdVedioManager : Component
     Scene? _boundScene;
     Action<Scene>? _onSceneLoaded;
 
-    /// <summary>A video is loaded and ready to show, in this run.</summary>
+    /// <summary>A video is loaded and ready to show, in the run on this thread.</summary>
     public static bool Avable => Find()?._avable ?? false;
+
+    /// <summary>A video is loaded and ready to show, in <paramref name="runtime"/>.</summary>
+    public static bool IsAvable(GameRuntime runtime) => Find(runtime)?._avable ?? false;
 
     /// <summary>The network's identifier of the loaded video, or "".</summary>
     public static string ResponseId => Find()?._responseId ?? "";
@@ -70,14 +73,11 @@ public sealed class AdVedioManager : Component
     /// <summary>True from a show until the network's last answer about it.</summary>
     public bool IsShowing { get; private set; }
 
-    /// <summary>The run's manager, or null before one was made.</summary>
+    /// <summary>The manager of <paramref name="runtime"/> (of the run on this thread when none is named), or null before one was made.</summary>
     public static AdVedioManager? Find(GameRuntime? runtime = null)
     {
-        runtime ??= GameRuntime.Current;
-        if (runtime == null) return null;
-        var kept = runtime.Scenes.KeptScene.FindWithTag(TagName)?.GetComponent<AdVedioManager>();
-        if (kept != null) return kept;
-        return runtime.Scenes.Active?.FindWithTag(TagName)?.GetComponent<AdVedioManager>();
+        runtime ??= GameRuntime.CurrentOrNull;
+        return runtime?.Find<AdVedioManager>() is { IsDestroyed: false } manager ? manager : null;
     }
 
     /// <summary>The manager's object; place one in every scene, the copies after the first remove themselves.</summary>
@@ -97,6 +97,7 @@ public sealed class AdVedioManager : Component
             return;
         }
         Object.KeepAcrossScenes();
+        Runtime.Set(this);
         _onSceneLoaded ??= OnSceneLoaded;
         Runtime.Scenes.SceneLoaded -= _onSceneLoaded;
         Runtime.Scenes.SceneLoaded += _onSceneLoaded;

@@ -32,7 +32,7 @@ public sealed class DoubleCoinMaker : Component, IDoubleRewardOffer
     int _shownSeconds = -1;
     string[] _digits = [];
 
-    public bool VideosAvailable => AdVedioManager.Avable;
+    public bool VideosAvailable => AdVedioManager.IsAvable(Runtime);
 
     /// <summary>Makes the offer; taken or refused, it then shows <paramref name="doneMenu"/>.</summary>
     public void ShowOffer(DoneMenu doneMenu)

@@ -488,7 +488,7 @@ public sealed class SpininingFortun : Component
     public void ShowRetryMenu()
     {
         var box = MyMsg;
-        if (UsedFromVedio || !AdVedioManager.Avable || box == null)
+        if (UsedFromVedio || !AdVedioManager.IsAvable(Runtime) || box == null)
         {
             Log.Info("Vedio Not Avable");
             fortunWelControler.SaveTurnWhel();
@@ -506,7 +506,7 @@ public sealed class SpininingFortun : Component
         var box = MyMsg!;
         if (General.InternetStatus())
         {
-            if (AdVedioManager.Avable && MyVedioManager != null)
+            if (AdVedioManager.IsAvable(Runtime) && MyVedioManager != null)
             {
                 UsedFromVedio = true;
                 box.Object.SetActive(false);

@@ -81,7 +81,7 @@ public sealed class SunTimerManager : Component, ILevelTimer
         {
             case KhanType.Khan2:
                 if (_vedioHelperIsShow) return;
-                if (!_usedVedio && AdVedioManager.Avable) CreateVedioHeler();
+                if (!_usedVedio && AdVedioManager.IsAvable(Runtime)) CreateVedioHeler();
                 else FailGame();
                 break;
             case KhanType.Khan3:
@@ -136,7 +136,7 @@ public sealed class SunTimerManager : Component, ILevelTimer
     public void CheckForVedio()
     {
         if (!General.InternetStatus()) { No_Intenet(); return; }
-        if (!AdVedioManager.Avable || MyVedioManager == null) { No_Vedio(); return; }
+        if (!AdVedioManager.IsAvable(Runtime) || MyVedioManager == null) { No_Vedio(); return; }
         if (_offerBox != null) _offerBox.Object.SetActive(false);
         MyVedioManager.Show(() => IsVedioDone(true), () => IsVedioDone(false), false, null);
     }
