@@ -157,11 +157,11 @@ public sealed class Khan3Progress
         cashed.End = new CoinChange(before, Balance());
     }
 
-    void FinishSideGame(Khan3Cashed cashed, int prize, string result)
+    void FinishSideGame(Khan3Cashed cashed, int prize, string? result)
     {
         int before = Balance();
         _store.SetInt(Khan3Keys.CurentLevel, Level + 1);
-        _store.SetString(Khan3Keys.SubGame(Level), result);
+        if (result != null) _store.SetString(Khan3Keys.SubGame(Level), result);
         _store.SetString(Khan3Keys.BoardSnapshot(Level), "");
         _store.DeleteKey(Khan3Keys.SideGameTimeLeft(Level));
         cashed.Reward = prize;
@@ -170,25 +170,16 @@ public sealed class Khan3Progress
     }
 
     /// <summary>
-    /// A side game ended by the clock or by leaving: the prize for the rows solved and the result ("lose"; none is
-    /// stored when no row was solved and the player did not leave). One commit.
+    /// A side game ended by the clock or by leaving: the prize for the rows solved and the result. A time-out with
+    /// no row solved stores no result (anything but "win" counts as lost on the map). One commit.
     /// </summary>
     public Khan3Cashed EndSideGame(int rowsSolved, int rows, bool left)
     {
         using (_store.BeginTransaction())
         {
             var cashed = new Khan3Cashed();
-            if (rowsSolved == 0 && !left)
-            {
-                _store.SetInt(Khan3Keys.CurentLevel, Level + 1);
-                _store.SetString(Khan3Keys.BoardSnapshot(Level), "");
-                _store.DeleteKey(Khan3Keys.SideGameTimeLeft(Level));
-                int b = Balance();
-                cashed.End = new CoinChange(b, b);
-                return cashed;
-            }
-            int prize = rowsSolved >= rows && rowsSolved > 0 ? JabejaRules.PrizeAllRows : JabejaRules.SideGamePrize(rowsSolved, rows);
-            FinishSideGame(cashed, prize, rowsSolved >= rows && rowsSolved > 0 ? "win" : "lose");
+            string? result = rowsSolved == 0 && !left ? null : rowsSolved > 0 && rowsSolved >= rows ? "win" : "lose";
+            FinishSideGame(cashed, JabejaRules.SideGamePrize(rowsSolved, rows), result);
             return cashed;
         }
     }
@@ -231,18 +222,6 @@ public sealed class Khan3Progress
             _store.SetString(Khan3Keys.BoardSnapshot(Level), "");
             _store.SetString(Khan3Keys.CoinMap(Level), "");
             AddPlayTime(playSeconds);
-        }
-    }
-
-    /// <summary>Leaving a side game with no row solved: lost.</summary>
-    public void LeaveSideGame()
-    {
-        using (_store.BeginTransaction())
-        {
-            _store.SetInt(Khan3Keys.CurentLevel, Level + 1);
-            _store.SetString(Khan3Keys.SubGame(Level), "lose");
-            _store.SetString(Khan3Keys.BoardSnapshot(Level), "");
-            _store.DeleteKey(Khan3Keys.SideGameTimeLeft(Level));
         }
     }
 

@@ -74,6 +74,8 @@ public class Khan3ChallengeTests
         host.Press("BtnStartChalenge").Step(2);
         Assert.Equal(140, host.Balance());
         Assert.Equal("true", host.Settings.GetString(Khan3Keys.ChallengeStarted(0)));
+        // the fee and the flag that closes the challenge are one commit: a kill keeps both or neither
+        Assert.Contains(host.Settings.CommitLog, keys => keys.Contains(Khan3Keys.ChallengeStarted(0)) && keys.Contains(host.Runtime.Services.Device.GetDeviceId()));
         host.StepSeconds(1);
         Assert.All(manager.MyListBtnJabejaChalenge, l => Assert.True(l.Letter!.Object.ActiveSelf));
         Assert.Equal("نریگنا", Shown(host));
