@@ -84,10 +84,12 @@ table() {
   base=$(run empty dotnet "$empty" --frames "$frames")
   read -r bm bt br bf bc bb _ <<<"$base"
   printf '| empty window | %s %% | 1 | %s %% | 1 | %s MB | 1 | %s ms | 1 | %s | 1 | %s | - | - |\n' "$bm" "$bt" "$br" "$bf" "$bc" "$bb"
-  # the same window drawing one small sprite a frame: what drawing anything at all costs software GL
-  for scene in one-sprite-window "${scenes[@]}"; do
+  # the same window drawing one small sprite a frame: what drawing anything at all costs software GL; and one
+  # blended quad over the whole window: the floor of a frame that changes everywhere (busy scenes' yardstick)
+  for scene in one-sprite-window full-screen-quad-window "${scenes[@]}"; do
     local data=$work/data-$scene-$mode r
     if [ "$scene" = one-sprite-window ]; then r=$(run "$scene" dotnet "$empty" --frames "$frames" --sprite)
+    elif [ "$scene" = full-screen-quad-window ]; then r=$(run "$scene" dotnet "$empty" --frames "$frames" --quad)
     else r=$(ALSOFT_DRIVERS=null run "$scene" dotnet "$game" --data-dir "$data" --dev --scene "$scene" --frames "$frames"); fi
     read -r m t rs f c by sc un <<<"$r"
     awk -v s="$scene" -v m="$m" -v t="$t" -v r="$rs" -v f="$f" -v c="$c" -v by="$by" -v sc="$sc" -v un="$un" \

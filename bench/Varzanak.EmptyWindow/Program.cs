@@ -5,8 +5,9 @@ using Microsoft.Xna.Framework.Graphics;
 // The floor every scene of the game is measured against: a MonoGame window of the game's size and frame
 // settings that only clears itself. It prints the same timing lines as the game so one script reads both.
 int frames = 0, width = 540, height = 960;
-// --sprite also draws one textured quad a frame: the floor of a window that draws anything at all.
-bool sprite = args.Contains("--sprite");
+// --sprite also draws one small textured quad a frame: the floor of a window that draws anything at all;
+// --quad one textured quad over the whole window, blended: the floor of a frame that changes everywhere.
+bool sprite = args.Contains("--sprite"), quad = args.Contains("--quad");
 for (int i = 0; i + 1 < args.Length; i++)
 {
     if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
@@ -19,22 +20,23 @@ for (int i = 0; i + 1 < args.Length; i++)
 }
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
     Console.Error.WriteLine("No DISPLAY: set SDL_VIDEODRIVER=offscreen to run without one.");
-using var game = new EmptyWindow(frames, width, height, sprite);
+using var game = new EmptyWindow(frames, width, height, sprite, quad);
 game.Run();
 
 sealed class EmptyWindow : Game
 {
     readonly int _wanted;
-    readonly bool _sprite;
+    readonly bool _sprite, _quad;
     SpriteBatch? _batch;
     Texture2D? _white;
     int _frames;
     long _allocatedAtHalf, _drawCalls;
 
-    public EmptyWindow(int frames, int width, int height, bool sprite)
+    public EmptyWindow(int frames, int width, int height, bool sprite, bool quad)
     {
         _wanted = frames;
-        _sprite = sprite;
+        _sprite = sprite || quad;
+        _quad = quad;
         _ = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
@@ -62,7 +64,8 @@ sealed class EmptyWindow : Game
                 _white.SetData(new[] { Color.White });
             }
             _batch.Begin();
-            _batch.Draw(_white!, new Rectangle(10, 10, 32, 32), Color.Gold);
+            var pp = GraphicsDevice.PresentationParameters;
+            _batch.Draw(_white!, _quad ? new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight) : new Rectangle(10, 10, 32, 32), _quad ? Color.Gold * 0.9f : Color.Gold);
             _batch.End();
         }
         base.Draw(gameTime);

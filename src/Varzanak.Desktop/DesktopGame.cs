@@ -27,6 +27,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     CanvasPresenter? _presenter;
     WindowRefresh? _refresh;
     bool _presenting;
+    readonly FramePacer _pacer;
     SdlKeys? _keys;
     int _scriptedFor = -1;
     int _frames;
@@ -55,6 +56,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _modes = new WindowModes(_graphics, Window, window.Width, window.Height, window.Fullscreen);
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        _pacer = new FramePacer(TargetElapsedTime);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "ورزنک Varzanak " + Varzanak.Game.Core.BuildSettings.GameVersion;
@@ -118,6 +120,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        _pacer.UpdateStarted();
         var runtime = _runtime!;
         for (int toggles = _keys!.TakeFullScreenToggles(); toggles > 0; toggles--)
         {
@@ -208,6 +211,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         if (_presenting) base.EndDraw();
+        _pacer.Rest();
     }
 
     void SaveScreenshot(RenderTarget2D target, string path)
