@@ -23,25 +23,31 @@ public class WindowRedrawTests
         byte[] expected;
         using (var file = File.OpenRead(shot)) expected = ImageResult.FromStream(file, ColorComponents.RedGreenBlue).Data;
 
-        int display = 500 + Environment.ProcessId % 400;
-        using var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{display} -screen 0 900x1000x24 -nolisten tcp")
+        // Xvfb picks a free display itself and names it: test runs side by side never share one.
+        using var xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 900x1000x24 -nolisten tcp")
         {
             UseShellExecute = false,
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         })!;
+        int display = -1;
+        var named = new ManualResetEventSlim();
+        xvfb.OutputDataReceived += (_, e) =>
+        {
+            if (display < 0 && int.TryParse(e.Data, out int d)) { display = d; named.Set(); }
+        };
+        xvfb.ErrorDataReceived += (_, _) => { };
+        xvfb.BeginOutputReadLine();
+        xvfb.BeginErrorReadLine();
         Process? game = null;
         var log = new StringBuilder();
         try
         {
-            string socket = $"/tmp/.X11-unix/X{display}";
-            var wait = Stopwatch.StartNew();
-            while (!File.Exists(socket) && wait.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
-            Assert.True(File.Exists(socket), "Xvfb did not start");
+            Assert.True(named.Wait(TimeSpan.FromSeconds(60)), "Xvfb did not start");
             game = StartGame(display, log);
+            var wait = Stopwatch.StartNew();
             using var x = new X11($":{display}");
             nint window = 0;
-            wait.Restart();
             while (window == 0 && wait.Elapsed < TimeSpan.FromSeconds(90) && !game.HasExited)
             {
                 Thread.Sleep(200);
@@ -152,7 +158,9 @@ public class WindowRedrawTests
 
         public X11(string name)
         {
-            _display = XOpenDisplay(name);
+            // The server may take a moment before it takes clients.
+            var wait = Stopwatch.StartNew();
+            while ((_display = XOpenDisplay(name)) == 0 && wait.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(100);
             Assert.True(_display != 0, "cannot open " + name);
         }
 
