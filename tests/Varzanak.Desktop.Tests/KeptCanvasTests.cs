@@ -3,31 +3,38 @@ using System.Text.RegularExpressions;
 namespace Varzanak.Desktop.Tests;
 
 /// <summary>
-/// Frames whose polygons did not change are not drawn, and frames that changed in a small box redraw only that
-/// box. The game's own check draws each such frame whole as well and logs any pixel that differs.
+/// Frames whose polygons did not change are not drawn, frames that changed in a small box redraw only that box,
+/// and the scene beneath a modal panel's shade is drawn once and reused. The game's own check draws each such
+/// frame whole as well and logs any pixel that differs.
 /// </summary>
 public class KeptCanvasTests
 {
     [Theory]
     // the breathing Play button and a map's pulsing button: drawn in part
-    [InlineData("MainMenu", true)]
-    [InlineData("khan1_LevelSelector", true)]
-    // a key that blinks now and then, and a wheel turning across most of the screen
-    [InlineData("GameKhan4", false)]
-    [InlineData("FortuneWheelShowcase", false)]
+    [InlineData("MainMenu", "", true, false)]
+    [InlineData("khan1_LevelSelector", "", true, false)]
+    // a key that blinks now and then, and a wheel turning over its shade across most of the screen
+    [InlineData("GameKhan4", "", false, false)]
+    [InlineData("FortuneWheelShowcase", "", false, true)]
+    // the pause menu opening over a level that stands still
+    [InlineData("GameKhan1", "--key=Escape@90", false, true)]
     // at rest: nothing drawn after the first frames
-    [InlineData("GameKhan2", false)]
-    public void A_kept_or_partly_redrawn_canvas_is_the_frame_drawn_whole(string scene, bool drawnInPart)
+    [InlineData("GameKhan2", "", false, false)]
+    public void A_kept_or_partly_redrawn_canvas_is_the_frame_drawn_whole(string scene, string action, bool drawnInPart, bool overKeptBeneath)
     {
         var env = new Dictionary<string, string> { ["VARZANAK_CHECK_FRAMES"] = "1" };
-        var (code, output) = GameProcess.Run(env, "--data-dir", GameProcess.TempDir(), "--dev", "--scene", scene, "--frames", "160");
+        var args = new List<string> { "--data-dir", GameProcess.TempDir(), "--dev", "--scene", scene, "--frames", "160" };
+        if (action.Length > 0) args.AddRange(action.Split('='));
+        var (code, output) = GameProcess.Run(env, args.ToArray());
         Assert.True(code == 0, output);
         Assert.DoesNotContain("Frame check", output);
-        var figures = Regex.Match(output, @"(\d+) of (\d+) frames unchanged, (\d+) drawn in part");
+        var figures = Regex.Match(output, @"(\d+) of (\d+) frames unchanged, (\d+) drawn in part, (\d+) over a kept picture");
         Assert.True(figures.Success, output);
-        int unchanged = int.Parse(figures.Groups[1].Value), frames = int.Parse(figures.Groups[2].Value), partial = int.Parse(figures.Groups[3].Value);
+        int unchanged = int.Parse(figures.Groups[1].Value), frames = int.Parse(figures.Groups[2].Value);
+        int partial = int.Parse(figures.Groups[3].Value), overKept = int.Parse(figures.Groups[4].Value);
         Assert.Equal(80, frames);
         if (drawnInPart) Assert.True(partial > 0, output);
+        Assert.True(overKeptBeneath == overKept > 0, output);
         if (scene == "GameKhan2") Assert.Equal(frames, unchanged);
     }
 }

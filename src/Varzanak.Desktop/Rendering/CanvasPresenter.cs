@@ -79,7 +79,7 @@ internal sealed class CanvasPresenter : IDisposable
         var drawn = _renderer.Drawn;
         float screen = (float)viewport.Width * viewport.Height;
         Stats.Frames++;
-        Stats.FullRedrawScreens += Pixels(drawn, 0, 0, viewport.Width, viewport.Height) / screen;
+        Stats.FullRedrawScreens += Pixels(drawn, new Rectangle(0, 0, viewport.Width, viewport.Height)) / screen;
 
         var pp = _device.PresentationParameters;
         var window = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
@@ -120,25 +120,27 @@ internal sealed class CanvasPresenter : IDisposable
 
     void DrawCanvas(ReadOnlySpan<DrawnItem> drawn, Rectangle? box, float screen)
     {
-        _device.SetRenderTarget(_canvas);
         var whole = new Rectangle(0, 0, _canvas!.Width, _canvas.Height);
-        if (box is Rectangle b && !b.IsEmpty)
+        int beneath = _renderer.BeneathDrawnCount;
+        if (_renderer.PrepareBeneath(whole.Width, whole.Height)) Stats.DrawnScreens += Pixels(drawn[..beneath], whole) / screen;
+        _device.SetRenderTarget(_canvas);
+        _device.Viewport = new Viewport(whole);
+        var area = box ?? whole;
+        if (!area.IsEmpty)
         {
-            // A clear would wipe the whole target whatever the scissor says: the box is blacked out by a quad.
-            _device.Viewport = new Viewport(whole);
-            _copy.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-            _copy.Draw(_black, b, Color.White);
-            _copy.End();
-            _renderer.Submit(b);
-            Stats.Partial++;
-            Stats.DrawnScreens += Pixels(drawn, b.Left, b.Top, b.Right, b.Bottom) / screen;
-        }
-        else if (box == null)
-        {
-            _device.Viewport = new Viewport(whole);
-            _device.Clear(Color.Black);
-            _renderer.Submit(null);
-            Stats.DrawnScreens += Pixels(drawn, 0, 0, whole.Width, whole.Height) / screen;
+            if (box != null)
+            {
+                // A clear would wipe the whole target whatever the scissor says: the box is blacked out by a quad.
+                _copy.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+                _copy.Draw(_black, area, Color.White);
+                _copy.End();
+                Stats.Partial++;
+            }
+            else _device.Clear(Color.Black);
+            bool kept = _renderer.BeneathKept;
+            if (kept) Stats.OverKept++;
+            _renderer.Submit(box);
+            Stats.DrawnScreens += (kept ? (float)area.Width * area.Height + Pixels(drawn[beneath..], area) : Pixels(drawn, area)) / screen;
         }
         if (_shown.Length < drawn.Length) Array.Resize(ref _shown, Math.Max(drawn.Length, _shown.Length * 2));
         drawn.CopyTo(_shown);
@@ -147,8 +149,9 @@ internal sealed class CanvasPresenter : IDisposable
     }
 
     /// <summary>Pixels the polygons cover inside a box, counting overdraw; a polygon cut by the box counts in proportion.</summary>
-    static float Pixels(ReadOnlySpan<DrawnItem> drawn, float bx0, float by0, float bx1, float by1)
+    static float Pixels(ReadOnlySpan<DrawnItem> drawn, Rectangle box)
     {
+        float bx0 = box.Left, by0 = box.Top, bx1 = box.Right, by1 = box.Bottom;
         float sum = 0;
         foreach (var it in drawn)
         {
@@ -169,9 +172,12 @@ internal sealed class CanvasPresenter : IDisposable
     }
 }
 
-/// <summary>How many frames were built, left unchanged, drawn in part and presented, and the screens of pixels drawn.</summary>
+/// <summary>
+/// How many frames were built, left unchanged, drawn in part, drawn over the kept picture of the scene beneath a
+/// modal panel and presented, and the screens of pixels drawn.
+/// </summary>
 internal struct FrameStats
 {
-    public int Frames, Unchanged, Partial, Presented;
+    public int Frames, Unchanged, Partial, OverKept, Presented;
     public double DrawnScreens, FullRedrawScreens;
 }

@@ -44,6 +44,11 @@ internal sealed class DrawList<TTexture> where TTexture : class
     DrawnItem[] _drawn = new DrawnItem[1024];
     int _drawnCount;
 
+    // Everything before a full-screen shade (a modal panel's dimming, the shade included) is kept apart in
+    // its own batches, so that it can be drawn once and reused while the panel is open.
+    int _beneathItems, _beneathBatches, _beneathDrawn;
+    ulong _beneathHash;
+
     VertexPositionColorTexture[] _staged = new VertexPositionColorTexture[4096];
     int _stagedCount;
     Item[] _items = new Item[1024];
@@ -78,6 +83,18 @@ internal sealed class DrawList<TTexture> where TTexture : class
     /// <summary>What the built frame shows, polygon by polygon in painter's order: enough to tell two frames apart.</summary>
     public ReadOnlySpan<DrawnItem> Drawn => _drawn.AsSpan(0, _drawnCount);
 
+    /// <summary>Batches (the first ones) and drawn polygons beneath the last shade, and a hash of those polygons; 0 without a shade.</summary>
+    public int BeneathBatchCount => _beneathBatches;
+    public int BeneathDrawnCount => _beneathDrawn;
+    public ulong BeneathHash => _beneathHash;
+
+    /// <summary>What was added so far lies beneath a shade: nothing added later joins its batches.</summary>
+    public void MarkShade()
+    {
+        _beneathItems = _itemCount;
+        _beneathBatches = _openCount;
+    }
+
     /// <summary>Everything added afterwards is cut to this rectangle (in pixels); what lies outside is dropped.</summary>
     public void SetClip(float x0, float y0, float x1, float y1)
     {
@@ -90,6 +107,8 @@ internal sealed class DrawList<TTexture> where TTexture : class
     public void Clear()
     {
         _stagedCount = _itemCount = _chunkCount = _openCount = _batchCount = _indexCount = _occluderCount = _drawnCount = 0;
+        _beneathItems = _beneathBatches = _beneathDrawn = 0;
+        _beneathHash = 0;
     }
 
     /// <summary>
@@ -198,7 +217,7 @@ internal sealed class DrawList<TTexture> where TTexture : class
         // The earliest batch of this texture that nothing in between overlaps; joining the latest instead
         // would chain a list of buttons into two batches per button.
         int target = -1;
-        for (int b = _openCount - 1; b >= 0; b--)
+        for (int b = _openCount - 1; b >= _beneathBatches; b--)
         {
             if (ReferenceEquals(_open[b].Texture, texture)) target = b;
             if (Overlaps(_open[b].FirstChunk, x0, y0, x1, y1)) break;
@@ -299,6 +318,11 @@ internal sealed class DrawList<TTexture> where TTexture : class
                 area += a.X * b.Y - b.X * a.Y;
             }
             _drawn[n++] = new DrawnItem(hash, it.X0, it.Y0, it.X1, it.Y1, MathF.Abs(area) / 2);
+            if (i < _beneathItems)
+            {
+                _beneathDrawn = n;
+                _beneathHash = (System.Numerics.BitOperations.RotateLeft(_beneathHash, 31) ^ hash) * 0x94D049BB133111EBUL;
+            }
         }
         _drawnCount = n;
     }

@@ -38,7 +38,7 @@ internal sealed class FrameCheck : IDisposable
         _device.SetRenderTarget(_whole);
         _device.Viewport = new Viewport(0, 0, _whole.Width, _whole.Height);
         _device.Clear(Color.Black);
-        _renderer.Submit(null);
+        _renderer.Submit(null, whole: true);
         _device.SetRenderTarget(null);
         _gl.Finish();
         canvas.GetData(_kept);

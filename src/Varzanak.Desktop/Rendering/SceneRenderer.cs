@@ -29,6 +29,10 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
     DynamicVertexBuffer? _vertexBuffer;
     DynamicIndexBuffer? _indexBuffer;
     readonly RasterizerState _scissored = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    readonly SpriteBatch _quad;
+    RenderTarget2D? _beneath;
+    ulong _beneathSeen, _beneathShown;
+    bool _beneathStable, _uploaded;
 
     public TextRenderer Text { get; }
 
@@ -43,6 +47,7 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
         _effect = new SpriteEffect(device);
         _atlas = new TextureAtlas(device);
         _shapes = new ShapeTextures(_atlas);
+        _quad = new SpriteBatch(device);
         Text = new TextRenderer();
     }
 
@@ -58,23 +63,86 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
         _list.Clear();
         SceneDrawer.Draw(runtime, this);
         _list.Build();
+        _uploaded = false;
+        ulong beneath = _list.BeneathBatchCount > 0 ? _list.BeneathHash : 0;
+        _beneathStable = beneath != 0 && beneath == _beneathSeen;
+        _beneathSeen = beneath;
     }
 
-    /// <summary>Draws the frame last built, only inside <paramref name="scissor"/> when one is given.</summary>
-    public void Submit(Rectangle? scissor)
+    /// <summary>
+    /// Draws the frame last built, only inside <paramref name="scissor"/> when one is given. What lies beneath a
+    /// modal shade comes from its kept picture when <see cref="PrepareBeneath"/> has one, unless <paramref name="whole"/>.
+    /// </summary>
+    public void Submit(Rectangle? scissor, bool whole = false)
     {
         var batches = _list.Batches;
         LastBatchCount = batches.Length;
         if (batches.Length == 0) return;
+        if (scissor is Rectangle r) _device.ScissorRectangle = r;
+        var rasterizer = scissor == null ? RasterizerState.CullNone : _scissored;
+        int first = 0;
+        if (!whole && BeneathKept)
+        {
+            _quad.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, rasterizer);
+            _quad.Draw(_beneath, Vector2.Zero, XColor.White);
+            _quad.End();
+            first = _list.BeneathBatchCount;
+        }
+        DrawBatches(first, batches.Length, rasterizer);
+    }
+
+    /// <summary>True when this frame's scene beneath a modal shade is drawn as one kept picture.</summary>
+    public bool BeneathKept => _beneathStable && _beneath != null && _beneathShown == _beneathSeen;
+
+    /// <summary>The polygons beneath the shade, which a kept picture replaces.</summary>
+    public int BeneathDrawnCount => _list.BeneathDrawnCount;
+
+    /// <summary>
+    /// Called before the frame's target is bound. Once the scene beneath a modal shade (its dimming included)
+    /// has stayed the same for a frame, it is drawn into a picture of its own, which then stands in for all of
+    /// it as one opaque quad while it stays the same. True when the picture was drawn now.
+    /// </summary>
+    public bool PrepareBeneath(int width, int height)
+    {
+        if (!_beneathStable) return false;
+        if (_beneath != null && _beneath.Width == width && _beneath.Height == height && _beneathShown == _beneathSeen) return false;
+        if (_beneath == null || _beneath.Width != width || _beneath.Height != height)
+        {
+            _beneath?.Dispose();
+            _beneath = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        _device.SetRenderTarget(_beneath);
+        _device.Clear(XColor.Black);
+        DrawBatches(0, _list.BeneathBatchCount, RasterizerState.CullNone);
+        _device.SetRenderTarget(null);
+        _beneathShown = _beneathSeen;
+        return true;
+    }
+
+    void DrawBatches(int from, int to, RasterizerState rasterizer)
+    {
+        var batches = _list.Batches;
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = scissor == null ? RasterizerState.CullNone : _scissored;
-        if (scissor is Rectangle r) _device.ScissorRectangle = r;
+        _device.RasterizerState = rasterizer;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _effect.CurrentTechnique.Passes[0].Apply();
-        // The frame's geometry goes up once, into buffers that are reused (and grow) rather than handed to the
-        // driver per call.
-        var last = batches[^1];
+        if (!_uploaded) Upload();
+        _device.SetVertexBuffer(_vertexBuffer);
+        _device.Indices = _indexBuffer;
+        for (int i = from; i < to; i++)
+        {
+            var b = batches[i];
+            if (b.IndexCount == 0) continue;
+            _device.Textures[0] = b.Texture;
+            _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, b.FirstVertex, b.FirstIndex, b.IndexCount / 3);
+        }
+    }
+
+    /// <summary>The frame's geometry goes up once, into buffers that are reused (and grow) rather than handed to the driver per call.</summary>
+    void Upload()
+    {
+        var last = _list.Batches[^1];
         int vertexCount = last.FirstVertex + last.VertexCount, indexCount = last.FirstIndex + last.IndexCount;
         if (_vertexBuffer == null || _vertexBuffer.VertexCount < vertexCount)
         {
@@ -88,14 +156,7 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
         }
         _vertexBuffer.SetData(_list.Vertices, 0, vertexCount, SetDataOptions.Discard);
         _indexBuffer.SetData(_list.Indices, 0, indexCount, SetDataOptions.Discard);
-        _device.SetVertexBuffer(_vertexBuffer);
-        _device.Indices = _indexBuffer;
-        foreach (var b in batches)
-        {
-            if (b.IndexCount == 0) continue;
-            _device.Textures[0] = b.Texture;
-            _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, b.FirstVertex, b.FirstIndex, b.IndexCount / 3);
-        }
+        _uploaded = true;
     }
 
     void SetClip(RectF clip)
@@ -282,6 +343,11 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
         // Plain colours and gradients have no transparent texels.
         bool opaqueTexels = sprite == null || sprite.Shape.Kind is ShapeKind.Rect or ShapeKind.VerticalGradient or ShapeKind.HorizontalGradient;
         Rect(tex, src, MathF.Round(x), MathF.Round(y), MathF.Round(x + w), MathF.Round(y + h), color, opaqueTexels);
+        // A plain see-through colour over the whole canvas dims what is beneath a modal panel.
+        float cw = GameRuntime.CanvasWidth * _scale, ch = GameRuntime.CanvasHeight * _scale;
+        if (opaqueTexels && color.A < 255 && x <= 0.5f && y <= 0.5f && x + w >= cw - 0.5f && y + h >= ch - 0.5f
+            && _clip.X <= 0 && _clip.Y <= 0 && _clip.Right >= MathF.Floor(cw) && _clip.Bottom >= MathF.Floor(ch))
+            _list.MarkShade();
     }
 
     AtlasRegion ShapeRegion(Sprite sprite)
@@ -417,6 +483,8 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
     {
         _effect.Dispose();
         _scissored.Dispose();
+        _quad.Dispose();
+        _beneath?.Dispose();
         _atlas.Dispose();
         _vertexBuffer?.Dispose();
         _indexBuffer?.Dispose();
