@@ -235,7 +235,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// The window as the player chose it in the settings panel (applied at this start), unless the command line
     /// gives one; screenshots always use the command line's, so they come out the same.
     /// </summary>
-    static (int Width, int Height, bool Fullscreen) StoredWindow(CommandLine options, StoredSettings settings)
+    internal static (int Width, int Height, bool Fullscreen) StoredWindow(CommandLine options, StoredSettings settings)
     {
         if (options.WindowGiven || options.Screenshot != null)
             return (options.WindowWidth, options.WindowHeight, options.Fullscreen);

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Varzanak.Desktop.Rendering;
 using Varzanak.Engine;
 using Varzanak.Game.Core;
 using Varzanak.Game.Scenes;
@@ -102,6 +103,7 @@ public static class Program
             {
                 settings.DurableKeys = StoredKeys.IsProgress;
                 if (options.Developer) KillSwitch.Arm(settings, Environment.GetEnvironmentVariable(KillSwitch.Variable));
+                SetRendererThreads(options, settings);
                 using var game = new DesktopGame(options, settings, dataDir);
                 game.Run();
                 if (!game.RestartRequested || game.ExitCode != 0) return game.ExitCode;
@@ -143,6 +145,16 @@ public static class Program
         Log.Info("Starting again on the restored progress.");
         using var next = System.Diagnostics.Process.Start(start);
         return 0;
+    }
+
+    /// <summary>Before SDL loads the GL driver, which reads the thread count once.</summary>
+    static void SetRendererThreads(CommandLine options, StoredSettings settings)
+    {
+        var window = DesktopGame.StoredWindow(options, settings);
+        var (w, h) = window.Fullscreen ? (1920, 1080) : (window.Width, window.Height);
+        if (SoftwareRendererThreads.Choose(Environment.GetEnvironmentVariable, SoftwareRendererThreads.HasGraphicsDevice(), w, h, Environment.ProcessorCount) is not int threads) return;
+        SetNativeEnvironment(SoftwareRendererThreads.Variable, threads.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info($"Software GL draws with {threads} threads ({SoftwareRendererThreads.Variable}).");
     }
 
     [DllImport("libc", EntryPoint = "setenv")]
