@@ -74,7 +74,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        var audio = MonoGameAudio.Create(Path.Combine(Resources.ContentRoot, "Sound"));
+        var audio = MonoGameAudio.Create();
         var services = DesktopPlatform.Create(_dataDir, _settings);
         services.Display = _modes;
         _runtime = new GameRuntime(_settings, audio, services);

@@ -5,8 +5,8 @@ using Varzanak.Engine;
 namespace Varzanak.Desktop.Audio;
 
 /// <summary>
-/// Sound through MonoGame (OpenAL). Short clips are decoded whole, on a worker, as soon as the backend starts,
-/// so the first tap never waits for a decoder; long clips (the music loops) are streamed: a worker decodes a
+/// Sound through MonoGame (OpenAL). Short clips are decoded whole when first played (a few milliseconds for
+/// these small files; decoding all of them at start took a quarter of the start-up's time); long clips (the music loops) are streamed: a worker decodes a
 /// few short chunks ahead and the main thread only hands finished chunks to OpenAL.
 /// </summary>
 internal sealed class MonoGameAudio : IAudioBackend
@@ -16,7 +16,6 @@ internal sealed class MonoGameAudio : IAudioBackend
 
     readonly Dictionary<string, SoundEffect?> _effects = new(StringComparer.Ordinal);
     readonly Dictionary<string, bool> _streamed = new(StringComparer.Ordinal);
-    readonly Dictionary<string, Task<Pcm?>> _decoding = new(StringComparer.Ordinal);
     readonly List<Voice> _voices = new();
     // One-shots reuse the instances of their clip that have finished: a tap or a wheel tick makes nothing new.
     readonly Dictionary<SoundEffect, List<SoundEffectInstance>> _oneShots = new();
@@ -24,7 +23,7 @@ internal sealed class MonoGameAudio : IAudioBackend
     MonoGameAudio() { }
 
     /// <summary>The real backend, or a silent one when the machine has no audio device.</summary>
-    public static IAudioBackend Create(string? soundFolder = null)
+    public static IAudioBackend Create()
     {
         MonoGameAudio audio;
         try
@@ -39,40 +38,11 @@ internal sealed class MonoGameAudio : IAudioBackend
             Log.Warning("No audio device: the game runs silently (" + e.Message + ").");
             return new SilentAudio();
         }
-        if (soundFolder != null) audio.DecodeShortClips(soundFolder);
         return audio;
     }
 
-    /// <summary>Starts decoding every short clip of the folder on the thread pool.</summary>
-    void DecodeShortClips(string folder)
-    {
-        if (!Directory.Exists(folder)) return;
-        foreach (string path in Directory.EnumerateFiles(folder))
-        {
-            if (!path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) && !path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) continue;
-            if (new FileInfo(path).Length > StreamAbove) continue;
-            string name = Path.GetFileNameWithoutExtension(path);
-            if (_decoding.ContainsKey(name)) continue;
-            _decoding[name] = Task.Run(() => Decode(name, path));
-        }
-    }
-
-    /// <summary>Decoded samples, ready to become an OpenAL buffer on the main thread.</summary>
+    /// <summary>Decoded samples, ready to become an OpenAL buffer.</summary>
     internal sealed record Pcm(byte[] Data, int SampleRate, AudioChannels Channels);
-
-    static Pcm? Decode(string name, string path)
-    {
-        try
-        {
-            // WAV files need no decoding; MonoGame reads them on first use.
-            return path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? DecodeOgg(path) : null;
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"Sound {name} could not be decoded: {e.Message}");
-            return null;
-        }
-    }
 
     internal static Pcm DecodeOgg(string path)
     {
@@ -129,9 +99,8 @@ internal sealed class MonoGameAudio : IAudioBackend
         SoundEffect? effect = null;
         try
         {
-            Pcm? pcm;
-            if (_decoding.Remove(clip.Name, out var pending)) pcm = pending.Result; // decoded on the worker by now
-            else pcm = clip.FilePath.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? DecodeOgg(clip.FilePath) : null;
+            // WAV files need no decoding; MonoGame reads them itself.
+            var pcm = clip.FilePath.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? DecodeOgg(clip.FilePath) : null;
             effect = pcm != null ? new SoundEffect(pcm.Data, pcm.SampleRate, pcm.Channels) : SoundEffect.FromFile(clip.FilePath);
         }
         catch (Exception e)
