@@ -31,6 +31,12 @@ public abstract class KhanPlayer
     /// <summary>The level-end panel of the level just played leads to the map rather than to the next level.</summary>
     public virtual bool NextOpensMap => false;
 
+    /// <summary>The level was left on the map (a side game's result closed), with no level-end panel.</summary>
+    public virtual bool EndedOnMap => false;
+
+    /// <summary>The button of the level-end panel that opens the level map.</summary>
+    public virtual string MapButton => "BtnMap";
+
     /// <summary>The button of the level-end panel that opens the following level.</summary>
     public virtual string NextLevelButton => "BtnPlayNext";
 
@@ -115,20 +121,22 @@ public static class Bot
             session.Load(player.MapScene);
             session.Wait(1);
             OpenFromMap(run, 0, ref expected);
-            run.PaidBesideLevel = 0;
             for (int n = 0; n < count; n++)
             {
                 run.Level = n;
+                // a medal collected on the way in was paid beside the levels
+                expected += run.PaidBesideLevel;
+                run.PaidBesideLevel = 0;
                 int before = run.Balance;
                 if (before != expected) run.Fault("balance", $"{before} when the level opened, the bot counted {expected}");
                 expected = before;
-                run.PaidBesideLevel = 0;
                 expected += player.Play(run, n);
                 expected += run.PaidBesideLevel;
+                run.PaidBesideLevel = 0;
                 beforeLevelEnd?.Invoke(run);
                 played++;
-                AfterLevel(run, n, count, expected);
-                expected = run.Balance == expected ? expected : run.Balance;
+                AfterLevel(run, expected);
+                expected = run.Balance;
                 if (n + 1 < count) GoNext(run, n);
                 progress?.WriteLine($"khan {khan} level {n + 1}: balance {run.Balance}");
             }
@@ -140,10 +148,14 @@ public static class Bot
         return new KhanResult(khan, played, run.Balance - start, watch.Elapsed, session.GameSeconds);
     }
 
-    static void AfterLevel(Run run, int n, int count, int expected)
+    static void AfterLevel(Run run, int expected)
     {
         var s = run.S;
-        if (!s.WaitUntil(() => s.Shows(run.Player.NextLevelButton) && s.Find(run.Player.NextLevelButton)!.RequireComponent<Button>().Interactable, 8))
+        if (run.Player.EndedOnMap)
+        {
+            if (s.SceneName != run.Player.MapScene) throw new BotStuck($"the level should have ended on the map, not in {s.SceneName}");
+        }
+        else if (!s.WaitUntil(() => s.Shows(run.Player.NextLevelButton) && s.Find(run.Player.NextLevelButton)!.RequireComponent<Button>().Interactable, 8))
             throw new BotStuck($"the level-end panel did not show its {run.Player.NextLevelButton} button");
         // the reward counts up on the badges: wait until they stand still
         s.Wait(3);
@@ -166,8 +178,11 @@ public static class Bot
     static void GoNext(Run run, int n)
     {
         var s = run.S;
-        s.Tap(run.Player.NextLevelButton);
-        if (run.Player.NextOpensMap)
+        // a medal waits on the map after a milestone: go there by the panel's map button, as a player would
+        int current = s.Store.GetInt(CurrentLevelKey(run.Player.Khan), 0);
+        bool medal = MedalDue(run, current) && !run.Player.EndedOnMap;
+        if (!run.Player.EndedOnMap) s.Tap(medal ? run.Player.MapButton : run.Player.NextLevelButton);
+        if (medal || run.Player.NextOpensMap || run.Player.EndedOnMap)
         {
             if (!s.WaitUntil(() => s.SceneName == run.Player.MapScene, 10)) run.Fault("map", $"the level-end panel opened {s.SceneName}, not the map");
             else
@@ -218,13 +233,17 @@ public static class Bot
         s.Wait(1.2f);
     }
 
+    /// <summary>Whether the map owes a medal at this current level: Khan 1 has three, Khans 2 and 3 seven, Khan 4 none.</summary>
+    static bool MedalDue(Run run, int current) =>
+        Array.IndexOf(MedalMilestones, current) >= 0 && run.Player.Khan != 4 && !(run.Player.Khan == 1 && current > 149)
+        && !run.MedalsTaken.Contains(current);
+
     static void CollectMedal(Run run, ref int expected)
     {
         var s = run.S;
         s.Wait(0.5f);
         int current = run.S.Store.GetInt(CurrentLevelKey(run.Player.Khan), 0);
-        bool due = Array.IndexOf(MedalMilestones, current) >= 0 && run.Player.Khan != 4 && !(run.Player.Khan == 1 && current > 149)
-            && !run.MedalsTaken.Contains(current);
+        bool due = MedalDue(run, current);
         bool shown = s.Shows("MedalPopup") && s.Find("MedalPopup")!.FindChild("Panel") is { ActiveInHierarchy: true };
         if (shown != due)
             run.Fault("medal", shown ? $"a medal popup at current level {current}" : $"no medal popup at current level {current}");

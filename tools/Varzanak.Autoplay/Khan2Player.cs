@@ -31,6 +31,7 @@ public sealed class Khan2Player : KhanPlayer
     public override string GameScene => SceneNames.GameKhan2;
     public override string NextLevelButton => !_subGame ? "BtnPlayNext" : _timedOut ? "BtnNext" : "BtnNextLevel";
     public override bool NextOpensMap => _subGame && !_timedOut;
+    public override string MapButton => _timedOut ? "BtnMainMenu" : "BtnNextLevel";
 
     List<WordPuzzle> Levels(string contentDir) => _levels ??=
         XmlDbWord.LoadFromText(File.ReadAllText(Path.Combine(contentDir, "XMLDB", "Khan2DbNew.xml")))?._WordPuzzleList

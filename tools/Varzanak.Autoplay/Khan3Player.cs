@@ -22,13 +22,17 @@ public sealed class Khan3Player : KhanPlayer
     List<JabejaLevel>? _levels;
     /// <summary>Extra words already paid: each pays once in the whole game.</summary>
     readonly HashSet<string> _extrasPaid = new(StringComparer.Ordinal);
-    bool _sideGame;
+    bool _sideGame, _ranOut;
+    /// <summary>What a side game pays when its time runs out with one or two rows solved.</summary>
+    static readonly int[] PartPrize = { 0, 8, 18 };
 
     public override int Khan => 3;
     public override string MapScene => SceneNames.Khan3LevelSelector;
     public override string GameScene => SceneNames.GameKhan3;
     public override string NextLevelButton => _sideGame ? "BtnNextLevel" : "BtnPlayNext";
     public override bool NextOpensMap => _sideGame;
+    public override string MapButton => "BtnNextLevel";
+    public override bool EndedOnMap => _ranOut;
 
     List<JabejaLevel> Levels(string contentDir) => _levels ??=
         XmlDbJabeja.LoadFromText(File.ReadAllText(Path.Combine(contentDir, "Jabeja", "jabejaDB.xml")))?._JabejaLevelList
@@ -52,6 +56,9 @@ public sealed class Khan3Player : KhanPlayer
         var s = run.S;
         var level = Levels(run.ContentDir)[n];
         _sideGame = !level.IsMaingame;
+        _ranOut = false;
+        // every other side game is left to run out of time with one or two rows solved
+        int rowsToSolve = _sideGame && n / 5 % 2 == 0 ? 1 + n / 10 % 2 : int.MaxValue;
         var phrases = level.AllJomleh!._Jomleh;
         var scrambled = level.AllJomlehShufle!._Jomleh;
         var extras = level.AllEzafeh?._Ezafeh ?? new List<string>();
@@ -65,6 +72,7 @@ public sealed class Khan3Player : KhanPlayer
         if (level.IsMaingame && n % 7 == 3) delta -= Magnifier(run, phrases[0].Length);
         for (int row = 0; row < phrases.Count; row++)
         {
+            if (row == rowsToSolve) return delta + RunOut(run, row);
             var plan = Plan(scrambled[row], phrases[row]);
             for (int k = 0; k < plan.Count; k++)
             {
@@ -92,6 +100,28 @@ public sealed class Khan3Player : KhanPlayer
         if (swaps > budget) run.Fault("swap budget", $"the bot needed {swaps} swaps, the level allows {budget}");
         int multiplier = n <= 20 ? 5 : 4;
         return delta + phrases.Count * multiplier + 2 * Math.Max(0, budget - swaps);
+    }
+
+    /// <summary>
+    /// Waits for the side game's clock to run out, takes the partial prize, closes its result with × (after which a
+    /// tap must reach the board again), then closes the game and opens it again on the map.
+    /// </summary>
+    int RunOut(Run run, int rowsSolved)
+    {
+        var s = run.S;
+        int before = run.Balance;
+        if (!s.WaitUntil(() => s.Shows("btn4"), 200)) throw new BotStuck("the side game's clock did not run out in 200 s");
+        s.Wait(2);
+        int paid = run.Balance - before;
+        if (paid != PartPrize[rowsSolved]) run.Fault("side game prize", $"paid {paid} for {rowsSolved} rows, the prize is {PartPrize[rowsSolved]}");
+        s.Tap("btn4");
+        s.Wait(1.5f);
+        Bot.ProbeBoard(run, "after closing the side game's result with ×");
+        // the ended side game offers no way on but its result's buttons: the player closes the game and opens it again
+        s.Restart(MapScene);
+        s.Wait(1);
+        _ranOut = true;
+        return PartPrize[rowsSolved];
     }
 
     /// <summary>Runs the paid magnifier over the playable row; answers what it cost.</summary>

@@ -134,8 +134,16 @@ public sealed class Session : IDisposable
     /// <summary>Taps the centre of <paramref name="obj"/> through the pointer; throws when something else takes the tap.</summary>
     public void Tap(SceneObject obj)
     {
-        // a panel that shields the board while an animation plays goes by itself; a player waits for it
+        // a panel that shields the board while an animation plays goes by itself, and a button sliding in
+        // comes to rest; a player waits for both
         WaitUntil(() => Reaches(obj, out _), 4);
+        var at = obj.WorldRect.Center;
+        for (int i = 0; i < 60; i++)
+        {
+            Step();
+            if (obj.WorldRect.Center == at) break;
+            at = obj.WorldRect.Center;
+        }
         if (!Reaches(obj, out string onTop)) throw new BotStuck($"cannot tap {Path(obj)}: {onTop}");
         TapAt(obj.WorldRect.Center);
     }

@@ -5,12 +5,6 @@ namespace Varzanak.Game.Tests.Autoplay;
 /// <summary>The player bot on the first six shipped levels of each khan (a letter drop or side game among them): the path a new player walks.</summary>
 public class BotSampleTests
 {
-    /// <summary>Faults the bot found that their khan's lane is mending; each goes once it is mended.</summary>
-    static readonly (int Khan, string Check, string Detail)[] BeingMended =
-    {
-        (4, "coin badge", "CoinBadge shows"),
-    };
-
     public static TheoryData<int> Khans => new(Bot.Khans);
 
     [Theory]
@@ -21,8 +15,7 @@ public class BotSampleTests
         var result = Bot.PlayKhan(khan, GameTestHost.Content, levels: 6, faults);
 
         Assert.Equal(6, result.LevelsPlayed);
-        var open = faults.Where(f => !BeingMended.Any(m => m.Khan == f.Khan && m.Check == f.Check && f.Detail.StartsWith(m.Detail, StringComparison.Ordinal))).ToList();
-        Assert.True(open.Count == 0, string.Join("\n", open));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]
