@@ -157,6 +157,9 @@ public static class Bot
         }
         else if (!s.WaitUntil(() => s.Shows(run.Player.NextLevelButton) && s.Find(run.Player.NextLevelButton)!.RequireComponent<Button>().Interactable, 8))
             throw new BotStuck($"the level-end panel did not show its {run.Player.NextLevelButton} button");
+        // the panel covers the level: nothing under it, the pause button included, may take a tap
+        if (!run.Player.EndedOnMap && s.Find(Varzanak.Game.Menus.MenuPrefabs.PauseButtonName) is { } pause && s.Reaches(pause, out _))
+            run.Fault("pause over the level end", "the pause button takes a tap while the level-end panel is up");
         // the reward counts up on the badges: wait until they stand still
         s.Wait(3);
         string last = "";

@@ -162,6 +162,9 @@ public sealed class Khan2Player : KhanPlayer
 
         if (s.WaitUntil(() => s.Shows("BtnDoubleMacker") || s.Shows(NextLevelButton), 8) && s.Shows("BtnDoubleMacker"))
         {
+            s.Wait(0.6f);
+            if (s.Find(Varzanak.Game.Menus.MenuPrefabs.PauseButtonName) is { } pause && s.Reaches(pause, out _))
+                run.Fault("pause over the level end", "the pause button takes a tap while the double-reward offer is up");
             int reward = LevelReward(phrases, main);
             bool accept = n % 3 == 0;
             s.Tap(accept ? "BtnDoubleMacker" : "BtnNo");

@@ -101,9 +101,16 @@ public sealed class Session : IDisposable
 
     public bool Shows(string name) => Find(name) is { } o && o.ActiveInHierarchy && o.WorldAlpha > 0.01f;
 
-    /// <summary>The text of a label on or under <paramref name="obj"/>, in logical order and plain letters.</summary>
-    public static string Text(SceneObject obj) =>
-        Letters.Plain((obj.GetComponent<Label>() ?? obj.GetComponentInChildren<Label>(includeInactive: false))?.Text ?? "");
+    /// <summary>
+    /// The text a label on or under <paramref name="obj"/> shows, in logical order and plain letters; nothing for a
+    /// label that is switched off or see-through, however much text it holds.
+    /// </summary>
+    public static string Text(SceneObject obj)
+    {
+        var label = obj.GetComponent<Label>() ?? obj.GetComponentInChildren<Label>(includeInactive: false);
+        if (label == null || !label.Enabled || !label.Object.ActiveInHierarchy || label.Color.A < 0.05f || label.Object.WorldAlpha < 0.05f) return "";
+        return Letters.Plain(label.Text);
+    }
 
     /// <summary>What takes the pointer at <paramref name="at"/>.</summary>
     public SceneObject? TopAt(Vector2 at) => Host.Runtime.Pointer.HitTest(at);
