@@ -122,9 +122,17 @@ public sealed class Khan2Progress
     {
         bool current = IsCurrent(level);
         AddPlayTime(playTime);
-        if (!mainGame) _store.SetString(Khan2Keys.SubGame(level), "win");
+        if (!mainGame)
+        {
+            _store.SetString(Khan2Keys.SubGame(level), "win");
+            PlayStats.SideGame(_store, KhanType.Khan2, won: true);
+        }
         _store.SetInt(Khan2Keys.SelectedLevel, level + 1);
-        if (!IsSolved(level)) _store.SetInt(Khan2Keys.CurentLevel, level + 1);
+        if (!IsSolved(level))
+        {
+            _store.SetInt(Khan2Keys.CurentLevel, level + 1);
+            PlayStats.LevelSolved(_store, KhanType.Khan2);
+        }
         _store.SetString(Khan2Keys.LevelSolved(level), "true");
         _store.SetString(Khan2Keys.BuyedHarfFromLevel(level), "");
         // a replayed level must not wipe the board the current level keeps
@@ -140,11 +148,11 @@ public sealed class Khan2Progress
     }
 
     /// <summary>An aid bought with coins (a swap, the bomb), with the board it leaves; <paramref name="price"/> 0 when free.</summary>
-    public CoinChange Spend(int level, int price, BoardSave? board)
+    public CoinChange Spend(int level, int price, BoardSave? board, CoinUse use)
     {
         using (_store.BeginTransaction(durable: price > 0))
         {
-            var paid = Pay(-price);
+            var paid = Pay(-price, use);
             if (board is { } b && IsCurrent(level)) WriteBoard(b);
             return paid;
         }
@@ -155,11 +163,22 @@ public sealed class Khan2Progress
     {
         using (_store.BeginTransaction(durable: price > 0))
         {
-            var paid = Pay(-price);
+            var paid = Pay(-price, CoinUse.Hint);
+            PlayStats.HintUsed(_store, KhanType.Khan2);
             if (withCoins) _store.SetString(Khan2Keys.VideoHelpEnabled(level), "true");
             _store.SetString(Khan2Keys.BuyedHarfFromLevel(level), boughtDigits);
             if (board is { } b && IsCurrent(level)) WriteBoard(b);
             return paid;
+        }
+    }
+
+    /// <summary>The bought letters as they stand, with the board.</summary>
+    public void KeepBoughtLetters(int level, string boughtDigits, BoardSave? board)
+    {
+        using (_store.BeginTransaction())
+        {
+            _store.SetString(Khan2Keys.BuyedHarfFromLevel(level), boughtDigits);
+            if (board is { } b && IsCurrent(level)) WriteBoard(b);
         }
     }
 
@@ -193,6 +212,7 @@ public sealed class Khan2Progress
             if (IsCurrent(level)) WriteBoard(new BoardSave("", ""));
             if (CurrentLevel <= level) _store.SetInt(Khan2Keys.CurentLevel, level + 1);
             _store.SetString(Khan2Keys.SubGame(level), "lose");
+            PlayStats.SideGame(_store, KhanType.Khan2, won: false);
         }
     }
 
@@ -217,8 +237,8 @@ public sealed class Khan2Progress
         return next;
     }
 
-    /// <summary>Moves <paramref name="amount"/> coins inside the caller's commit (a charge when negative).</summary>
-    CoinChange Pay(int amount)
+    /// <summary>Moves <paramref name="amount"/> coins inside the caller's commit (a charge for <paramref name="use"/> when negative).</summary>
+    CoinChange Pay(int amount, CoinUse use = CoinUse.Other)
     {
         if (amount == 0)
         {
@@ -226,6 +246,6 @@ public sealed class Khan2Progress
             return new CoinChange(balance, balance);
         }
         if (amount > 0) GeneralFucntion.Set_Int(StoredKeys.TotalCoinReward, amount, true);
-        return scoreManager.AddCoins(_store, amount);
+        return scoreManager.AddCoins(_store, amount, use);
     }
 }

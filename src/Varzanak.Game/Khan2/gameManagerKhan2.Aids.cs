@@ -61,7 +61,7 @@ public sealed partial class gameManagerKhan2
         }
         ChangePosition(marked.Name, key.Name);
         // the price and the swapped board in one commit
-        ShowPaid(Progress.Spend(LevelNumber, General.IsmainGame && differ ? SwapPrice : 0, Snapshot()));
+        ShowPaid(Progress.Spend(LevelNumber, General.IsmainGame && differ ? SwapPrice : 0, Snapshot(), CoinUse.Swap));
         marked.MakeUnPressed();
         SelectedButton = "";
         // the press goes on as the start of a new chain
@@ -125,7 +125,7 @@ public sealed partial class gameManagerKhan2
         MyAtom.CompleteTiledAnimation();
         // the price and the emptied board in one commit; the new rows save themselves as they drop
         var emptied = Snapshot() is { } save ? save with { Board = "" } : (BoardSave?)null;
-        ShowPaid(Progress.Spend(LevelNumber, b <= FreeAidsAbove ? BombPrice : 0, emptied));
+        ShowPaid(Progress.Spend(LevelNumber, b <= FreeAidsAbove ? BombPrice : 0, emptied, CoinUse.Bomb));
         Create3Level();
     }
 
@@ -201,7 +201,7 @@ public sealed partial class gameManagerKhan2
     }
 
     /// <summary>Stores the bought letters with the board.</summary>
-    public void SaveRemovedHarf() => Progress.BuyLetter(LevelNumber, 0, false, BoughtDigits(), Snapshot());
+    public void SaveRemovedHarf() => Progress.KeepBoughtLetters(LevelNumber, BoughtDigits(), Snapshot());
 
     /// <summary>Floats <paramref name="msg"/> up over the screen in the one-line popup.</summary>
     public void PopUpEffectMaker(string msg)

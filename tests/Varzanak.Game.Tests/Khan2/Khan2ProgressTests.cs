@@ -45,6 +45,10 @@ public class Khan2ProgressTests
         Assert.Equal(boardKept ? Board : "", settings.GetString(Khan2Keys.CurentLevelAllBtnString));
         Assert.Equal(subGame, settings.GetString(Khan2Keys.SubGame(level), "lock"));
         Assert.Equal(1, settings.GetInt("x"));
+        // the player's numbers count a first finish and a letter drop won, in the same commit
+        Assert.Equal(solvedBefore ? 0 : 1, settings.GetInt(PlayStats.Solved(KhanType.Khan2)));
+        Assert.Equal(mainGame ? 0 : 1, settings.GetInt(PlayStats.SideGamesWon(KhanType.Khan2)));
+        if (!solvedBefore) Assert.Contains(PlayStats.Solved(KhanType.Khan2), settings.CommitLog[^1]);
     }
 
     [Theory]
@@ -62,7 +66,7 @@ public class Khan2ProgressTests
         Assert.Equal(kept ? "1100" : "", settings.GetString(Khan2Keys.CurentLevelSolvedString));
 
         int commits = settings.CommitCount;
-        var spent = progress.Spend(level, 10, new BoardSave("", "1100"));
+        var spent = progress.Spend(level, 10, new BoardSave("", "1100"), CoinUse.Bomb);
         Assert.Equal(commits + 1, settings.CommitCount);
         Assert.Equal(new CoinChange(100, 90), spent);
         Assert.Equal("", progress.SavedBoard(current));
