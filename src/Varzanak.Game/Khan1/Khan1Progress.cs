@@ -62,13 +62,16 @@ public sealed class Khan1Progress
     /// or the balance is above <see cref="ChargeCeiling"/>.
     /// </summary>
     public CoinChange RevealLetter(int level, string revealed, string letters, int price) =>
-        SlotProgress.RevealLetter(_store, Khan1Keys.ListOfBuyHarf(level), revealed, Khan1Keys.ListOfHarf(level), letters, IsSolved(level), price);
+        SlotProgress.RevealLetter(_store, KhanType.Khan1, Khan1Keys.ListOfBuyHarf(level), revealed, Khan1Keys.ListOfHarf(level), letters, IsSolved(level), price);
 
     /// <summary>The magnifier's price, up to <see cref="ChargeCeiling"/>.</summary>
     public CoinChange ChargeMagnifier(int price)
     {
         using (_store.BeginTransaction())
-            return SlotProgress.Charge(_store, price);
+        {
+            PlayStats.HintUsed(_store, KhanType.Khan1);
+            return SlotProgress.Charge(_store, price, CoinUse.Hint);
+        }
     }
 
     /// <summary>
@@ -82,6 +85,8 @@ public sealed class Khan1Progress
             GeneralFucntion.Set_Float(Khan1Keys.PlayTime, playSeconds, true);
             SetTutorialDone();
             bool pays = HasReward(level) && !skipped;
+            // the players' numbers count a level once, when it is first solved rather than skipped
+            if (!skipped && (!IsSolved(level) || _store.GetString(Khan1Keys.IsSkipped(level)).ToBool())) PlayStats.LevelSolved(_store, KhanType.Khan1);
             _store.SetString(Khan1Keys.IsDone(level), "true");
             // solved at last: no longer shown as skipped
             if (!skipped && _store.HasKey(Khan1Keys.IsSkipped(level))) _store.DeleteKey(Khan1Keys.IsSkipped(level));
@@ -101,11 +106,12 @@ public sealed class Khan1Progress
         {
             _store.SetString(Khan1Keys.IsDone(level), "true");
             _store.SetString(Khan1Keys.LevelHaveReward(level), "false");
+            PlayStats.SkipUsed(_store, KhanType.Khan1);
             if (!charged) return SlotProgress.Unchanged();
             // a level solved before keeps its solved look
             _store.SetString(Khan1Keys.IsSkipped(level), "true");
             GeneralFucntion.Set_Int(StoredKeys.TotalNextLevelUse, price, true);
-            return scoreManager.AddCoins(_store, -price);
+            return scoreManager.AddCoins(_store, -price, CoinUse.Skip);
         }
     }
 

@@ -15,21 +15,22 @@ public static class SlotProgress
     /// A letter revealed: the new revealed flags and letters, and its price unless the level was solved before
     /// or the balance is above <see cref="ChargeCeiling"/>.
     /// </summary>
-    public static CoinChange RevealLetter(StoredSettings store, string revealedKey, string revealed, string lettersKey, string letters, bool solved, int price)
+    public static CoinChange RevealLetter(StoredSettings store, KhanType khan, string revealedKey, string revealed, string lettersKey, string letters, bool solved, int price)
     {
         using (store.BeginTransaction())
         {
             store.SetString(revealedKey, revealed);
             store.SetString(lettersKey, letters);
-            return solved ? Unchanged() : Charge(store, price);
+            PlayStats.HintUsed(store, khan);
+            return solved ? Unchanged() : Charge(store, price, CoinUse.Hint);
         }
     }
 
     /// <summary>Takes <paramref name="price"/> inside the caller's transaction, unless the balance is above <see cref="ChargeCeiling"/>.</summary>
-    public static CoinChange Charge(StoredSettings store, int price)
+    public static CoinChange Charge(StoredSettings store, int price, CoinUse use)
     {
         int balance = Balance();
-        return balance > ChargeCeiling ? new CoinChange(balance, balance) : scoreManager.AddCoins(store, -price);
+        return balance > ChargeCeiling ? new CoinChange(balance, balance) : scoreManager.AddCoins(store, -price, use);
     }
 
     public static CoinChange Unchanged()

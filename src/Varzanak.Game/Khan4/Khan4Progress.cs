@@ -35,11 +35,19 @@ public sealed class Khan4Progress
     public void SaveRevealed(int level, string revealed) => _store.SetString(Khan4Keys.ListOfBuyHarf(level), revealed);
     public void Select(int level) => _store.SetInt(Khan4Keys.SelectedLevel, level);
     public void SetTutorialDone() => _store.SetString(Khan4Keys.TuterialDone, "true");
-    public void SetHintUsed(string hint, int level, bool used) => _store.SetString(Khan4Keys.Hint(hint, level), used ? "True" : "False");
+    /// <summary>A text hint used (or not); its first use counts into the player's numbers in the same commit.</summary>
+    public void SetHintUsed(string hint, int level, bool used)
+    {
+        using (_store.BeginTransaction())
+        {
+            if (used && !HintUsed(hint, level, out _)) PlayStats.HintUsed(_store, KhanType.Khan4);
+            _store.SetString(Khan4Keys.Hint(hint, level), used ? "True" : "False");
+        }
+    }
 
     /// <summary>A letter revealed: the new revealed flags and letters, and its price unless the question was solved before or the balance is above <see cref="ChargeCeiling"/>.</summary>
     public CoinChange RevealLetter(int level, string revealed, string letters, int price) =>
-        SlotProgress.RevealLetter(_store, Khan4Keys.ListOfBuyHarf(level), revealed, Khan4Keys.ListOfHarf(level), letters, IsSolved(level), price);
+        SlotProgress.RevealLetter(_store, KhanType.Khan4, Khan4Keys.ListOfBuyHarf(level), revealed, Khan4Keys.ListOfHarf(level), letters, IsSolved(level), price);
 
     /// <summary>
     /// The question solved: its flag, the unlocked next question, and unless it paid before or was skipped in
@@ -52,6 +60,7 @@ public sealed class Khan4Progress
             GeneralFucntion.Set_Float(Khan4Keys.PlayTime, playSeconds, true);
             _store.SetString(Khan4Keys.TuerialKhan4Done, "true");
             bool pays = HasReward(level) && !skipped;
+            if (!IsSolved(level)) PlayStats.LevelSolved(_store, KhanType.Khan4);
             _store.SetString(Khan4Keys.IsDone(level), "true");
             if (level + 1 >= _store.GetInt(Khan4Keys.CurentLevel, 0)) _store.SetInt(Khan4Keys.CurentLevel, level + 1);
             if (!pays) return SlotProgress.Unchanged();
@@ -66,11 +75,14 @@ public sealed class Khan4Progress
     {
         using (_store.BeginTransaction())
         {
+            // as the numbers read stored progress, a question passed by the skip counts as passed
+            if (!IsSolved(level)) PlayStats.LevelSolved(_store, KhanType.Khan4);
+            PlayStats.SkipUsed(_store, KhanType.Khan4);
             _store.SetString(Khan4Keys.IsDone(level), "true");
             _store.SetString(Khan4Keys.LevelHaveRewardSkip(level), "false");
             if (!charged || SlotProgress.Balance() > ChargeCeiling) return SlotProgress.Unchanged();
             GeneralFucntion.Set_Int(StoredKeys.TotalNextLevelUse, price, true);
-            return scoreManager.AddCoins(_store, -price);
+            return scoreManager.AddCoins(_store, -price, CoinUse.Skip);
         }
     }
 

@@ -76,4 +76,35 @@ public class KhanProgressTests
         Assert.False(khan4.HasReward(1));
         Assert.Equal(0, khan4.Solve(1, 40, skipped: false, 0).Gain);
     }
+
+    [Fact]
+    public void The_players_numbers_count_in_the_commit_of_the_action()
+    {
+        using var host = GameTestHost.Create();
+        var s = host.Settings;
+        var khan1 = new Khan1Progress(s);
+        var khan4 = new Khan4Progress(s);
+
+        khan1.RevealLetter(0, "100", "س  ", 20);
+        Assert.Contains(PlayStats.HintsUsed(KhanType.Khan1), s.CommitLog[^1]);
+        Assert.Contains(PlayStats.Spent(CoinUse.Hint), s.CommitLog[^1]);
+        khan1.Solve(0, 11, skipped: false, 0);
+        Assert.Contains(PlayStats.Solved(KhanType.Khan1), s.CommitLog[^1]);
+        khan1.Solve(0, 11, skipped: false, 0);                 // a replay is not a second level
+        khan1.Skip(1, 75, charged: true);
+        khan1.Solve(1, 11, skipped: true, 0);                  // the skip's own end solves nothing
+        khan1.Solve(1, 11, skipped: false, 0);                 // solved for real later: now it counts
+        Assert.Equal(2, s.GetInt(PlayStats.Solved(KhanType.Khan1)));
+        Assert.Equal(1, s.GetInt(PlayStats.SkipsUsed(KhanType.Khan1)));
+        Assert.Equal(20, s.GetInt(PlayStats.Spent(CoinUse.Hint)));
+        Assert.Equal(75, s.GetInt(PlayStats.Spent(CoinUse.Skip)));
+
+        khan4.SetHintUsed("coin5", 0, true);
+        khan4.SetHintUsed("coin5", 0, true);                   // shown again, not used again
+        khan4.Skip(0, 75, charged: true);
+        khan4.Solve(0, 35, skipped: true, 0);
+        Assert.Equal(1, s.GetInt(PlayStats.HintsUsed(KhanType.Khan4)));
+        Assert.Equal(1, s.GetInt(PlayStats.Solved(KhanType.Khan4)));
+        Assert.Equal(1, s.GetInt(PlayStats.SkipsUsed(KhanType.Khan4)));
+    }
 }
