@@ -1,9 +1,12 @@
 #!/usr/bin/env bash
 # Load benchmark of the game server: Post_User_Info at 256 connections for 30 s against SQLite and against
-# PostgreSQL, beside the same server's health endpoint, then a SIGKILL in the middle of a load run and a check
-# after restart that every acknowledged report is stored. Only 127.0.0.1; every run is bounded in time.
+# PostgreSQL, beside the same server's health endpoint and a bare ASP.NET Core endpoint (bench/server/Hello, the
+# yardstick), then a SIGKILL in the middle of a load run and a check after restart that every acknowledged report
+# is stored; "cluster" runs one and then two instances on one PostgreSQL behind a round-robin haproxy.
+# Only 127.0.0.1; every run is bounded in time.
 #
-# Needs (Debian): wrk sqlite3 postgresql curl.   Usage: bench/server/load.sh [sqlite|postgres|all]
+# Needs (Debian): wrk sqlite3 postgresql curl, and haproxy for "cluster".
+# Usage: bench/server/load.sh [hello|sqlite|postgres|cluster|all]
 # Environment: DURATION (30), CONNECTIONS (256), KILL_AFTER (6), OUT (a folder for the raw outputs),
 #              SERVER_ARGS (more server options, e.g. "--postgres-writers 8")
 set -euo pipefail
@@ -18,6 +21,8 @@ OUT=${OUT:-$work/out}
 mkdir -p "$OUT"
 chmod 755 "$work"
 server_pid=""
+other_pids=()
+hello_rps=""
 pg_data=""
 PG_BIN=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -1 || true)
 
@@ -29,6 +34,7 @@ as_pg() { if [ "$(id -u)" = 0 ]; then runuser -u postgres -- "$@"; else "$@"; fi
 
 cleanup() {
   [ -n "$server_pid" ] && kill -9 "$server_pid" 2>/dev/null || true
+  for p in "${other_pids[@]}"; do kill -9 "$p" 2>/dev/null || true; done
   [ -n "$pg_data" ] && as_pg "$PG_BIN/pg_ctl" -D "$pg_data" -m immediate stop >/dev/null 2>&1 || true
   rm -rf "$work"
 }
@@ -48,20 +54,50 @@ free_port() {
 
 echo "building the server…"
 dotnet build src/Varzanak.Server -c Release -v q -nologo >/dev/null
+dotnet build bench/server/Hello -c Release -v q -nologo >/dev/null
 dll=src/Varzanak.Server/bin/Release/net10.0/Varzanak.Server.dll
+hello_dll=bench/server/Hello/bin/Release/net10.0/Hello.dll
 
-# start_server URL DB_ARGS… : runs the server in the background, waits for its health endpoint (30 s at most)
+# wait_for URL PID : until URL answers (30 s at most) or PID ends
+wait_for() {
+  for _ in $(seq 1 300); do
+    curl -sf "$1" >/dev/null 2>&1 && return 0
+    kill -0 "$2" 2>/dev/null || { echo "the server did not start:"; tail -20 "$OUT/server.log"; exit 1; }
+    sleep 0.1
+  done
+  echo "$1 did not answer in 30 s"; exit 1
+}
+
+# start_server URL DB_ARGS… : runs the server in the background, waits for its health endpoint
 start_server() {
   local url=$1; shift
   # shellcheck disable=SC2086
   dotnet "$dll" --urls "$url" --rate-limit 0 --giftcode-rate-limit 0 "$@" ${SERVER_ARGS:-} >>"$OUT/server.log" 2>&1 &
   server_pid=$!
-  for _ in $(seq 1 300); do
-    curl -sf "$url/health" >/dev/null 2>&1 && return 0
-    kill -0 "$server_pid" 2>/dev/null || { echo "the server did not start:"; tail -20 "$OUT/server.log"; exit 1; }
-    sleep 0.1
-  done
-  echo "the server did not answer in 30 s"; exit 1
+  wait_for "$url/health" "$server_pid"
+}
+
+# latency FILE PERCENT : wrk's latency at that percentile (e.g. 99%)
+latency() { awk -v p="$2" '$1 == p { print $2 }' "$1"; }
+
+# of_hello RPS : "(N% of hello)" when the bare endpoint ran in this invocation
+of_hello() { [ -n "$hello_rps" ] && awk -v a="$1" -v b="$hello_rps" 'BEGIN {printf " (%.0f%% of hello)", 100 * a / b}'; true; }
+
+run_hello() {
+  local port url pid
+  port=$(free_port 20000); url="http://127.0.0.1:$port"
+  dotnet "$hello_dll" --urls "$url" >>"$OUT/server.log" 2>&1 &
+  pid=$!; other_pids+=("$pid")
+  wait_for "$url/" "$pid"
+  echo "[hello] warm-up 5 s, then $CONNECTIONS connections, ${DURATION} s"
+  wrk -t8 -c"$CONNECTIONS" -d5s "$url/" >/dev/null
+  wrk -t8 -c"$CONNECTIONS" -d"${DURATION}s" --latency "$url/" >"$OUT/hello.txt"
+  kill "$pid"; wait "$pid" 2>/dev/null || true
+  hello_rps=$(awk '/Requests\/sec/ {print $2}' "$OUT/hello.txt")
+  {
+    echo "== hello (a bare ASP.NET Core endpoint) =="
+    echo "GET /:           $hello_rps req/s, p50 $(latency "$OUT/hello.txt" 50%), p99 $(latency "$OUT/hello.txt" 99%)"
+  } | tee -a "$OUT/summary.txt"
 }
 
 stop_server() { kill "$server_pid" 2>/dev/null || true; wait "$server_pid" 2>/dev/null || true; server_pid=""; }
@@ -126,7 +162,7 @@ run_db() {
   {
     echo "== $db =="
     echo "health:          $hrps req/s, p50 $(awk '/ 50%/ {print $2}' "$OUT/$db-health.txt"), p99 $(awk '/ 99%/ {print $2}' "$OUT/$db-health.txt")"
-    echo "Post_User_Info:  $rrps req/s ($(awk -v a="$rrps" -v b="$hrps" 'BEGIN {printf "%.0f", 100 * a / b}')% of health), p50 ${p50} ms, p99 ${p99} ms"
+    echo "Post_User_Info:  $rrps req/s ($(awk -v a="$rrps" -v b="$hrps" 'BEGIN {printf "%.0f", 100 * a / b}')% of health)$(of_hello "$rrps"), p50 ${p50} ms, p99 ${p99} ms"
     echo "answers:         $acked UPDATE_OK, $notok other; $errs"
     # At most one request per connection was in flight when wrk stopped: stored, its answer never read.
     echo "rows:            $rows new rows for $acked acknowledged ($((rows - acked)) stored whose answer wrk did not read when it stopped; at most $CONNECTIONS)"
@@ -164,10 +200,74 @@ kill_run() {
   echo "kill:            $acked acknowledged before SIGKILL ($(awk '/Socket errors/' "$OUT/$db-kill.txt" | xargs)), $missing of them missing after restart" | tee -a "$OUT/summary.txt"
 }
 
+# haproxy_config PORT BACKEND_PORT… : round robin over the instances, keeping connections to them open
+haproxy_config() {
+  local port=$1; shift
+  cat <<CFG
+global
+    maxconn 4000
+defaults
+    mode http
+    timeout connect 5s
+    timeout client 60s
+    timeout server 60s
+    http-reuse always
+    option http-keep-alive
+frontend game
+    bind 127.0.0.1:$port
+    default_backend servers
+backend servers
+    balance roundrobin
+    option httpchk GET /health/ready
+CFG
+  local i=0
+  for b in "$@"; do i=$((i + 1)); echo "    server s$i 127.0.0.1:$b check inter 2s"; done
+}
+
+# One and then two instances on one PostgreSQL behind haproxy: what a second instance adds on this machine.
+run_cluster() {
+  command -v haproxy >/dev/null || { echo "missing haproxy (apt-get install haproxy)"; exit 2; }
+  start_postgres
+  export VARZANAK_Database=$pg_conn
+  local ports=() pids=() n proxy_port proxy_pid url before after acked rps p99
+  for i in 1 2; do
+    ports+=("$(free_port 20000)")
+    # shellcheck disable=SC2086
+    dotnet "$dll" --urls "http://127.0.0.1:${ports[-1]}" --rate-limit 0 --giftcode-rate-limit 0 --postgres-pool 48 ${SERVER_ARGS:-} >>"$OUT/server.log" 2>&1 &
+    pids+=("$!"); other_pids+=("$!")
+    wait_for "http://127.0.0.1:${ports[-1]}/health/ready" "${pids[-1]}"
+  done
+  for n in 1 2; do
+    proxy_port=$(free_port 20000); url="http://127.0.0.1:$proxy_port"
+    haproxy_config "$proxy_port" "${ports[@]:0:$n}" >"$work/haproxy-$n.cfg"
+    haproxy -db -f "$work/haproxy-$n.cfg" >>"$OUT/haproxy.log" 2>&1 &
+    proxy_pid=$!; other_pids+=("$proxy_pid")
+    wait_for "$url/health/ready" "$proxy_pid"
+    echo "[cluster] $n instance(s) behind haproxy: warm-up 5 s, then $CONNECTIONS connections, ${DURATION} s"
+    wrk -t8 -c"$CONNECTIONS" -d5s -s bench/server/report.lua "$url" -- "warm$n" >/dev/null
+    before=$(query postgres "SELECT COUNT(*) FROM user_reports")
+    wrk -t8 -c"$CONNECTIONS" -d"${DURATION}s" --latency -s bench/server/report.lua "$url" -- "cluster$n" >"$OUT/cluster-$n.txt"
+    sleep 1
+    after=$(query postgres "SELECT COUNT(*) FROM user_reports")
+    kill "$proxy_pid"; wait "$proxy_pid" 2>/dev/null || true
+    rps=$(awk '/Requests\/sec/ {print $2}' "$OUT/cluster-$n.txt")
+    acked=$(field ACKED "$OUT/cluster-$n.txt"); p99=$(field P99_MS "$OUT/cluster-$n.txt")
+    {
+      if [ "$n" = 1 ]; then echo "== cluster (PostgreSQL, haproxy round robin) =="; fi
+      echo "$n instance(s):     $rps req/s$(of_hello "$rps"), p50 $(field P50_MS "$OUT/cluster-$n.txt") ms, p99 $p99 ms; $acked UPDATE_OK, $(field NOT_OK "$OUT/cluster-$n.txt") other; $((after - before)) new rows"
+    } | tee -a "$OUT/summary.txt"
+  done
+  for p in "${pids[@]}"; do kill "$p"; wait "$p" 2>/dev/null || true; done
+  as_pg "$PG_BIN/pg_ctl" -D "$pg_data" -m fast stop >/dev/null; pg_data=""
+  unset VARZANAK_Database
+}
+
 case "$which_db" in
+  hello) run_hello ;;
   sqlite) run_db sqlite ;;
   postgres) run_db postgres ;;
-  all) run_db sqlite; run_db postgres ;;
-  *) echo "usage: $0 [sqlite|postgres|all]"; exit 2 ;;
+  cluster) run_cluster ;;
+  all) run_hello; run_db sqlite; run_db postgres; run_cluster ;;
+  *) echo "usage: $0 [hello|sqlite|postgres|cluster|all]"; exit 2 ;;
 esac
 echo; cat "$OUT/summary.txt"
