@@ -166,6 +166,35 @@ public sealed class ApiTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_writer_on_its_own_thread_commits_everything_queued_before_it_stops()
+    {
+        string dir = Directory.CreateTempSubdirectory("varzanak-writer-").FullName;
+        try
+        {
+            var inner = SqliteGameStore.ForFile(Path.Combine(dir, "server.db"));
+            await inner.MigrateAsync();
+            var release = new TaskCompletionSource();
+            // The first group waits on a task that completes from another thread: its commit resumes on the writer's own.
+            var store = new StoreWrapper(inner) { BeforeSave = _ => release.Task };
+            var batcher = new ReportBatcher(store, new BatchOptions { OwnThread = true, MaxBatch = 16 },
+                Microsoft.Extensions.Logging.Abstractions.NullLogger<ReportBatcher>.Instance);
+            var acks = Enumerable.Range(0, 100).Select(i => batcher.SubmitAsync(new UserReport("dev" + i, "UDATE_COIN", "1", "INT", DateTimeOffset.UtcNow))).ToList();
+            var stopping = batcher.DisposeAsync().AsTask();
+            Assert.False(acks.Any(a => a.IsCompleted), "acknowledged before its commit");
+            release.SetResult();
+            await stopping;
+            await Task.WhenAll(acks);
+            Assert.Equal(100, await inner.CountReportsAsync());
+            await inner.DisposeAsync();
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task A_report_whose_commit_fails_is_not_acknowledged()
     {
         await using var server = new ServerFactory().With(nameof(ServerSettings.RateLimit), "0");

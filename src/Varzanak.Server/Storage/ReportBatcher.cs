@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Threading.Channels;
 
@@ -14,6 +15,11 @@ public sealed class BatchOptions
     public int Writers { get; set; } = 1;
     /// <summary>Reports waiting beyond this are refused instead of queued without end.</summary>
     public int MaxQueued { get; set; } = 50_000;
+    /// <summary>
+    /// The one writer runs on a thread of its own: for a store whose commits block (SQLite syncs its file), so that
+    /// a commit never holds one of the threads that serve requests.
+    /// </summary>
+    public bool OwnThread { get; set; }
 }
 
 /// <summary>
@@ -43,7 +49,8 @@ public sealed class ReportBatcher : IAsyncDisposable
             SingleReader = options.Writers <= 1,
         });
         _writers = new Task[Math.Max(1, options.Writers)];
-        for (int i = 0; i < _writers.Length; i++) _writers[i] = Task.Run(WriteLoop);
+        if (options.OwnThread && _writers.Length == 1) _writers[0] = WriterThread.Run(WriteLoop);
+        else for (int i = 0; i < _writers.Length; i++) _writers[i] = Task.Run(WriteLoop);
     }
 
     public long CommittedGroups => Interlocked.Read(ref _committedGroups);
@@ -52,7 +59,8 @@ public sealed class ReportBatcher : IAsyncDisposable
     /// <summary>Completes when the report is committed; throws when it could not be stored or the queue is full.</summary>
     public Task SubmitAsync(UserReport report)
     {
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Completed by a hand-over work item, which runs the waiting request on inline: see Complete.
+        var done = new TaskCompletionSource();
         if (!_queue.Writer.TryWrite(new Pending(report, done, Stopwatch.GetTimestamp())))
             return Task.FromException(new StorageBusyException());
         return done.Task;
@@ -89,15 +97,39 @@ public sealed class ReportBatcher : IAsyncDisposable
                 await _store.SaveReportsAsync(reports);
                 Interlocked.Increment(ref _committedGroups);
                 Interlocked.Add(ref _committedReports, group.Count);
-                foreach (var p in group) p.Done.TrySetResult();
+                Complete(group, null);
             }
             catch (Exception e)
             {
                 _log.LogError(e, "Storing a group of {Count} reports failed; none of them is acknowledged", group.Count);
-                foreach (var p in group) p.Done.TrySetException(e);
+                Complete(group, e);
             }
         }
     }
+
+    /// <summary>
+    /// Hands the answers of a committed group to the thread pool in a few slices. Each slice is one work item on the
+    /// pool's shared queue whose requests resume inline, one after the other: a few wake-ups per group instead of
+    /// one per request, and the writer goes straight on to the next group.
+    /// </summary>
+    void Complete(List<Pending> group, Exception? error)
+    {
+        int slice = Math.Max(MinSlice, (group.Count + Environment.ProcessorCount - 1) / Environment.ProcessorCount);
+        for (int from = 0; from < group.Count; from += slice)
+        {
+            var part = new Pending[Math.Min(slice, group.Count - from)];
+            group.CopyTo(from, part, 0, part.Length);
+            ThreadPool.UnsafeQueueUserWorkItem(static state =>
+            {
+                var (items, e) = state;
+                foreach (var p in items)
+                    if (e == null) p.Done.TrySetResult();
+                    else p.Done.TrySetException(e);
+            }, (part, error), preferLocal: false);
+        }
+    }
+
+    const int MinSlice = 4;
 
     /// <summary>Takes no more reports and commits those already queued.</summary>
     public async ValueTask DisposeAsync()
@@ -108,3 +140,31 @@ public sealed class ReportBatcher : IAsyncDisposable
 }
 
 public sealed class StorageBusyException() : Exception("Too many reports are waiting to be stored.");
+
+/// <summary>Runs an async loop on a thread of its own: every continuation of the loop comes back to that thread.</summary>
+sealed class WriterThread : SynchronizationContext
+{
+    readonly BlockingCollection<(SendOrPostCallback Callback, object? State)> _work = new();
+
+    public static Task Run(Func<Task> loop)
+    {
+        var context = new WriterThread();
+        var finished = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            SetSynchronizationContext(context);
+            var task = loop();
+            task.ContinueWith(_ => context._work.CompleteAdding(), TaskScheduler.Default);
+            foreach (var (callback, state) in context._work.GetConsumingEnumerable()) callback(state);
+            if (task.Exception != null) finished.SetException(task.Exception.InnerExceptions);
+            else finished.SetResult();
+        })
+        { IsBackground = true, Name = "report writer" };
+        thread.Start();
+        return finished.Task;
+    }
+
+    public override void Post(SendOrPostCallback d, object? state) => _work.Add((d, state));
+
+    public override void Send(SendOrPostCallback d, object? state) => throw new NotSupportedException();
+}

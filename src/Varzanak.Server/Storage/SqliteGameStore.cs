@@ -79,8 +79,11 @@ public sealed class SqliteGameStore : SqlGameStore
     SqliteConnection? _writer;
     SqliteCommand? _insertOne, _insertMany;
 
-    /// <summary>Rows per statement of the many-row insert: fewer steps through the database per group.</summary>
-    const int RowsPerStatement = 32;
+    /// <summary>
+    /// Rows per statement of the many-row insert: fewer steps through the database per group. Not more: every
+    /// execution looks each parameter up by name, which costs the square of the parameters per statement.
+    /// </summary>
+    const int RowsPerStatement = 8;
 
     SqliteCommand PrepareInsert(int rows)
     {
