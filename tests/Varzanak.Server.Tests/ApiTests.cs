@@ -195,6 +195,32 @@ public sealed class ApiTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_report_is_acknowledged_only_once_the_log_holding_its_commit_is_synced()
+    {
+        string dir = Directory.CreateTempSubdirectory("varzanak-sync-").FullName;
+        string db = Path.Combine(dir, "server.db");
+        try
+        {
+            var store = SqliteGameStore.ForFile(db);
+            await store.MigrateAsync();
+            var batcher = new ReportBatcher(store, new BatchOptions { OwnThread = true },
+                Microsoft.Extensions.Logging.Abstractions.NullLogger<ReportBatcher>.Instance);
+            await batcher.SubmitAsync(new UserReport("dev1", "UDATE_COIN", "1", "INT", DateTimeOffset.UtcNow));
+            // The database keeps writing to the log it has open, but nothing can sync it under that name any more.
+            File.Delete(db + "-wal");
+            await Assert.ThrowsAnyAsync<IOException>(() => batcher.SubmitAsync(new UserReport("dev1", "UDATE_COIN", "2", "INT", DateTimeOffset.UtcNow)));
+            Assert.Equal(1, batcher.CommittedReports);
+            await batcher.DisposeAsync();
+            await store.DisposeAsync();
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task A_report_whose_commit_fails_is_not_acknowledged()
     {
         await using var server = new ServerFactory().With(nameof(ServerSettings.RateLimit), "0");

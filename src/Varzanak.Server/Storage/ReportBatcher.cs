@@ -34,6 +34,10 @@ public sealed class ReportBatcher : IAsyncDisposable
     readonly ILogger _log;
     readonly Channel<Pending> _queue;
     readonly Task[] _writers;
+    // With a store that syncs later: committed groups wait here for the sync that makes them durable.
+    readonly IDeferredSyncStore? _deferred;
+    readonly Channel<Pending[]>? _committed;
+    readonly Task? _syncer;
     long _committedGroups, _committedReports;
 
     readonly record struct Pending(UserReport Report, TaskCompletionSource Done, long Queued);
@@ -49,7 +53,16 @@ public sealed class ReportBatcher : IAsyncDisposable
             SingleReader = options.Writers <= 1,
         });
         _writers = new Task[Math.Max(1, options.Writers)];
-        if (options.OwnThread && _writers.Length == 1) _writers[0] = WriterThread.Run(WriteLoop);
+        if (options.OwnThread && _writers.Length == 1)
+        {
+            _deferred = store as IDeferredSyncStore;
+            if (_deferred != null)
+            {
+                _committed = Channel.CreateUnbounded<Pending[]>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
+                _syncer = WriterThread.Run(SyncLoop, "report sync");
+            }
+            _writers[0] = WriterThread.Run(WriteLoop, "report writer");
+        }
         else for (int i = 0; i < _writers.Length; i++) _writers[i] = Task.Run(WriteLoop);
     }
 
@@ -94,6 +107,12 @@ public sealed class ReportBatcher : IAsyncDisposable
             foreach (var p in group) reports.Add(p.Report);
             try
             {
+                if (_deferred != null)
+                {
+                    await _deferred.SaveReportsUnsyncedAsync(reports);
+                    _committed!.Writer.TryWrite([.. group]);
+                    continue;
+                }
                 await _store.SaveReportsAsync(reports);
                 Interlocked.Increment(ref _committedGroups);
                 Interlocked.Add(ref _committedReports, group.Count);
@@ -107,18 +126,46 @@ public sealed class ReportBatcher : IAsyncDisposable
         }
     }
 
+    /// <summary>One sync for every group committed since the last one; only then are their reports acknowledged.</summary>
+    async Task SyncLoop()
+    {
+        var reader = _committed!.Reader;
+        var ready = new List<Pending[]>();
+        while (await reader.WaitToReadAsync())
+        {
+            ready.Clear();
+            while (reader.TryRead(out var g)) ready.Add(g);
+            Exception? error = null;
+            try
+            {
+                _deferred!.SyncCommitted();
+                foreach (var g in ready)
+                {
+                    Interlocked.Increment(ref _committedGroups);
+                    Interlocked.Add(ref _committedReports, g.Length);
+                }
+            }
+            catch (Exception e)
+            {
+                error = e;
+                _log.LogError(e, "Syncing {Groups} committed groups of reports failed; none of them is acknowledged", ready.Count);
+            }
+            foreach (var g in ready) Complete(g, error);
+        }
+    }
+
     /// <summary>
     /// Hands the answers of a committed group to the thread pool in a few slices. Each slice is one work item on the
     /// pool's shared queue whose requests resume inline, one after the other: a few wake-ups per group instead of
     /// one per request, and the writer goes straight on to the next group.
     /// </summary>
-    void Complete(List<Pending> group, Exception? error)
+    void Complete(IReadOnlyList<Pending> group, Exception? error)
     {
         int slice = Math.Max(MinSlice, (group.Count + Environment.ProcessorCount - 1) / Environment.ProcessorCount);
         for (int from = 0; from < group.Count; from += slice)
         {
             var part = new Pending[Math.Min(slice, group.Count - from)];
-            group.CopyTo(from, part, 0, part.Length);
+            for (int i = 0; i < part.Length; i++) part[i] = group[from + i];
             ThreadPool.UnsafeQueueUserWorkItem(static state =>
             {
                 var (items, e) = state;
@@ -136,6 +183,8 @@ public sealed class ReportBatcher : IAsyncDisposable
     {
         _queue.Writer.TryComplete();
         await Task.WhenAll(_writers);
+        _committed?.Writer.TryComplete();
+        if (_syncer != null) await _syncer;
     }
 }
 
@@ -146,7 +195,7 @@ sealed class WriterThread : SynchronizationContext
 {
     readonly BlockingCollection<(SendOrPostCallback Callback, object? State)> _work = new();
 
-    public static Task Run(Func<Task> loop)
+    public static Task Run(Func<Task> loop, string name)
     {
         var context = new WriterThread();
         var finished = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -159,7 +208,7 @@ sealed class WriterThread : SynchronizationContext
             if (task.Exception != null) finished.SetException(task.Exception.InnerExceptions);
             else finished.SetResult();
         })
-        { IsBackground = true, Name = "report writer" };
+        { IsBackground = true, Name = name };
         thread.Start();
         return finished.Task;
     }

@@ -5,7 +5,7 @@ using Microsoft.Data.Sqlite;
 namespace Varzanak.Server.Storage;
 
 /// <summary>The embedded database of a single server: one file in write-ahead-log mode, fully synced commits.</summary>
-public sealed class SqliteGameStore : SqlGameStore
+public sealed class SqliteGameStore : SqlGameStore, IDeferredSyncStore
 {
     readonly string _connectionString;
 
@@ -112,6 +112,12 @@ public sealed class SqliteGameStore : SqlGameStore
 
     public override async Task SaveReportsAsync(IReadOnlyList<UserReport> reports, CancellationToken cancel = default)
     {
+        await SaveReportsUnsyncedAsync(reports, cancel);
+        SyncCommitted();
+    }
+
+    public async Task SaveReportsUnsyncedAsync(IReadOnlyList<UserReport> reports, CancellationToken cancel = default)
+    {
         if (reports.Count == 0) return;
         await _writeGate.WaitAsync(cancel);
         try
@@ -119,6 +125,12 @@ public sealed class SqliteGameStore : SqlGameStore
             if (_writer == null)
             {
                 _writer = (SqliteConnection)await OpenAsync(cancel);
+                // This connection's commits leave the log unsynced: SyncCommitted syncs it for them, once for many.
+                await using (var pragma = _writer.CreateCommand())
+                {
+                    pragma.CommandText = "PRAGMA synchronous = NORMAL";
+                    await pragma.ExecuteNonQueryAsync(cancel);
+                }
                 _insertOne = PrepareInsert(1);
                 _insertMany = PrepareInsert(RowsPerStatement);
             }
@@ -149,6 +161,18 @@ public sealed class SqliteGameStore : SqlGameStore
         {
             _writeGate.Release();
         }
+    }
+
+    /// <summary>
+    /// Syncs the write-ahead log, which holds every commit until a checkpoint; a checkpoint syncs the log before it
+    /// copies from it, so what it moved is on the disk already. A sync reaches the file, not the descriptor: a
+    /// descriptor of our own flushes what the writer connection wrote. It is opened afresh each time so that it is
+    /// always the log in use.
+    /// </summary>
+    public void SyncCommitted()
+    {
+        using var log = new FileStream(DataSource + "-wal", FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1);
+        log.Flush(flushToDisk: true);
     }
 
     void CloseWriter()
