@@ -231,7 +231,7 @@ internal sealed partial class DesktopNotifications : INotificationService, IDisp
         if (text.Length == 0) return new Registry();
         try
         {
-            var registry = JsonSerializer.Deserialize<Registry>(text) ?? new Registry();
+            var registry = JsonSerializer.Deserialize(text, RegistryJson.Default.Registry) ?? new Registry();
             registry.Pending ??= new();
             registry.Shown ??= new();
             if (registry.NextId < 1) registry.NextId = 1;
@@ -244,7 +244,11 @@ internal sealed partial class DesktopNotifications : INotificationService, IDisp
         }
     }
 
-    void Save(Registry registry) => _settings.SetString(RegistryKey, JsonSerializer.Serialize(registry));
+    void Save(Registry registry) => _settings.SetString(RegistryKey, JsonSerializer.Serialize(registry, RegistryJson.Default.Registry));
+
+    // Made at build time: reflection-based serialisation cost the first update about 55 ms.
+    [System.Text.Json.Serialization.JsonSerializable(typeof(Registry))]
+    sealed partial class RegistryJson : System.Text.Json.Serialization.JsonSerializerContext;
 
     public void Dispose() => _bus?.Dispose();
 }
