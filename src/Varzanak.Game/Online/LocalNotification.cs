@@ -34,8 +34,12 @@ public sealed class LocalNotification : Component
 
     INotificationService Service => Runtime.Services.Notifications;
 
-    protected override void Start()
+    // After the first frame: the screen comes up before the reminders are settled with the desktop.
+    protected override void Start() => StartRoutine(AfterFirstFrame(), unscaledTime: true);
+
+    System.Collections.IEnumerator AfterFirstFrame()
     {
+        yield return Wait.Frame;
         if (SendTest) Send_Notification_Message(ChannelTest, ChannelTest, "آزمایش 60", 1, Title, "");
         ClearOpenNotification();
         Reset_Notification_Message();

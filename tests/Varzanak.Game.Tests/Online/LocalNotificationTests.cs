@@ -10,6 +10,10 @@ public class LocalNotificationTests
         host.Load("MainMenu");
         var component = LocalNotification.Find(host.Scene)!;
         setUp?.Invoke(component);
+        int before = host.Notifications.Scheduled.Count;
+        host.Step();
+        // the first frame is on screen before anything is scheduled
+        Assert.Equal(before, host.Notifications.Scheduled.Count);
         host.Step();
         return host;
     }
