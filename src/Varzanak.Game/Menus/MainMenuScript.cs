@@ -106,6 +106,9 @@ public sealed class MainMenuScript : Component, IKeyHandler
         EndAnimateAllItem();
     }
 
+    /// <summary>Scene value: the menu takes presses from its first frame, while its items are still playing in.</summary>
+    public bool OpenDuringEntrance { get; set; }
+
     public void StartAnimateAllItem()
     {
         int pending = 0;
@@ -114,7 +117,7 @@ public sealed class MainMenuScript : Component, IKeyHandler
             pending++;
             item.PlayIn(() => { if (--pending == 0) WorkEnable(false); });
         }
-        if (Items.Count == 0) WorkEnable(false);
+        if (Items.Count == 0 || OpenDuringEntrance) WorkEnable(false);
     }
 
     public void EndAnimateAllItem()

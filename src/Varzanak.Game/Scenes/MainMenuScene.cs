@@ -66,6 +66,8 @@ public static class MainMenuScene
         UiKit.Text(scene, root, "Version", "نسخه " + menu.GameVersion, new Vector2(0, 880), new Vector2(400, 60), 36, Palette.Cream.WithAlpha(0.6f));
 
         menu.Items.AddRange([menu.Logo, menu.Zuzave, playAnim, menu.FreeBtn, giftAnim, menu.AboutBtn, menu.ExitBtn]);
+        // a player who knows the menu presses Play before it has finished fading in
+        menu.OpenDuringEntrance = true;
 
         // panels, over the menu
         var free = EconomyPrefabs.FreeCoinPanel(scene);

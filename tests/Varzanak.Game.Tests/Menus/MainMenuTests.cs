@@ -124,20 +124,20 @@ public class MainMenuTests
     }
 
     [Theory]
-    [InlineData(true, false)]   // still opening
+    [InlineData(true, false)]   // its first frame, the items still playing in
     [InlineData(false, true)]   // a forced update waits
     [InlineData(false, false)]
-    public void Play_is_blocked_while_the_menu_opens_or_an_update_is_forced(bool opening, bool forced)
+    public void Play_works_from_the_menus_first_frame_and_waits_only_for_a_forced_update(bool opening, bool forced)
     {
         var host = GameTestHost.Create();
         using var _ = host;
-        host.Load(SceneNames.MainMenu).Step(2);
+        host.Load(SceneNames.MainMenu).Step(1);
         if (!opening) host.StepSeconds(1);
         General.ForceUpdateAvable = forced;
-        Menu(host).GotoGameStart();
+        host.Press("BtnPlay");
         host.StepSeconds(1.5f);
         bool left = host.Scene.Name == SceneNames.KhanSelector;
-        Assert.Equal(!opening && !forced, left);
+        Assert.Equal(!forced, left);
     }
 
     [Fact]
