@@ -350,6 +350,8 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
         {
             // left between its last swap and its end: the level ends now
             var cashed = Progress.Check(board, new JabejaRowResult { Row = board.RowCount, Solved = true, BoardDone = true }, null, End());
+            OnBoardDoneStored();
+            if (!IsMainLevel) _sideGameCashed = cashed;
             PlayLevelEnd(cashed);
             return;
         }

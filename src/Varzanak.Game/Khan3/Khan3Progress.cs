@@ -160,6 +160,12 @@ public sealed class Khan3Progress
     void FinishSideGame(Khan3Cashed cashed, int prize, string? result)
     {
         int before = Balance();
+        // a side game is played once: one whose result is stored pays nothing more
+        if (_store.GetString(Khan3Keys.SubGame(Level), "lock") is "win" or "lose")
+        {
+            prize = 0;
+            result = null;
+        }
         _store.SetInt(Khan3Keys.CurentLevel, Level + 1);
         if (result != null) _store.SetString(Khan3Keys.SubGame(Level), result);
         _store.SetString(Khan3Keys.BoardSnapshot(Level), "");

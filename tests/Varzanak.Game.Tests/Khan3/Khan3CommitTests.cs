@@ -122,15 +122,19 @@ public class Khan3CommitTests
         Assert.Equal(180 + 30, new scoreManager().Get_Score());
     }
 
-    [Fact]
-    public void A_saved_board_with_every_row_solved_ends_the_level_on_return()
+    [Theory]
+    [InlineData(true, 180 + 2 * 5 + 2 * 5)]   // the reward and the bonus for the five swaps left
+    [InlineData(false, 180 + 30)]             // a side game: its prize, once
+    public void A_saved_board_with_every_row_solved_ends_the_level_on_return(bool main, int balance)
     {
-        using var host = Khan3Fixture.Create([Khan3Fixture.Basic]);
+        using var host = Khan3Fixture.Create([Khan3Fixture.Basic with { Main = main }]);
+        host.Settings.SetString(Khan3Keys.SideGameIntroStarted, "true");
         host.Settings.SetString(Khan3Keys.BoardSnapshot(0), Khan3SaveTests.Board("انگور", "گیلاس"));
         host.Open(0, marks: "NNNNNNNNNN").StepSeconds(4);
         Assert.True(host.DoneShown());
-        Assert.Equal("true", host.Settings.GetString(Khan3Keys.LevelSolved(0)));
+        Assert.Equal(main ? "true" : "lock", host.Settings.GetString(Khan3Keys.LevelSolved(0), "lock"));
+        Assert.Equal(main ? "lock" : "win", host.Settings.GetString(Khan3Keys.SubGame(0), "lock"));
         Assert.Equal(1, host.Settings.GetInt(Khan3Keys.CurentLevel));
-        Assert.Equal(180 + 2 * 5 + 2 * 5, host.Balance());
+        Assert.Equal(balance, host.Balance());
     }
 }
