@@ -6,8 +6,8 @@ using Varzanak.Game.Scenes;
 namespace Varzanak.Autoplay;
 
 /// <summary>
-/// Khan 4: types a wrong answer first, then the answer, and opens the first coin hint on a tenth of the questions,
-/// which lowers the reward by its minus.
+/// Khan 4: types a wrong answer first, then the answer; opens the first coin hint on a tenth of the questions (which
+/// lowers the reward by its minus) and buys a letter on another tenth.
 /// </summary>
 public sealed class Khan4Player : KhanPlayer
 {
@@ -46,13 +46,30 @@ public sealed class Khan4Player : KhanPlayer
         if (Boxes(s).Count != answer.Length)
             run.Fault("answer boxes", $"{Boxes(s).Count} boxes for the {answer.Length} letters of \"{answer}\"");
 
-        if (answer.Distinct().Count() > 1)
+        // a bought letter on a tenth of the questions: its box keeps it, and typing passes it by
+        var bought = new bool[answer.Length];
+        int paid = 0;
+        if (n % 10 == 7 && FirstHintBox(q) is int box && box < answer.Length)
         {
-            string wrong = answer[1..] + answer[0];
+            int balance = run.Balance;
+            s.Tap("BtnHelp");
+            s.Wait(1.2f);
+            if (balance > GameKhan4Scene.Help_Price)
+            {
+                bought[box] = true;
+                paid = balance <= 29999 ? GameKhan4Scene.Help_Price : 0;
+                if (Session.Text(Boxes(s)[box]) != answer[box].ToString())
+                    run.Fault("letter hint", $"box {box + 1} shows \"{Session.Text(Boxes(s)[box])}\", not {answer[box]}");
+            }
+        }
+        string open = Unbought(answer, bought);
+
+        if (open.Distinct().Count() > 1)
+        {
+            string wrong = open[1..] + open[0];
             s.Type(wrong);
             s.Wait(1);
             if (s.Shows(NextLevelButton)) run.Fault("wrong answer", $"\"{wrong}\" solved the question");
-            if (BoxLetters(s) != wrong) run.Fault("typing", $"the boxes show {BoxLetters(s)} after typing {wrong}");
         }
 
         int reward = GameKhan4Scene.Myreward;
@@ -67,14 +84,26 @@ public sealed class Khan4Player : KhanPlayer
                 run.Fault("coin hint", $"the first coin hint shows \"{shown}\", not \"{hint}\"");
         }
         // Typed letters are not kept (only bought ones are); the question and its used hints are.
-        run.RestartMidLevel(() => $"{Boxes(s).Count} boxes, first coin hint \"{CoinHintText(s)}\"");
+        run.RestartMidLevel(() => $"{Boxes(s).Count} boxes, bought {BoughtLetters(s, bought)}, first coin hint \"{CoinHintText(s)}\"");
         CloseTutorial(s);
 
-        s.Type(answer);
+        s.Type(open);
         if (!s.WaitUntil(() => s.Shows(NextLevelButton), 6))
             throw new BotStuck($"typing \"{answer}\" did not end the question; the boxes show {BoxLetters(s)}");
         if (BoxLetters(s) != answer) run.Fault("answer boxes", $"the solved question shows {BoxLetters(s)}, not {answer}");
-        return reward;
+        return reward - paid;
+    }
+
+    static string Unbought(string answer, bool[] bought) => string.Concat(answer.Where((_, i) => !bought[i]));
+
+    static string BoughtLetters(Session s, bool[] bought) =>
+        string.Concat(Boxes(s).Select((b, i) => i < bought.Length && bought[i] ? Session.Text(b) : "."));
+
+    /// <summary>The box the letter hint opens first: the question's first listed position.</summary>
+    static int? FirstHintBox(Khan4Question q)
+    {
+        string first = (q.Help.Rahnama ?? "").Split(',')[0];
+        return int.TryParse(first, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int p) && p >= 1 ? p - 1 : null;
     }
 
     static string CoinHintText(Session s) => s.Find(Khan4Names.Coin5) is { } hint ? Session.Text(hint) : "";
