@@ -26,12 +26,21 @@ public class BotSampleTests
         Assert.True(open.Count == 0, string.Join("\n", open));
     }
 
-    [Fact]
-    public void A_balance_the_game_did_not_pay_is_a_fault()
+    static readonly Dictionary<string, Action<Run>> Sabotage = new()
     {
-        // the bot's own count must catch a wrong balance: pay a coin behind the bot's back mid-level
+        // a coin paid behind the bot's back
+        ["balance"] = run => Varzanak.Game.Core.scoreManager.WriteBalance(run.Balance + 1),
+        // a see-through sheet left over the whole screen, taking every tap
+        ["stuck"] = run => Varzanak.Game.Art.UiKit.Picture(Varzanak.Game.Art.UiKit.Screen(run.S.Scene, "LeftOver"), null, new Varzanak.Engine.Color(0, 0, 0, 0.05f), catchesPointer: true),
+    };
+
+    [Theory]
+    [InlineData("balance")]
+    [InlineData("stuck")]
+    public void The_bot_names_what_a_player_would_meet(string check)
+    {
         var faults = new List<Fault>();
-        Bot.PlayKhan(1, GameTestHost.Content, levels: 2, faults, beforeLevelEnd: run => Varzanak.Game.Core.scoreManager.WriteBalance(run.Balance + 1));
-        Assert.Contains(faults, f => f.Khan == 1 && f.Level == 1 && f.Check == "balance");
+        Bot.PlayKhan(1, GameTestHost.Content, levels: 2, faults, beforeLevelEnd: Sabotage[check]);
+        Assert.Contains(faults, f => f.Khan == 1 && f.Level == 1 && f.Check == check);
     }
 }
