@@ -94,6 +94,9 @@ public sealed class ServerControler : Component
 
     static string WithSlash(string address) => address.EndsWith('/') ? address : address + "/";
 
+    /// <summary>The game-server client of <paramref name="runtime"/>, once one has started in it.</summary>
+    public static ServerControler? Of(GameRuntime runtime) => runtime.Find<ServerControler>() is { IsDestroyed: false } client ? client : null;
+
     protected override void Start()
     {
         var kept = Runtime.Scenes.KeptScene.FindComponent<ServerControler>(includeInactive: true);
@@ -105,6 +108,7 @@ public sealed class ServerControler : Component
             return;
         }
         Object.KeepAcrossScenes();
+        Runtime.Set(this);
         ElapsedTime = 0;
         BaseAddress = WithSlash(_baseAddress ?? Runtime.Services.ServerAddress ?? DefaultBaseAddress());
         StartRoutine(VersionCheck(), unscaledTime: true);
@@ -188,7 +192,7 @@ public sealed class ServerControler : Component
         CanCheck = true;
     }
 
-    static StoredSettings Store => StoredSettings.Current;
+    StoredSettings Store => Runtime.Settings;
 
     /// <summary>The counters after START_GAME, in the order of the cycle.</summary>
     IEnumerable<(Func<bool> Enabled, string Name, Func<string> Value)> Counters()
@@ -210,10 +214,10 @@ public sealed class ServerControler : Component
     }
 
     static string Upper(string name) => name.ToUpperInvariant();
-    static string Int(string key, int fallback) => Store.GetInt(key, fallback).ToString(CultureInfo.InvariantCulture);
+    string Int(string key, int fallback) => Store.GetInt(key, fallback).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Decimal text without an exponent: 95 seconds is "95".</summary>
-    static string Float(string key) => ((double)Store.GetFloat(key, 0f)).ToString("0.#######", CultureInfo.InvariantCulture);
+    string Float(string key) => ((double)Store.GetFloat(key, 0f)).ToString("0.#######", CultureInfo.InvariantCulture);
 
     /// <summary>The log names the counters as the scene lists them, not in the capitals they are sent in.</summary>
     static string LogName(string sent) => sent switch

@@ -110,7 +110,7 @@ public sealed class freeCodeMenu : Component, IKeyHandler
             var wallet = myScoreManager ??= scoreManager.Bare(Scene);
             int from = wallet.Get_Score();
             wallet.MakeAnimate_Score(from, from + coins);
-            Core.SoundManager.Find()?.PlayEffect("win_all");
+            Core.SoundManager.Of(Runtime)?.PlayEffect("win_all");
             Say(string.Format(CultureInfo.InvariantCulture, TextPaid, coins), good: true);
             CodeInput.Text = "";
             return;
@@ -124,8 +124,7 @@ public sealed class freeCodeMenu : Component, IKeyHandler
         });
     }
 
-    ServerControler? FindServer() =>
-        Runtime.Scenes.KeptScene.FindComponent<ServerControler>(includeInactive: true) ?? Scene.FindComponent<ServerControler>(includeInactive: true);
+    ServerControler? FindServer() => ServerControler.Of(Runtime);
 
     void Say(string text, bool good = false)
     {
@@ -150,17 +149,17 @@ public sealed class freeCodeMenu : Component, IKeyHandler
         return n == 0 ? null : new string(chars, 0, n);
     }
 
-    static bool IsPaid(string code)
+    bool IsPaid(string code)
     {
-        string paid = StoredSettings.Current.GetString(OnlineKeys.GiftCodesPaid, "");
+        string paid = Runtime.Settings.GetString(OnlineKeys.GiftCodesPaid, "");
         foreach (var part in paid.Split('|', StringSplitOptions.RemoveEmptyEntries))
             if (part == code) return true;
         return false;
     }
 
-    static void Remember(string code)
+    void Remember(string code)
     {
-        var settings = StoredSettings.Current;
+        var settings = Runtime.Settings;
         string paid = settings.GetString(OnlineKeys.GiftCodesPaid, "");
         settings.SetString(OnlineKeys.GiftCodesPaid, paid.Length == 0 ? code : paid + "|" + code);
     }
