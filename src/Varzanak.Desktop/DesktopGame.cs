@@ -178,6 +178,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
 
         _frames++;
+        _runtime!.FrameDrawn();
         if (_frames == 1)
             Log.Info($"First frame drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start.");
         var metrics = GraphicsDevice.Metrics;

@@ -77,6 +77,7 @@ public sealed class Session : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Host.Runtime.Tick(FrameTime);
+            Host.Runtime.FrameDrawn();
             GameSeconds += FrameTime;
         }
     }

@@ -203,7 +203,11 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Runtime.Tick(FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.Tick(FrameTime);
+            Runtime.FrameDrawn();
+        }
         return this;
     }
 

@@ -99,6 +99,12 @@ public sealed class GameRuntime : IDisposable
         QuitRequested = true;
     }
 
+    /// <summary>Frames the host has put on screen; a slow start may run several ticks before its first.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Called by the host each time it has drawn a frame.</summary>
+    public void FrameDrawn() => FramesDrawn++;
+
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public void Tick(float unscaledDelta)
     {

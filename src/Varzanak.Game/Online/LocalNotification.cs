@@ -39,7 +39,8 @@ public sealed class LocalNotification : Component
 
     System.Collections.IEnumerator AfterFirstFrame()
     {
-        yield return Wait.Frame;
+        int drawn = Runtime.FramesDrawn;
+        while (Runtime.FramesDrawn == drawn) yield return Wait.Frame;
         if (SendTest) Send_Notification_Message(ChannelTest, ChannelTest, "آزمایش 60", 1, Title, "");
         ClearOpenNotification();
         Reset_Notification_Message();
