@@ -101,9 +101,6 @@ public class WindowCloseTests
         [DllImport(Lib)] static extern int XCloseDisplay(nint display);
         [DllImport(Lib)] static extern nint XDefaultRootWindow(nint display);
         [DllImport(Lib)] static extern nint XInternAtom(nint display, string name, bool onlyIfExists);
-        [DllImport(Lib)] static extern int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint children, out uint count);
-        [DllImport(Lib)] static extern int XFetchName(nint display, nint window, out nint name);
-        [DllImport(Lib)] static extern int XFree(nint data);
         [DllImport(Lib)] static extern int XSendEvent(nint display, nint window, bool propagate, nint mask, ref XEvent e);
         [DllImport(Lib)] static extern int XFlush(nint display);
 
@@ -113,7 +110,7 @@ public class WindowCloseTests
             Assert.True(display != 0, "cannot open " + displayName);
             try
             {
-                nint window = Find(display, XDefaultRootWindow(display), namePart);
+                nint window = X11Tree.Find(display, XDefaultRootWindow(display), namePart);
                 Assert.True(window != 0, "no window named " + namePart);
                 var e = new XEvent();
                 e.ClientMessage.type = ClientMessage;
@@ -128,30 +125,6 @@ public class WindowCloseTests
             {
                 XCloseDisplay(display);
             }
-        }
-
-        static nint Find(nint display, nint window, string namePart)
-        {
-            if (XFetchName(display, window, out nint name) != 0 && name != 0)
-            {
-                string? title = Marshal.PtrToStringUTF8(name);
-                XFree(name);
-                if (title != null && title.Contains(namePart, StringComparison.Ordinal)) return window;
-            }
-            if (XQueryTree(display, window, out _, out _, out nint children, out uint count) == 0) return 0;
-            try
-            {
-                for (int i = 0; i < count; i++)
-                {
-                    nint found = Find(display, Marshal.ReadIntPtr(children, i * IntPtr.Size), namePart);
-                    if (found != 0) return found;
-                }
-            }
-            finally
-            {
-                if (children != 0) XFree(children);
-            }
-            return 0;
         }
     }
 }

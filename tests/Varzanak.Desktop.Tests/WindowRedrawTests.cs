@@ -143,9 +143,6 @@ public class WindowRedrawTests
         [DllImport(Lib)] static extern nint XOpenDisplay(string name);
         [DllImport(Lib)] static extern int XCloseDisplay(nint display);
         [DllImport(Lib)] static extern nint XDefaultRootWindow(nint display);
-        [DllImport(Lib)] static extern int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint children, out uint count);
-        [DllImport(Lib)] static extern int XFetchName(nint display, nint window, out nint name);
-        [DllImport(Lib)] static extern int XFree(nint data);
         [DllImport(Lib)] static extern nint XCreateSimpleWindow(nint display, nint parent, int x, int y, uint w, uint h, uint border, nuint borderColor, nuint background);
         [DllImport(Lib)] static extern int XMapRaised(nint display, nint window);
         [DllImport(Lib)] static extern int XDestroyWindow(nint display, nint window);
@@ -164,31 +161,7 @@ public class WindowRedrawTests
             Assert.True(_display != 0, "cannot open " + name);
         }
 
-        public nint FindWindow(string namePart) => Find(XDefaultRootWindow(_display), namePart);
-
-        nint Find(nint window, string namePart)
-        {
-            if (XFetchName(_display, window, out nint name) != 0 && name != 0)
-            {
-                string? title = Marshal.PtrToStringUTF8(name);
-                XFree(name);
-                if (title != null && title.Contains(namePart, StringComparison.Ordinal)) return window;
-            }
-            if (XQueryTree(_display, window, out _, out _, out nint children, out uint count) == 0) return 0;
-            try
-            {
-                for (int i = 0; i < count; i++)
-                {
-                    nint found = Find(Marshal.ReadIntPtr(children, i * IntPtr.Size), namePart);
-                    if (found != 0) return found;
-                }
-            }
-            finally
-            {
-                if (children != 0) XFree(children);
-            }
-            return 0;
-        }
+        public nint FindWindow(string namePart) => X11Tree.Find(_display, XDefaultRootWindow(_display), namePart);
 
         /// <summary>A red window over part of the screen.</summary>
         public nint Cover(int x, int y, uint w, uint h)
@@ -236,12 +209,12 @@ public class WindowRedrawTests
                         rgb[o + 2] = row[x * 4];
                     }
                 }
-                XFree(data);
+                X11Tree.XFree(data);
                 return ((int)w, (int)h, rgb);
             }
             finally
             {
-                XFree(image);
+                X11Tree.XFree(image);
             }
         }
 
