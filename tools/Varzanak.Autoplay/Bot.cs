@@ -11,7 +11,7 @@ public sealed record Fault(int Khan, int Level, string Check, string Detail)
 }
 
 /// <summary>What one khan's run came to.</summary>
-public sealed record KhanResult(int Khan, int LevelsPlayed, int CoinsEarned, TimeSpan Time, double GameSeconds);
+public sealed record KhanResult(int Khan, int LevelsPlayed, int CoinsEarned, TimeSpan Time, double GameSeconds, IReadOnlyDictionary<string, int> Uses);
 
 /// <summary>How a khan's levels are played; one per khan.</summary>
 public abstract class KhanPlayer
@@ -53,6 +53,10 @@ public sealed class Run(Session session, KhanPlayer player, List<Fault> faults, 
     public int Level { get; set; }
 
     public HashSet<int> MedalsTaken { get; } = new();
+    /// <summary>How often the bot did each thing worth reporting (aids, wrong answers, fresh runs), by name.</summary>
+    public SortedDictionary<string, int> Uses { get; } = new(StringComparer.Ordinal);
+
+    public void Used(string what) => Uses[what] = Uses.GetValueOrDefault(what) + 1;
     /// <summary>Coins paid while a level is played that its own play does not pay (a medal on the map of a fresh run).</summary>
     public int PaidBesideLevel { get; set; }
 
@@ -66,6 +70,7 @@ public sealed class Run(Session session, KhanPlayer player, List<Fault> faults, 
     {
         string before = snapshot();
         int balance = Balance;
+        Used("fresh run");
         S.Restart(Player.MapScene);
         S.Wait(1);
         Bot.OpenFromMap(this, Level, ref balance);
@@ -145,7 +150,7 @@ public static class Bot
         {
             run.Fault("stuck", stuck.Message);
         }
-        return new KhanResult(khan, played, run.Balance - start, watch.Elapsed, session.GameSeconds);
+        return new KhanResult(khan, played, run.Balance - start, watch.Elapsed, session.GameSeconds, run.Uses);
     }
 
     static void AfterLevel(Run run, int expected)
@@ -258,6 +263,7 @@ public static class Bot
         if (paid != current + 1) run.Fault("medal", $"paid {paid}, the medal at {current} pays {current + 1}");
         expected = before + current + 1;
         run.MedalsTaken.Add(current);
+        run.Used("medal");
         run.PaidBesideLevel += current + 1;
     }
 

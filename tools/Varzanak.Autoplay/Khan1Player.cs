@@ -70,6 +70,7 @@ public sealed class Khan1Player : KhanPlayer
             s.Type(wrong);
             s.Wait(1);
             wrongTried = true;
+            run.Used("wrong answer");
             if (s.Shows(NextLevelButton)) run.Fault("wrong answer", $"\"{wrong}\" solved the level");
             if (SlotLetters(s) != wrong) run.Fault("typing", $"the slots show {SlotLetters(s)} after typing {wrong}");
             run.RestartMidLevel(() => "slots " + SlotLetters(s));
@@ -134,6 +135,7 @@ public sealed class Khan1Player : KhanPlayer
         s.Wait(0.5f);
         s.Tap("BtnHelp");
         s.Wait(1.2f);
+        run.Used("letter hint");
         bool paid = balance > level.guid;
         if (paid && position >= 0 && position < revealed.Length)
         {

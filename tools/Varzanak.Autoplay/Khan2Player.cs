@@ -7,8 +7,8 @@ namespace Varzanak.Autoplay;
 
 /// <summary>
 /// Khan 2: finds every phrase by tracing a chain of neighbouring keys over the board; when no chain spells one it
-/// waits for the next rows and then buys letters. It also traces one wrong word and one extra word where the
-/// board has one, and counts the keys' coins and jewels, the main word's bonus, the letters bought and the reward.
+/// waits for the next rows. It also traces one wrong word and one extra word where the board has one; when stuck it swaps letters into a near chain, fires the bomb when its gauge is full, or buys a letter. It
+/// counts the keys' coins and jewels, the main word's bonus, what the aids cost and the reward.
 /// </summary>
 public sealed class Khan2Player : KhanPlayer
 {
@@ -73,6 +73,7 @@ public sealed class Khan2Player : KhanPlayer
         Bot.ProbeBoard(run, "on opening");
 
         int delta = 0;
+        int required = phrases.Count(p => p != main);
         var found = new HashSet<int>();
         bool wrongDone = false, extraDone = _subGame || extras.Count == 0, restarted = _subGame;
         float waited = 0, playing = 0;
@@ -80,13 +81,14 @@ public sealed class Khan2Player : KhanPlayer
         {
             if (playing > 600) throw new BotStuck($"the level is not done after {playing:0} s; found {found.Count} of {phrases.Count} phrases");
             if (s.Shows(NextLevelButton) || s.Shows("BtnDoubleMacker")) break;
-            if (letItRunOut && found.Count > 0) return delta + RunOut(run);
+            if (letItRunOut && (found.Count > 0 || required == 1)) return delta + RunOut(run);
             var keys = SettledBoard(s);
             bool traced = false;
             if (!wrongDone && Wrong(keys, run.ContentDir) is { } wrong)
             {
                 Trace(s, wrong);
                 wrongDone = true;
+                run.Used("wrong word");
             }
             if (!extraDone)
                 foreach (string extra in extras)
@@ -95,6 +97,7 @@ public sealed class Khan2Player : KhanPlayer
                         Trace(s, chain);
                         delta += chain.Sum(k => KeyValue[k.Type]);
                         extraDone = traced = true;
+                        run.Used("extra word");
                         break;
                     }
             if (!traced)
@@ -137,10 +140,32 @@ public sealed class Khan2Player : KhanPlayer
                 {
                     int paying = run.Balance;
                     SwapKeys(s, onPath, from);
+                    run.Used("swap");
                     if (!_subGame && onPath.Letter != from.Letter && paying > 0) delta -= gameManagerKhan2.SwapPrice;
                     playing += 1;
                 }
                 waited = PatienceSeconds;
+                continue;
+            }
+            // or fire the bomb once its gauge is full: a fresh board
+            if (BombCharged(s) && run.Balance >= gameManagerKhan2.BombPrice)
+            {
+                int paying = run.Balance;
+                s.Tap("MainAtom");
+                run.Used("bomb");
+                s.Wait(2.5f);
+                delta -= paying <= gameManagerKhan2.FreeAidsAbove ? gameManagerKhan2.BombPrice : 0;
+                if (BombCharged(s)) run.Fault("bomb", "the bomb's gauge stayed full after it was fired");
+                playing += 2.5f;
+                waited = 0;
+                continue;
+            }
+            // on some levels a player would rather wait for the bomb than pay for letters
+            if (n % 4 == 1 && !_subGame && s.Shows("MainAtom") && waited < PatienceSeconds + 70)
+            {
+                s.Wait(1);
+                waited += 1;
+                playing += 1;
                 continue;
             }
             // or buy a letter
@@ -153,6 +178,7 @@ public sealed class Khan2Player : KhanPlayer
             }
             s.Tap("BtnHelp");
             s.Wait(1.5f);
+            run.Used("letter help");
             if (before >= gameManagerKhan2.HelpPrice) delta -= before <= gameManagerKhan2.FreeAidsAbove ? gameManagerKhan2.HelpPrice : 0;
             playing += 1.5f;
             for (int i = 0; i < phrases.Count; i++)
@@ -167,6 +193,7 @@ public sealed class Khan2Player : KhanPlayer
                 run.Fault("pause over the level end", "the pause button takes a tap while the double-reward offer is up");
             int reward = LevelReward(phrases, main);
             bool accept = n % 3 == 0;
+            run.Used(accept ? "double reward taken" : "double reward declined");
             s.Tap(accept ? "BtnDoubleMacker" : "BtnNo");
             s.Wait(1.5f);
             return delta + (accept ? 2 * reward : reward);
@@ -189,9 +216,13 @@ public sealed class Khan2Player : KhanPlayer
             if (!s.WaitUntil(() => s.Shows("FailMenuHarfRizakManager"), 5)) run.Fault("letter drop", $"declining the extra minute ({Session.Path(no)}) did not end the letter drop; {Session.Path(s.TopAt(new System.Numerics.Vector2(540, 960))!)} is on top");
         }
         _timedOut = true;
+        run.Used("letter drop run out");
         s.Wait(1);
         return 0;
     }
+
+    static bool BombCharged(Session s) =>
+        s.Find("MainAtom") is { ActiveInHierarchy: true } atom && atom.FindChild("Gauge")?.GetComponent<Image>() is { FillAmount: >= 1f };
 
     static int LevelReward(List<string> phrases, string main)
     {

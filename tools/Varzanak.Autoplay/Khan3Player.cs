@@ -79,9 +79,13 @@ public sealed class Khan3Player : KhanPlayer
                 var (a, b) = plan[k];
                 Swap(s, start + a, start + b, tiles);
                 swaps++;
+                run.Used("swap");
                 string text = RowText(tiles, start, phrases[row].Length);
                 if (text != phrases[row] && extras.Contains(text) && _extrasPaid.Add(text))
+                {
                     delta += GameKhan3Scene.EzafehReward + CashMarks(tiles, start, phrases[row].Length);
+                    run.Used("extra word");
+                }
             }
             delta += CashMarks(tiles, start, phrases[row].Length);
             s.Wait(0.8f);
@@ -121,6 +125,7 @@ public sealed class Khan3Player : KhanPlayer
         s.Restart(MapScene);
         s.Wait(1);
         _ranOut = true;
+        run.Used("side game run out");
         return PartPrize[rowsSolved];
     }
 
@@ -130,6 +135,7 @@ public sealed class Khan3Player : KhanPlayer
         var s = run.S;
         int balance = run.Balance;
         s.Tap(Khan3Names.BtnMagnifire);
+        run.Used("magnifier");
         // the glass passes every letter, rests and leaves
         s.Wait(rowLength * 0.3f + 4);
         if (!s.WaitUntil(() => s.Find("Key0") is { } key && s.Reaches(key, out _), 6))

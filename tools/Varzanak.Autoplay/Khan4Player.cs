@@ -54,6 +54,7 @@ public sealed class Khan4Player : KhanPlayer
             int balance = run.Balance;
             s.Tap("BtnHelp");
             s.Wait(1.2f);
+            run.Used("letter hint");
             if (balance > GameKhan4Scene.Help_Price)
             {
                 bought[box] = true;
@@ -69,6 +70,7 @@ public sealed class Khan4Player : KhanPlayer
             string wrong = open[1..] + open[0];
             s.Type(wrong);
             s.Wait(1);
+            run.Used("wrong answer");
             if (s.Shows(NextLevelButton)) run.Fault("wrong answer", $"\"{wrong}\" solved the question");
         }
 
@@ -77,6 +79,7 @@ public sealed class Khan4Player : KhanPlayer
         {
             s.Tap(Khan4Names.Coin5);
             s.Wait(1);
+            run.Used("coin hint");
             reward -= GameKhan4Scene.MinusReward[0];
             string shown = CoinHintText(s);
             string hint = q.Help.PointPoli.Point.Count > 0 ? q.Help.PointPoli.Point[0].Javab : "";

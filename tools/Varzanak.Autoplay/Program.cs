@@ -34,7 +34,7 @@ foreach (int khan in khans)
     var result = Bot.PlayKhan(khan, content, levels, faults, verbose ? Console.Out : null);
     played += result.LevelsPlayed;
     Console.WriteLine($"khan {khan}: {result.LevelsPlayed} levels, {result.CoinsEarned} coins earned, {result.Time.TotalSeconds:0.0} s " +
-                      $"({result.GameSeconds / 60:0} min of game time)");
+                      $"({result.GameSeconds / 60:0} min of game time; {string.Join(", ", result.Uses.Select(u => $"{u.Key} {u.Value}"))})");
 }
 foreach (var f in faults) Console.WriteLine("FAULT " + f);
 Console.WriteLine($"played {played} levels of {khans.Length} khans: {faults.Count} faults");
