@@ -200,7 +200,7 @@ public sealed class HarfEzafehBox : Component
         Score?.SetActive(true);
         var paid = Progress.OpenExtraWordBox(rewardCoin);
         Wallet?.ShowCounting(paid.Old, paid.New);
-        SoundManager.Find()?.PlayEffect("win_all");
+        SoundManager.Of(Runtime)?.PlayEffect("win_all");
         _elapsed = 0;
         _shown = n;
         TmpNumberOfHarfEzafeh = n - Needed;

@@ -19,7 +19,7 @@ public sealed partial class gameManagerKhan2
         tut_khan2_done = progress.TutorialDone;
         TuterialMenu?.SetActive(!tut_khan2_done || IsDebug);
         Btn_Buy_Btn_Vedio_Click = false;
-        MysoundManager = Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>() ?? MysoundManager;
+        MysoundManager = SoundManager.Of(Runtime) ?? MysoundManager;
         solvedList.Clear();
         ScoreGetDone = false;
         if (!CheckFor_XML())
@@ -125,7 +125,7 @@ public sealed partial class gameManagerKhan2
 
     public void PayMusic()
     {
-        var sound = MysoundManager ?? SoundManager.Find();
+        var sound = MysoundManager ?? SoundManager.Of(Runtime);
         if (sound == null) return;
         sound.PlaySound("background_sfx_loop", SoundPlayer_Type.Background2, false, true, false);
         bool main = (Level?.IsMainGame).ToBool();

@@ -119,7 +119,7 @@ public sealed partial class gameManagerKhan2 : Component, IKhanLevelController, 
     public void PlaySound(string ClipName)
     {
         if (!SoundEnable) return;
-        (MysoundManager ??= SoundManager.Find())?.PlayEffect(ClipName);
+        (MysoundManager ??= SoundManager.Of(Runtime))?.PlayEffect(ClipName);
     }
 
     /// <summary>The pointer was released on a key pressed first: the chain is checked this frame.</summary>

@@ -69,7 +69,7 @@ public sealed class DoneMenu : Component, ILateUpdate
 
     protected override void Start()
     {
-        MysoundManager ??= Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>();
+        MysoundManager ??= SoundManager.Of(Runtime);
         DisableRetry(General.IsmainGame);
     }
 
@@ -115,7 +115,7 @@ public sealed class DoneMenu : Component, ILateUpdate
             CoinUp_Anim.Enabled = true;
             CoinUp_Anim.Play(CoinUpState);
         }
-        (MysoundManager ??= SoundManager.Find())?.PlayEffect("win_all");
+        (MysoundManager ??= SoundManager.Of(Runtime))?.PlayEffect("win_all");
     }
 
     public void ShowDoneMenu()
