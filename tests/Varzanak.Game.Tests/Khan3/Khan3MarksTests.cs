@@ -20,6 +20,20 @@ public class Khan3MarksTests
     }
 
     [Fact]
+    public void A_coin_in_the_last_row_lands_on_the_header_before_the_level_end_panel_counts_the_reward()
+    {
+        using var host = Khan3Fixture.Create([WithMarks]).Open(0, marks: "NNNNNCNNNN");
+        var badge = host.Gm().MyScoreManager!.Score_Coin_Number!;
+        host.Swap(3, 4).StepSeconds(1.5f).Swap(5, 8);
+        host.Press("Key6").Press("Key8").StepSeconds(1.2f);
+        Assert.False(host.DoneShown());
+        // the coin has landed; the reward, already stored, waits for the panel to count it
+        Assert.Equal(Persian.Convert("181"), badge.Text);
+        host.StepSeconds(5);
+        Assert.Equal(Persian.Convert((181 + host.Gm().DoneMenu!.GetRewardCount()).ToString()), badge.Text);
+    }
+
+    [Fact]
     public void A_coin_letter_swapped_a_third_time_loses_its_coin_and_pays_nothing()
     {
         using var host = Khan3Fixture.Create([WithMarks]).Open(0, marks: "NNNNNCNNNN");
