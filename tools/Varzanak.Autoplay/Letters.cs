@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 
 namespace Varzanak.Autoplay;
@@ -47,16 +46,4 @@ public static class Letters
         }
         return any ? (minus ? -value : value) : null;
     }
-
-    /// <summary>The digits of <paramref name="shown"/> as a number, read in the order they are drawn.</summary>
-    public static string Digits(string shown)
-    {
-        var d = new StringBuilder();
-        foreach (char c in shown)
-            if (c >= '0' && c <= '9') d.Append(c);
-            else if (c >= '\u06F0' && c <= '\u06F9') d.Append((char)('0' + c - '\u06F0'));
-        return d.ToString();
-    }
-
-    public static string Invariant(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
