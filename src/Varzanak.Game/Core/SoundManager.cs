@@ -22,7 +22,8 @@ public sealed class SoundManager : Component, IEffectPlayer
 
     protected override void Awake()
     {
-        if (Scene.FindAllWithTag(TagName, includeInactive: true).Count > 1 && Object.Scene != Runtime.Scenes.KeptScene)
+        // The run keeps the first one; a copy from a scene entered again removes itself.
+        if (Of(Runtime) is { } first && first != this)
         {
             Object.Destroy();
             return;

@@ -91,7 +91,8 @@ public sealed class AdVedioManager : Component
     protected override void Awake()
     {
         ElapsedTime = 0;
-        if (Object.Scene != Runtime.Scenes.KeptScene && Scene.FindAllWithTag(TagName, includeInactive: true).Count > 1)
+        // The run keeps the first one; a copy from a scene entered again removes itself.
+        if (Find(Runtime) is { } first && first != this)
         {
             Object.Destroy();
             return;
