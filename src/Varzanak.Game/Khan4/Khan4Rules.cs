@@ -43,7 +43,7 @@ public static class Khan4Rules
         {
             if (!int.TryParse(piece.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int p))
             {
-                Log.Warning($"Khan 4 question {level} has a rahnama \"{rahnama}\" that is not a list of positions; the letter hint is off.");
+                Log.Warning($"Khan 4 question {level} has a rahnama \"{rahnama}\" that is not a list of positions; its letters are revealed in answer order.");
                 return new List<int>();
             }
             if (p < 1 || p > length)
@@ -51,9 +51,40 @@ public static class Khan4Rules
                 Log.Warning($"Khan 4 question {level} lists position {p} in its rahnama \"{rahnama}\", outside its {length} letters; it is skipped.");
                 continue;
             }
-            positions.Add(p);
+            if (!positions.Contains(p)) positions.Add(p);
         }
         return positions;
+    }
+
+    /// <summary>
+    /// The order in which the letter hint reveals the boxes: the positions the question lists first, then every
+    /// other box in answer order. Most questions list only a few letters; a player who keeps paying is not left
+    /// with a grey button and letters still hidden.
+    /// </summary>
+    public static List<int> HintOrder(string rahnama, int length, int level)
+    {
+        var order = HintPositions(rahnama, length, level);
+        for (int p = 1; p <= length; p++)
+            if (!order.Contains(p)) order.Add(p);
+        return order;
+    }
+
+    /// <summary>
+    /// What a letter or a skip really costs on this visit: nothing on a question solved before, nor above the
+    /// charge ceiling, where the balance is left as it is.
+    /// </summary>
+    public static int PriceNow(int price, bool solvedBefore, int balance) =>
+        solvedBefore || balance > Khan4Progress.ChargeCeiling ? 0 : price;
+
+    /// <summary>
+    /// The done panel's text, "praise*fact". After a skip the praise would be a lie: the answer is named instead.
+    /// </summary>
+    public static string DoneMessage(string namayesh, string javab, bool skipped)
+    {
+        if (!skipped) return namayesh;
+        int star = namayesh.IndexOf('*');
+        string rest = star < 0 ? "" : namayesh[star..];
+        return "جواب: " + javab + rest;
     }
 
     /// <summary>The box the letter hint reveals next, passing over listed boxes already bought (and dropping them); -1 when none is left.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Varzanak.Engine;
 using Varzanak.Game.Khan1;
+using Varzanak.Game.Text;
 
 namespace Varzanak.Game.Khan4;
 
@@ -16,15 +17,12 @@ public sealed partial class khan4GameManager
 
     public void CreateHelp()
     {
-        BuyIndex = Khan4Rules.HintPositions(Khan4_Help, AnswerKey.Count, curentLevel);
+        // listed letters first, then the rest; whatever is bought already is passed over
+        BuyIndex = Khan4Rules.HintOrder(Khan4_Help, AnswerKey.Count, curentLevel);
+        BuyIndex.RemoveAll(p => Row.IsRevealed(p - 1));
         Khan4_BuyIndex = FindCurentIndex();
-        if (Khan4_BuyIndex > BuyIndex.Count)
-        {
-            Log.Warning($"Khan 4 question {curentLevel} has {Khan4_BuyIndex} letters bought but lists only {BuyIndex.Count} positions; the letter hint is off.");
-            BuyIndex.Clear();
-        }
-        else BuyIndex.RemoveRange(0, Khan4_BuyIndex);
         if (BuyIndex.Count == 0 && BtnHelp != null) BtnHelp.Interactable = false;
+        ShowPrices();
     }
 
     /// <summary>How many letters of the question were bought.</summary>
@@ -36,7 +34,8 @@ public sealed partial class khan4GameManager
         try
         {
             int balance = Balance();
-            if (balance <= Help_Price)
+            // a free letter (a question solved before) is never refused for want of coins
+            if (LetterPrice > 0 && balance <= Help_Price)
             {
                 PanelAnimations.Show(NoCoinMenu);
                 return;
@@ -54,12 +53,38 @@ public sealed partial class khan4GameManager
             BuyIndex.RemoveAt(0);
             // the letter shown and its price are one step
             ShowCounting(Progress.RevealLetter(curentLevel, Row.RevealedFlags, Row.Letters, Help_Price));
+            ShowPrices();
             if (BuyIndex.Count > 0) EnableHelpBtn(1);
         }
         catch (Exception)
         {
             Log.Info("Error In RemoveOneHarf");
         }
+    }
+
+    /// <summary>What the next letter costs on this visit.</summary>
+    public int LetterPrice => Khan4Rules.PriceNow(Help_Price, _isSolved, Balance());
+
+    /// <summary>What the skip costs on this visit.</summary>
+    public int SkipPrice => Khan4Rules.PriceNow(Next_Level_Price, Progress.IsSolved(curentLevel), Balance());
+
+    /// <summary>The letter and skip buttons show what they would cost now, "free" on a replay.</summary>
+    void ShowPrices()
+    {
+        ShowPrice(HelpPriceLabel, LetterPrice);
+        ShowPrice(SkipPriceLabel, SkipPrice);
+    }
+
+    // "free" takes the coin's room beside the number
+    static void ShowPrice(Label? label, int price)
+    {
+        if (label == null) return;
+        label.Text = price > 0 ? Persian.Convert(price) : Persian.Convert("رایگان");
+        var coin = label.Object.Parent?.FindChild("Coin");
+        if (coin == null) return;
+        coin.SetActive(price > 0);
+        label.Object.LocalPosition = new System.Numerics.Vector2(price > 0 ? -25 : 0, label.Object.LocalPosition.Y);
+        label.Object.Size = new System.Numerics.Vector2(price > 0 ? 80 : 140, label.Object.Size.Y);
     }
 
     public void EnableHelpBtn(float dellay) => StartRoutine(EnableHelpBtnAfter(dellay));

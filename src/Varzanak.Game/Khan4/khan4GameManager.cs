@@ -30,6 +30,9 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
     public Khan1_Done_Menu? MyDoneMenu { get; set; }
     public Button? BtnHelp { get; set; }
     public Button? BtnNextLevel { get; set; }
+    /// <summary>The price labels of the letter and skip buttons.</summary>
+    public Label? HelpPriceLabel { get; set; }
+    public Label? SkipPriceLabel { get; set; }
     public AsnwerPanelNamayesh? MyAsnwerPanelNamayesh { get; set; }
     public Menu_UniversalMessage? UniversalMessage { get; set; }
     public SceneObject? Tuterial_Menu { get; set; }
@@ -359,7 +362,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         MyDoneMenu?.Show();
         showDoneActive = false;
         MyDoneMenu?.ShowPaidReward(Paid);
-        MyDoneMenu?.SetMessage("**" + (MyLevel?.Namayesh ?? ""));
+        MyDoneMenu?.SetMessage("**" + Khan4Rules.DoneMessage(MyLevel?.Namayesh ?? "", MyLevel?.Javab ?? "", ISBuyed));
     }
 
     // ---- skip ----
@@ -386,7 +389,9 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
     {
         var box = UniversalMessage;
         if (box == null) return;
-        box.Ask("", Persian.Convert("می‌خوای از این مرحله رد بشی؟"), () => Buy_Level(HasPrice), Close_Message, CloseStatus: true);
+        int price = HasPrice ? SkipPrice : 0;
+        string cost = price > 0 ? "رد شدن " + price + " سکه خرج دارد" : "رد شدن از این پرسش رایگان است";
+        box.Ask(Persian.Convert(cost), Persian.Convert("می‌خوای از این مرحله رد بشی؟"), () => Buy_Level(HasPrice), Close_Message, CloseStatus: true);
     }
 
     public void Buy_Level(bool HasPrice)
@@ -397,6 +402,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         for (int i = 0; i < AnswerKey.Count; i++) ShowSlot(i);
         RequestCheck();
         ShowCounting(Progress.Skip(curentLevel, Next_Level_Price, HasPrice));
+        ShowPrices();
         Close_Message();
     }
 

@@ -85,8 +85,10 @@ public static class GameKhan4Scene
         // letter hint and skip
         gm.BtnHelp = PricedButton(scene, root, "BtnHelp", "یک حرف", new Vector2(250, BottomRow), Help_Price, ButtonStyle.Primary);
         gm.BtnHelp.OnClick.AddListener(gm.RemoveOneHarf);
+        gm.HelpPriceLabel = PriceLabel(gm.BtnHelp);
         gm.BtnNextLevel = PricedButton(scene, root, "BtnNextLevel", "رد شدن", new Vector2(-250, BottomRow), Next_Level_Price, ButtonStyle.Danger);
         gm.BtnNextLevel.OnClick.AddListener(gm.Next_Level_Click);
+        gm.SkipPriceLabel = PriceLabel(gm.BtnNextLevel);
 
         gm.MyDoneMenu = DoneMenu(scene, root, gm);
         // the header's counter counts up with the panel's
@@ -228,6 +230,8 @@ public static class GameKhan4Scene
         UiKit.Text(scene, row, "Text", "", new Vector2(-25, -2), new Vector2(80, 56), 42, Palette.Cream, bold: true).Text = Text.Persian.Convert(price);
         return button;
     }
+
+    static Label? PriceLabel(Button button) => button.Object.FindChild("Price")?.FindChild("Text")?.GetComponent<Label>();
 
     // ---- done panel ----
 

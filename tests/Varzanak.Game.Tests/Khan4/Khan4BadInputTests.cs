@@ -30,30 +30,30 @@ public class Khan4BadInputTests
 
     [Theory]
     [InlineData("4,3,9,1", "م_ه")]   // positions outside the answer are skipped, with a line naming the question
-    [InlineData("0,2", "_ا_")]
-    [InlineData("3,x", "___")]       // not a list of numbers: no letter hint at all
-    [InlineData("", "___")]
-    public void A_rahnama_naming_positions_outside_the_answer_loses_only_those(string rahnama, string afterThreePresses)
+    [InlineData("0,2", "ما_")]
+    [InlineData("3,x", "ما_")]       // not a list of numbers: the letters come in answer order
+    [InlineData("", "ما_")]
+    public void A_rahnama_naming_positions_outside_the_answer_loses_only_those(string rahnama, string afterTwoPresses)
     {
         using var log = Log.Capture();
         using var host = Create(balance: 500).Open(0, Items(Question("ماه", rahnama)));
-        for (int i = 0; i < 3; i++) host.Press("BtnHelp").StepSeconds(1.2f);
-        Assert.Equal(afterThreePresses, host.Boxes());
-        Assert.False(host.Gm().BtnHelp!.Interactable);
+        for (int i = 0; i < 2; i++) host.Press("BtnHelp").StepSeconds(1.2f);
+        Assert.Equal(afterTwoPresses, host.Boxes());
+        Assert.True(host.Gm().BtnHelp!.Interactable);
         if (rahnama.Length > 0)
             Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Khan 4 question 0") && l.Message.Contains(rahnama));
     }
 
     [Fact]
-    public void More_bought_letters_than_listed_positions_turn_the_letter_hint_off()
+    public void Letters_bought_beyond_the_listed_positions_leave_the_hint_the_rest()
     {
-        using var log = Log.Capture();
         using var host = Create();
-        host.Settings.SetString(Khan4Keys.ListOfBuyHarf(2), "111");
+        host.Settings.SetString(Khan4Keys.ListOfBuyHarf(2), "110");  // سیب lists only its second letter
         host.Open(2);
-        Assert.Empty(host.Gm().BuyIndex);
-        Assert.False(host.Gm().BtnHelp!.Interactable);
-        Assert.Contains(log.Lines, l => l.Message.Contains("Khan 4 question 2 has 3 letters bought"));
+        Assert.Equal("سی_", host.Boxes());
+        Assert.Equal(new[] { 3 }, host.Gm().BuyIndex);
+        host.Press("BtnHelp").Step(2);
+        Assert.True(host.Gm().LevelCompleted);
     }
 
     [Theory]

@@ -6,6 +6,8 @@ using Varzanak.Game.Khan4;
 using static Varzanak.Game.Tests.Khan4.Khan4Fixture;
 using P = Varzanak.Game.Text.Persian;
 
+using Varzanak.Game.Text;
+
 namespace Varzanak.Game.Tests.Khan4;
 
 public class Khan4HintTests
@@ -127,7 +129,7 @@ public class Khan4HintTests
     }
 
     [Fact]
-    public void The_letter_hint_follows_the_rahnama_order_then_stays_off()
+    public void The_letter_hint_follows_the_rahnama_order_then_reveals_the_other_letters()
     {
         using var host = Create().Open(1);  // ماه, rahnama 3,1
         var gm = host.Gm();
@@ -141,14 +143,77 @@ public class Khan4HintTests
         Assert.Equal("101", host.Settings.GetString(Khan4Keys.ListOfBuyHarf(1)));
         Assert.Equal(KeyStatus.Green, gm.AnswerKey[0].MyStatus);
         host.StepSeconds(1.5f);
-        Assert.False(gm.BtnHelp.Interactable);
+        // the listed letters are spent, a letter is still hidden: the button stays
+        Assert.True(gm.BtnHelp.Interactable);
         Assert.Equal(180 - 2 * HelpPrice, host.Balance());
 
-        // a later visit starts after the letters already bought
+        // a later visit starts after the letters already bought, with the one left
         host.Open(1);
         Assert.Equal("م_ه", host.Boxes());
-        Assert.Empty(host.Gm().BuyIndex);
-        Assert.False(host.Gm().BtnHelp!.Interactable);
+        Assert.Equal(new[] { 2 }, host.Gm().BuyIndex);
+        Assert.True(host.Gm().BtnHelp!.Interactable);
+        host.Press("BtnHelp").Step(2);
+        Assert.True(host.Gm().LevelCompleted);
+    }
+
+    [Theory]
+    [InlineData("3", "__ب", "س_ب", "سیب")]     // one listed letter, as in many shipped questions
+    [InlineData("", "س__", "سی_", "سیب")]      // none listed: answer order
+    [InlineData("2,2", "_ی_", "سی_", "سیب")]   // a position listed twice counts once
+    public void Each_press_reveals_a_letter_while_one_is_hidden(string rahnama, string first, string second, string third)
+    {
+        using var host = Create().Open(0, Items(Question("سیب", rahnama)));
+        var gm = host.Gm();
+        string[] expected = { first, second, third };
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(gm.BtnHelp!.Interactable, $"press {i + 1}");
+            host.Press("BtnHelp").StepSeconds(1.2f);
+            Assert.Equal(expected[i], host.Boxes());
+        }
+        Assert.True(gm.LevelCompleted);
+        Assert.Equal(180 - 3 * HelpPrice + Reward, host.Balance());
+    }
+
+    [Fact]
+    public void Every_shipped_question_can_reveal_each_of_its_letters_listed_ones_first()
+    {
+        using var host = Create();
+        var questions = khan4Databse.Load(Khan4Keys.QuestionFile)!.Khan4Questions.Khan4Question;
+        Assert.NotEmpty(questions);
+        foreach (var q in questions)
+        {
+            var order = Khan4Rules.HintOrder(q.Help.Rahnama, q.Javab.Length, q.Id);
+            Assert.Equal(Enumerable.Range(1, q.Javab.Length), order.Order());
+            var listed = Khan4Rules.HintPositions(q.Help.Rahnama, q.Javab.Length, q.Id);
+            Assert.Equal(listed, order.Take(listed.Count));
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 180, "20", "75")]
+    [InlineData(true, 180, "رایگان", "رایگان")]      // a replay charges nothing
+    [InlineData(false, 35000, "رایگان", "رایگان")]   // nor does a balance above the ceiling
+    public void The_letter_and_skip_buttons_show_what_they_cost_now(bool solved, int balance, string letter, string skip)
+    {
+        using var host = Create(balance);
+        if (solved) host.Settings.SetString(Khan4Keys.IsDone(0), "true");
+        host.Open(0);
+        Assert.Equal(Persian.Convert(letter), host.Gm().HelpPriceLabel!.Text);
+        Assert.Equal(Persian.Convert(skip), host.Gm().SkipPriceLabel!.Text);
+        Assert.Equal(letter == "20", host.Object("BtnHelp").FindChild("Price")!.FindChild("Coin")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_free_letter_on_a_replay_is_given_with_too_few_coins_to_buy_one()
+    {
+        using var host = Create(balance: 5);
+        host.Settings.SetString(Khan4Keys.IsDone(1), "true");
+        host.Open(1);
+        host.Press("BtnHelp").StepSeconds(0.5f);
+        Assert.False(host.IsActive("NoCoinManager"));
+        Assert.Equal("__ه", host.Boxes());
+        Assert.Equal(5, host.Balance());
     }
 
     [Theory]

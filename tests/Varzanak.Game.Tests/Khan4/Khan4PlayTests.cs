@@ -232,6 +232,20 @@ public class Khan4PlayTests
         Assert.Equal(after, host.Balance());
     }
 
+    [Theory]
+    [InlineData(false, "رد شدن 75 سکه خرج دارد")]
+    [InlineData(true, "رد شدن از این پرسش رایگان است")]
+    public void The_skip_question_names_its_price_and_the_done_panel_names_the_answer_not_a_praise(bool replay, string price)
+    {
+        using var host = Create();
+        if (replay) host.Settings.SetString(Khan4Keys.IsDone(0), "true");
+        host.Open(0).Press("BtnNextLevel").StepSeconds(0.5f);
+        Assert.Equal(Varzanak.Game.Text.Persian.Convert(price), host.LabelText("MsgTop"));
+        host.Press("BtnAreh").FinishDone();
+        Assert.Equal(Varzanak.Game.Text.Persian.Convert("جواب: بابا"), host.LabelText("Line3"));
+        Assert.Equal(Varzanak.Game.Text.Persian.Convert("متن پایان"), host.LabelText("Line4"));
+    }
+
     [Fact]
     public void Replaying_a_solved_question_skips_for_free_and_starts_with_no_bought_letters()
     {
