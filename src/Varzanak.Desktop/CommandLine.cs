@@ -55,7 +55,8 @@ public sealed class CommandLine
                               may be given several times (for screenshots of later states);
                               NAME may be a path of names, e.g. ChalengeMenu/Card/WordContainer/Key0
           --key NAME[@F]      press and release a key inside frame F (default 10): Escape, Enter,
-                              Backspace, Space, Left, Right, Up, Down or F11
+                              Backspace, Space, Left, Right, Up, Down, Tab, Shift+Tab, PageUp,
+                              PageDown or F11
           --type TEXT[@F]     type TEXT at frame F (default 10), as the keyboard's text input
           --notify CHANNEL    show the reminder waiting on CHANNEL and exit without a window
                               (the reminder timers run this)
@@ -127,7 +128,7 @@ public sealed class CommandLine
                 case "--key":
                     var (key, keyFrame) = FrameSpec(Next(), "--key", "NAME");
                     if (!SdlKeys.IsKnownName(key))
-                        throw new ArgumentException("--key takes Escape, Enter, Backspace, Space, Left, Right, Up, Down or F11.");
+                        throw new ArgumentException("--key takes Escape, Enter, Backspace, Space, Left, Right, Up, Down, Tab, Shift+Tab, PageUp, PageDown or F11.");
                     c.Keys.Add((key, keyFrame));
                     break;
                 case "--type":

@@ -12,8 +12,8 @@ namespace Varzanak.Desktop;
 internal sealed class SdlKeys : IDisposable
 {
     const uint KeyDown = 0x300, KeyUp = 0x301, TextInput = 0x303;
-    const int ScanV = 25, ScanEnter = 40, ScanEscape = 41, ScanBackspace = 42, ScanSpace = 44, ScanF11 = 68,
-        ScanInsert = 73, ScanRight = 79, ScanLeft = 80, ScanDown = 81, ScanUp = 82, ScanKeypadEnter = 88;
+    const int ScanV = 25, ScanEnter = 40, ScanEscape = 41, ScanBackspace = 42, ScanTab = 43, ScanSpace = 44, ScanF11 = 68,
+        ScanInsert = 73, ScanPageUp = 75, ScanPageDown = 78, ScanRight = 79, ScanLeft = 80, ScanDown = 81, ScanUp = 82, ScanKeypadEnter = 88;
     const ushort ModShift = 0x0003, ModCtrl = 0x00C0;
 
     readonly GameRuntime _runtime;
@@ -40,6 +40,9 @@ internal sealed class SdlKeys : IDisposable
         ScanEnter or ScanKeypadEnter => "Enter",
         ScanBackspace => "Backspace",
         ScanSpace => "Space",
+        ScanTab => "Tab",
+        ScanPageUp => "PageUp",
+        ScanPageDown => "PageDown",
         ScanLeft => "Left",
         ScanRight => "Right",
         ScanUp => "Up",
@@ -54,6 +57,9 @@ internal sealed class SdlKeys : IDisposable
         "Enter" => ScanEnter,
         "Backspace" => ScanBackspace,
         "Space" => ScanSpace,
+        "Tab" or "Shift+Tab" => ScanTab,
+        "PageUp" => ScanPageUp,
+        "PageDown" => ScanPageDown,
         "Left" => ScanLeft,
         "Right" => ScanRight,
         "Up" => ScanUp,
@@ -86,10 +92,10 @@ internal sealed class SdlKeys : IDisposable
                 return 1;
             }
             string? name = NameOf(scancode);
-            // a held Backspace or arrow goes on; a held Escape, Enter or F11 acts once
-            if (name == null || (repeat && name is not ("Backspace" or "Left" or "Right" or "Up" or "Down"))) return 1;
+            // a held Backspace, arrow, Tab or page key goes on; a held Escape, Enter or F11 acts once
+            if (name == null || (repeat && name is not ("Backspace" or "Left" or "Right" or "Up" or "Down" or "Tab" or "PageUp" or "PageDown"))) return 1;
             if (name == "F11") Interlocked.Increment(ref _fullScreenToggles);
-            else _runtime.Keyboard.QueueKey(name);
+            else _runtime.Keyboard.QueueKey(name == "Tab" && (mod & ModShift) != 0 ? "Shift+Tab" : name);
         }
         catch (Exception ex)
         {
@@ -111,6 +117,7 @@ internal sealed class SdlKeys : IDisposable
             BitConverter.TryWriteBytes(e.AsSpan(8), id);
             e[12] = (byte)(type == KeyDown ? 1 : 0);
             BitConverter.TryWriteBytes(e.AsSpan(16), scancode);
+            if (name == "Shift+Tab") BitConverter.TryWriteBytes(e.AsSpan(24), (ushort)0x0001);
             SdlEvents.Push(e);
         }
     }

@@ -17,7 +17,7 @@ public class CommandLineTests
     [InlineData("--window", "89x960", "from 90x160")]
     [InlineData("--frames", "0", "positive")]
     [InlineData("--press", "BtnPlay@-1", "positive frame")]
-    [InlineData("--key", "Tab", "F11")]
+    [InlineData("--key", "Home", "F11")]
     [InlineData("--key", "Escape@0", "positive frame")]
     [InlineData("--type", "abc@x", "positive frame")]
     public void Bad_values_are_refused_with_a_message_naming_the_option(string option, string value, string message)

@@ -97,6 +97,7 @@ public sealed class PointerInput
     {
         Move(p);
         _isDown = true;
+        _runtime.Focus.PointerPressed();
         _data.PressPosition = p;
         _data.Dragging = false;
         _pressed = HitTest(p);
@@ -278,11 +279,30 @@ public sealed class KeyboardInput
         for (int i = 0; i < _keys.Count; i++)
         {
             string key = _keys[i];
-            for (int h = _handlers.Count - 1; h >= 0; h--)
-                if (StillThere(_handlers[h]) && _handlers[h].OnKey(key)) break;
+            if (_runtime.Focus.TakesFirst(key)) { _runtime.Focus.OnKey(key); continue; }
+            // A shown ring lies over the panel its button is in, so it comes before that panel's handler (a modal
+            // takes every key); other handlers keep their keys, and the focus has what they leave.
+            var anchor = _runtime.Focus.Anchor;
+            bool used = false, focusAsked = false;
+            for (int h = _handlers.Count - 1; h >= 0 && !used; h--)
+            {
+                if (!focusAsked && anchor != null && _handlers[h] is Component c && IsAncestorOrSelf(c.Object, anchor))
+                {
+                    focusAsked = true;
+                    if (used = _runtime.Focus.OnKey(key)) break;
+                }
+                used = StillThere(_handlers[h]) && _handlers[h].OnKey(key);
+            }
+            if (!used && !focusAsked) _runtime.Focus.OnKey(key);
         }
         _keys.Clear();
         _handlers.Clear();
+    }
+
+    static bool IsAncestorOrSelf(SceneObject ancestor, SceneObject obj)
+    {
+        for (var o = obj; o != null; o = o.Parent) if (o == ancestor) return true;
+        return false;
     }
 
     /// <summary>A handler an earlier key switched off or removed does not get the later ones.</summary>

@@ -31,6 +31,7 @@ public sealed class GameRuntime : IDisposable
     public RoutineRunner Routines { get; }
     public PointerInput Pointer { get; }
     public KeyboardInput Keyboard { get; }
+    public FocusNavigator Focus { get; }
     public IAudioBackend Audio { get; }
     public StoredSettings Settings { get; }
     public PlatformServices Services { get; }
@@ -65,6 +66,7 @@ public sealed class GameRuntime : IDisposable
         Scenes = new SceneManager(this);
         Pointer = new PointerInput(this);
         Keyboard = new KeyboardInput(this);
+        Focus = new FocusNavigator(this);
         MakeCurrent();
     }
 
@@ -125,6 +127,7 @@ public sealed class GameRuntime : IDisposable
             Routines.Tick();
             LateUpdateScene(Scenes.KeptScene);
             if (scene != null) LateUpdateScene(scene);
+            Focus.LateUpdate();
             Scenes.KeptScene.FlushDestroy();
             scene?.FlushDestroy();
             Audio.Update();

@@ -30,6 +30,12 @@ public sealed class Button : Component, IPointerHandler
     bool _pressed;
 
     public ClickEvent OnClick { get; } = new();
+    /// <summary>The keyboard's focus ring can reach it (every button by default).</summary>
+    public bool Focusable { get; set; } = true;
+    /// <summary>Where the keyboard's focus starts on its screen, before the largest button.</summary>
+    public bool FocusFirst { get; set; }
+    /// <summary>Above 0: a step of a path (a map's levels) that the arrow keys follow in this order.</summary>
+    public int FocusOrder { get; set; }
     /// <summary>Pressed feedback: the object shrinks a little while held.</summary>
     public float PressedScale { get; set; } = 0.94f;
     /// <summary>How a non-interactable button is shown: its alpha is multiplied by this.</summary>

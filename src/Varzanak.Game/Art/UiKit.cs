@@ -92,6 +92,8 @@ public static class UiKit
         var label = Text(scene, obj, "Text", caption, new Vector2(0, -2), new Vector2(size.X - 36, size.Y - 16), fontSize, ink, bold: true);
         label.Shadow = style is ButtonStyle.Gold or ButtonStyle.Soft ? Color.Transparent : new Color(0, 0, 0, 0.25f);
         var button = obj.AddComponent<Button>();
+        // the gold button is a screen's main action: the keyboard's focus starts there
+        button.FocusFirst = style == ButtonStyle.Gold;
         AddTapSound(button);
         return button;
     }

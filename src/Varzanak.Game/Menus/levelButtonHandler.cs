@@ -116,6 +116,12 @@ public sealed class levelButtonHandler : Component
         _isSolved = false;
         ChangeSprite(LevelButton.Locekd);
         _curentLevel = store.GetInt(khan.CurentLevelKey, 0);
+        // the keyboard's focus goes along the path and starts at the level to play
+        if (Object.GetComponent<Button>() is { } focus)
+        {
+            focus.FocusOrder = n + 1;
+            focus.FocusFirst = n == _curentLevel;
+        }
         if (levelManagerType == LevelManagerType.Zirbazy)
         {
             if (khan.SubGamePrefix == null) return;

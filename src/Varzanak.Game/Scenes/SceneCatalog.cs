@@ -60,5 +60,7 @@ public static class SceneCatalog
             .Add(KhanType.Khan2, Khan2.gameManagerKhan2.IsMainGameLevel)
             .Add(KhanType.Khan3, Khan3.XMLLoaderJABEJA.IsMainGameLevel));
         SaveNotice.Attach(runtime);
+        runtime.Focus.RingColour = Art.Palette.Gold;
+        runtime.Focus.EdgeColour = Art.Palette.Ink;
     }
 }
