@@ -36,12 +36,13 @@ public sealed class CommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--data-dir", "{dir}", "giftcode", "add", "SPRING", "--coins", "100", "--uses", "5", "--until", "2027-03-20")]
-    [InlineData("giftcode", "--data-dir", "{dir}", "add", "--coins", "100", "SPRING", "--uses=5", "--until", "2027-03-20")]
-    [InlineData("giftcode", "add", "SPRING", "--coins", "100", "--uses", "5", "--until", "2027-03-20", "--data-dir={dir}")]
+    [InlineData("--data-dir", "{dir}", "giftcode", "add", "SPRING", "--coins", "100", "--uses", "5", "--until", "2099-03-20")]
+    [InlineData("giftcode", "--data-dir", "{dir}", "add", "--coins", "100", "SPRING", "--uses=5", "--until", "2099-03-20")]
+    [InlineData("giftcode", "add", "SPRING", "--coins", "100", "--uses", "5", "--until", "2099-03-20", "--data-dir={dir}")]
     public async Task Options_may_stand_before_between_or_after_the_words(params string[] args)
     {
-        Assert.Equal(0, await Commands.RunAsync([.. args.Select(a => a.Replace("{dir}", _dir))], _out, _err, Clock));
+        // Through the program's own entry, which once took a leading option for a start of the server.
+        Assert.Equal(0, await Launcher.RunAsync([.. args.Select(a => a.Replace("{dir}", _dir))], _out, _err));
         await using var store = Store();
         Assert.Equal(5, (await store.GetGiftCodeAsync("SPRING"))!.MaxUses);
     }
