@@ -165,27 +165,18 @@ public sealed class ApiTests : IAsyncLifetime
         Assert.Equal(64, await server.Store.CountReportsAsync());
     }
 
-    [Fact]
-    public async Task A_writer_on_its_own_thread_commits_everything_queued_before_it_stops()
+    /// <summary>A batcher with a writer of its own over a SQLite file in a fresh folder, removed afterwards.</summary>
+    static async Task WithOwnWriter(Func<SqliteGameStore, IGameStore> wrap, Func<ReportBatcher, SqliteGameStore, string, Task> test)
     {
         string dir = Directory.CreateTempSubdirectory("varzanak-writer-").FullName;
+        string db = Path.Combine(dir, "server.db");
         try
         {
-            var inner = SqliteGameStore.ForFile(Path.Combine(dir, "server.db"));
-            await inner.MigrateAsync();
-            var release = new TaskCompletionSource();
-            // The first group waits on a task that completes from another thread: its commit resumes on the writer's own.
-            var store = new StoreWrapper(inner) { BeforeSave = _ => release.Task };
-            var batcher = new ReportBatcher(store, new BatchOptions { OwnThread = true, MaxBatch = 16 },
+            await using var store = SqliteGameStore.ForFile(db);
+            await store.MigrateAsync();
+            await using var batcher = new ReportBatcher(wrap(store), new BatchOptions { OwnThread = true, MaxBatch = 16 },
                 Microsoft.Extensions.Logging.Abstractions.NullLogger<ReportBatcher>.Instance);
-            var acks = Enumerable.Range(0, 100).Select(i => batcher.SubmitAsync(new UserReport("dev" + i, "UDATE_COIN", "1", "INT", DateTimeOffset.UtcNow))).ToList();
-            var stopping = batcher.DisposeAsync().AsTask();
-            Assert.False(acks.Any(a => a.IsCompleted), "acknowledged before its commit");
-            release.SetResult();
-            await stopping;
-            await Task.WhenAll(acks);
-            Assert.Equal(100, await inner.CountReportsAsync());
-            await inner.DisposeAsync();
+            await test(batcher, store, db);
         }
         finally
         {
@@ -194,30 +185,36 @@ public sealed class ApiTests : IAsyncLifetime
         }
     }
 
+    static UserReport Coins(int i) => new("dev" + i, "UDATE_COIN", i.ToString(), "INT", DateTimeOffset.UtcNow);
+
+    [Fact]
+    public async Task A_writer_on_its_own_thread_commits_everything_queued_before_it_stops()
+    {
+        var release = new TaskCompletionSource();
+        // The first group waits on a task that completes from another thread: its commit resumes on the writer's own.
+        await WithOwnWriter(store => new StoreWrapper(store) { BeforeSave = _ => release.Task }, async (batcher, store, _) =>
+        {
+            var acks = Enumerable.Range(0, 100).Select(i => batcher.SubmitAsync(Coins(i))).ToList();
+            var stopping = batcher.DisposeAsync().AsTask();
+            Assert.False(acks.Any(a => a.IsCompleted), "acknowledged before its commit");
+            release.SetResult();
+            await stopping;
+            await Task.WhenAll(acks);
+            Assert.Equal(100, await store.CountReportsAsync());
+        });
+    }
+
     [Fact]
     public async Task A_report_is_acknowledged_only_once_the_log_holding_its_commit_is_synced()
     {
-        string dir = Directory.CreateTempSubdirectory("varzanak-sync-").FullName;
-        string db = Path.Combine(dir, "server.db");
-        try
+        await WithOwnWriter(store => store, async (batcher, _, db) =>
         {
-            var store = SqliteGameStore.ForFile(db);
-            await store.MigrateAsync();
-            var batcher = new ReportBatcher(store, new BatchOptions { OwnThread = true },
-                Microsoft.Extensions.Logging.Abstractions.NullLogger<ReportBatcher>.Instance);
-            await batcher.SubmitAsync(new UserReport("dev1", "UDATE_COIN", "1", "INT", DateTimeOffset.UtcNow));
+            await batcher.SubmitAsync(Coins(1));
             // The database keeps writing to the log it has open, but nothing can sync it under that name any more.
             File.Delete(db + "-wal");
-            await Assert.ThrowsAnyAsync<IOException>(() => batcher.SubmitAsync(new UserReport("dev1", "UDATE_COIN", "2", "INT", DateTimeOffset.UtcNow)));
+            await Assert.ThrowsAnyAsync<IOException>(() => batcher.SubmitAsync(Coins(2)));
             Assert.Equal(1, batcher.CommittedReports);
-            await batcher.DisposeAsync();
-            await store.DisposeAsync();
-        }
-        finally
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(dir, recursive: true);
-        }
+        });
     }
 
     [Fact]
