@@ -80,25 +80,29 @@ start_server() {
 # latency FILE PERCENT : wrk's latency at that percentile (e.g. 99%)
 latency() { awk -v p="$2" '$1 == p { print $2 }' "$1"; }
 
-# of_hello RPS : "(N% of hello)" when the bare endpoint ran in this invocation
+# of_hello RPS : "(N% of hello)", against the bare endpoint measured just before
 of_hello() { [ -n "$hello_rps" ] && awk -v a="$1" -v b="$hello_rps" 'BEGIN {printf " (%.0f%% of hello)", 100 * a / b}'; true; }
 
-run_hello() {
-  local port url pid
-  port=$(free_port 20000); url="http://127.0.0.1:$port"
-  dotnet "$hello_dll" --urls "$url" >>"$OUT/server.log" 2>&1 &
+# The bare endpoint runs beside the servers for the whole invocation; it is measured right before each measured
+# run (hello_before), so that a ratio compares runs under the same load of the machine.
+hello_url=""
+start_hello() {
+  local port pid
+  port=$(free_port 20000); hello_url="http://127.0.0.1:$port"
+  dotnet "$hello_dll" --urls "$hello_url" >>"$OUT/server.log" 2>&1 &
   pid=$!; other_pids+=("$pid")
-  wait_for "$url/" "$pid"
-  echo "[hello] warm-up 5 s, then $CONNECTIONS connections, ${DURATION} s"
-  wrk -t8 -c"$CONNECTIONS" -d5s "$url/" >/dev/null
-  wrk -t8 -c"$CONNECTIONS" -d"${DURATION}s" --latency "$url/" >"$OUT/hello.txt"
-  kill "$pid"; wait "$pid" 2>/dev/null || true
-  hello_rps=$(awk '/Requests\/sec/ {print $2}' "$OUT/hello.txt")
-  {
-    echo "== hello (a bare ASP.NET Core endpoint) =="
-    echo "GET /:           $hello_rps req/s, p50 $(latency "$OUT/hello.txt" 50%), p99 $(latency "$OUT/hello.txt" 99%)"
-  } | tee -a "$OUT/summary.txt"
+  wait_for "$hello_url/" "$pid"
+  wrk -t8 -c"$CONNECTIONS" -d5s "$hello_url/" >/dev/null
 }
+
+# hello_before TAG : measures the bare endpoint now, for the ratio of the run that follows
+hello_before() {
+  wrk -t8 -c"$CONNECTIONS" -d"${DURATION}s" --latency "$hello_url/" >"$OUT/hello-$1.txt"
+  hello_rps=$(awk '/Requests\/sec/ {print $2}' "$OUT/hello-$1.txt")
+  echo "hello before $1: $hello_rps req/s, p50 $(latency "$OUT/hello-$1.txt" 50%), p99 $(latency "$OUT/hello-$1.txt" 99%)" | tee -a "$OUT/summary.txt"
+}
+
+run_hello() { hello_before alone; }
 
 stop_server() { kill "$server_pid" 2>/dev/null || true; wait "$server_pid" 2>/dev/null || true; server_pid=""; }
 
@@ -114,6 +118,7 @@ start_postgres() {
   [ -n "$PG_BIN" ] || { echo "PostgreSQL is not installed (apt-get install postgresql)"; exit 2; }
   pg_port=$(free_port 35000)
   pg_password=$(head -c 12 /dev/urandom | od -An -tx1 | tr -d ' \n')
+  rm -rf "$work/pg"   # the cluster of an earlier run in this invocation, stopped by now
   mkdir -p "$work/pg"
   echo "$pg_password" >"$work/pg/pw"
   [ "$(id -u)" = 0 ] && chown -R postgres:postgres "$work/pg"
@@ -145,6 +150,8 @@ run_db() {
   wrk -t8 -c"$CONNECTIONS" -d"${DURATION}s" --latency "$url/health" >"$OUT/$db-health.txt"
 
   local before after
+  echo "== $db ==" | tee -a "$OUT/summary.txt"
+  hello_before "$db"
   before=$(query "$db" "SELECT COUNT(*) FROM user_reports")
   echo "[$db] Post_User_Info, $CONNECTIONS connections, ${DURATION} s"
   # Same client as for the health endpoint: 8 threads sharing the connections.
@@ -160,7 +167,6 @@ run_db() {
   p50=$(field P50_MS "$OUT/$db-report.txt"); p99=$(field P99_MS "$OUT/$db-report.txt")
   errs=$(awk '/Socket errors/ {print $0}' "$OUT/$db-report.txt"); errs=${errs:-"Socket errors: none"}
   {
-    echo "== $db =="
     echo "health:          $hrps req/s, p50 $(awk '/ 50%/ {print $2}' "$OUT/$db-health.txt"), p99 $(awk '/ 99%/ {print $2}' "$OUT/$db-health.txt")"
     echo "Post_User_Info:  $rrps req/s ($(awk -v a="$rrps" -v b="$hrps" 'BEGIN {printf "%.0f", 100 * a / b}')% of health)$(of_hello "$rrps"), p50 ${p50} ms, p99 ${p99} ms"
     echo "answers:         $acked UPDATE_OK, $notok other; $errs"
@@ -245,6 +251,8 @@ run_cluster() {
     wait_for "$url/health/ready" "$proxy_pid"
     echo "[cluster] $n instance(s) behind haproxy: warm-up 5 s, then $CONNECTIONS connections, ${DURATION} s"
     wrk -t8 -c"$CONNECTIONS" -d5s -s bench/server/report.lua "$url" -- "warm$n" >/dev/null
+    if [ "$n" = 1 ]; then echo "== cluster (PostgreSQL, haproxy round robin) ==" | tee -a "$OUT/summary.txt"; fi
+    hello_before "cluster$n"
     before=$(query postgres "SELECT COUNT(*) FROM user_reports")
     wrk -t8 -c"$CONNECTIONS" -d"${DURATION}s" --latency -s bench/server/report.lua "$url" -- "cluster$n" >"$OUT/cluster-$n.txt"
     sleep 1
@@ -253,7 +261,6 @@ run_cluster() {
     rps=$(awk '/Requests\/sec/ {print $2}' "$OUT/cluster-$n.txt")
     acked=$(field ACKED "$OUT/cluster-$n.txt"); p99=$(field P99_MS "$OUT/cluster-$n.txt")
     {
-      if [ "$n" = 1 ]; then echo "== cluster (PostgreSQL, haproxy round robin) =="; fi
       echo "$n instance(s):     $rps req/s$(of_hello "$rps"), p50 $(field P50_MS "$OUT/cluster-$n.txt") ms, p99 $p99 ms; $acked UPDATE_OK, $(field NOT_OK "$OUT/cluster-$n.txt") other; $((after - before)) new rows"
     } | tee -a "$OUT/summary.txt"
   done
@@ -262,12 +269,13 @@ run_cluster() {
   unset VARZANAK_Database
 }
 
+start_hello
 case "$which_db" in
   hello) run_hello ;;
   sqlite) run_db sqlite ;;
   postgres) run_db postgres ;;
   cluster) run_cluster ;;
-  all) run_hello; run_db sqlite; run_db postgres; run_cluster ;;
+  all) run_db sqlite; run_db postgres; run_cluster ;;
   *) echo "usage: $0 [hello|sqlite|postgres|cluster|all]"; exit 2 ;;
 esac
 echo; cat "$OUT/summary.txt"
