@@ -7,6 +7,9 @@ namespace Varzanak.Game.Khan2;
 /// <summary>A key as the chain search sees it: its letter, where it lies, and whether a chain may use it.</summary>
 public readonly record struct ChainKey(char Letter, Vector2 At, bool Free);
 
+/// <summary>An answer bubble as the letter help sees it: its phrase, that phrase's length, and what it shows.</summary>
+public readonly record struct HelpBubble(string Tag, int WordLength, bool Bought, bool ShowsLetter, bool Main);
+
 /// <summary>
 /// The rules of one Khan 2 level without a scene: its phrases and main word, what a released chain is (a phrase,
 /// the main word's bonus, an extra word, three of one letter), when the level is done and what it pays, which
@@ -145,6 +148,24 @@ public sealed class Khan2WordBoard
         foreach (var p in _phrases)
             if (p.Tag != tag && p.Word.Length == smallest && !p.Fonded && p.Word != MainWord && p.RemovedHarf < mine) return false;
         return true;
+    }
+
+    /// <summary>
+    /// The bubble the letter help reveals next, or -1: the first hidden, unbought bubble of the shortest unsolved
+    /// ordinary phrase that has no fewer letters revealed than the others of its length; the phrase helped last
+    /// stays eligible once it is the only one left.
+    /// </summary>
+    public int HelpTarget(IReadOnlyList<HelpBubble> bubbles, string helpedLast)
+    {
+        int smallest = SmallestUnsolvedLength();
+        bool lastLeft = _phrases.Count - FoundCount() <= 1;
+        for (int i = 0; i < bubbles.Count; i++)
+        {
+            var b = bubbles[i];
+            if (b.WordLength != smallest || b.Bought || b.Main || b.ShowsLetter) continue;
+            if (IsSmallestRemoveHarf(b.Tag, smallest) || (b.Tag == helpedLast && lastLeft)) return i;
+        }
+        return -1;
     }
 
     /// <summary>Coins the keys of a found word pay.</summary>

@@ -142,14 +142,13 @@ public sealed partial class gameManagerKhan2
             return;
         }
         BtnHelp?.Enable(false);
-        int smallest = FindSmallestUnsolvedWordCount();
+        _helpBubbles.Clear();
         foreach (var bubble in MyListPanelJavab)
+            _helpBubbles.Add(new HelpBubble(bubble.Tag, bubble.Jomleh.Length, bubble.Buy, bubble.ShowsLetter, bubble.IsMainWord));
+        int target = Board.HelpTarget(_helpBubbles, OldJomlehRemoveOneHarf);
+        if (target >= 0)
         {
-            if (bubble.Jomleh.Length != smallest || bubble.Buy || bubble.IsMainWord) continue;
-            bool eligible = IsSmallestRemoveHarf(bubble.Tag, smallest, mainWord);
-            if (bubble.Tag == OldJomlehRemoveOneHarf && MyJomlehList.Count - NumberOfSolvedJomleh() <= 1) eligible = true;
-            if (!eligible || bubble.ShowsLetter) continue;
-
+            var bubble = MyListPanelJavab[target];
             BtnHelp?.ResetTimer();
             OldJomlehRemoveOneHarf = bubble.Tag;
             bubble.SetText(bubble.Mytxt);
@@ -164,10 +163,11 @@ public sealed partial class gameManagerKhan2
             // the price, the bought letters, the video help and the board in one commit
             ShowPaid(Progress.BuyLetter(LevelNumber, coin && b <= FreeAidsAbove ? HelpPrice : 0, coin, BoughtDigits(), Snapshot()));
             if (coin) BtnHelpVedio?.Refresh();
-            break;
         }
         Btn_Buy_Btn_Vedio_Click = true;
     }
+
+    readonly List<HelpBubble> _helpBubbles = new(32);
 
     Jomleh? PhraseOfTag(string tag)
     {

@@ -121,6 +121,30 @@ public class Khan2WordBoardTests
         Assert.False(board.IsSmallestRemoveHarf("", smallest));
     }
 
+    [Theory]
+    // the bubbles of "کدو" (0-2), "کلم" (3-5), "سیب" (6-8), the main word "گل" (9-10): shown, bought -> the bubble revealed
+    [InlineData("...........", "...........", 0)]
+    [InlineData("S..........", "B..........", 3)]   // "کدو" has a letter bought: "کلم" is served next
+    [InlineData("S..S..S....", "B..B..B....", 1)]   // all alike again: the first phrase, its first hidden letter
+    [InlineData("S..........", "...........", 1)]   // a letter shown but not bought is skipped, not counted
+    [InlineData("SSSSSSSSS..", "BBBBBBBBB..", -1)]  // nothing hidden but the main word, which the help never serves
+    public void The_letter_help_reveals_one_letter_of_the_right_phrase(string shown, string bought, int expected)
+    {
+        var board = Level("کدو.کلم.سیب.گل", "گل");
+        var bubbles = new List<HelpBubble>();
+        int i = 0;
+        foreach (var p in board.Phrases)
+            foreach (char _ in p.Word)
+            {
+                bubbles.Add(new HelpBubble(p.Tag, p.Word.Length, bought[i] == 'B', shown[i] == 'S', p.Word == "گل"));
+                i++;
+            }
+        // revealed letters per phrase, as the help counts them
+        foreach (var p in board.Phrases) p.RemovedHarf = bubbles.Count(b => b.Tag == p.Tag && b.Bought);
+        foreach (var p in board.Phrases) p.Fonded = bubbles.Where(b => b.Tag == p.Tag).All(b => b.ShowsLetter);
+        Assert.Equal(expected, board.HelpTarget(bubbles, helpedLast: ""));
+    }
+
     /// <summary>A board of letters, bottom row first, keys 100 apart; '.' is no key, an upper-case 'X' a bursting key.</summary>
     static List<ChainKey> Grid(params string[] rows)
     {
