@@ -20,6 +20,8 @@ public sealed class Khan1_Done_Menu : Component
     public scoreManager? MyscoreManager { get; set; }
     /// <summary>The screen's own coin counter, which counts up with the panel's (the coins of the burst fly to it).</summary>
     public scoreManager? ScreenWallet { get; set; }
+    /// <summary>The level's pause menu, put away while the panel shows.</summary>
+    public Menus.PauseMenu? LevelPause { get; set; }
     public int _numberOfReward { get; private set; }
     /// <summary>The balance before and after the reward, as stored when the level was solved.</summary>
     CoinChange _paid;
@@ -40,6 +42,12 @@ public sealed class Khan1_Done_Menu : Component
     /// <summary>Shows the panel with its in-animation.</summary>
     public void Show()
     {
+        // The level is over: there is nothing left to pause, and the pause button sits over the panel's corner.
+        if (LevelPause != null)
+        {
+            LevelPause.MainPauseBtn?.SetActive(false);
+            LevelPause.PauseOnEscape = false;
+        }
         if (MyGUI_ANIM != null) MyGUI_ANIM.PlayIn();
         else Object.SetActive(true);
     }

@@ -103,7 +103,9 @@ public static class GameKhan1Scene
         doneMenu.ScreenWallet = wallet;
 
         gm.UniversalMessage = MenuPrefabs.UniversalMessage(scene);
-        CommonPrefabs.SettingsForPause(scene, MenuPrefabs.PauseMenu(scene, KhanType.Khan1, gmObj, box: gm.UniversalMessage, pauseButtonAt: PauseButtonPosition));
+        var pause = MenuPrefabs.PauseMenu(scene, KhanType.Khan1, gmObj, box: gm.UniversalMessage, pauseButtonAt: PauseButtonPosition);
+        CommonPrefabs.SettingsForPause(scene, pause);
+        doneMenu.LevelPause = pause;
         // not enough coins: the notice leads to the free-coin panel with its coin video
         gm.FreeCoinMenu = Economy.EconomyPrefabs.FreeCoinPanel(scene).Object;
         gm.FreeCoinMenu.GetComponent<Economy.Menu_FreeCoin>()!.UniversalMessage = gm.UniversalMessage;

@@ -96,7 +96,9 @@ public static class GameKhan4Scene
         gm.Tuterial_Menu = Tutorial(scene, root, gm);
 
         gm.UniversalMessage = MenuPrefabs.UniversalMessage(scene);
-        CommonPrefabs.SettingsForPause(scene, MenuPrefabs.PauseMenu(scene, KhanType.Khan4, gmObj, box: gm.UniversalMessage, pauseButtonAt: PauseButtonPosition));
+        var pause = MenuPrefabs.PauseMenu(scene, KhanType.Khan4, gmObj, box: gm.UniversalMessage, pauseButtonAt: PauseButtonPosition);
+        CommonPrefabs.SettingsForPause(scene, pause);
+        gm.MyDoneMenu.LevelPause = pause;
         gm.NoCoinMenu = MenuPrefabs.NoCoin(scene).Object;
 
         var loading = CommonPrefabs.LoadingScreen(scene);

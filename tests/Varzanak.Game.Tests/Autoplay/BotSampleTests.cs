@@ -7,13 +7,6 @@ public class BotSampleTests
 {
     public static TheoryData<int> Khans => new(Bot.Khans);
 
-    /// <summary>Faults the bot found that their khan's lane is mending; each goes once it is mended.</summary>
-    static readonly (int Khan, string Check)[] BeingMended =
-    {
-        (1, "pause over the level end"),
-        (4, "pause over the level end"),
-    };
-
     [Theory]
     [MemberData(nameof(Khans))]
     public void The_first_levels_play_through_with_no_fault(int khan)
@@ -22,8 +15,7 @@ public class BotSampleTests
         var result = Bot.PlayKhan(khan, GameTestHost.Content, levels: 6, faults);
 
         Assert.Equal(6, result.LevelsPlayed);
-        var open = faults.Where(f => !BeingMended.Contains((f.Khan, f.Check))).ToList();
-        Assert.True(open.Count == 0, string.Join("\n", open));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     static readonly Dictionary<string, Action<Run>> Sabotage = new()
