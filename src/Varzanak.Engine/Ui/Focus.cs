@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Varzanak.Engine;
 
 /// <summary>
-/// Keyboard focus over the buttons a pointer could press now: Tab and Shift+Tab go through them in reading order
-/// (rows from the top, right to left), the arrows to the nearest one that way, Enter and Space press the focused
-/// one, PageUp and PageDown scroll the view it is in. Buttons with a <see cref="Button.FocusOrder"/> (a map's
+/// Keyboard focus over the buttons and sliders a pointer could reach now: Tab and Shift+Tab go through them in
+/// reading order (rows from the top, right to left), the arrows to the nearest one that way (a slider's Left and
+/// Right move it), Enter and Space press the focused button, PageUp and PageDown scroll the view it is in. Buttons with a <see cref="Button.FocusOrder"/> (a map's
 /// levels) are a path: the arrows go along it, scrolling its view as needed. The ring is drawn on top of all
 /// and shown only once the keyboard is used; a pointer press hides it again.
 /// </summary>
@@ -16,9 +16,9 @@ public sealed class FocusNavigator
     const float RowTolerance = 40, RingMargin = 14, RingThickness = 10, ScrollMargin = 40;
 
     readonly GameRuntime _runtime;
-    readonly List<Button> _candidates = new(32);
-    readonly List<Button> _all = new(64);
-    Button? _focused;
+    readonly List<Component> _candidates = new(32);
+    readonly List<Component> _all = new(64);
+    Component? _focused;
     SceneObject? _ring;
     // a bright line on a darker edge, so that the ring shows on light and dark buttons alike
     readonly Image[] _bars = new Image[8];
@@ -30,7 +30,8 @@ public sealed class FocusNavigator
 
     internal FocusNavigator(GameRuntime runtime) => _runtime = runtime;
 
-    public Button? Focused => _focused;
+    /// <summary>The focused button or slider.</summary>
+    public Component? Focused => _focused;
     /// <summary>The ring is on screen (the keyboard moved or used the focus since the last pointer press).</summary>
     public bool Visible { get; private set; }
 
@@ -90,10 +91,21 @@ public sealed class FocusNavigator
             return true;
         }
         var focused = _focused!;
+        if (focused is Slider slider)
+        {
+            // a slider takes its own Left and Right, a tenth of its range a step
+            if (key is "Left" or "Right")
+            {
+                slider.Value += (key == "Right" ? 1 : -1) * (slider.Max - slider.Min) / 10;
+                Place();
+                return true;
+            }
+            if (key is "Enter" or "Space") return true;
+        }
         switch (key)
         {
             case "Enter" or "Space":
-                focused.Click();
+                ((Button)focused).Click();
                 return true;
             case Tab or ShiftTab:
                 SortReadingOrder();
@@ -102,14 +114,14 @@ public sealed class FocusNavigator
                 Move(_candidates[((at < 0 ? 0 : at) + (key == Tab ? 1 : n - 1)) % n]);
                 return true;
             default:
-                var next = focused.FocusOrder > 0 ? AlongPath(focused, key) : Nearest(focused, key);
+                var next = OrderOf(focused) > 0 ? AlongPath(focused, key) : Nearest(focused, key);
                 if (next == null) return false;
                 Move(next);
                 return true;
         }
     }
 
-    void Move(Button next)
+    void Move(Component next)
     {
         _focused = next;
         ScrollIntoView(next);
@@ -141,10 +153,14 @@ public sealed class FocusNavigator
         Place();
     }
 
-    static bool Usable(Button? b) => b != null && !b.IsDestroyed && b.Focusable && b.Interactable && b.IsActiveAndEnabled && b.Object.WorldAlpha > 0.01f;
+    static bool Usable(Component? c) =>
+        c != null && !c.IsDestroyed && c.IsActiveAndEnabled && c.Object.WorldAlpha > 0.01f &&
+        (c is Button b ? b.Focusable && b.Interactable : c is Slider { Interactable: true });
+
+    static int OrderOf(Component c) => c is Button b ? b.FocusOrder : 0;
 
     /// <summary>A pointer pressing the button's middle would reach it (nothing lies over it).</summary>
-    bool Reachable(Button? b)
+    bool Reachable(Component? b)
     {
         if (!Usable(b)) return false;
         var hit = _runtime.Pointer.HitTest(b!.Object.WorldRect.Center);
@@ -171,20 +187,20 @@ public sealed class FocusNavigator
     void Collect(SceneObject obj)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed || obj.DestroyRequested || obj == _ring) return;
-        if (obj.GetComponent<Button>() is { } b && Usable(b) && obj.WorldRect.Width > 0) _all.Add(b);
+        if ((obj.GetComponent<Button>() ?? (Component?)obj.GetComponent<Slider>()) is { } c && Usable(c) && obj.WorldRect.Width > 0) _all.Add(c);
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }
 
     /// <summary>Where the focus starts on a screen: the largest of the buttons marked first, else the largest one.</summary>
-    Button? MainButton()
+    Component? MainButton()
     {
-        Button? best = null;
+        Component? best = null;
         float bestArea = -1;
         foreach (var b in _candidates)
         {
             var r = b.Object.WorldRect;
-            float area = r.Width * r.Height + (b.FocusFirst ? 1e8f : 0);
+            float area = r.Width * r.Height + (b is Button { FocusFirst: true } ? 1e8f : 0);
             if (area > bestArea + 1) { best = b; bestArea = area; }
         }
         return best;
@@ -193,8 +209,9 @@ public sealed class FocusNavigator
     void SortReadingOrder() => _candidates.Sort(static (a, b) =>
     {
         // a path's buttons follow their order; everything else reads in rows from the top, right to left
-        if (a.FocusOrder > 0 && b.FocusOrder > 0) return a.FocusOrder.CompareTo(b.FocusOrder);
-        if ((a.FocusOrder > 0) != (b.FocusOrder > 0)) return a.FocusOrder > 0 ? 1 : -1;
+        int oa = OrderOf(a), ob = OrderOf(b);
+        if (oa > 0 && ob > 0) return oa.CompareTo(ob);
+        if ((oa > 0) != (ob > 0)) return oa > 0 ? 1 : -1;
         var pa = a.Object.WorldRect.Center;
         var pb = b.Object.WorldRect.Center;
         if (MathF.Abs(pa.Y - pb.Y) > RowTolerance) return pa.Y.CompareTo(pb.Y);
@@ -202,11 +219,11 @@ public sealed class FocusNavigator
     });
 
     /// <summary>The nearest button in the arrow's direction, favouring those straight ahead.</summary>
-    Button? Nearest(Button from, string key)
+    Component? Nearest(Component from, string key)
     {
         var dir = key switch { "Left" => new Vector2(-1, 0), "Right" => new Vector2(1, 0), "Up" => new Vector2(0, -1), _ => new Vector2(0, 1) };
         var start = from.Object.WorldRect.Center;
-        Button? best = null;
+        Component? best = null;
         float bestCost = float.MaxValue;
         foreach (var b in _candidates)
         {
@@ -225,23 +242,23 @@ public sealed class FocusNavigator
     /// Along a path: Up and Left go on (the path climbs, and Persian reads leftwards), Down and Right go back. The
     /// next step may lie outside the view; it is scrolled in.
     /// </summary>
-    Button? AlongPath(Button from, string key)
+    Component? AlongPath(Component from, string key)
     {
-        int want = from.FocusOrder + (key is "Up" or "Left" ? 1 : -1);
+        int want = OrderOf(from) + (key is "Up" or "Left" ? 1 : -1);
         var view = ScrollViewOf(from);
         foreach (var b in _all)
-            if (b.FocusOrder == want && ScrollViewOf(b) == view) return b;
+            if (OrderOf(b) == want && ScrollViewOf(b) == view) return b;
         return null;
     }
 
-    static ScrollView? ScrollViewOf(Button b)
+    static ScrollView? ScrollViewOf(Component b)
     {
         for (var o = b.Object.Parent; o != null; o = o.Parent)
             if (o.GetComponent<ScrollView>() is { } s) return s;
         return null;
     }
 
-    void ScrollIntoView(Button b)
+    void ScrollIntoView(Component b)
     {
         var scroll = ScrollViewOf(b);
         if (scroll == null || !scroll.Vertical) return;
@@ -270,7 +287,7 @@ public sealed class FocusNavigator
             // the focus stays on what can be seen: the nearest button of the view to its middle
             Collect();
             var middle = scroll.Object.WorldRect.Center;
-            Button? best = null;
+            Component? best = null;
             float bestDistance = float.MaxValue;
             foreach (var b in _candidates)
             {
