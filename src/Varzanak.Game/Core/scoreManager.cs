@@ -234,7 +234,12 @@ public sealed class scoreManager : Component
             Log.Warning($"AddCoins: the balance would become {next} ({old} {amount}); stored 0.");
             next = 0;
         }
-        if (amount > 0) settings.SetInt(StoredKeys.TotalCoinInGame, settings.GetInt(StoredKeys.TotalCoinInGame) + amount);
+        if (amount > 0)
+        {
+            settings.SetInt(StoredKeys.TotalCoinInGame, settings.GetInt(StoredKeys.TotalCoinInGame) + amount);
+            // The usage report counts rewards apart from the balance, as the wallet's count-up does.
+            settings.SetInt(StoredKeys.TotalCoinReward, settings.GetInt(StoredKeys.TotalCoinReward) + amount);
+        }
         int stored = (int)Math.Min(int.MaxValue, next);
         WriteBalance(settings, stored);
         PlayStats.Coins(settings, stored - old, use);

@@ -98,7 +98,7 @@ public sealed class Khan3Progress
         using (_store.BeginTransaction())
         {
             if (cost == JabejaSwapCost.Budget && swaps != null) _store.SetInt(Khan3Keys.NumberOfMove(Level), swaps.Left);
-            if (cost == JabejaSwapCost.Coins) Pay(-JabejaSwaps.CoinPrice);
+            if (cost == JabejaSwapCost.Coins) Pay(-JabejaSwaps.CoinPrice, CoinUse.Swap);
             var cashed = Cash(board, row, snapshot, end);
             if (timeLeft != null && !row.BoardDone) _store.SetFloat(Khan3Keys.SideGameTimeLeft(Level), timeLeft.Value);
             return cashed;
@@ -150,6 +150,7 @@ public sealed class Khan3Progress
             cashed.Reward = JabejaRules.LevelReward(Level, end.Phrases, end.Swaps?.AddedByVideo ?? false, end.Swaps?.Left ?? 0);
             _store.SetInt(Khan3Keys.CurentLevel, Level + 1);
             Pay(cashed.Reward);
+            PlayStats.LevelSolved(_store, KhanType.Khan3);
         }
         _store.SetString(Khan3Keys.LevelSolved(Level), "true");
         // a finished level is replayed from a fresh scramble
@@ -167,7 +168,12 @@ public sealed class Khan3Progress
             result = null;
         }
         _store.SetInt(Khan3Keys.CurentLevel, Level + 1);
-        if (result != null) _store.SetString(Khan3Keys.SubGame(Level), result);
+        if (result != null)
+        {
+            _store.SetString(Khan3Keys.SubGame(Level), result);
+            PlayStats.SideGame(_store, KhanType.Khan3, won: result == "win");
+            if (result == "win") PlayStats.LevelSolved(_store, KhanType.Khan3);
+        }
         _store.SetString(Khan3Keys.BoardSnapshot(Level), "");
         _store.DeleteKey(Khan3Keys.SideGameTimeLeft(Level));
         cashed.Reward = prize;
@@ -242,7 +248,11 @@ public sealed class Khan3Progress
         paid = new CoinChange(balance, balance);
         if (balance < price) return false;
         if (balance > RichBalance) return true;
-        using (_store.BeginTransaction()) Pay(-price);
+        using (_store.BeginTransaction())
+        {
+            Pay(-price, CoinUse.Hint);
+            PlayStats.HintUsed(_store, KhanType.Khan3);
+        }
         paid = new CoinChange(balance, Balance());
         return true;
     }
@@ -260,7 +270,7 @@ public sealed class Khan3Progress
         {
             int before = Balance();
             _store.SetString(Khan3Keys.ChallengeStarted(Level), "true");
-            Pay(-fee);
+            Pay(-fee, CoinUse.Challenge);
             return new CoinChange(before, Balance());
         }
     }
@@ -281,8 +291,8 @@ public sealed class Khan3Progress
         if (coins > 0 && Balance() <= RichBalance) Pay(coins);
     }
 
-    void Pay(int coins)
+    void Pay(int coins, CoinUse use = CoinUse.Other)
     {
-        if (coins != 0) scoreManager.AddCoins(_store, coins);
+        if (coins != 0) scoreManager.AddCoins(_store, coins, use);
     }
 }

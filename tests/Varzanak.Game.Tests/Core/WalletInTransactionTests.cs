@@ -33,6 +33,7 @@ public class WalletInTransactionTests
         Assert.Contains(host.Device.DeviceId, host.Settings.CommitLog[^1]);
         Assert.Equal(expected, new scoreManager().Get_Score());
         Assert.Equal(7 + counted, host.Settings.GetInt(StoredKeys.TotalCoinInGame));
+        Assert.Equal(counted, host.Settings.GetInt(StoredKeys.TotalCoinReward));
         Assert.Equal((long)start + amount < 0, log.Contains("stored 0"));
         Assert.Equal(earned, host.Settings.GetInt(PlayStats.CoinsEarned));
         Assert.Equal(spent, host.Settings.GetInt(PlayStats.Spent(CoinUse.Hint)));

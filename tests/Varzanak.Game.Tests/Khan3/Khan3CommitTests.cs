@@ -137,4 +137,28 @@ public class Khan3CommitTests
         Assert.Equal(1, host.Settings.GetInt(Khan3Keys.CurentLevel));
         Assert.Equal(balance, host.Balance());
     }
+
+    [Fact]
+    public void The_players_numbers_count_a_paid_swap_and_a_first_solve_in_the_commits_that_make_them()
+    {
+        var settings = new MemoryStoredSettings();
+        using (var host = Khan3Fixture.Create([Khan3Fixture.Basic], settings: settings))
+        {
+            scoreManager.WriteBalance(180);
+            settings.SetInt(Khan3Keys.NumberOfMove(0), 0);
+            host.Open(0, marks: "NNNNNNNNNN");
+            host.Press("Key5").Press("Key5").Press("Key8").Step();
+            host.Press("BtnNo").Step().Press("BtnBasheCenter").Step(2);
+            host.Press("Key5").Press("Key8").Step(2);
+            Assert.Equal(2, settings.GetInt(PlayStats.Spent(CoinUse.Swap)));
+            Assert.Contains(settings.CommitLog, c => c.Contains(PlayStats.Spent(CoinUse.Swap)) && c.Contains(Khan3Keys.BoardSnapshot(0)));
+        }
+
+        var fresh = new MemoryStoredSettings();
+        using var again = Khan3Fixture.Create([Khan3Fixture.Basic], settings: fresh);
+        again.Open(0, marks: "NNNNNNNNNN");
+        again.SolveBasic().StepSeconds(2);
+        Assert.Equal(1, fresh.GetInt(PlayStats.Solved(KhanType.Khan3)));
+        Assert.Contains(fresh.CommitLog, c => c.Contains(PlayStats.Solved(KhanType.Khan3)) && c.Contains(Khan3Keys.LevelSolved(0)));
+    }
 }
