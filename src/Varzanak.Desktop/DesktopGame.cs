@@ -27,6 +27,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     CanvasPresenter? _presenter;
     WindowRefresh? _refresh;
     bool _presenting;
+    long _drawCountBefore, _spriteCountBefore;
     readonly FramePacer _pacer;
     SdlKeys? _keys;
     int _scriptedFor = -1;
@@ -83,6 +84,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _runtime.TextMeasurer = _renderer.Text;
         _presenter = new CanvasPresenter(GraphicsDevice, _renderer, check: Environment.GetEnvironmentVariable("VARZANAK_CHECK_FRAMES") == "1");
         _refresh = new WindowRefresh(_presenter);
+        _presenter.UsePartialPresent();
         _pointer = new SdlPointer(_runtime, () => _viewport);
         _keys = new SdlKeys(_runtime);
         _flush = GlFlush.Create();
@@ -188,8 +190,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
             _presenter.Stats = default;
         }
-        // The device counts since the last present: only a presented frame's figures are its own.
-        if (wanted > 0 && _frames > wanted / 2 && _presenting) { _drawCalls += metrics.DrawCount; _sprites += metrics.SpriteCount; }
+        // The device counts from its last swap; a frame shown in part makes none.
+        long draws = metrics.DrawCount - _drawCountBefore, sprites = metrics.SpriteCount - _spriteCountBefore;
+        bool swaps = _presenting && !_presenter.ShowsParts;
+        (_drawCountBefore, _spriteCountBefore) = swaps ? (0, 0) : (metrics.DrawCount, metrics.SpriteCount);
+        if (wanted > 0 && _frames > wanted / 2 && _presenting) { _drawCalls += draws; _sprites += sprites; }
         if (wanted > 0 && _frames >= wanted)
         {
             int measured = wanted - wanted / 2;
@@ -211,7 +216,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>Only a frame that drew something is presented.</summary>
     protected override void EndDraw()
     {
-        if (_presenting) base.EndDraw();
+        if (_presenting && !_presenter!.PresentPart()) base.EndDraw();
         _pacer.Rest();
     }
 

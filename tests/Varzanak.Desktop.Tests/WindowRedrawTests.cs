@@ -6,25 +6,69 @@ using StbImageSharp;
 namespace Varzanak.Desktop.Tests;
 
 /// <summary>
-/// The real window under a private Xvfb server, at rest, so that the game presents nothing of its own accord:
-/// what X shows must still be the whole screen after another window covered it, and after a resize.
+/// The real window under a private Xvfb server, compared with the same screen drawn offscreen: at rest, when the
+/// game presents nothing of its own accord, after another window covered it and after a resize; and, frame
+/// by frame, while it shows changed parts only.
 /// </summary>
 public class WindowRedrawTests
 {
-    const string Scene = "GameKhan2";
-
     [Fact]
     public void The_window_shows_the_whole_screen_after_being_covered_and_after_a_resize()
     {
-        // The same screen drawn offscreen, at the canvas size the window will show (540x960 both times).
-        string shot = Path.Combine(GameProcess.TempDir(), "shot.png");
-        var (code, output) = GameProcess.Run("--data-dir", GameProcess.TempDir(), "--scene", Scene, "--window", "540x960", "--frames", "60", "--screenshot", shot);
-        Assert.True(code == 0, output);
-        byte[] expected;
-        using (var file = File.OpenRead(shot)) expected = ImageResult.FromStream(file, ColorComponents.RedGreenBlue).Data;
+        const string scene = "GameKhan2";
+        var expected = Offscreen(scene, 60);
+        Under(scene, (x, window, log) =>
+        {
+            // At rest: after its first frames the game stops presenting.
+            AssertShows(x, window, expected, 0, "at rest", log);
 
-        // Xvfb picks a free display itself and names it: test runs side by side never share one.
-        using var xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 900x1000x24 -nolisten tcp")
+            nint cover = x.Cover(100, 200, 300, 400);
+            Thread.Sleep(1000);
+            x.Destroy(cover);
+            AssertShows(x, window, expected, 0, "uncovered", log);
+
+            x.Resize(window, 700, 960);
+            AssertShows(x, window, expected, (700 - 540) / 2, "resized to 700x960", log);
+        });
+    }
+
+    /// <summary>
+    /// Frames shown in changed parts: after each one, the game's own check reads back from X what the window
+    /// shows and compares it with the whole canvas, and logs any pixel that differs.
+    /// </summary>
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("khan1_LevelSelector")]
+    [InlineData("GameKhan4")]
+    [InlineData("FortuneWheelShowcase")]
+    public void Frames_shown_in_changed_parts_leave_the_window_showing_the_whole_canvas(string scene)
+    {
+        var (xvfb, display) = StartXvfb();
+        using var _ = xvfb;
+        var log = new StringBuilder();
+        using var game = StartGame(display, scene, ["--frames", "160"], log, checkFrames: true);
+        try
+        {
+            Assert.True(game.WaitForExit(120_000), "the game did not end:\n" + log);
+            game.WaitForExit();
+            string text;
+            lock (log) text = log.ToString();
+            Assert.True(game.ExitCode == 0, text);
+            Assert.Contains("shown in changed parts", text);
+            Assert.Matches(@"[1-9]\d* drawn in part", text);
+            Assert.DoesNotContain("Frame check", text);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            try { xvfb.Kill(); } catch (InvalidOperationException) { }
+        }
+    }
+
+    /// <summary>A private Xvfb server; it picks a free display itself and names it, so runs side by side never share one.</summary>
+    static (Process Server, int Display) StartXvfb()
+    {
+        var xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 900x1000x24 -nolisten tcp")
         {
             UseShellExecute = false,
             RedirectStandardError = true,
@@ -39,12 +83,33 @@ public class WindowRedrawTests
         xvfb.ErrorDataReceived += (_, _) => { };
         xvfb.BeginOutputReadLine();
         xvfb.BeginErrorReadLine();
+        if (named.Wait(TimeSpan.FromSeconds(60))) return (xvfb, display);
+        try { xvfb.Kill(); } catch (InvalidOperationException) { }
+        xvfb.Dispose();
+        Assert.Fail("Xvfb did not start");
+        return default;
+    }
+
+    /// <summary>The screen drawn offscreen after <paramref name="frames"/> frames, at the canvas size the window shows.</summary>
+    static byte[] Offscreen(string scene, int frames)
+    {
+        string shot = Path.Combine(GameProcess.TempDir(), "shot.png");
+        var (code, output) = GameProcess.Run("--data-dir", GameProcess.TempDir(), "--dev", "--scene", scene, "--window", "540x960", "--frames", frames.ToString(), "--screenshot", shot);
+        Assert.True(code == 0, output);
+        using var file = File.OpenRead(shot);
+        return ImageResult.FromStream(file, ColorComponents.RedGreenBlue).Data;
+    }
+
+    /// <summary>Runs <paramref name="scene"/> in a 540x960 window under a private Xvfb server.</summary>
+    static void Under(string scene, Action<X11, nint, StringBuilder> check)
+    {
+        var (xvfb, display) = StartXvfb();
+        using var _ = xvfb;
         Process? game = null;
         var log = new StringBuilder();
         try
         {
-            Assert.True(named.Wait(TimeSpan.FromSeconds(60)), "Xvfb did not start");
-            game = StartGame(display, log);
+            game = StartGame(display, scene, ["--frames", "100000"], log);
             var wait = Stopwatch.StartNew();
             using var x = new X11($":{display}");
             nint window = 0;
@@ -54,17 +119,7 @@ public class WindowRedrawTests
                 window = x.FindWindow("Varzanak");
             }
             Assert.True(window != 0, "no game window:\n" + log);
-
-            // At rest: after its first frames the game stops presenting.
-            AssertShows(x, window, expected, 0, "at rest", log);
-
-            nint cover = x.Cover(100, 200, 300, 400);
-            Thread.Sleep(1000);
-            x.Destroy(cover);
-            AssertShows(x, window, expected, 0, "uncovered", log);
-
-            x.Resize(window, 700, 960);
-            AssertShows(x, window, expected, (700 - 540) / 2, "resized to 700x960", log);
+            check(x, window, log);
         }
         finally
         {
@@ -74,16 +129,18 @@ public class WindowRedrawTests
         }
     }
 
-    static Process StartGame(int display, StringBuilder log)
+    static Process StartGame(int display, string scene, string[] args, StringBuilder log, bool checkFrames = false)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Varzanak.dll"), "--data-dir", GameProcess.TempDir(), "--scene", Scene, "--window", "540x960", "--frames", "100000" })
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Varzanak.dll"), "--data-dir", GameProcess.TempDir(), "--dev", "--scene", scene, "--window", "540x960" })
             start.ArgumentList.Add(a);
+        foreach (string a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = $":{display}";
         start.Environment.Remove("SDL_VIDEODRIVER");
         start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment["DBUS_SESSION_BUS_ADDRESS"] = GameProcess.NoBus;
         start.Environment["VARZANAK_SERVER"] = GameProcess.NoServer;
+        if (checkFrames) start.Environment["VARZANAK_CHECK_FRAMES"] = "1";
         var game = new Process { StartInfo = start };
         game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (log) log.AppendLine(e.Data); };
         game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (log) log.AppendLine(e.Data); };

@@ -9,8 +9,10 @@ namespace Varzanak.Desktop.Rendering;
 /// Draws the canvas only where it changed, and puts it on the screen only when something there is new.
 /// The canvas lives in a render target that keeps its pixels; a frame whose polygons are the same as the
 /// last one's draws nothing and is not presented, and a frame that differs in a small box redraws that box
-/// alone. What a swap leaves in the window's back buffer is undefined (and differs by driver), so every
-/// presented frame copies the whole canvas into it: one opaque screen, instead of relying on buffer age.
+/// alone. What a swap leaves in the window's back buffer is undefined (and differs by driver), so a frame
+/// presented by a swap copies the whole canvas into it: one opaque screen. Where the window can show a
+/// part of its back buffer without a swap (<see cref="SubBufferPresent"/>), the back buffer is never swapped
+/// and keeps the last frame, and only the changed box is copied and shown.
 /// </summary>
 internal sealed class CanvasPresenter : IDisposable
 {
@@ -31,6 +33,10 @@ internal sealed class CanvasPresenter : IDisposable
     int _windowStale = FramesAtStart, _canvasLost;
     Rectangle _presentedViewport;
     Point _presentedWindow;
+    SubBufferPresent? _subBuffer;
+    Rectangle _shownPart;
+    int _swapsLeft = FramesAtStart;
+    bool _partsShown;
 
     readonly FrameCheck? _check;
 
@@ -46,6 +52,40 @@ internal sealed class CanvasPresenter : IDisposable
         device.DeviceReset += (_, _) => CanvasLost();
     }
 
+    /// <summary>Shows only the changed parts of the window from now on, where the platform can (the GL context is current).</summary>
+    public void UsePartialPresent()
+    {
+        _subBuffer = SubBufferPresent.Create();
+        Log.Info(_subBuffer != null ? "Frames are shown in changed parts (GLX_MESA_copy_sub_buffer)." : "Frames are shown by a swap of the whole window.");
+    }
+
+    /// <summary>Whether frames are shown in parts, without swaps.</summary>
+    public bool ShowsParts => _subBuffer != null;
+
+    /// <summary>
+    /// Puts the frame just drawn on screen itself, when it shows parts without a swap; false when the caller
+    /// swaps as usual.
+    /// </summary>
+    public bool PresentPart()
+    {
+        if (_subBuffer == null) return false;
+        // While the window settles after it opens or changes, frames are swapped: Mesa rejected a part shown
+        // before (an X error that ends the program), and a swap leaves the back buffer to be copied whole again.
+        if (Volatile.Read(ref _swapsLeft) > 0)
+        {
+            Interlocked.Decrement(ref _swapsLeft);
+            _partsShown = false;
+            return false;
+        }
+        _subBuffer.Present(_shownPart.X, _shownPart.Y, _shownPart.Width, _shownPart.Height, _presentedWindow.Y);
+        if (_check != null)
+        {
+            var (display, window) = _subBuffer.Target;
+            _check.CompareWindow(_canvas!, _presentedViewport, display, window);
+        }
+        return true;
+    }
+
     /// <summary>The canvas as last drawn, for a screenshot.</summary>
     public RenderTarget2D? Canvas => _canvas;
 
@@ -53,7 +93,12 @@ internal sealed class CanvasPresenter : IDisposable
     public FrameStats Stats;
 
     /// <summary>The window's pixels were lost or moved (exposed, resized, full screen): show the canvas again.</summary>
-    public void WindowStale() => Volatile.Write(ref _windowStale, FramesAfterWindowChange);
+    public void WindowStale()
+    {
+        Volatile.Write(ref _windowStale, FramesAfterWindowChange);
+        // a window that changed size is swapped again until it settles, as when it opened
+        if (_subBuffer != null) Volatile.Write(ref _swapsLeft, FramesAfterWindowChange);
+    }
 
     /// <summary>The canvas' pixels may be gone (a reset device): draw it all again.</summary>
     public void CanvasLost()
@@ -103,16 +148,32 @@ internal sealed class CanvasPresenter : IDisposable
             return false;
         }
 
-        // The whole back buffer, every time: after a swap its old pixels cannot be trusted.
         _device.SetRenderTarget(null);
         _device.Viewport = new Viewport(0, 0, window.X, window.Y);
-        // Also the clear sets the window's viewport in the driver before the copy.
-        _device.Clear(Letterbox);
         _copy.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _copy.Draw(_canvas, viewport, Color.White);
-        _copy.End();
+        if (_subBuffer != null && _swapsLeft == 0 && _partsShown && !windowStale && box is Rectangle part)
+        {
+            // The back buffer still holds the last frame: only the box changes, and only the box is shown.
+            _shownPart = new Rectangle(viewport.X + part.X, viewport.Y + part.Y, part.Width, part.Height);
+            _copy.Draw(_canvas, _shownPart, part, Color.White);
+            _copy.End();
+            Stats.DrawnScreens += (float)part.Width * part.Height / screen;
+        }
+        else
+        {
+            // The whole back buffer: after a swap its old pixels cannot be trusted. The clear also sets the
+            // window's viewport in the driver before the copy.
+            _copy.End();
+            _device.Clear(Letterbox);
+            _copy.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _copy.Draw(_canvas, viewport, Color.White);
+            _copy.End();
+            _shownPart = new Rectangle(0, 0, window.X, window.Y);
+            Stats.DrawnScreens += 1;
+            // the back buffer is whole from here on, unless a swap follows
+            _partsShown = _subBuffer != null && _swapsLeft == 0;
+        }
         Stats.Presented++;
-        Stats.DrawnScreens += 1;
         _presentedViewport = viewport;
         _presentedWindow = window;
         return true;

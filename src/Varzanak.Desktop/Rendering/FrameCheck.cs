@@ -55,5 +55,49 @@ internal sealed class FrameCheck : IDisposable
             Log.Warning($"Frame check {_frame}: the kept canvas ({(box is Rectangle b ? $"redrawn in {b.X},{b.Y} {b.Width}x{b.Height}" : "unchanged")}, {polygons} polygons) differs from a whole redraw in {count} pixels, x {x0}-{x1}, y {y0}-{y1}.");
     }
 
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern IntPtr XGetImage(IntPtr display, IntPtr drawable, int x, int y, uint width, uint height, IntPtr planes, int format);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XFree(IntPtr data);
+
+    int _shown;
+
+    /// <summary>What X shows in the window against the canvas, after a frame was shown in part.</summary>
+    public void CompareWindow(RenderTarget2D canvas, Rectangle viewport, IntPtr display, IntPtr window)
+    {
+        _shown++;
+        int w = viewport.Width, h = viewport.Height;
+        if (_kept.Length != w * h) _kept = new Color[w * h];
+        _gl.Finish();
+        canvas.GetData(_kept);
+        IntPtr image = XGetImage(display, window, viewport.X, viewport.Y, (uint)w, (uint)h, -1, 2);
+        if (image == IntPtr.Zero) { Log.Warning($"Frame check, shown {_shown}: the window could not be read."); return; }
+        int count = 0, fx = -1, fy = -1;
+        try
+        {
+            // XImage: width, height, xoffset, format, then the data pointer; bytes per line at 44, bits per pixel at 48.
+            IntPtr data = System.Runtime.InteropServices.Marshal.ReadIntPtr(image, 16);
+            int stride = System.Runtime.InteropServices.Marshal.ReadInt32(image, 44);
+            var row = new byte[stride];
+            for (int y = 0; y < h; y++)
+            {
+                System.Runtime.InteropServices.Marshal.Copy(data + y * stride, row, 0, stride);
+                for (int x = 0; x < w; x++)
+                {
+                    var c = _kept[y * w + x];
+                    if (row[x * 4 + 2] == c.R && row[x * 4 + 1] == c.G && row[x * 4] == c.B) continue;
+                    if (count++ == 0) (fx, fy) = (x, y);
+                }
+            }
+            XFree(data);
+        }
+        finally
+        {
+            XFree(image);
+        }
+        if (count > 0) Log.Warning($"Frame check, shown {_shown}: the window differs from the canvas in {count} pixels, the first at {fx},{fy}.");
+    }
+
     public void Dispose() => _whole?.Dispose();
 }
