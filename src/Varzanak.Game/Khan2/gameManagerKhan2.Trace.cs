@@ -24,7 +24,6 @@ public sealed partial class gameManagerKhan2
     public List<PanelJavab> explodeKeyEffectsList { get; } = new();
     readonly List<SceneObject> _lines = new(16);
 
-
     // ---- the chain ----
 
     internal void KeyPressed(KeyTouch key)
