@@ -41,8 +41,8 @@ public enum MessageAnswer
 
 /// <summary>
 /// The shared message box: two lines, a set of answer buttons chosen by <see cref="MessageType"/> and the
-/// corner close button. Callers fill it, attach their own actions and show it; hiding it drops every action,
-/// so nothing leaks into the next message.
+/// corner close button. Callers ask it one question at a time (<see cref="Ask(UniversalMessageType, string, string, Action{MessageAnswer}, bool, Universal_Message_Type)"/>)
+/// and hear the answer; hiding it drops the question and every action, so nothing leaks into the next message.
 /// </summary>
 public sealed class Menu_UniversalMessage : Component, IKeyHandler
 {
