@@ -17,6 +17,7 @@ internal sealed class DesktopFileChooser : IFileChooser
     const string RequestInterface = "org.freedesktop.portal.Request";
     /// <summary>A player may think for a long while; a dialog that never answers must not hold the game's wait forever.</summary>
     static readonly TimeSpan DialogPatience = TimeSpan.FromMinutes(30);
+    static readonly TimeSpan ConnectPatience = TimeSpan.FromSeconds(15);
 
     readonly string? _busAddress;
     readonly string _documents;
@@ -65,7 +66,8 @@ internal sealed class DesktopFileChooser : IFileChooser
     async Task<FileChoice?> AskPortalAsync(string method, string title, string filterName, string pattern, string? suggestedName)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        using var bus = await Task.Run(() => SessionBus.TryConnect(_busAddress, out _)).ConfigureAwait(false);
+        // Off the game's thread, so a slow bus may take its time: the player asked and waits for the dialog anyway.
+        using var bus = await Task.Run(() => SessionBus.TryConnect(_busAddress, out _, ConnectPatience)).ConfigureAwait(false);
         if (bus == null) return null;
         var connection = bus.Connection;
         string token = "varzanak" + Guid.NewGuid().ToString("N")[..12];

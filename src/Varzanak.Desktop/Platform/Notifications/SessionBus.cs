@@ -15,8 +15,10 @@ internal sealed class SessionBus : IDisposable
     SessionBus(DBusConnection connection) => Connection = connection;
 
     /// <summary>Connects to <paramref name="address"/> (the session bus when null); null with the reason when it cannot.</summary>
-    public static SessionBus? TryConnect(string? address, out string reason)
+    /// <param name="patience">How long the connection may take (by default the short limit of calls at a screen's start).</param>
+    public static SessionBus? TryConnect(string? address, out string reason, TimeSpan? patience = null)
     {
+        var limit = patience ?? CallTimeout;
         address ??= DBusAddress.Session;
         if (string.IsNullOrEmpty(address))
         {
@@ -27,7 +29,7 @@ internal sealed class SessionBus : IDisposable
         try
         {
             var connect = connection.ConnectAsync().AsTask();
-            if (!connect.Wait(CallTimeout)) throw new TimeoutException("the session bus did not answer within " + CallTimeout.TotalSeconds + " s");
+            if (!connect.Wait(limit)) throw new TimeoutException("the session bus did not answer within " + limit.TotalSeconds + " s");
             reason = "";
             return new SessionBus(connection);
         }
