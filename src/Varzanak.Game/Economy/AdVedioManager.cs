@@ -8,6 +8,19 @@ namespace Varzanak.Game.Economy;
 /// <summary>How the pause between two videos is counted.</summary>
 public enum AdVedioLimit { ByTimeIncrease = 0, ByNumberIncrease = 1 }
 
+/// <summary>Why no video can be offered right now.</summary>
+public enum VideoWait
+{
+    /// <summary>A video is ready.</summary>
+    None,
+    /// <summary>The pause after the last video is still running.</summary>
+    Resting,
+    /// <summary>No video is loaded (the network has none, or is still asked).</summary>
+    NoVideo,
+    /// <summary>A video is on screen.</summary>
+    Showing,
+}
+
 /// <summary>
 /// The run-wide rewarded-video manager: keeps one video loaded, keeps the scene's video buttons usable exactly
 /// while one is ready and the pause after the last video has passed, plays a video on a tap or when asked, and
@@ -69,6 +82,25 @@ public sealed class AdVedioManager : Component
     public static string ResponseId => Find()?._responseId ?? "";
 
     public bool IsReady => _avable;
+
+    /// <summary>
+    /// Why a video button is grey: the pause after the last video (with its whole seconds left), no video
+    /// loaded, or one playing. <see cref="VideoWait.None"/> while a video can be offered.
+    /// </summary>
+    public VideoWait WhyNoVideo(out int secondsLeft)
+    {
+        secondsLeft = 0;
+        if (IsShowing) return VideoWait.Showing;
+        if (_rested && ElapsedTime < TimeForRefresh && GateOpen())
+        {
+            secondsLeft = Math.Max(1, (int)MathF.Ceiling(TimeForRefresh - ElapsedTime));
+            return VideoWait.Resting;
+        }
+        return _avable && GateOpen() ? VideoWait.None : VideoWait.NoVideo;
+    }
+
+    // set by the first finished video: the waits after it are pauses, the one at start is not
+    bool _rested;
     public string LoadedResponseId => _responseId;
     /// <summary>True from a show until the network's last answer about it.</summary>
     public bool IsShowing { get; private set; }
@@ -402,6 +434,7 @@ public sealed class AdVedioManager : Component
         try
         {
             if (adVedioLimit == AdVedioLimit.ByTimeIncrease) TimeForRefresh = PauseAfterVideo;
+            _rested = true;
             EnableAllBtn(false);
             ElapsedTime = 0;
             if (!showMessage) return;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Varzanak.Engine;
 using Varzanak.Game.Art;
 using Varzanak.Game.Core;
+using Varzanak.Game.Menus;
 
 namespace Varzanak.Game.Economy;
 
@@ -10,9 +11,9 @@ public static class EconomyPrefabs
 {
     /// <summary>
     /// A video button: tagged for the video manager, a film icon beside its caption, pulsing while a video is
-    /// ready and resting while none is.
+    /// ready and resting while none is. With <paramref name="sayWhyGrey"/> its caption says why it is grey.
     /// </summary>
-    public static Button VideoButton(Scene scene, SceneObject parent, string name, string caption, Vector2 position, Vector2 size, float fontSize = 54)
+    public static Button VideoButton(Scene scene, SceneObject parent, string name, string caption, Vector2 position, Vector2 size, float fontSize = 54, bool sayWhyGrey = false)
     {
         var button = UiKit.Button(scene, parent, name, caption, position, size, ButtonStyle.Lapis, fontSize);
         button.Object.Tag = AdVedioManager.VideoButtonTag;
@@ -30,8 +31,47 @@ public static class EconomyPrefabs
         animator.AddClip(new AnimationClip(AdVedioManager.IdleState, 0.2f).Scale(0, 1f));
         animator.DefaultState = AdVedioManager.IdleState;
         button.Interactable = false;
+        if (sayWhyGrey && text?.GetComponent<Label>() is { } label) button.Object.AddComponent<VideoReason>().Caption = label;
         return button;
     }
+
+    /// <summary>
+    /// The "not enough coins" notice of a level, hidden: a coin video when one is ready (or why there is none),
+    /// the free-coin panel and OK. <paramref name="freeCoins"/> is the level's free-coin panel; one is made
+    /// when the level has none.
+    /// </summary>
+    public static NoCoinManager NoCoin(Scene scene, Menu_UniversalMessage? box, scoreManager? wallet, Menu_FreeCoin? freeCoins = null)
+    {
+        if (freeCoins == null)
+        {
+            freeCoins = FreeCoinPanel(scene);
+            freeCoins.UniversalMessage = box;
+            freeCoins.myScoreManager = wallet;
+        }
+        var root = UiKit.Screen(scene, "NoCoinManager");
+        UiKit.Picture(UiKit.Node(scene, root, "Shade", Vector2.Zero, root.Size), Sprites.Rect, Palette.Shade, catchesPointer: true);
+        var manager = root.AddComponent<NoCoinManager>();
+        var panel = UiKit.Panel(scene, root, "MenuPanel", Vector2.Zero, new Vector2(880, 780), Palette.Cream, radius: 48);
+        CoinBadge.Coin(scene, panel, new Vector2(0, -250), 130);
+        UiKit.Text(scene, panel, "Text", "سکه‌هات کافی نیست!", new Vector2(0, -110), new Vector2(780, 110), 64, Palette.Ink, bold: true);
+        var video = VideoButton(scene, panel, NoCoinVideoName, "ویدیو ببین  +۱۰", new Vector2(0, 50), new Vector2(760, 150), 54, sayWhyGrey: true);
+        // the reward's message shows in the level's box, not behind this notice
+        video.OnClick.AddListener(manager.CloseAllMessage);
+        var more = UiKit.Button(scene, panel, "BtnNoCoinGet", "سکه مجانی", new Vector2(-195, 240), new Vector2(370, 140), ButtonStyle.Gold, 58);
+        var panelOfFreeCoins = freeCoins;
+        more.OnClick.AddListener(() => { manager.CloseAllMessage(); panelOfFreeCoins.Show(); });
+        var close = UiKit.Button(scene, panel, "BtnNoCoinClose", "باشه", new Vector2(195, 240), new Vector2(370, 140), ButtonStyle.Primary, 60);
+        close.OnClick.AddListener(manager.CloseAllMessage);
+        var anim = panel.AddComponent<PanelAnimation>();
+        anim.In = anim.Out = PanelMotion.Scale;
+        anim.Duration = 0.3f;
+        manager.MenuPanel = anim;
+        root.SetActive(false);
+        return manager;
+    }
+
+    /// <summary>The coin video of the "not enough coins" notice; a plain coin video to the video manager.</summary>
+    public const string NoCoinVideoName = "BtnNoCoinVideo";
 
     /// <summary>
     /// The double-reward offer, hidden: its panel holds the video button "BtnDoubleMacker" (whose grandparent
@@ -130,7 +170,7 @@ public static class EconomyPrefabs
         menu.Menu_FreeCoinPanel = anim;
         menu.Btn2 = Row(scene, panel, "Btn2", "امتیاز بده", "+۱۰۰", -300, ButtonStyle.Gold);
         menu.Btn3 = Row(scene, panel, "Btn3", "صفحه ما را دنبال کن", "+۵۰", -120, ButtonStyle.Primary);
-        var video = VideoButton(scene, panel, "Btn4", "ویدیو ببین  +۱۰", new Vector2(0, 60), new Vector2(780, 150), 54);
+        var video = VideoButton(scene, panel, "Btn4", "ویدیو ببین  +۱۰", new Vector2(0, 60), new Vector2(780, 150), 54, sayWhyGrey: true);
         Animate(video.Object);
         menu.Btn4 = video;
         menu.Btn1 = Row(scene, panel, "Btn1", "صفحه بازی در فروشگاه", "", 240, ButtonStyle.Soft);

@@ -107,11 +107,11 @@ public static class GameKhan1Scene
         CommonPrefabs.SettingsForPause(scene, pause);
         doneMenu.LevelPause = pause;
         // not enough coins: the notice leads to the free-coin panel with its coin video
-        gm.FreeCoinMenu = Economy.EconomyPrefabs.FreeCoinPanel(scene).Object;
-        gm.FreeCoinMenu.GetComponent<Economy.Menu_FreeCoin>()!.UniversalMessage = gm.UniversalMessage;
-        NoCoinManager? noCoin = null;
-        noCoin = MenuPrefabs.NoCoin(scene, getCoins: () => { noCoin!.CloseAllMessage(); gm.ShowVedio(); });
-        gm.NoCoinMenu = noCoin.Object;
+        var freeCoins = Economy.EconomyPrefabs.FreeCoinPanel(scene);
+        freeCoins.UniversalMessage = gm.UniversalMessage;
+        freeCoins.myScoreManager = wallet;
+        gm.FreeCoinMenu = freeCoins.Object;
+        gm.NoCoinMenu = Economy.EconomyPrefabs.NoCoin(scene, gm.UniversalMessage, wallet, freeCoins).Object;
 
         var loading = CommonPrefabs.LoadingScreen(scene);
         gm.MyLoadingmanager = loading;

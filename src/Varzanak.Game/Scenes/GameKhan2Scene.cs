@@ -134,7 +134,7 @@ public static class GameKhan2Scene
         Rewire(pause.MainPauseBtn, gm.Pause);
         Rewire(pause.Menu?.FindChild("BtnReload"), gm.AskForReload);
         gm.PauseMenu = pause;
-        gm.NoCoinMenu = MenuPrefabs.NoCoin(scene).Object;
+        gm.NoCoinMenu = EconomyPrefabs.NoCoin(scene, gm.UniversalMessage, wallet).Object;
 
         var loading = CommonPrefabs.LoadingScreen(scene);
         gm.MyLoadingManager = loading;

@@ -87,7 +87,7 @@ public static class GameKhan3Scene
         gm.TuterialManager = Tutorial(scene, root, gm);
         gm.ChalengeMenu = GameKhan3Challenge.Build(scene, root, gm);
         gm._universalMessage = MenuPrefabs.UniversalMessage(scene);
-        var noCoin = MenuPrefabs.NoCoin(scene);
+        var noCoin = EconomyPrefabs.NoCoin(scene, gm._universalMessage, wallet);
         gm.NoCoinMenu = noCoin.Object;
         var done = MenuPrefabs.DoneMenu(scene, null, gm.ReloadLevel, SceneNames.Khan3LevelSelector, khan: Khan3Description.Value);
         gm.DoneMenu = done;

@@ -99,7 +99,7 @@ public static class GameKhan4Scene
         var pause = MenuPrefabs.PauseMenu(scene, KhanType.Khan4, gmObj, box: gm.UniversalMessage, pauseButtonAt: PauseButtonPosition);
         CommonPrefabs.SettingsForPause(scene, pause);
         gm.MyDoneMenu.LevelPause = pause;
-        gm.NoCoinMenu = MenuPrefabs.NoCoin(scene).Object;
+        gm.NoCoinMenu = Economy.EconomyPrefabs.NoCoin(scene, gm.UniversalMessage, wallet).Object;
 
         var loading = CommonPrefabs.LoadingScreen(scene);
         gm.MyLoadingManager = loading;
@@ -215,6 +215,8 @@ public static class GameKhan4Scene
             // the video manager plays these while a video is ready or not
             anim.AddClip(new AnimationClip(Economy.AdVedioManager.ReadyState, 1.2f, loop: true).Scale(0, 1f).Scale(0.6f, 1.04f).Scale(1.2f, 1f));
             anim.AddClip(new AnimationClip(Economy.AdVedioManager.IdleState, 0.1f).Scale(0, 1f));
+            // a grey video hint says whether a video is resting or missing
+            obj.AddComponent<Economy.VideoReason>().Caption = text;
         }
         key.MyAnimator = anim;
         return key;

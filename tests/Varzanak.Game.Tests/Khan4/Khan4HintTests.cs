@@ -6,8 +6,6 @@ using Varzanak.Game.Khan4;
 using static Varzanak.Game.Tests.Khan4.Khan4Fixture;
 using P = Varzanak.Game.Text.Persian;
 
-using Varzanak.Game.Text;
-
 namespace Varzanak.Game.Tests.Khan4;
 
 public class Khan4HintTests
@@ -80,8 +78,10 @@ public class Khan4HintTests
         var video = host.Hint("vedio_eshareh_2");
         Assert.False(video.MyBtn!.Interactable);
         Assert.Equal("BtnPlayVedio", video.Object.Tag);
-        Assert.Equal(P.Convert(AsnwerPanelNamayesh.VideoCaption), host.LabelText("vedio_eshareh_2"));
+        Assert.Equal(P.Convert(VideoReason.NoVideoText), host.LabelText("vedio_eshareh_2"));   // grey, and says why
         video.MyBtn.Interactable = true;
+        host.Step();
+        Assert.Equal(P.Convert(AsnwerPanelNamayesh.VideoCaption), host.LabelText("vedio_eshareh_2"));
         host.Press("vedio_eshareh_2").Step();                 // a tap alone reveals nothing: the video does
         Assert.False(video.Get_Used());
 
@@ -120,7 +120,8 @@ public class Khan4HintTests
         host.StepSeconds(0.5f);
         var hint = host.Hint("vedio_eshareh_1");
         Assert.Equal(watched, hint.IsUsed);
-        Assert.Equal(watched ? P.Convert("اشاره ویدیو 1") : P.Convert(AsnwerPanelNamayesh.VideoCaption), host.LabelText("vedio_eshareh_1"));
+        // one closed early is offered again after the pause, and says so meanwhile
+        Assert.Equal(watched ? P.Convert("اشاره ویدیو 1") : P.Convert(VideoReason.RestMessage(60)), host.LabelText("vedio_eshareh_1"));
         Assert.Equal(watched ? "UsedVedio" : "BtnPlayVedio", hint.Object.Tag);
         Assert.Equal(watched ? "True" : "false", host.Settings.GetString(Khan4Keys.Hint("vedio_eshareh_1", 0), "false"));
         Assert.Equal(!watched, host.IsActive("Menu_UniversalMessage"));  // "watch it to the end"
@@ -199,8 +200,8 @@ public class Khan4HintTests
         using var host = Create(balance);
         if (solved) host.Settings.SetString(Khan4Keys.IsDone(0), "true");
         host.Open(0);
-        Assert.Equal(Persian.Convert(letter), host.Gm().HelpPriceLabel!.Text);
-        Assert.Equal(Persian.Convert(skip), host.Gm().SkipPriceLabel!.Text);
+        Assert.Equal(P.Convert(letter), host.Gm().HelpPriceLabel!.Text);
+        Assert.Equal(P.Convert(skip), host.Gm().SkipPriceLabel!.Text);
         Assert.Equal(letter == "20", host.Object("BtnHelp").FindChild("Price")!.FindChild("Coin")!.ActiveSelf);
     }
 
