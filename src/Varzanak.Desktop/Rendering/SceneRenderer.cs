@@ -379,10 +379,10 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
 
     public void DrawLabel(Label label, in DrawState state)
     {
-        if (!Visible(state.Rect, label.FontSize * _scale)) return;
+        if (!Visible(state.Rect, label.DrawnFontSize * _scale)) return;
         var layout = label.HostCache as LabelLayout;
         if (layout == null) { layout = new LabelLayout(); label.HostCache = layout; }
-        if (layout.Version != label.Version || layout.MeasuredAt != label.FontSize || !ReferenceEquals(layout.Source, label.Text))
+        if (layout.Version != label.Version || layout.MeasuredAt != label.DrawnFontSize || !ReferenceEquals(layout.Source, label.Text))
             Measure(label, layout);
 
         var rect = state.Rect;
@@ -398,7 +398,7 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
             if (availW > 0 && layout.WidestAtBase > availW) fit = MathF.Min(fit, availW / layout.WidestAtBase);
             if (availH > 0 && layout.HeightAtBase > availH) fit = MathF.Min(fit, availH / layout.HeightAtBase);
         }
-        float pixelSize = MathF.Max(4, MathF.Round(label.FontSize * fit * _scale));
+        float pixelSize = MathF.Max(4, MathF.Round(label.DrawnFontSize * fit * _scale));
         if (pixelSize > 40) pixelSize = 2 * MathF.Round(pixelSize / 2); // fewer distinct sizes in the glyph atlas
         var font = Text.Font(pixelSize, label.Bold);
         if (layout.PixelSize != pixelSize)
@@ -444,7 +444,7 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
     {
         layout.Version = label.Version;
         layout.Source = label.Text;
-        layout.MeasuredAt = label.FontSize;
+        layout.MeasuredAt = label.DrawnFontSize;
         string text = Text.Drawable(label.Text, label.Bold);
         if (text.IndexOf('\n') < 0 && text.IndexOf('\r') < 0)
         {
@@ -458,11 +458,11 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
             layout.Widths = new float[layout.Lines.Length];
         }
         layout.PixelSize = -1;
-        var font = Text.Font(label.FontSize, label.Bold);
+        var font = Text.Font(label.DrawnFontSize, label.Bold);
         float widest = 0;
         foreach (string line in layout.Lines) widest = MathF.Max(widest, font.MeasureString(line).X);
         layout.WidestAtBase = widest;
-        layout.HeightAtBase = (layout.Lines.Length - 1) * label.FontSize * label.LineSpacing + font.LineHeight;
+        layout.HeightAtBase = (layout.Lines.Length - 1) * label.DrawnFontSize * label.LineSpacing + font.LineHeight;
     }
 
     public void DrawLine(Line line, in DrawState state)

@@ -36,6 +36,8 @@ public sealed class GameRuntime : IDisposable
     public StoredSettings Settings { get; }
     public PlatformServices Services { get; }
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+    /// <summary>The player's text size, a factor on every label's font size (1 is normal).</summary>
+    public float TextScale { get; set; } = 1f;
 
     /// <summary>Reference canvas size in pixels.</summary>
     public const float CanvasWidth = 1080, CanvasHeight = 1920;

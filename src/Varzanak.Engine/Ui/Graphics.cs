@@ -56,6 +56,8 @@ public sealed class Label : Graphic
     }
 
     public float FontSize { get; set; } = 48f;
+    /// <summary>The size it is drawn at: the font size times the player's text size (shrunk to fit, as ever, when <see cref="FitToRect"/>).</summary>
+    public float DrawnFontSize => FontSize * Runtime.TextScale;
     public bool Bold { get; set; }
     public TextAlign Align { get; set; } = TextAlign.Center;
     /// <summary>Shrinks the text to fit the rectangle instead of overflowing it.</summary>

@@ -30,6 +30,8 @@ public static class StoredKeys
     public const string CurentLevel = "CurentLevel";
     /// <summary>Desktop window, chosen in the settings panel and applied at the next start.</summary>
     public const string WindowFullscreen = "WindowFullscreen";
+    /// <summary>The player's text size in percent: 100, 120 or 140.</summary>
+    public const string TextSize = "TextSize";
     public const string WindowWidth = "WindowWidth";
     public const string WindowHeight = "WindowHeight";
     /// <summary>The last stored balance text that could not be deciphered, kept so that no balance is overwritten without a trace.</summary>

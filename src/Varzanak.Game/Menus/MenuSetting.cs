@@ -18,6 +18,10 @@ public sealed class MenuSetting : Component, IAnimatedMenu
 {
     public static readonly (int Width, int Height)[] WindowSizes = [(540, 960), (720, 1280), (900, 1600)];
 
+    /// <summary>The text sizes offered, in percent of the normal size, and their names.</summary>
+    public static readonly int[] TextSizes = [100, 120, 140];
+    public static readonly string[] TextSizeNames = ["معمولی", "بزرگ", "بزرگ‌تر"];
+
     /// <summary>Distance between the centres of two window size buttons (right to left, as the text reads).</summary>
     public const float SizeSpacing = 270;
 
@@ -29,6 +33,7 @@ public sealed class MenuSetting : Component, IAnimatedMenu
     public Button? BtnFullScreen { get; set; }
     public Label? FullScreenText { get; set; }
     public List<Button> SizeButtons { get; } = new();
+    public List<Button> TextSizeButtons { get; } = new();
 
     bool _listening;
 
@@ -50,6 +55,11 @@ public sealed class MenuSetting : Component, IAnimatedMenu
         {
             int index = i;
             SizeButtons[i].OnClick.AddListener(() => ChooseSize(index));
+        }
+        for (int i = 0; i < TextSizeButtons.Count; i++)
+        {
+            int index = i;
+            TextSizeButtons[i].OnClick.AddListener(() => ChooseTextSize(index));
         }
         ShowDisplayChoices();
     }
@@ -124,6 +134,22 @@ public sealed class MenuSetting : Component, IAnimatedMenu
         return largest is not { } max || (w <= max.Width && h <= max.Height);
     }
 
+    /// <summary>The text size applies at once, on every screen, and is kept for the next start.</summary>
+    public void ChooseTextSize(int index)
+    {
+        int percent = TextSizes[Math.Clamp(index, 0, TextSizes.Length - 1)];
+        Store.SetInt(StoredKeys.TextSize, percent);
+        Runtime.TextScale = percent / 100f;
+        ShowDisplayChoices();
+    }
+
+    /// <summary>The stored text size as a factor; anything but the sizes offered reads as normal.</summary>
+    public static float StoredTextScale(StoredSettings store)
+    {
+        int percent = store.GetInt(StoredKeys.TextSize, 100);
+        return Array.IndexOf(TextSizes, percent) >= 0 ? percent / 100f : 1f;
+    }
+
     void ShowDisplayChoices()
     {
         // Only sizes that fit are offered, side by side in the middle; the smallest always stays.
@@ -141,6 +167,12 @@ public sealed class MenuSetting : Component, IAnimatedMenu
         }
         bool full = Store.GetInt(StoredKeys.WindowFullscreen, 0) == 1;
         if (FullScreenText != null) FullScreenText.Text = Persian.Convert(full ? "تمام صفحه: روشن" : "تمام صفحه: خاموش");
+        int textSize = Store.GetInt(StoredKeys.TextSize, 100);
+        for (int i = 0; i < TextSizeButtons.Count; i++)
+        {
+            var face = TextSizeButtons[i].Object.FindChild("Face")?.GetComponent<Image>();
+            if (face != null) face.Color = TextSizes[i] == textSize || (i == 0 && Array.IndexOf(TextSizes, textSize) < 0) ? Art.Palette.Gold : Art.Palette.Cream;
+        }
         int w = Store.GetInt(StoredKeys.WindowWidth, WindowSizes[0].Width);
         for (int i = 0; i < SizeButtons.Count; i++)
         {

@@ -160,39 +160,47 @@ public static class MainMenuScene
     /// <param name="openStatistics">Opens the statistics screen; null where the panel has no such button.</param>
     public static MenuSetting SettingsPanel(Scene scene, Action? openStatistics = null)
     {
-        var (root, card, anim) = Shaded(scene, "MenuSetting", new Vector2(900, 1400));
+        var (root, card, anim) = Shaded(scene, "MenuSetting", new Vector2(900, 1620));
         var settings = card.AddComponent<MenuSetting>();
         settings.Panel = anim;
-        var ribbon = UiKit.Node(scene, card, "Ribbon", new Vector2(0, -700), new Vector2(480, 130));
+        var ribbon = UiKit.Node(scene, card, "Ribbon", new Vector2(0, -810), new Vector2(480, 130));
         UiKit.Picture(ribbon, Sprites.Round(52), Palette.Turquoise);
         UiKit.Text(scene, ribbon, "Title", "تنظیمات", new Vector2(0, -4), new Vector2(440, 110), 66, Palette.White, bold: true);
 
-        settings.MusicSlider = VolumeSlider(scene, card, "MusicSlider", "صدای موسیقی", -490);
-        settings.SoundSlider = VolumeSlider(scene, card, "SoundSlider", "صدای جلوه‌ها", -250);
+        settings.MusicSlider = VolumeSlider(scene, card, "MusicSlider", "صدای موسیقی", -600);
+        settings.SoundSlider = VolumeSlider(scene, card, "SoundSlider", "صدای جلوه‌ها", -360);
 
-        UiKit.Text(scene, card, "WindowTitle", "پنجره، از اجرای بعدی", new Vector2(0, -40), new Vector2(800, 80), 46, Palette.InkSoft, bold: true);
-        settings.BtnFullScreen = UiKit.Button(scene, card, "BtnFullScreen", "تمام صفحه", new Vector2(0, 80), new Vector2(640, 120), ButtonStyle.Lapis, 50);
+        UiKit.Text(scene, card, "TextSizeTitle", "اندازهٔ نوشته‌ها", new Vector2(0, -150), new Vector2(800, 80), 46, Palette.InkSoft, bold: true);
+        for (int i = 0; i < MenuSetting.TextSizes.Length; i++)
+        {
+            var b = UiKit.Button(scene, card, "BtnTextSize" + i, MenuSetting.TextSizeNames[i], new Vector2(MenuSetting.SizeSpacing - i * MenuSetting.SizeSpacing, -40),
+                new Vector2(250, 110), ButtonStyle.Soft, 40 + 6 * i);
+            settings.TextSizeButtons.Add(b);
+        }
+
+        UiKit.Text(scene, card, "WindowTitle", "پنجره، از اجرای بعدی", new Vector2(0, 80), new Vector2(800, 80), 46, Palette.InkSoft, bold: true);
+        settings.BtnFullScreen = UiKit.Button(scene, card, "BtnFullScreen", "تمام صفحه", new Vector2(0, 190), new Vector2(640, 120), ButtonStyle.Lapis, 50);
         settings.FullScreenText = settings.BtnFullScreen.Object.FindChild("Text")!.GetComponent<Label>();
         for (int i = 0; i < MenuSetting.WindowSizes.Length; i++)
         {
             var (w, h) = MenuSetting.WindowSizes[i];
-            var b = UiKit.Button(scene, card, "BtnSize" + i, Text.Persian.Convert(w) + "×" + Text.Persian.Convert(h), new Vector2(MenuSetting.SizeSpacing - i * MenuSetting.SizeSpacing, 230), new Vector2(250, 110), ButtonStyle.Soft, 40);
+            var b = UiKit.Button(scene, card, "BtnSize" + i, Text.Persian.Convert(w) + "×" + Text.Persian.Convert(h), new Vector2(MenuSetting.SizeSpacing - i * MenuSetting.SizeSpacing, 330), new Vector2(250, 110), ButtonStyle.Soft, 40);
             settings.SizeButtons.Add(b);
         }
 
-        UiKit.Text(scene, card, "ProgressTitle", "پیشرفت بازی", new Vector2(0, 345), new Vector2(800, 80), 46, Palette.InkSoft, bold: true);
+        UiKit.Text(scene, card, "ProgressTitle", "پیشرفت بازی", new Vector2(0, 445), new Vector2(800, 80), 46, Palette.InkSoft, bold: true);
         var backup = card.AddComponent<ProgressBackupMenu>();
         // In a level the numbers would leave it, so the pause menu's settings offer only the backup.
         float[] row = openStatistics != null ? [280, 0, -280] : [150, -150];
-        UiKit.Button(scene, card, "BtnBackup", "پشتیبان‌گیری", new Vector2(row[0], 450), new Vector2(265, 120), ButtonStyle.Soft, 40)
+        UiKit.Button(scene, card, "BtnBackup", "پشتیبان‌گیری", new Vector2(row[0], 550), new Vector2(265, 120), ButtonStyle.Soft, 40)
             .OnClick.AddListener(backup.BackUp);
-        UiKit.Button(scene, card, "BtnRestore", "بازگردانی", new Vector2(row[1], 450), new Vector2(265, 120), ButtonStyle.Soft, 40)
+        UiKit.Button(scene, card, "BtnRestore", "بازگردانی", new Vector2(row[1], 550), new Vector2(265, 120), ButtonStyle.Soft, 40)
             .OnClick.AddListener(backup.Restore);
         if (openStatistics != null)
-            UiKit.Button(scene, card, "BtnStatistics", "آمار من", new Vector2(row[2], 450), new Vector2(265, 120), ButtonStyle.Soft, 40)
+            UiKit.Button(scene, card, "BtnStatistics", "آمار من", new Vector2(row[2], 550), new Vector2(265, 120), ButtonStyle.Soft, 40)
                 .OnClick.AddListener(openStatistics);
 
-        var close = UiKit.Button(scene, card, "BtnCloseSetting", "باشه", new Vector2(0, 615), new Vector2(380, 130), ButtonStyle.Primary, 58);
+        var close = UiKit.Button(scene, card, "BtnCloseSetting", "باشه", new Vector2(0, 715), new Vector2(380, 130), ButtonStyle.Primary, 58);
         close.OnClick.AddListener(settings.CloseAnimatedMenu);
         root.SetActive(false);
         return settings;

@@ -61,6 +61,7 @@ public static class SceneCatalog
             .Add(KhanType.Khan3, Khan3.XMLLoaderJABEJA.IsMainGameLevel));
         SaveNotice.Attach(runtime);
         runtime.Focus.RingColour = Art.Palette.Gold;
+        runtime.TextScale = Menus.MenuSetting.StoredTextScale(runtime.Settings);
         runtime.Focus.EdgeColour = Art.Palette.Ink;
     }
 }
