@@ -27,32 +27,39 @@ internal sealed class XServer : IDisposable
 
     public static XServer Start(int width, int height, bool windowManager)
     {
-        for (int attempt = 0; attempt < 20; attempt++)
+        // Xvfb picks a free display itself and names it on the descriptor given: no race with other tests' servers.
+        var xvfb = Process.Start(Quiet("Xvfb", $"-displayfd 1 -screen 0 {width}x{height}x24 -nolisten tcp"))!;
+        var named = xvfb.StandardOutput.ReadLineAsync();
+        xvfb.BeginErrorReadLine();
+        if (!named.Wait(TimeSpan.FromSeconds(60)) || !int.TryParse(named.Result, out int n))
         {
-            int n = 200 + (Environment.ProcessId * 7 + attempt * 13 + Random.Shared.Next(50)) % 700;
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var xvfb = Process.Start(Quiet("Xvfb", $":{n} -screen 0 {width}x{height}x24 -nolisten tcp"))!;
-            var wait = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !xvfb.HasExited && wait.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
-            if (xvfb.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                Stop(xvfb);
-                continue;
-            }
-            string display = $":{n}";
-            Process? wm = null;
-            if (windowManager)
-            {
-                var start = Quiet("openbox", "");
-                start.Environment["DISPLAY"] = display;
-                wm = Process.Start(start)!;
-                // A window made before the manager runs would not be managed.
-                Assert.True(Poll(() => Tool(display, "xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id"), 30),
-                    "openbox did not start");
-            }
-            return new XServer(xvfb, wm, display, width, height);
+            Stop(xvfb);
+            throw new InvalidOperationException("Xvfb did not start");
         }
-        throw new InvalidOperationException("no free X display for Xvfb");
+        string display = $":{n}";
+        Process? wm = null;
+        if (windowManager)
+        {
+            var start = Quiet("openbox", "");
+            start.Environment["DISPLAY"] = display;
+            wm = Process.Start(start)!;
+            var said = new StringBuilder();
+            wm.OutputDataReceived += (_, e) => { if (e.Data != null) lock (said) said.AppendLine(e.Data); };
+            wm.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (said) said.AppendLine(e.Data); };
+            wm.BeginOutputReadLine();
+            wm.BeginErrorReadLine();
+            // A window made before the manager runs would not be managed.
+            if (!Poll(() => Tool(display, "xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id"), 60))
+            {
+                string why;
+                lock (said) why = said.ToString();
+                bool exited = wm.HasExited;
+                Stop(wm);
+                Stop(xvfb);
+                throw new InvalidOperationException($"openbox did not start on {display} (exited: {exited}): {why}");
+            }
+        }
+        return new XServer(xvfb, wm, display, width, height);
     }
 
     static ProcessStartInfo Quiet(string file, string args) => new(file, args)
