@@ -96,12 +96,7 @@ public class ReleaseTests : IClassFixture<ReleasePackage>
         var (code, output) = Shell.Run(Path.Combine(_package.Folder, "Varzanak"), Offscreen,
             "--data-dir", data, "--scene", "MainMenu", "--screenshot", shot);
         Assert.True(code == 0, output);
-        using var file = File.OpenRead(shot);
-        var image = ImageResult.FromStream(file, ColorComponents.RedGreenBlueAlpha);
-        var colours = new HashSet<int>();
-        for (int i = 0; i < image.Data.Length; i += 4 * 7)
-            colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
-        Assert.True(colours.Count > 50, $"only {colours.Count} colours");
+        AssertDrawn(shot);
     }
 
     [Fact]

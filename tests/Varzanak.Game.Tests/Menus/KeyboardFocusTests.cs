@@ -78,6 +78,13 @@ public static class KeyboardFocusTests
 
     static T Let<T>(this HeadlessHost host, Func<HeadlessHost, T> f) => f(host);
 
+    static void KeyOpens(this HeadlessHost host, string key, string scene)
+    {
+        host.Key(key);
+        host.StepUntil(() => host.Scene.Name == scene, 5, scene);
+        host.StepSeconds(1);
+    }
+
     [Fact]
     public static void Main_menu_selector_map_level_and_level_end_by_keyboard_alone()
     {
@@ -94,18 +101,14 @@ public static class KeyboardFocusTests
         Assert.True(host.Runtime.Focus.Visible);
         Assert.Equal("BtnPlay", Focused(host));
         Assert.Equal(SceneNames.MainMenu, host.Scene.Name);
-        host.Key("Enter");
-        host.StepUntil(() => host.Scene.Name == SceneNames.KhanSelector, 5, "the khan selector");
-        host.StepSeconds(1);
+        host.KeyOpens("Enter", SceneNames.KhanSelector);
 
         // The ring moved on to the new screen's main button, the first khan's entry; Tab takes it there.
         Assert.True(host.Runtime.Focus.Visible);
         Assert.Equal("BtnKhan1", Focused(host));
         host.Key("Tab");
         Assert.Equal("BtnKhan1", Focused(host));
-        host.Key("Enter");
-        host.StepUntil(() => host.Scene.Name == "khan1_LevelSelector", 5, "Khan 1's map");
-        host.StepSeconds(1);
+        host.KeyOpens("Enter", "khan1_LevelSelector");
 
         // On the map the focus starts at the level to play and the arrows follow the path.
         Assert.Equal("Lvl1", Focused(host));
@@ -113,9 +116,7 @@ public static class KeyboardFocusTests
         Assert.Equal("Lvl2", Focused(host));
         host.Key("Down");
         Assert.Equal("Lvl1", Focused(host));
-        host.Key("Space");
-        host.StepUntil(() => host.Scene.Name == "GameKhan1", 5, "the first level");
-        host.StepSeconds(1);
+        host.KeyOpens("Space", SceneNames.GameKhan1);
 
         host.Type("سیب");
         host.StepUntil(() => host.IsActive("DoneMenu"), 5, "the level end").StepSeconds(3);
