@@ -269,23 +269,38 @@ public sealed class FortunWelControler : Component
     StoredSettings Store => Runtime.Settings;
     DateTime Today => Runtime.Services.Clock.Now.Date;
 
-    /// <summary>Opens the panel by itself when it may; true when it did.</summary>
+    /// <summary>The main menu's line of popups; the wheel waits there for its turn.</summary>
+    public MenuPopups? Popups { get; set; }
+
+    /// <summary>Opens the panel by itself when it may (in its turn among the menu's popups); true when it is due.</summary>
     public bool OpenIfDue()
     {
         Time.TimeScale = 1;
         int hours = calculateTotalTime();
         if (hours > 23 || IsDebug)
         {
-            // stays where the scene placed it: under the message box, which may have a question of its own
-            Object.SetActive(true);
-            BlurMaker?.SetActive(true);
-            ShowAnimate();
+            if (Popups == null) { Open(); return true; }
+            Hide();
+            Popups.Enqueue(MenuPopups.Kind.Wheel, Open, () => IsOpen);
             return true;
         }
-        Object.SetActive(false);
-        BlurMaker?.SetActive(false);
+        Hide();
         Log.Info("Not Run 1");
         return false;
+    }
+
+    void Open()
+    {
+        // stays where the scene placed it: under the message box, which may have a question of its own
+        Object.SetActive(true);
+        BlurMaker?.SetActive(true);
+        ShowAnimate();
+    }
+
+    void Hide()
+    {
+        Object.SetActive(false);
+        BlurMaker?.SetActive(false);
     }
 
     /// <summary>Whole hours from the stored day's midnight to today's; 24 when no (readable) day is stored.</summary>
@@ -338,7 +353,7 @@ public sealed class FortunWelControler : Component
 /// turn over <see cref="maxLerpRotationTime"/>; the pointer's trigger then names the prize, which is paid and
 /// announced, and one video may buy a second spin.
 /// </summary>
-public sealed class SpininingFortun : Component
+public sealed class SpininingFortun : Component, IKeyHandler
 {
     public static readonly float[] SectorTable = [0, 36, 72, 108, 144, 180, 216, 252, 288, 324, 360];
 
@@ -548,4 +563,23 @@ public sealed class SpininingFortun : Component
     }
 
     public void GotoMainMenu() => Runtime.Scenes.Load(SceneNames.MainMenu);
+
+    /// <summary>
+    /// The player closes the wheel (× or Escape). Not while it turns: its prize is on the way. After a prize
+    /// the day's visit is over; before any spin the wheel waits for the next opening of the menu.
+    /// </summary>
+    public void CloseByPlayer()
+    {
+        if (_isStarted || !fortunWelControler.IsOpen) return;
+        if (PrizesWon > 0) fortunWelControler.SaveTurnWhel();
+        fortunWelControler.CloseAnimation();
+    }
+
+    /// <summary>Escape or Back closes the wheel; the keys under it never see them while it is open.</summary>
+    public bool OnKey(string key)
+    {
+        if (key is not ("Escape" or "Back") || !fortunWelControler.IsOpen) return false;
+        CloseByPlayer();
+        return true;
+    }
 }

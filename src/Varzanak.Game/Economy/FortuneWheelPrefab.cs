@@ -147,6 +147,8 @@ public static class FortuneWheelPrefab
         UiKit.Text(scene, card, "Hint", "اهرم را تا پایین بکش و رها کن", new Vector2(0, 450), new Vector2(900, 90), 50, Palette.Cream, bold: true);
 
         spin.universalEfectPopup = MenuPrefabs.EffectPopup(scene, card, new Vector2(0, 600));
+        var close = UiKit.RoundButton(scene, card, "BtnCloseWheel", new Vector2(-440, -680), 110, ButtonStyle.Danger, "×", 70);
+        close.OnClick.AddListener(spin.CloseByPlayer);
         // left active: the spin controller's start decides whether today's visit opens
         return spin;
     }

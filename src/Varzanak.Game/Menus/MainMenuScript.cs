@@ -34,6 +34,8 @@ public sealed class MainMenuScript : Component, IKeyHandler
     /// <summary>The version number of this build (a build setting).</summary>
     public int GameVersion { get; set; }
     public IMenuPanel? UpdateDetailMenu { get; set; }
+    /// <summary>The line of popups a start brings; without one each shows at once.</summary>
+    public MenuPopups? Popups { get; set; }
     /// <summary>Shown when a panel waits on top of the menu, so Escape closes it first.</summary>
     public Func<bool>? CloseTopPanel { get; set; }
 
@@ -52,7 +54,8 @@ public sealed class MainMenuScript : Component, IKeyHandler
         PlayMusic();
         int n = Store.GetInt(StoredKeys.NumberOfRun, 0);
         // The update notice has the box this start; the prompt waits for the next one.
-        if (!Store.GetString(StoredKeys.Rate, "false").ToBool() && n > 2 && !UpdateRewarded) ShowVotePrompt();
+        if (!Store.GetString(StoredKeys.Rate, "false").ToBool() && n > 2 && !UpdateRewarded)
+            InLine(MenuPopups.Kind.RatingPrompt, ShowVotePrompt);
         Store.SetInt(StoredKeys.NumberOfRun, n + 1);
         Log.Info("numberOfRun:" + (n + 1));
     }
@@ -70,13 +73,21 @@ public sealed class MainMenuScript : Component, IKeyHandler
             new scoreManager().Set_Score(UpdateReward, false, true);
             Scene.FindComponent<scoreManager>()?.Get_Score();
             UpdateRewarded = true;
-            UniversalMessage.Tell(Persian.Convert("به‌روزرسانی انجام شد و"), Persian.Convert("100 سکه جایزه گرفتی!"),
-                ShowAllDetailOfUpdate, Universal_Message_Type.Size2);
+            InLine(MenuPopups.Kind.UpdateGift, () => UniversalMessage.Tell(Persian.Convert("به‌روزرسانی انجام شد و"),
+                Persian.Convert("100 سکه جایزه گرفتی!"), ShowAllDetailOfUpdate, Universal_Message_Type.Size2));
         }
         catch (Exception e)
         {
             Log.Info("Error Check Version " + e.Message);
         }
+    }
+
+    // a question of the box waits its turn behind the popups before it
+    void InLine(MenuPopups.Kind kind, Action show)
+    {
+        if (Popups == null) { show(); return; }
+        var box = UniversalMessage;
+        Popups.Enqueue(kind, show, () => box.Object.ActiveInHierarchy);
     }
 
     public void ShowAllDetailOfUpdate()

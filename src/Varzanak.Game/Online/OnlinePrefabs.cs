@@ -72,8 +72,9 @@ public static class OnlinePrefabs
     {
         var root = Overlay(scene, UpdateDetail_MenuScript.ObjectName, out var shade);
         var anim = Card(scene, root, new Vector2(900, 980), out var card);
-        UiKit.Text(scene, card, "Title", "نسخه تازه آمد!", new Vector2(0, -380), new Vector2(780, 120), 74, Palette.GoldDark, bold: true);
+        var title = UiKit.Text(scene, card, "Title", UpdateDetail_MenuScript.NewVersionTitle, new Vector2(0, -380), new Vector2(780, 120), 74, Palette.GoldDark, bold: true);
         var notice = root.AddComponent<UpdateDetail_MenuScript>();
+        notice.Title = title;
         for (int i = 0; i < 5; i++)
         {
             var line = UiKit.Text(scene, card, "Line" + (i + 1), "", new Vector2(0, -250 + i * 95), new Vector2(760, 86), 50, Palette.Ink, align: TextAlign.Right);

@@ -11,6 +11,10 @@ public sealed class UpdateDetail_MenuScript : Component, IKeyHandler, Menus.IMen
 {
     public const string ObjectName = "UpdateDetail_Menu";
     public const string DefaultLine = "1-رفع باگ‌های جزئی";
+    /// <summary>The title while a newer build waits in the store.</summary>
+    public const string NewVersionTitle = "نسخه تازه آمد!";
+    /// <summary>The title after the update has happened: what this build brought.</summary>
+    public const string UpdatedTitle = "تازه‌های این نسخه";
 
     /// <summary>The panel's text lines, in order.</summary>
     public List<Label> AllLine { get; set; } = new();
@@ -20,6 +24,9 @@ public sealed class UpdateDetail_MenuScript : Component, IKeyHandler, Menus.IMen
     public Button Khob { get; set; } = null!;
     public PanelAnimation? Panel { get; set; }
     public PanelAnimation? Shade { get; set; }
+    public Label? Title { get; set; }
+    /// <summary>The main menu's line of popups; the notice waits there for its turn.</summary>
+    public Menus.MenuPopups? Popups { get; set; }
     /// <summary>Opens the game's page in the store.</summary>
     public Action OpenAppPage { get; set; } = Core.MarketHelper.OpenAppPage;
 
@@ -35,9 +42,17 @@ public sealed class UpdateDetail_MenuScript : Component, IKeyHandler, Menus.IMen
         for (int i = 1; i < 5 && i < AllLine.Count; i++) AllLine[i].Text = Persian.Convert("");
     }
 
-    /// <summary>Shows the panel with its opening animation.</summary>
+    /// <summary>Shows the panel with its opening animation, once the popups before it have closed.</summary>
     public void Show()
     {
+        if (Popups != null) Popups.Enqueue(Menus.MenuPopups.Kind.UpdateNotice, ShowNow, () => Object.ActiveInHierarchy);
+        else ShowNow();
+    }
+
+    void ShowNow()
+    {
+        // the menu's own notice (the default lines) tells of an update already made; the server's, of one to make
+        if (Title != null) Title.Text = Persian.Convert(CanLoadDefault ? UpdatedTitle : NewVersionTitle);
         Object.SetActive(true);
         Shade?.PlayIn();
         Panel?.PlayIn();

@@ -83,9 +83,15 @@ public static class MainMenuScene
 
         var notice = OnlinePrefabs.UpdateNotice(scene, MarketHelper.OpenAppPage);
         menu.UpdateDetailMenu = notice;
+        // the wheel, the notices and the prompt of one start come one after another
+        var popups = root.AddComponent<MenuPopups>();
+        menu.Popups = popups;
+        wheel.fortunWelControler.Popups = popups;
+        notice.Popups = popups;
         OnlinePrefabs.Client(scene, menu, notice);
         var box = MenuPrefabs.UniversalMessage(scene);
         menu.UniversalMessage = box;
+        popups.Busy = () => box.Object.ActiveInHierarchy;
         settings.GetComponent<ProgressBackupMenu>()!.Messages = box;
         free.UniversalMessage = box;
         wheel.MyMsg = box;

@@ -17,6 +17,10 @@ public class MainMenuTests
         return host;
     }
 
+    // the wheel comes before the prompt; spun today, it stays away
+    static void WheelSpunToday(MemoryStoredSettings settings) =>
+        settings.SetString(StoredKeys.StartTimeFortuneWheel, new FakeClock().Now.ToString(Varzanak.Game.Economy.FortunWelControler.DateFormat, System.Globalization.CultureInfo.InvariantCulture));
+
     static MainMenuScript Menu(HeadlessHost host) => host.Scene.FindComponent<MainMenuScript>()!;
     static bool BoxShown(HeadlessHost host) => host.IsActive("Menu_UniversalMessage");
 
@@ -63,6 +67,7 @@ public class MainMenuTests
     public void The_rating_prompt_comes_from_the_fourth_start_and_a_no_rests_it_for_three_starts()
     {
         var settings = new MemoryStoredSettings();
+        WheelSpunToday(settings);
         var prompts = new List<int>();
         for (int start = 1; start <= 11; start++)
         {
