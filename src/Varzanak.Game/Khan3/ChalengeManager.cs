@@ -14,7 +14,7 @@ public enum JabejaChalengeAnimationType { CompleteWord = 0, ChangeBTN = 1 }
 /// The challenge of a level: its phrase face down in one row; the player picks a difficulty, pays the fee and
 /// puts the letters in order against the sun timer, without a swap budget. Once started it cannot be opened again.
 /// </summary>
-public sealed class ChalengeManager : Component, ITimedGame
+public sealed class ChalengeManager : Component, ITimedGame, IKeyHandler
 {
     public const float WinCheckDelay = 1.5f;
     public const float CloseAfterFailure = 5f;
@@ -49,6 +49,10 @@ public sealed class ChalengeManager : Component, ITimedGame
     public SceneObject? WordContainer { get; set; }
     /// <summary>The screen's animated card.</summary>
     public PanelAnimation? ChalengeMenu { get; set; }
+    /// <summary>The line that names the right phrase once the time is up.</summary>
+    public Label? Answer { get; set; }
+    /// <summary>The keyboard's ring over a letter, shown from the first arrow key on.</summary>
+    public SceneObject? KeyCursor { get; set; }
 
     public BtnJabejaChalenge? SelectedbtnJabejaType { get; private set; }
     public bool _isDone { get; private set; }
@@ -102,8 +106,20 @@ public sealed class ChalengeManager : Component, ITimedGame
         CreateAnswerPanel();
         SelectedbtnJabejaType = null;
         foreach (var b in new[] { pro, med, easy }) if (b != null) b.Interactable = true;
-        Msg?.Object.SetActive(true);
+        Answer?.Object.SetActive(false);
+        KeyCursor?.SetActive(false);
+        if (Msg != null)
+        {
+            // the fee is named before anything is chosen, so that the start's charge surprises no one
+            Msg.Text = FeeLine(NumberCoinForStart);
+            Msg.Object.SetActive(true);
+        }
     }
+
+    public static string FeeLine(int fee) =>
+        Persian.Convert("ورودی چالش " + fee.ToString(System.Globalization.CultureInfo.InvariantCulture) + " سکه است؛ سختی را انتخاب کن");
+
+    public const string AnswerPrefix = "جواب: ";
 
     /// <summary>The letter size for the phrase's length; other lengths keep the scene's size.</summary>
     public float FindBestSizeOfButton()
@@ -249,6 +265,7 @@ public sealed class ChalengeManager : Component, ITimedGame
         if (_isDone || _isFail) return;
         _isDone = true;
         StopCountdown();
+        KeyCursor?.SetActive(false);
         foreach (var btn in MyListBtnJabejaChalenge)
         {
             btn.PlayAnimation(JabejaChalengeAnimationType.CompleteWord);
@@ -283,15 +300,112 @@ public sealed class ChalengeManager : Component, ITimedGame
         _isFail = true;
         StopCountdown();
         StopRoutine(_winCheck);
-        foreach (var btn in MyListBtnJabejaChalenge) if (btn.MyButton != null) btn.MyButton.Interactable = false;
+        SelectedbtnJabejaType = null;
+        KeyCursor?.SetActive(false);
+        foreach (var btn in MyListBtnJabejaChalenge)
+        {
+            if (btn.MyButton != null) btn.MyButton.Interactable = false;
+            // the letters turn over into the phrase the player was after
+            btn.IsSelected = false;
+            btn.ChangeSprite(JabejaChalengeButtonType.Normal);
+            if (btn.NewText == btn.OrginalText) continue;
+            btn.NewText = btn.OrginalText;
+            btn.PlayAnimation(JabejaChalengeAnimationType.ChangeBTN);
+        }
         if (Msg != null)
         {
             Msg.Text = Persian.Convert("متاسفم! شکست خوردی");
             Msg.Object.SetActive(true);
         }
+        if (Answer != null)
+        {
+            Answer.Text = Persian.Convert(AnswerPrefix + (GM?.MyLevel?.chalenge?._Jomleh ?? ""));
+            Answer.Object.SetActive(true);
+        }
         start?.Object.SetActive(false);
         StartRoutine(Delay(CloseAfterFailure));
         GM?.Check_Chaleng_Button();
+    }
+
+    // ---- keyboard: the arrows choose a difficulty, Enter or Space starts; then they move a ring over the letters ----
+
+    public int CursorIndex { get; private set; }
+    public bool CursorShown => KeyCursor != null && KeyCursor.ActiveSelf;
+
+    // the screen covers the level: while it shows it has every key but the pause's
+    bool IKeyHandler.OnKey(string key)
+    {
+        if (key is "Escape" or "Back")
+        {
+            CloseClick();
+            return true;
+        }
+        bool press = key is "Enter" or "Space";
+        if (_isDone || _isFail)
+        {
+            if (press) CloseChalenge();
+            return true;
+        }
+        if (!IsStarted)
+        {
+            switch (key)
+            {
+                case "Left": StepDifficulty(-1); break;
+                case "Right": StepDifficulty(+1); break;
+                case "Up" or "Down": if (ChosenLevel == 0) SelectChalengeLevel(2); break;
+                default:
+                    if (!press) break;
+                    if (ChosenLevel == 0) SelectChalengeLevel(2);
+                    else StartChalenge();
+                    break;
+            }
+            return true;
+        }
+        if (MyListBtnJabejaChalenge.Count == 0) return true;
+        switch (key)
+        {
+            // the first letter of the phrase is the rightmost
+            case "Left": MoveCursor(CursorShown ? +1 : 0); break;
+            case "Right": MoveCursor(CursorShown ? -1 : 0); break;
+            default:
+                if (!press) break;
+                if (!CursorShown) MoveCursor(0);
+                else MyListBtnJabejaChalenge[CursorIndex].Click();
+                break;
+        }
+        return true;
+    }
+
+    bool IKeyHandler.OnTyped(char c)
+    {
+        // 1, 2 and 3 (Persian digits too) for easy, medium and hard
+        int level = c switch { '1' or '۱' => 1, '2' or '۲' => 2, '3' or '۳' => 3, _ => 0 };
+        if (level > 0 && !IsStarted) SelectChalengeLevel(level);
+        return true;
+    }
+
+    // on screen from right to left: hard, medium, easy
+    void StepDifficulty(int towardsRight)
+    {
+        if (ChosenLevel == 0)
+        {
+            SelectChalengeLevel(2);
+            return;
+        }
+        SelectChalengeLevel(Math.Clamp(ChosenLevel + towardsRight, 1, 3));
+    }
+
+    void MoveCursor(int step)
+    {
+        int n = MyListBtnJabejaChalenge.Count;
+        CursorIndex = (CursorIndex + step + n) % n;
+        if (KeyCursor == null) return;
+        var letter = MyListBtnJabejaChalenge[CursorIndex].Object;
+        KeyCursor.SetActive(true);
+        KeyCursor.Size = letter.Size + new Vector2(24, 24);
+        var parent = KeyCursor.Parent;
+        KeyCursor.LocalPosition = parent == null ? letter.WorldPosition : letter.WorldPosition - parent.WorldPosition;
+        KeyCursor.SetAsLastSibling();
     }
 
     void StopCountdown()

@@ -128,6 +128,7 @@ public sealed partial class GameManagerJabeja
         if (BtnMagnifire != null) BtnMagnifire.Interactable = true;
         Progress?.MagnifierRunEnded();
         VideoMagnifierAllowed = true;
+        ShowVideoMagnifierLock();
         if (BtnMagnifire_Vedio != null) BtnMagnifire_Vedio.Interactable = VideoAvable;
         Magnifire_Start = false;
         AnimationRun = 0;
@@ -135,16 +136,38 @@ public sealed partial class GameManagerJabeja
     }
 
     void IVideoMagnifier.Magnifire(bool fromVideo) => Magnifire(fromVideo);
+
+    public const string VideoMagnifierLockedText = "ذره‌بینِ ویدیویی بعد از یک بار ذره‌بینِ سکه‌ای در همین مرحله باز می‌شود.";
+
+    /// <summary>The padlock on the video magnifier while this level has not had its paid run.</summary>
+    public SceneObject? VideoMagnifierLock { get; set; }
+
+    void ShowVideoMagnifierLock() => VideoMagnifierLock?.SetActive(!VideoMagnifierAllowed);
+
+    /// <summary>A tap on the video magnifier while it cannot be used: why, when the reason is this level's.</summary>
+    public void ExplainVideoMagnifier()
+    {
+        // a run under way says nothing; a missing video is the video button's own to say
+        if (Magnifire_Start || _isDone || VideoMagnifierAllowed) return;
+        ShowNote(VideoMagnifierLockedText);
+    }
 }
 
 /// <summary>
 /// The video magnifier button's help: usable once a paid run has finished in this level, while no run is going on;
 /// after a video it runs the free magnifier, unless the level is solved by then.
 /// </summary>
-public sealed class JabejaVideoHelp : Component, IHelpVideoButton
+public sealed class JabejaVideoHelp : Component, IHelpVideoButton, IPointerHandler
 {
     public GameManagerJabeja? Gm { get; set; }
     public bool IsEnable { get; private set; }
+
+    // a tap on the locked button is answered with the reason, not swallowed in silence
+    void IPointerHandler.OnPointerClick(PointerEventData e)
+    {
+        var button = GetComponent<Button>();
+        if (Gm != null && button != null && !button.Interactable) Gm.ExplainVideoMagnifier();
+    }
 
     public void Check_Is_Enable() => IsEnable = Gm != null && Gm.VideoMagnifierAllowed && !Gm.Magnifire_Start && !Gm._isDone;
 

@@ -59,6 +59,7 @@ public sealed partial class GameManagerJabeja
     /// <summary>Leaving a side game: with a row solved it ends with its prize, else it counts as lost.</summary>
     void LeaveSideGame()
     {
+        _leftSideGame = true;
         if (_foundedWordInSubGame > 0) Failed("janama");
         else LoadKhanSelector();
     }

@@ -31,7 +31,11 @@ public sealed partial class GameManagerJabeja
         var letters = new List<btnJabejaType>(row);
         _marksToFly = landing.Row.Marks;
         if (landing.Row.Solved) MakeEffectMainWordFounded(letters);
-        else MakeEffectFoundedEzzafeh(letters);
+        else
+        {
+            MakeEffectFoundedEzzafeh(letters);
+            CaptionExtraWord(lvlnum, landing.Cashed.Marks.Gain);
+        }
         _marksToFly = null;
         if (landing.Cashed.Marks.Gain > 0) MyScoreManager?.ShowCounting(landing.Cashed.Marks.Old, landing.Cashed.Marks.New);
         if (landing.Row.BoardDone) PlayLevelEnd(landing.Cashed);
@@ -97,6 +101,7 @@ public sealed partial class GameManagerJabeja
     void PlayLevelEnd(Khan3Cashed cashed)
     {
         _isDone = true;
+        GuideHand?.Hide();
         if (!IsMainLevel)
         {
             OnSideGameSolved();
@@ -115,6 +120,7 @@ public sealed partial class GameManagerJabeja
         DoneMenu.IsSolved = cashed.SolvedBefore;
         DoneMenu.CurentLevel = levelNumber;
         DoneMenu.SetPaidReward(cashed.Reward, cashed.End.Old);
+        ExplainReplayAtEnd(cashed.SolvedBefore);
     }
 
     /// <summary>The side game's end when every row is solved.</summary>

@@ -17,6 +17,10 @@ public sealed partial class GameManagerJabeja : ITimedSideGame
     public SunTimerManager? MySunTimerManager { get; set; }
     /// <summary>The side game's result panel (carries <see cref="wonmenu"/>).</summary>
     public wonmenu? SubGameWonMenu { get; set; }
+    /// <summary>The result panel's first line when the clock ended the game: time is up, then the prize.</summary>
+    public SceneObject? SubGameTimeUp { get; set; }
+    /// <summary>The player left the side game (its end is not the clock's).</summary>
+    bool _leftSideGame;
     /// <summary>The board has been built (the side game's intro waits for it before it starts the clock).</summary>
     public bool BoardBuilt { get; private set; }
 
@@ -125,6 +129,7 @@ public sealed partial class GameManagerJabeja : ITimedSideGame
             SubGameWonMenu.Set_Coing_Text(prize.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         MyScoreManager?.ShowCounting(cashed.End.Old, cashed.End.New);
+        SubGameTimeUp?.SetActive(!_leftSideGame);
         if (prize > 0) SubGameWonMenu?.Animate_Coin_efect();
         PlaySound("win_all");
         SubGameWon?.SetActive(true);

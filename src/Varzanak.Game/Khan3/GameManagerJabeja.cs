@@ -165,7 +165,9 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
             BtnPlusMoveNumber.Object.SetActive(false);
         }
         VideoMagnifierAllowed = Progress.VideoMagnifierAllowed;
+        ShowVideoMagnifierLock();
         if (BtnMagnifire_Vedio != null) BtnMagnifire_Vedio.Interactable = VideoMagnifierAllowed && VideoAvable;
+        OpeningNotes();
     }
 
     /// <summary>The level's video magnifier may be offered (a paid run has finished here once).</summary>
@@ -388,6 +390,7 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
         _selectedRow = jomlehPosition;
         Update_Map();
         FollowRowWithCursor();
+        RefreshGuide();
     }
 
     public void ResetAllButtonTypeToDefault(int positionY)
@@ -529,6 +532,7 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
         ShowMoves();
         MyChoretkeh?.DisableByNumber(NumberOfMove);
         CursorAfterSwap(b);
+        GuideAfterSwap(a.Slot.Index, b.Slot.Index);
     }
 
     /// <summary>A swap in a side game costs time instead of the budget.</summary>

@@ -170,6 +170,28 @@ public sealed class JabejaBoard
         (x.CoinMoves, y.CoinMoves) = (y.CoinMoves, x.CoinMoves);
     }
 
+    /// <summary>
+    /// A swap that puts one more letter of <paramref name="row"/> in place: the first slot (phrase order) showing a
+    /// wrong letter, with the later slot holding its letter; a slot already right is never taken. Null when the row
+    /// is solved or in order.
+    /// </summary>
+    public (int From, int To)? FirstUsefulSwap(int row)
+    {
+        JabejaSlot? first = null;
+        foreach (var s in _slots)
+        {
+            if (s.Row != row) continue;
+            if (s.Solved) return null;
+            if (first == null)
+            {
+                if (s.Letter != s.Original) first = s;
+                continue;
+            }
+            if (s.Letter == first.Original && s.Letter != s.Original) return (first.Index, s.Index);
+        }
+        return null;
+    }
+
     /// <summary>A diamond whose countdown ran out: the letter stays, its mark is gone.</summary>
     public void LoseMark(int slot) => _slots[slot].Kind = JabejaButtonMainType.Normal;
 

@@ -39,4 +39,5 @@ public static class Khan3Names
     public const string Glass = "Magnifire";
     public const string Cursor = "KeyCursor";
     public const string Tutorial = "TuterialJabeja";
+    public const string GuideHand = "GuideHand";
 }

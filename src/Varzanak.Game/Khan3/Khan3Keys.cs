@@ -40,5 +40,12 @@ public static class Khan3Keys
     /// <summary>float: seconds left on side game N's clock when it was last saved; absent for a fresh clock.</summary>
     public static string SideGameTimeLeft(int n) => "khan3_time_left_" + Number(n);
 
+    /// <summary>string "true"/"false": the player has been told once what the coin and diamond marks pay.</summary>
+    public const string MarksExplained = "khan3_marks_explained";
+    /// <summary>string "true"/"false": the player has been told once that a moved diamond lasts 30 seconds.</summary>
+    public const string DiamondTimerExplained = "khan3_diamond_timer_explained";
+    /// <summary>string "true"/"false": the first level's hand has shown a swap and the player made it.</summary>
+    public const string FirstSwapGuided = "khan3_first_swap_guided";
+
     static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -261,6 +261,18 @@ public sealed class Khan3Progress
 
     public void TutorialClosed() => _store.SetString(Khan3Keys.TutorialDone, "true");
 
+    /// <summary>True the first time only, and stored then: a note behind <paramref name="key"/> is said once.</summary>
+    public bool ExplainNow(string key)
+    {
+        if (_store.GetString(key, "false").ToBool()) return false;
+        _store.SetString(key, "true");
+        return true;
+    }
+
+    public bool Explained(string key) => _store.GetString(key, "false").ToBool();
+
+    public void Explain(string key) => _store.SetString(key, "true");
+
     public void IntroStarted() => _store.SetString(Khan3Keys.SideGameIntroStarted, "true");
 
     /// <summary>The challenge starts: its flag and its fee in one commit, so neither goes without the other.</summary>

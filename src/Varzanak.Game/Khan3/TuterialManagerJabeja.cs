@@ -4,7 +4,7 @@ using Varzanak.Game.Core;
 namespace Varzanak.Game.Khan3;
 
 /// <summary>The first level's tutorial: shown until the player closes it once.</summary>
-public sealed class TuterialManagerJabeja : Component
+public sealed class TuterialManagerJabeja : Component, IKeyHandler
 {
     public GameManagerJabeja? GM { get; set; }
     public SceneObject? Step1 { get; set; }
@@ -35,6 +35,14 @@ public sealed class TuterialManagerJabeja : Component
     {
         GM?.Progress?.TutorialClosed();
         Object.SetActive(false);
+        GM?.TutorialClosed();
+    }
+
+    // The tutorial covers the board: Enter and Space close it, as its last line says, and no key reaches the board under it.
+    bool IKeyHandler.OnKey(string key)
+    {
+        if (key is "Enter" or "Space") IsDone();
+        return key is not ("Escape" or "Back");
     }
 }
 

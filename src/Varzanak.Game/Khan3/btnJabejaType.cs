@@ -443,6 +443,7 @@ public sealed class btnJabejaType : Component
         Log.Info("timer Is started " + TimerStarted);
         if (TimerStarted) return;
         TimerStarted = true;
+        Gm?.DiamondTimerStarted();
     }
 
     public IEnumerator StartBlink(float Dellay)

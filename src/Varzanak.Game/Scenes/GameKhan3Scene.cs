@@ -78,6 +78,9 @@ public static class GameKhan3Scene
 
         gm.MyMagnifire = Glass(scene, main, gm);
         gm.KeyCursor = Cursor(scene, main);
+        gm.GuideHand = Hand(scene, main);
+        gm.Note = Widgets.FloatingMessage.Create(scene, root, 980);
+        gm.NoteAt = new Vector2(0, AbacusY + 150);
 
         var blocker = UiKit.Node(scene, root, Khan3Names.DisableClickPanel, Vector2.Zero, root.Size);
         UiKit.Picture(blocker, null, Color.Transparent, catchesPointer: true);
@@ -92,6 +95,7 @@ public static class GameKhan3Scene
         var done = MenuPrefabs.DoneMenu(scene, null, gm.ReloadLevel, SceneNames.Khan3LevelSelector, khan: Khan3Description.Value);
         gm.DoneMenu = done;
         done.ScreenWallet = wallet;
+        gm.DoneSubtitle = done.Object.FindChild("Card")?.FindChild("Subtitle")?.GetComponent<Label>();
         var twice = EconomyPrefabs.DoubleReward(scene, null, KhanType.Khan3);
         twice.UniversalMessage = gm._universalMessage;
         gm.MyDoubleCoinMaker = twice;
@@ -244,6 +248,25 @@ public static class GameKhan3Scene
         return obj;
     }
 
+    /// <summary>A hand drawn in code, its index finger up: the fingertip is the top of the object.</summary>
+    static JabejaGuideHand Hand(Scene scene, SceneObject main)
+    {
+        var obj = UiKit.Node(scene, main, Khan3Names.GuideHand, Vector2.Zero, new Vector2(120, 170));
+        var skin = Color.Hex("#ffd9a8");
+        var edge = Color.Hex("#6b3f1d");
+        UiKit.Picture(UiKit.Node(scene, obj, "Shadow", new Vector2(8, 40), new Vector2(120, 120)), Sprites.Shadow(40), Palette.Shadow);
+        UiKit.Picture(UiKit.Node(scene, obj, "FingerEdge", new Vector2(-14, -38), new Vector2(42, 100)), Sprites.Round(21), edge);
+        UiKit.Picture(UiKit.Node(scene, obj, "Finger", new Vector2(-14, -38), new Vector2(32, 92)), Sprites.Round(16), skin);
+        UiKit.Picture(UiKit.Node(scene, obj, "PalmEdge", new Vector2(6, 38), new Vector2(102, 92)), Sprites.Round(36), edge);
+        UiKit.Picture(UiKit.Node(scene, obj, "Palm", new Vector2(6, 38), new Vector2(92, 82)), Sprites.Round(32), skin);
+        for (int i = 0; i < 3; i++)
+            UiKit.Picture(UiKit.Node(scene, obj, "Knuckle" + i, new Vector2(10 + i * 22, 2), new Vector2(24, 34)), Sprites.Round(12), Color.Hex("#f2c48c"));
+        UiKit.Picture(UiKit.Node(scene, obj, "Nail", new Vector2(-14, -72), new Vector2(18, 16)), Sprites.Round(7), Color.Hex("#fff0de"));
+        var hand = obj.AddComponent<JabejaGuideHand>();
+        obj.SetActive(false);
+        return hand;
+    }
+
     static SceneObject Token(Scene scene, string name, Sprite sprite, Color color)
     {
         var obj = scene.CreateObject(name);
@@ -317,8 +340,12 @@ public static class GameKhan3Scene
         // the video manager plays the video on a tap and then runs the free magnifier
         video.Object.Tag = Economy.AdVedioManager.VideoButtonTag;
         video.Object.AddComponent<JabejaVideoHelp>().Gm = gm;
+        var padlock = UiKit.Node(scene, video.Object, "Lock", new Vector2(-48, -48), new Vector2(62, 62));
+        UiKit.Picture(padlock, Sprites.Circle, Color.Hex("#1c143e"));
+        UiKit.Picture(UiKit.Node(scene, padlock, "Icon", Vector2.Zero, new Vector2(40, 40)), Icons.Get("lock"), Color.White);
+        gm.VideoMagnifierLock = padlock;
         gm.BtnMagnifire_Vedio = video;
-        var challenge = ToolButton(scene, footer, Khan3Names.ButtonChalenge, new Vector2(-100, 0), "trophy", ButtonStyle.Danger, null);
+        var challenge = ToolButton(scene, footer, Khan3Names.ButtonChalenge, new Vector2(-100, 0), "trophy", ButtonStyle.Danger, GameKhan3Challenge.EntryFee);
         challenge.OnClick.AddListener(() => gm.StartChalenge(false));
         gm.ButtonChalenge = challenge;
         gm.ButtonChalengeEnable = Sprites.Circle;

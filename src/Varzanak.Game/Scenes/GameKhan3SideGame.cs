@@ -21,6 +21,9 @@ public static class GameKhan3SideGame
         won.Object.SetActive(false);
         gm.SubGameWon = won.Object;
         gm.SubGameWonMenu = won;
+        var timeUp = UiKit.Text(scene, won.Object, "TimeUp", "زمان تمام شد!", new Vector2(0, -445), new Vector2(560, 80), 56, Palette.RoseDark, bold: true);
+        timeUp.Object.SetActive(false);
+        gm.SubGameTimeUp = timeUp.Object;
 
         var fail = UiKit.Screen(scene, "FailMenu");
         UiKit.Picture(fail, Sprites.Rect, Palette.Shade, catchesPointer: true);
@@ -92,7 +95,9 @@ public static class GameKhan3Challenge
         manager.StartPoint = Vector2.Zero;
         manager.Key = s => Letter(s, gm);
 
-        manager.Msg = UiKit.Text(scene, card, "Msg", "سختی چالش را انتخاب کن", new Vector2(0, -240), new Vector2(900, 90), 54, Palette.Ink, bold: true);
+        manager.Msg = UiKit.Text(scene, card, "Msg", "", new Vector2(0, -240), new Vector2(940, 90), 50, Palette.Ink, bold: true);
+        manager.Answer = UiKit.Text(scene, card, "Answer", "", new Vector2(0, -165), new Vector2(900, 70), 48, Palette.LeafDark, bold: true);
+        manager.Answer.Object.SetActive(false);
 
         // difficulty: pro, medium, easy from right to left
         manager.Propanel = Difficulty(scene, card, "Propanel", "pro", "سخت", "۴۵ ثانیه، ۷۰ سکه", new Vector2(300, -60), ButtonStyle.Danger, () => manager.SelectChalengeLevel(3), out var pro, out var framePro);
@@ -127,6 +132,11 @@ public static class GameKhan3Challenge
         coinAnim.AddClip(new AnimationClip("CoinUp", 0.6f).Scale(0, 0.2f).Scale(0.35f, 1.2f).Scale(0.6f, 1f));
         coinUp.SetActive(false);
         manager.CoinUpAnimator = coinAnim;
+
+        var cursor = UiKit.Node(scene, card, "ChalengeKeyCursor", Vector2.Zero, new Vector2(114, 114));
+        UiKit.Picture(cursor, Sprites.Ring, Palette.GoldDark);
+        cursor.SetActive(false);
+        manager.KeyCursor = cursor;
 
         var tmp = UiKit.Node(scene, card, "tmp", Vector2.Zero, Vector2.One);
         manager.tmp = tmp;

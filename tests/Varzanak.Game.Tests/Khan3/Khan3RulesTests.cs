@@ -25,6 +25,36 @@ public class Khan3RulesTests
 
     static readonly string[] NoExtras = [];
 
+    /// <summary>The swap the first level's guide shows: it puts one more letter in place and never moves one that is.</summary>
+    public static TheoryData<string, string, int[], int, int[]?> UsefulSwaps => new()
+    {
+        // phrase, scrambled, swaps made first (pairs, slots of the row), row, the swap shown (slots) or none
+        { "انگور", "انگرو", [], 1, [3, 4] },
+        { "گیلاس", "یالگس", [], 1, [0, 3] },
+        // a letter that is in place is not taken, though it is the same letter
+        { "ماما", "امام", [], 1, [0, 1] },
+        { "کاکا", "ککاا", [], 1, [1, 2] },
+        { "انگور", "انگرو", [3, 4], 1, null },
+        // a swap that moved a right letter out: the guide follows the board as it stands
+        { "گیلاس", "یالگس", [1, 2], 1, [0, 3] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UsefulSwaps))]
+    public void The_guided_swap_fixes_the_first_wrong_letter_of_the_row(string phrase, string scrambled, int[] before, int row, int[]? expected)
+    {
+        var board = new JabejaBoard(Level([phrase], [scrambled]), new string('N', phrase.Length), () => JabejaButtonMainType.DiamondRed);
+        for (int i = 0; i < before.Length; i += 2) board.Swap(before[i], before[i + 1]);
+        board.CheckRow(row, NoExtras, _ => false);
+        var swap = board.FirstUsefulSwap(row);
+        Assert.Equal(expected == null ? null : (expected[0], expected[1]), swap);
+        if (swap is not { } s) return;
+        var slots = board.Slots;
+        Assert.NotEqual(slots[s.From].Original, slots[s.From].Letter);
+        Assert.NotEqual(slots[s.To].Original, slots[s.To].Letter);
+        Assert.Equal(slots[s.From].Original, slots[s.To].Letter);
+    }
+
     /// <summary>Swaps in turn, then checks row 1; what the check found.</summary>
     public static TheoryData<string, int[], string[], bool, string?, int> Checks => new()
     {
