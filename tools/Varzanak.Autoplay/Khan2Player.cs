@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varzanak.Engine;
+using Varzanak.Game.Text;
 using Varzanak.Game.Core;
 using Varzanak.Game.Khan2;
 
@@ -43,7 +44,7 @@ public sealed class Khan2Player : KhanPlayer
 
     static string Same(string word) => word.Replace('آ', 'ا');
 
-    /// <summary>Every phrase and extra word of every level: a wrong word must be none of them.</summary>
+    /// <summary>Every phrase and extra word of every level and every everyday word: a wrong word must be none of them.</summary>
     HashSet<string> AllWords(string contentDir)
     {
         if (_allWords != null) return _allWords;
@@ -53,6 +54,7 @@ public sealed class Khan2Player : KhanPlayer
             foreach (var p in Khan2LevelText.Phrases(level)) _allWords.Add(Same(p.Word));
             foreach (var e in level.AllEzafeh?._Ezafeh ?? new List<string>()) _allWords.Add(Same(e));
         }
+        foreach (string w in EverydayWords.Parse(File.ReadAllText(Path.Combine(contentDir, "XMLDB", "words.txt"))).Words) _allWords.Add(Same(w));
         return _allWords;
     }
 

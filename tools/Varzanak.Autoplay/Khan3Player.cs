@@ -2,6 +2,7 @@ using Varzanak.Engine;
 using Varzanak.Game.Core;
 using Varzanak.Game.Khan3;
 using Varzanak.Game.Scenes;
+using Varzanak.Game.Text;
 
 namespace Varzanak.Autoplay;
 
@@ -34,6 +35,18 @@ public sealed class Khan3Player : KhanPlayer
     public override string MapButton => "BtnNextLevel";
     public override bool EndedOnMap => _ranOut;
 
+    HashSet<string>? _allExtras;
+    EverydayWords? _everyday;
+
+    /// <summary>Whether a row reading <paramref name="text"/> pays as an extra word: one any level lists, or an everyday word.</summary>
+    bool IsExtraWord(string contentDir, string text)
+    {
+        _allExtras ??= Levels(contentDir).SelectMany(l => l.AllEzafeh?._Ezafeh ?? new List<string>())
+            .Where(w => !string.IsNullOrWhiteSpace(w)).ToHashSet(StringComparer.Ordinal);
+        _everyday ??= EverydayWords.Parse(File.ReadAllText(Path.Combine(contentDir, "XMLDB", "words.txt")));
+        return _allExtras.Contains(text) || _everyday.Spells(text);
+    }
+
     List<JabejaLevel> Levels(string contentDir) => _levels ??=
         XmlDbJabeja.LoadFromText(File.ReadAllText(Path.Combine(contentDir, "Jabeja", "jabejaDB.xml")))?._JabejaLevelList
         ?? throw new InvalidDataException("the Khan 3 level file cannot be read");
@@ -61,7 +74,6 @@ public sealed class Khan3Player : KhanPlayer
         int rowsToSolve = _sideGame && n / 5 % 2 == 0 ? 1 + n / 10 % 2 : int.MaxValue;
         var phrases = level.AllJomleh!._Jomleh;
         var scrambled = level.AllJomlehShufle!._Jomleh;
-        var extras = level.AllEzafeh?._Ezafeh ?? new List<string>();
         OpenIntro(s);
         Bot.ProbeBoard(run, "on opening");
 
@@ -81,7 +93,7 @@ public sealed class Khan3Player : KhanPlayer
                 swaps++;
                 run.Used("swap");
                 string text = RowText(tiles, start, phrases[row].Length);
-                if (text != phrases[row] && extras.Contains(text) && _extrasPaid.Add(text))
+                if (text != phrases[row] && IsExtraWord(run.ContentDir, text) && _extrasPaid.Add(text))
                 {
                     delta += GameKhan3Scene.EzafehReward + CashMarks(tiles, start, phrases[row].Length);
                     run.Used("extra word");

@@ -34,13 +34,15 @@ public static partial class ContentTool
                 return IconContent.WriteIcons(contentDir, ArtDir(contentDir), Console.Out);
             case "lexicon":
                 return WordLists.LexiconCommand(args.Skip(1).ToArray(), Console.Out);
+            case "words-list":
+                return BonusWords.Write(contentDir, ArtDir(contentDir), Console.Out);
             case "words":
                 return WordLists.Report(contentDir, ArtDir(contentDir), Console.Out);
             case "sheet":
                 // sheet FOLDER OUT.png [FIRST] [COUNT]
                 return ContactSheet.Write(args[1], args[2], args.Length > 3 ? int.Parse(args[3]) : 1, args.Length > 4 ? int.Parse(args[4]) : 40);
             default:
-                Console.WriteLine("usage: Varzanak.Content validate|manifest|generate|khan1-levels|khan1-pictures|khan4-levels|khan4-pictures|icons|app-icon|notification-art|medals|wheel [CONTENT_DIR]");
+                Console.WriteLine("usage: Varzanak.Content validate|manifest|generate|words-list|khan1-levels|khan1-pictures|khan4-levels|khan4-pictures|icons|app-icon|notification-art|medals|wheel [CONTENT_DIR]");
                 return command == "--help" ? 0 : 2;
         }
     }

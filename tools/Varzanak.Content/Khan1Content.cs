@@ -94,16 +94,15 @@ public static class Khan1Content
     }
 
     /// <summary>
-    /// Coin letters come from the answer, diamond letters from the whole keyboard; every seventh level has
-    /// no special key, so the bonus stays a treat.
+    /// Coin and diamond letters come from the answer, the only keys every keyboard of the level has (decoys
+    /// differ from one installation to the next); every seventh level has no special key, so the bonus stays a treat.
     /// </summary>
     static (string Coin, string Diamond) SpecialLetters(int index, IReadOnlyList<string> forms, Random random)
     {
         if (index % 7 == 6) return ("", "");
         string answer = Khan1Layout.AnswerLetters(forms);
-        string keyboard = Khan1Layout.KeyboardLetters(forms);
         var coin = answer.OrderBy(_ => random.Next()).Take(answer.Length > 3 ? 2 : 1).ToList();
-        var diamond = keyboard.Where(c => !coin.Contains(c)).OrderBy(_ => random.Next()).Take(2).ToList();
+        var diamond = answer.Where(c => !coin.Contains(c)).OrderBy(_ => random.Next()).Take(2).ToList();
         if (index % 5 == 3) coin.Clear();
         return (string.Join(",", coin), string.Join(",", diamond));
     }

@@ -101,11 +101,11 @@ public static partial class Validator
                 if (!formLetters.Add(CommonWords.Letters(forms[f])))
                     Fail("accepted forms differ in their letters", $"form {f + 1} \"{forms[f]}\" types the same letters as an earlier form");
 
-            // A player who sees the picture and types another everyday name of it must not be told it is wrong.
-            string keys = Khan1Layout.KeyboardLetters(forms);
+            // A player who sees the picture and types another everyday name of it must not be told it is wrong;
+            // decoys differ between installations, so a name is typeable when some keyboard of the level has its letters.
             foreach (string other in forms.SelectMany(common.SameThing).Distinct())
-                if (other.Length == slots && other.All(c => keys.Contains(c)) && !formLetters.Contains(other) && CommonWords.Letters(template) != other)
-                    Fail("every common name of the picture that fits is accepted", $"\"{other}\" fits the {slots} slots and can be typed from the keys");
+                if (other.Length == slots && CanBeTyped(other, forms) && !formLetters.Contains(other) && CommonWords.Letters(template) != other)
+                    Fail("every common name of the picture that fits is accepted", $"\"{other}\" fits the {slots} slots and some keyboard of the level types it");
 
             string answerLetters = Khan1Layout.AnswerLetters(forms);
             if (answerLetters.Length > Khan1Layout.KeyboardKeyCount)
@@ -113,9 +113,8 @@ public static partial class Validator
 
             CheckHelp(level.help ?? "", slots, Fail);
 
-            string keyboard = Khan1Layout.KeyboardLetters(forms);
-            CheckSpecialLetters("coin", level.coin ?? "", keyboard, Fail);
-            CheckSpecialLetters("diamond", level.diamond ?? "", keyboard, Fail);
+            CheckSpecialLetters("coin", level.coin ?? "", answerLetters, Fail);
+            CheckSpecialLetters("diamond", level.diamond ?? "", answerLetters, Fail);
 
             if (LevelLimits.Price("guid", level.guid) is string refused)
                 Fail("the game refuses the level", refused);
@@ -146,16 +145,32 @@ public static partial class Validator
         }
     }
 
-    static void CheckSpecialLetters(string field, string list, string keyboard, Action<string, string> fail)
+    /// <summary>Special letters must be answer letters: a decoy is on some installations' keyboards only.</summary>
+    static void CheckSpecialLetters(string field, string list, string answerLetters, Action<string, string> fail)
     {
         if (list.Length == 0) return;
         foreach (string piece in list.Split(','))
         {
             if (piece.Length != 1)
                 fail($"{field} letters are single letters", $"\"{piece}\" in \"{list}\"");
-            else if (!keyboard.Contains(piece[0]))
-                fail($"{field} letters are on the keyboard", $"'{piece}' is not among the level's keys \"{keyboard}\"");
+            else if (!answerLetters.Contains(piece[0]))
+                fail($"{field} letters are on every keyboard of the level", $"'{piece}' is not among the answer letters \"{answerLetters}\"");
         }
+    }
+
+    /// <summary>Whether some keyboard of a level with <paramref name="forms"/> has every letter of <paramref name="word"/>.</summary>
+    internal static bool CanBeTyped(string word, IReadOnlyList<string> forms)
+    {
+        string answer = Khan1Layout.AnswerLetters(forms);
+        string decoys = Khan1Layout.DecoySource(answer);
+        var missing = new HashSet<char>();
+        foreach (char c in word)
+        {
+            if (answer.Contains(c)) continue;
+            if (!decoys.Contains(c)) return false;
+            missing.Add(c);
+        }
+        return missing.Count <= Khan1Layout.DecoyCount(forms);
     }
 
     internal static readonly string[] Khan1Rules =
@@ -163,7 +178,7 @@ public static partial class Validator
         "picture exists", "template holds letters and spaces only", "size is 1, 2 or 3", "template fits the grid of its size",
         "words stay on one row", "forms hold letters, spaces and \"*\" only", "every form has one letter per slot",
         "accepted forms differ in their letters", "every common name of the picture that fits is accepted",
-        "keyboard fits the keys", "help positions", "coin and diamond letters are single keyboard letters",
+        "keyboard fits the keys", "help positions", "coin and diamond letters are single answer letters",
         "guid is 15, 20, 25 or 30", "done message has 1-4 lines",
     };
 

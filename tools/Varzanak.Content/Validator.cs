@@ -22,6 +22,7 @@ public static partial class Validator
         Guard("Khan 4", problems, () => CheckKhan4(contentDir, report, problems));
         Guard("Assets", problems, () => CheckAssets(contentDir, report, problems));
         Guard("Across khans", problems, () => CheckSharedAnswers(contentDir, report, problems));
+        Guard("Words", problems, () => CheckWords(contentDir, report, problems));
         foreach (string p in problems)
             report.WriteLine("ERROR " + p);
         report.WriteLine(problems.Count == 0 ? "content OK" : $"{problems.Count} problem(s)");

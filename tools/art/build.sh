@@ -10,6 +10,6 @@ cp "$here/node_modules/vazirmatn/fonts/ttf/Vazirmatn-Regular.ttf" \
    "$here/node_modules/vazirmatn/fonts/ttf/Vazirmatn-Bold.ttf" \
    "$here/node_modules/vazirmatn/OFL.txt" "$repo/content/Fonts/"
 tool=(dotnet run --project "$repo/tools/Varzanak.Content" --)
-for step in khan1-levels khan1-pictures khan4-levels khan4-pictures icons generate manifest validate; do
+for step in words-list khan1-levels khan1-pictures khan4-levels khan4-pictures icons generate manifest validate; do
   "${tool[@]}" "$step" "$repo/content"
 done

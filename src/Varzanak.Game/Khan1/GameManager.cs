@@ -145,6 +145,7 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
         MyAnswerKey.EnableBubble(General.Khan1Answer);
         // a level that has paid once (solved or skipped) pays nothing again, so its keys carry no marks
         myKeyboard.NoMarks = !Progress.HasReward(curentLevel);
+        myKeyboard.LevelIndex = curentLevel;
         myKeyboard.CreateKeyboard(level);
         ExplainMarksOnce();
         loadPuzzlePicture(curentLevel + 1);

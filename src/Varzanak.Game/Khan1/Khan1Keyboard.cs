@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varzanak.Engine;
 using Varzanak.Game.Core;
+using Varzanak.Game.Text;
 
 namespace Varzanak.Game.Khan1;
 
@@ -18,6 +19,8 @@ public sealed class Khan1Keyboard : Component
     public Func<Scene, SceneObject>? BlueEXplode { get; set; }
     public Func<Scene, SceneObject>? RedEXplode { get; set; }
     public PicPuzzle? picPuzzle { get; set; }
+    /// <summary>The 0-based level the keyboard is for; with the device id it fixes the level's decoys and order.</summary>
+    public int LevelIndex { get; set; }
     /// <summary>Lay the keys out plain, without a coin or diamond (a level that pays nothing).</summary>
     public bool NoMarks { get; set; }
     /// <summary>A key of the current keyboard carries a coin or a diamond.</summary>
@@ -75,13 +78,14 @@ public sealed class Khan1Keyboard : Component
         HasMarks = specialPlaced && !NoMarks;
     }
 
-    /// <summary>The answer letters and the earliest unused alphabet letters, shuffled.</summary>
+    /// <summary>The answer letters and decoys drawn by everyday letter frequency, shuffled; the same each visit on this installation.</summary>
     public string FindBestKeyboard(PicPuzzle tmp)
     {
         try
         {
-            string letters = Khan1Layout.KeyboardLetters(tmp.Question._form);
-            return new ShuffledString(letters, General.Random).Shuffled;
+            var random = Khan1Layout.KeyboardRandom(nameof(KhanType.Khan1), LevelIndex, General.GetDeviceId());
+            string letters = Khan1Layout.KeyboardLetters(tmp.Question._form, random, EverydayWords.Current.Weight);
+            return new ShuffledString(letters, random).Shuffled;
         }
         catch (Exception)
         {

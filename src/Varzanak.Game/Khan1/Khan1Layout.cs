@@ -103,19 +103,62 @@ public static class Khan1Layout
         return letters.ToString();
     }
 
+    /// <summary>Decoys a keyboard for <paramref name="forms"/> gets: enough to reach <see cref="MinimumKeyboardLetters"/>.</summary>
+    public static int DecoyCount(IEnumerable<string> forms) => Math.Max(0, MinimumKeyboardLetters - AnswerLetters(forms).Length);
+
+    /// <summary>The alphabet letters a decoy may be: those the answer does not use (qaf never, it is no decoy).</summary>
+    public static string DecoySource(string answerLetters)
+    {
+        var source = new System.Text.StringBuilder(KeyboardAlphabet.Length);
+        foreach (char c in KeyboardAlphabet) if (answerLetters.IndexOf(c) < 0) source.Append(c);
+        return source.ToString();
+    }
+
     /// <summary>
-    /// The keyboard's letters before shuffling: the answer letters, topped up to
-    /// <see cref="MinimumKeyboardLetters"/> with the earliest alphabet letters the answer does not use.
+    /// The keyboard's letters before shuffling: the answer letters, topped up to <see cref="MinimumKeyboardLetters"/>
+    /// with decoys drawn from <paramref name="random"/>, each unused alphabet letter as likely as its
+    /// <paramref name="weight"/>. Decoys taken in alphabet order would be the earliest letters the answer lacks,
+    /// so every late key would be an answer letter; drawn by everyday frequency they look like any other word's.
     /// </summary>
-    public static string KeyboardLetters(IEnumerable<string> forms)
+    public static string KeyboardLetters(IEnumerable<string> forms, Random random, Func<char, int> weight)
     {
         string letters = AnswerLetters(forms);
         var keyboard = new System.Text.StringBuilder(letters);
-        foreach (char c in KeyboardAlphabet)
+        var source = new List<char>(DecoySource(letters));
+        var weights = new List<int>(source.Count);
+        long total = 0;
+        foreach (char c in source)
         {
-            if (keyboard.Length >= MinimumKeyboardLetters) break;
-            if (letters.IndexOf(c) < 0) keyboard.Append(c);
+            int w = Math.Max(1, weight(c));
+            weights.Add(w);
+            total += w;
+        }
+        while (keyboard.Length < MinimumKeyboardLetters && source.Count > 0)
+        {
+            long pick = random.NextInt64(total);
+            int i = 0;
+            while (pick >= weights[i]) pick -= weights[i++];
+            keyboard.Append(source[i]);
+            total -= weights[i];
+            source.RemoveAt(i);
+            weights.RemoveAt(i);
         }
         return keyboard.ToString();
+    }
+
+    /// <summary>
+    /// The random source of one level's keyboard on one installation: a player who comes back to a level finds
+    /// the same keys in the same places, while other installations get other decoys.
+    /// </summary>
+    public static Random KeyboardRandom(string khan, int level, string deviceId)
+    {
+        // FNV-1a: string hash codes change from run to run, this does not
+        uint hash = 2166136261;
+        foreach (char c in khan + ":" + level + ":" + deviceId)
+        {
+            hash ^= c;
+            hash *= 16777619;
+        }
+        return new Random(unchecked((int)hash));
     }
 }

@@ -24,6 +24,8 @@ public sealed class Khan2WordBoard
     readonly List<string> _forms = new();
     HashSet<string>? _extraForms;
     IEnumerable<string> _extraWords = [];
+    HashSet<string>? _everydayForms;
+    EverydayWords _everyday = EverydayWords.Empty;
 
     /// <param name="phrases">The level's phrases, filled by whoever builds the answer panel; read as it grows.</param>
     public Khan2WordBoard(List<Jomleh> phrases) => _phrases = phrases;
@@ -50,6 +52,13 @@ public sealed class Khan2WordBoard
     {
         _extraWords = words;
         _extraForms = null;
+    }
+
+    /// <summary>Everyday words, which pay as extra words too; their display forms are made on first use.</summary>
+    public void SetEverydayWords(EverydayWords words)
+    {
+        _everyday = words;
+        _everydayForms = null;
     }
 
     /// <summary>The display form a chain of phrase <paramref name="index"/> shows, "آ" read as "ا".</summary>
@@ -79,7 +88,7 @@ public sealed class Khan2WordBoard
     public bool MainBonusDue(Jomleh phrase, bool paidBefore) =>
         !phrase.Fonded && IsMainPhrase(phrase) && !SolvedBefore && !paidBefore;
 
-    /// <summary>An extra word of any level, in an ordinary level only.</summary>
+    /// <summary>An extra word of any level, or an everyday word other than this level's phrases; in an ordinary level only.</summary>
     public bool IsExtraWord(string display)
     {
         if (!MainGame || display.Length == 0) return false;
@@ -90,7 +99,18 @@ public sealed class Khan2WordBoard
             forms.Remove("");
             _extraForms = forms;
         }
-        return _extraForms.Contains(display);
+        if (_extraForms.Contains(display)) return true;
+        if (_everydayForms == null)
+        {
+            var forms = new HashSet<string>(StringComparer.Ordinal);
+            foreach (string w in _everyday.Words) forms.Add(DisplayOf(w));
+            _everydayForms = forms;
+        }
+        if (!_everydayForms.Contains(display)) return false;
+        // an everyday word that is one of this level's phrases is found as the phrase, not paid again as a find
+        for (int i = 0; i < _phrases.Count; i++)
+            if (Spells(i, display)) return false;
+        return true;
     }
 
     /// <summary>Three or more copies of one letter: such a chain bursts its keys without paying.</summary>

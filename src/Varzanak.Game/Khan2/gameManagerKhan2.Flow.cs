@@ -87,6 +87,7 @@ public sealed partial class gameManagerKhan2
             if (!Progress.SubGameIntroShown) _MenuHarfrizakManager?.SetActive(!General.IsmainGame);
             Board.NewLevel("", General.IsmainGame, isSolved);
             Board.SetExtraWords(ExtraWords());
+            Board.SetEverydayWords(EverydayWords.Current);
             UpdateSoundMusicVol();
             AllStringFunction.OldPatren = "";
             OldJomlehRemoveOneHarf = "";

@@ -507,7 +507,7 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
         }
 
         int row = a.LevelNumber;
-        var result = board.CheckRow(row, _allEzafeh, Progress!.ExtraPaid);
+        var result = board.CheckRow(row, _allEzafeh, Progress!.ExtraPaid, EverydayWords.Current);
         if (result.BoardDone) OnBoardDoneStored();
         var cashed = Progress.Swap(cost, swaps, board, result, SnapshotText(), timeLeft, End());
         if (!IsMainLevel && result.BoardDone) _sideGameCashed = cashed;

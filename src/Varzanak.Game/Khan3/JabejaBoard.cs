@@ -198,8 +198,9 @@ public sealed class JabejaBoard
     /// <summary>
     /// Checks <paramref name="row"/>: a phrase solves and locks it; otherwise an extra word not yet paid
     /// (<paramref name="extraPaid"/> answers by its display form) pays and takes the row's marks. Either cashes the marks.
+    /// An extra word is one the levels list or, when given, one of the <paramref name="everyday"/> words.
     /// </summary>
-    public JabejaRowResult CheckRow(int row, IReadOnlyList<string> extraWords, Func<string, bool> extraPaid)
+    public JabejaRowResult CheckRow(int row, IReadOnlyList<string> extraWords, Func<string, bool> extraPaid, EverydayWords? everyday = null)
     {
         string text = Persian.Convert(RowText(row));
         if (!RowSolved(row))
@@ -218,22 +219,25 @@ public sealed class JabejaBoard
                 return solved;
             }
         }
-        if (!extraPaid(text))
+        if (!extraPaid(text) && !RowSolved(row) && IsExtraWord(text, row, extraWords, everyday))
         {
-            foreach (string extra in extraWords)
+            var found = new JabejaRowResult { Row = row, ExtraWord = text };
+            foreach (var s in _slots)
             {
-                if (Persian.Convert(extra) != text) continue;
-                var found = new JabejaRowResult { Row = row, ExtraWord = text };
-                foreach (var s in _slots)
-                {
-                    if (s.Row != row) continue;
-                    CashMark(s, found);
-                    s.Kind = JabejaButtonMainType.Normal;
-                }
-                return found;
+                if (s.Row != row) continue;
+                CashMark(s, found);
+                s.Kind = JabejaButtonMainType.Normal;
             }
+            return found;
         }
         return new JabejaRowResult { Row = row };
+    }
+
+    bool IsExtraWord(string text, int row, IReadOnlyList<string> extraWords, EverydayWords? everyday)
+    {
+        foreach (string extra in extraWords)
+            if (Persian.Convert(extra) == text) return true;
+        return everyday != null && everyday.Spells(RowText(row));
     }
 
     bool SolvesBoard(int row)

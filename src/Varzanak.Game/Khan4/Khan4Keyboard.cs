@@ -2,6 +2,7 @@ using System.Numerics;
 using Varzanak.Engine;
 using Varzanak.Game.Core;
 using Varzanak.Game.Khan1;
+using Varzanak.Game.Text;
 
 namespace Varzanak.Game.Khan4;
 
@@ -13,6 +14,8 @@ public sealed class Khan4Keyboard : Component
     /// <summary>The key buttons in key order; each carries a plain Khan 1 key.</summary>
     public List<Button> KeyboardKey { get; } = new();
     public Khan4Question? MyKhan4Question { get; set; }
+    /// <summary>The 0-based question the keyboard is for; with the device id it fixes the question's decoys and order.</summary>
+    public int LevelIndex { get; set; }
     public khan4GameManager? myKhan4GameManager { get; set; }
 
     // Shared with the Khan 1 keyboard; no Khan 4 step uses them.
@@ -44,13 +47,14 @@ public sealed class Khan4Keyboard : Component
         }
     }
 
-    /// <summary>The answer's letters ("*" and blanks left out) and the earliest other alphabet letters, 19 in all, shuffled.</summary>
+    /// <summary>The answer's letters ("*" and blanks left out) and decoys drawn by everyday letter frequency, 19 in all, shuffled; the same each visit on this installation.</summary>
     public string FindBestKeyboard(string? value)
     {
         try
         {
-            string letters = Khan1Layout.KeyboardLetters(new[] { value ?? "" });
-            return new ShuffledString(letters, General.Random).Shuffled;
+            var random = Khan1Layout.KeyboardRandom(nameof(KhanType.Khan4), LevelIndex, General.GetDeviceId());
+            string letters = Khan1Layout.KeyboardLetters(new[] { value ?? "" }, random, EverydayWords.Current.Weight);
+            return new ShuffledString(letters, random).Shuffled;
         }
         catch (Exception)
         {

@@ -133,6 +133,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
     public void CreateLevel(int i, List<bool> listOfBuyHarf)
     {
         if (MyLevel == null) return;
+        myKeyboard.LevelIndex = curentLevel;
         myKeyboard.CreateKeyboard(MyLevel);
         if (mykhan4PanelJavab == null) return;
         if (!khan4PanelJavab.IsKnownSize(MyLevel.Size))

@@ -7,7 +7,7 @@ public class Khan1ValidatorTests
 {
     static PicPuzzle ValidLevel()
     {
-        var level = new PicPuzzle { id = 1, guid = 15, help = "2,1", coin = "س", diamond = "ا", done = "آفرین!*درست بود", size = 1 };
+        var level = new PicPuzzle { id = 1, guid = 15, help = "2,1", coin = "س", diamond = "ی", done = "آفرین!*درست بود", size = 1 };
         level.Question._form.AddRange(new[] { "  سیب", "سیب" });
         return level;
     }
@@ -16,8 +16,8 @@ public class Khan1ValidatorTests
     {
         ["valid as built"] = _ => { },
         ["decoy diamond letter"] = l => l.diamond = "ب,پ,ت",
-        ["qaf in the answer"] = l => { l.Question._form.Clear(); l.Question._form.Add("قند"); l.coin = "ق"; l.help = "1"; },
-        ["zwnj written as star"] = l => { l.Question._form.Clear(); l.Question._form.AddRange(new[] { "  لاک   پشت", "لاک*پشت" }); l.help = "4"; },
+        ["qaf in the answer"] = l => { l.Question._form.Clear(); l.Question._form.Add("قند"); l.coin = "ق"; l.diamond = "ن"; l.help = "1"; },
+        ["zwnj written as star"] = l => { l.Question._form.Clear(); l.Question._form.AddRange(new[] { "  لاک   پشت", "لاک*پشت" }); l.coin = "ش"; l.diamond = "ک"; l.help = "4"; },
         ["template too long"] = l => l.Question._form[0] = "  سیب   زمینی   سرخ",
         ["word cut between rows"] = l => l.Question._form[0] = "     سیب",
         ["star in template"] = l => l.Question._form[0] = "سی*ب",
@@ -39,13 +39,15 @@ public class Khan1ValidatorTests
             l.Question._form.Clear();
             l.Question._form.Add("ابپتثجچحخ دذرزژسشصض طظعغفکگلم");
             l.help = "";
+            l.diamond = "ا";
         },
     };
 
     public static TheoryData<string, string?> Cases => new()
     {
         { "valid as built", null },
-        { "decoy diamond letter", null },
+        // decoys differ between installations, so a decoy's diamond would be on some keyboards only
+        { "decoy diamond letter", "diamond letters are on every keyboard of the level" },
         { "qaf in the answer", null },
         { "zwnj written as star", null },
         { "template too long", "template fits the grid of its size" },
@@ -57,7 +59,7 @@ public class Khan1ValidatorTests
         { "help past the letters", "help positions name letter slots" },
         { "help not a number", "help is a list of slot positions" },
         { "help repeats", "help positions are listed once" },
-        { "coin letter off the keyboard", "coin letters are on the keyboard" },
+        { "coin letter off the keyboard", "coin letters are on every keyboard of the level" },
         { "diamond of two letters", "diamond letters are single letters" },
         { "unknown size", "size is 1, 2 or 3" },
         { "odd price", "guid is 15, 20, 25 or 30" },

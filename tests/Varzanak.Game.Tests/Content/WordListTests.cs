@@ -1,5 +1,6 @@
 using Varzanak.Content;
 using Varzanak.Game.Khan1;
+using Varzanak.Game.Text;
 
 namespace Varzanak.Game.Tests.Content;
 
@@ -39,9 +40,11 @@ public class WordListTests
         // Another name of the picture that fits the slots and can be typed must be accepted.
         { "روح|شبح", new[] { "روح" }, "\"شبح\" fits the 3 slots" },
         { "روح|شبح", new[] { "روح", "شبح" }, null },
-        // One that is longer, or needs a key the level does not have, cannot be typed in.
+        // Decoys differ between installations: a name whose other letters some keyboard of the level has must be accepted.
+        { "روح|غول", new[] { "روح" }, "\"غول\" fits the 3 slots" },
+        // One that is longer, or needs qaf (never a decoy), cannot be typed in.
         { "روح|روان", new[] { "روح" }, null },
-        { "روح|غول", new[] { "روح" }, null },
+        { "روح|قوح", new[] { "روح" }, null },
         // A word of another line is no name of the picture.
         { "روح\nشبح", new[] { "روح" }, null },
     };
@@ -64,6 +67,32 @@ public class WordListTests
         List<string> problems = Validator.Khan1Problems(GhostLevel("روح", "رو*ح"), _ => true);
 
         Assert.Equal(new[] { "Khan 1 level 0 (id 1): accepted forms differ in their letters: form 3 \"رو*ح\" types the same letters as an earlier form" }, problems);
+    }
+
+    [Fact]
+    public void Gloomy_rude_and_grammar_words_are_no_extra_words()
+    {
+        var blocked = BonusWords.ParseBlocked(new[] { "# gloomy", "خون درد", "# grammar", "آن هم" });
+        var extras = new[] { ("Khan2", 1, "در"), ("Khan2", 5, "خون"), ("Khan3", 2, "آن"), ("Khan2", 7, " هم ") };
+
+        var problems = Validator.BlockedExtraProblems(extras, blocked).ToList();
+
+        Assert.Equal(new[] { "Khan2 level 5: extra word \"خون\"", "Khan3 level 2: extra word \"آن\"", "Khan2 level 7: extra word \"هم\"" },
+            problems.Select(p => p[..p.IndexOf(" is a gloomy", StringComparison.Ordinal)]));
+    }
+
+    [Fact]
+    public void The_shipped_everyday_words_hold_no_blocked_word_and_are_the_list_the_lexicon_gives()
+    {
+        Lexicon lexicon = Lexicon.Parse(Header + "اسب$<<شتر$<<خون$<<گل$<سرخ$");
+        CommonWords common = CommonWords.Parse(new[] { "اسب", "شتر", "خون", "گل سرخ" }, lexicon);
+        var blocked = BonusWords.ParseBlocked(new[] { "خون" });
+
+        Assert.Equal(new[] { "اسب", "شتر" }, BonusWords.Build(common, blocked));
+        Assert.Empty(Validator.EverydayListProblems(EverydayWords.Of(new[] { "اسب", "شتر" }), blocked, common));
+        var problems = Validator.EverydayListProblems(EverydayWords.Of(new[] { "اسب", "خون" }), blocked, common).ToList();
+        Assert.Contains(problems, p => p.Contains("\"خون\" is blocked"));
+        Assert.Contains(problems, p => p.Contains("1 too many, 1 missing"));
     }
 
     [Fact]

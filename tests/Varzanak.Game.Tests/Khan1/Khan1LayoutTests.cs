@@ -53,20 +53,4 @@ public class Khan1LayoutTests
         Assert.Null(Khan1Layout.ToRows(new string('ب', Khan1Layout.Large.Capacity + 1), Khan1Layout.SizeLarge));
         Assert.Equal(2, Khan1Layout.ToRows(new string('ب', Khan1Layout.Large.Capacity), Khan1Layout.SizeLarge)!.Count);
     }
-
-    [Fact]
-    public void Six_answer_letters_get_the_first_thirteen_alphabet_letters_they_do_not_use()
-    {
-        // "پرنده" and a variant: 6 distinct letters across forms, spaces and "*" ignored.
-        string keyboard = Khan1Layout.KeyboardLetters(new[] { "پرنده", "پر*نده", "پرندک" });
-
-        Assert.Equal("پرندهک" + "ابتثجچحخذزژسش", keyboard);
-    }
-
-    [Fact]
-    public void Twenty_answer_letters_get_no_decoys()
-    {
-        string answer = "ابپتثجچحخدذرزژسشصضطظ";
-        Assert.Equal(20, Khan1Layout.KeyboardLetters(new[] { answer[..10] + " " + answer[10..20] }).Length);
-    }
 }

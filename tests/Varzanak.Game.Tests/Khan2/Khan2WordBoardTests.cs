@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varzanak.Engine;
 using Varzanak.Game.Khan2;
+using Varzanak.Game.Text;
 
 namespace Varzanak.Game.Tests.Khan2;
 
@@ -63,6 +64,23 @@ public class Khan2WordBoardTests
     public void Extra_words_of_every_level_count_in_ordinary_levels_only(string traced, bool mainGame, bool extra)
     {
         var board = Level("باد", mainGame: mainGame, extras: new[] { "ادب", "آب", "" });
+        Assert.Equal(extra, board.IsExtraWord(Khan2WordBoard.DisplayOf(traced)));
+    }
+
+    [Theory]
+    // Common words the levels' own lists missed: level 1's door, level 2's lamb and jam, level 6's horse and camel, level 22's ear.
+    [InlineData("ابر.باد", "در", true, true)]
+    [InlineData("ابر.باد", "بره", true, true)]
+    [InlineData("ابر.باد", "مربا", true, true)]
+    [InlineData("ابر.باد", "اسب", true, true)]
+    [InlineData("ابر.باد", "اب", true, true)]      // the word "آب", traced with "ا"
+    [InlineData("ابر.باد", "ابر", true, false)]    // a phrase of this level is found as the phrase, not paid again
+    [InlineData("ابر.باد", "شتر", false, false)]   // a letter drop knows no extra words
+    [InlineData("ابر.باد", "رد", true, false)]     // no everyday word
+    public void Everyday_words_pay_as_extra_words(string jomleh, string traced, bool mainGame, bool extra)
+    {
+        var board = Level(jomleh, mainGame: mainGame);
+        board.SetEverydayWords(EverydayWords.Of(new[] { "در", "بره", "مربا", "اسب", "شتر", "آب", "ابر" }));
         Assert.Equal(extra, board.IsExtraWord(Khan2WordBoard.DisplayOf(traced)));
     }
 

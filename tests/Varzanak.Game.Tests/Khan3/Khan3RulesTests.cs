@@ -86,6 +86,31 @@ public class Khan3RulesTests
         if (result.Changed) Assert.All(board.Row(1), s => Assert.Equal(JabejaButtonMainType.Normal, s.Kind));
     }
 
+    [Theory]
+    // swaps on row 1 ("انگرو" to start), then what the row reads as
+    [InlineData(new[] { 3, 4 }, true, null)]                 // its phrase, which is an everyday word too: solved, not paid twice
+    [InlineData(new[] { 1, 2 }, false, "اگنرو")]              // an everyday word the level does not list
+    [InlineData(new[] { 0, 1 }, false, null)]                // no word
+    public void A_row_that_reads_as_an_everyday_word_pays_as_an_extra_word(int[] swaps, bool solved, string? extra)
+    {
+        var everyday = EverydayWords.Of(new[] { "انگور", "اگنرو" });
+        var board = Board("CNNNNNNNNN");
+        board.Swap(swaps[0], swaps[1]);
+
+        var result = board.CheckRow(1, NoExtras, _ => false, everyday);
+
+        Assert.Equal(solved, result.Solved);
+        Assert.Equal(extra == null ? null : Persian.Convert(extra), result.ExtraWord);
+        if (extra != null)
+        {
+            Assert.Equal(1, result.Marks.Sum(m => m.Coins));
+            // a word paid once (its stored mark) pays no more
+            board.Swap(0, 1);
+            board.Swap(0, 1);
+            Assert.Null(board.CheckRow(1, NoExtras, w => w == Persian.Convert(extra), everyday).ExtraWord);
+        }
+    }
+
     [Fact]
     public void A_mark_travels_with_its_letter_and_the_map_follows_it()
     {
