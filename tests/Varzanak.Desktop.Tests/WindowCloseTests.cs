@@ -13,62 +13,45 @@ public class WindowCloseTests
     [Fact]
     public void Closing_the_window_through_the_window_manager_saves_and_ends_the_game_cleanly()
     {
-        int display = 100 + Environment.ProcessId % 400;
-        using var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{display} -screen 0 800x1000x24 -nolisten tcp")
+        using var x = XServer.Start(800, 1000, windowManager: false);
+        string display = x.Display;
+        string data = GameProcess.TempDir();
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Varzanak.dll"), "--data-dir", data, "--scene", "MainMenu", "--frames", "100000" })
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        start.Environment.Remove("SDL_VIDEODRIVER");
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        start.Environment["DBUS_SESSION_BUS_ADDRESS"] = GameProcess.NoBus;
+        start.Environment["VARZANAK_SERVER"] = GameProcess.NoServer;
+        var output = new StringBuilder();
+        using var game = new Process { StartInfo = start };
+        var opened = new ManualResetEventSlim();
+        game.OutputDataReceived += (_, e) =>
         {
-            UseShellExecute = false,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        })!;
+            if (e.Data == null) return;
+            lock (output) output.AppendLine(e.Data);
+            if (e.Data.Contains("First frame drawn", StringComparison.Ordinal)) opened.Set();
+        };
+        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        game.Start();
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
         try
         {
-            string data = GameProcess.TempDir();
-            var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Varzanak.dll"), "--data-dir", data, "--scene", "MainMenu", "--frames", "100000" })
-                start.ArgumentList.Add(a);
-            start.Environment["DISPLAY"] = $":{display}";
-            start.Environment.Remove("SDL_VIDEODRIVER");
-            start.Environment["ALSOFT_DRIVERS"] = "null";
-            start.Environment["DBUS_SESSION_BUS_ADDRESS"] = GameProcess.NoBus;
-            start.Environment["VARZANAK_SERVER"] = GameProcess.NoServer;
-            var output = new StringBuilder();
-            using var game = new Process { StartInfo = start };
-            var opened = new ManualResetEventSlim();
-            game.OutputDataReceived += (_, e) =>
-            {
-                if (e.Data == null) return;
-                lock (output) output.AppendLine(e.Data);
-                if (e.Data.Contains("First frame drawn", StringComparison.Ordinal)) opened.Set();
-            };
-            game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-            // Xvfb needs a moment before it takes clients; the game retries nothing, so wait for its socket.
-            string socket = $"/tmp/.X11-unix/X{display}";
-            var wait = Stopwatch.StartNew();
-            while (!File.Exists(socket) && wait.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
-            Assert.True(File.Exists(socket), "Xvfb did not start");
-            game.Start();
-            game.BeginOutputReadLine();
-            game.BeginErrorReadLine();
-            try
-            {
-                Assert.True(opened.Wait(TimeSpan.FromSeconds(90)), "the game drew no frame:\n" + output);
-                X11.CloseWindowNamed($":{display}", "Varzanak");
-                Assert.True(game.WaitForExit(60_000), "the game did not close:\n" + output);
-                game.WaitForExit();
-                string log;
-                lock (output) log = output.ToString();
-                Assert.True(game.ExitCode == 0, log);
-                Assert.Contains("Closing: stored settings saved.", log);
-                Assert.DoesNotContain("The game stopped", log);
-            }
-            finally
-            {
-                if (!game.HasExited) game.Kill(entireProcessTree: true);
-            }
+            Assert.True(opened.Wait(TimeSpan.FromSeconds(90)), "the game drew no frame:\n" + output);
+            X11.CloseWindowNamed(display, "Varzanak");
+            Assert.True(game.WaitForExit(60_000), "the game did not close:\n" + output);
+            game.WaitForExit();
+            string log;
+            lock (output) log = output.ToString();
+            Assert.True(game.ExitCode == 0, log);
+            Assert.Contains("Closing: stored settings saved.", log);
+            Assert.DoesNotContain("The game stopped", log);
         }
         finally
         {
-            try { xvfb.Kill(); } catch (InvalidOperationException) { }
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
         }
     }
 
