@@ -25,13 +25,37 @@ public sealed class TopFrameManager : Component
     public gameManagerKhan2? GM { get; set; }
     /// <summary>The kind of the last effect (for the screen and for tests).</summary>
     public TypeOfAftabGer Current { get; private set; } = TypeOfAftabGer.chassis_normal;
+    /// <summary>The word's ink on the gold look: the toned result colours are too pale on gold.</summary>
+    public Color GoldenInk { get; set; } = Art.Palette.Ink;
+    /// <summary>The word's ink while the frame shakes off a chain that is no word.</summary>
+    public Color WrongInk { get; set; } = Color.Hex("#ffa08f");
+    /// <summary>The note on the frame that the word was found before; hidden until then.</summary>
+    public SceneObject? Caption { get; set; }
+    public const string RepeatCaption = "قبلاً پیدا کردی";
+    /// <summary>Seconds a wrong chain stays in the frame, shaking, before the frame empties.</summary>
+    public float WrongSeconds { get; set; } = 0.45f;
+    /// <summary>A wrong chain is showing and the frame empties when this runs out.</summary>
+    public bool ShowingWrong => _clearIn > 0;
+    float _clearIn;
 
     static readonly Color NormalInk = new(1, 235 / 255f, 4 / 255f, 1);
+
+    System.Numerics.Vector2 _home;
+
+    protected override void Awake() => _home = Object.LocalPosition;
 
     protected override void Start()
     {
         SetLook(General.IsmainGame ? chassis_normal : chassis_normal_harfrizak);
         if (MyText != null) MyText.Text = "";
+        Caption?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (_clearIn <= 0) return;
+        _clearIn -= Time.UnscaledDeltaTime;
+        if (_clearIn <= 0) CompleteEffect();
     }
 
     void SetLook(Color c)
@@ -43,6 +67,8 @@ public sealed class TopFrameManager : Component
     public void MakeEffect(Color color, TypeOfAftabGer type)
     {
         Current = type;
+        _clearIn = 0;
+        Caption?.SetActive(type == TypeOfAftabGer.chassis_repet);
         string state = type == TypeOfAftabGer.chassis_golden && !General.IsmainGame ? "chassis_golden_harfrizak" : type.ToString();
         SetLook(type switch
         {
@@ -57,7 +83,7 @@ public sealed class TopFrameManager : Component
             Anim.Enabled = true;
             Anim.Play(state);
         }
-        if (MyText != null) MyText.Color = Tone(color);
+        if (MyText != null) MyText.Color = type == TypeOfAftabGer.chassis_golden && General.IsmainGame ? GoldenInk : Tone(color);
     }
 
     /// <summary>The result colours, lightened so they read on the dark frame.</summary>
@@ -80,6 +106,32 @@ public sealed class TopFrameManager : Component
     {
         if (Anim != null) Anim.Enabled = false;
         if (MyText != null) MyText.Text = "";
+    }
+
+    /// <summary>A new chain starts: the frame loses the look of the last result.</summary>
+    public void ResetLook()
+    {
+        _clearIn = 0;
+        Current = TypeOfAftabGer.chassis_normal;
+        Caption?.SetActive(false);
+        SetLook(General.IsmainGame ? chassis_normal : chassis_normal_harfrizak);
+        if (Anim != null && Anim.Enabled)
+        {
+            // a shake or a pulse cut short must not leave the frame out of place
+            Anim.Enabled = false;
+            Object.LocalPosition = _home;
+            Object.Scale = System.Numerics.Vector2.One;
+        }
+        if (MyText != null) MyText.Color = Tone(NormalInk);
+    }
+
+    /// <summary>A chain that is no word: the word shakes in a warm tint, then the frame empties.</summary>
+    public void Wrong()
+    {
+        ResetLook();
+        if (MyText != null) MyText.Color = WrongInk;
+        Shake();
+        _clearIn = WrongSeconds;
     }
 
     /// <summary>A gentle shake: the typed letters make no chain on the board.</summary>

@@ -36,6 +36,7 @@ public sealed partial class gameManagerKhan2
             foreach (var k in PressedKEy) if (k.IsSelected) k.MakeSelection(false);
             PressedKEy.Clear();
             DestoryLinesOnly();
+            myAftabGer?.ResetLook();
             MySelectedText.Text = "";
             MySelectedString = "";
             key.MakeSelection(true);
@@ -146,6 +147,7 @@ public sealed partial class gameManagerKhan2
         if (!_released && !Btn_Buy_Btn_Vedio_Click) return;
         _released = false;
         Btn_Buy_Btn_Vedio_Click = false;
+        bool typed = _typedSubmitted;
         _typedSubmitted = false;
 
         string display = MySelectedText.Text;
@@ -173,7 +175,12 @@ public sealed partial class gameManagerKhan2
             if (found) coins += MakeEffectExplodeKey("MAIN", key, k++, true);
             else if (extra) coins += MakeEffectExplodeKey("EZAFEH", key, k++, seen);
         }
-        if (any && !found && !extra) myAftabGer?.CompleteEffect();
+        if (any && !found && !extra)
+        {
+            // a lone key is a touch, three of a letter burst: anything else meant as a word is not one
+            if ((PressedKEy.Count >= 2 || typed) && !Khan2WordBoard.IsRepeatedLetters(MySelectedString)) NotAWord();
+            else myAftabGer?.CompleteEffect();
+        }
         for (int i = 0; i < AllKeys.Count; i++) if (AllKeys[i].IsSelected) AllKeys[i].MakeSelection(false);
 
         MySelectedString = "";
@@ -194,6 +201,14 @@ public sealed partial class gameManagerKhan2
         };
         var paid = Commit(release, counted);
         if (done) StartShowDone(paid.Reward);
+    }
+
+    public const string WrongClip = "wrong";
+
+    void NotAWord()
+    {
+        if (myAftabGer != null) myAftabGer.Wrong();
+        PlaySound(WrongClip);
     }
 
     ReleasePaid Commit(in ChainRelease release, bool counted)

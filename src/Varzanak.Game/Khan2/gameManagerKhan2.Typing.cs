@@ -52,6 +52,7 @@ public sealed partial class gameManagerKhan2
                 if (TypedHasNoChain)
                 {
                     myAftabGer?.Shake();
+                    PlaySound(WrongClip);
                     return;
                 }
                 _typed.Clear();
@@ -93,6 +94,7 @@ public sealed partial class gameManagerKhan2
         DestoryLinesOnly();
         MySelectedString = "";
         MySelectedText.Text = "";
+        myAftabGer?.ResetLook();
         TypedHasNoChain = !found;
         if (!found)
         {

@@ -327,7 +327,14 @@ public static class GameKhan2Scene
         UiKit.Picture(UiKit.Node(scene, frame, "Rim", Vector2.Zero, new Vector2(860, 124)), Sprites.Round(60), Palette.Gold);
         var face = UiKit.Picture(UiKit.Node(scene, frame, "Face", Vector2.Zero, new Vector2(848, 112)), Sprites.Round(54), Color.Hex("#1c143e"));
         chainLabel = UiKit.Text(scene, frame, "MySelectedText", "", new Vector2(0, -4), new Vector2(800, 104), 76, Palette.Gold, bold: true);
+        chainLabel.Shadow = new Color(0, 0, 0, 0.35f);
+        // the note sits on the frame's upper rim, clear of the word
+        var caption = UiKit.Node(scene, frame, "FrameCaption", new Vector2(0, -62), new Vector2(330, 58));
+        UiKit.Picture(caption, Sprites.Round(29), Color.Hex("#8a8a94"));
+        UiKit.Text(scene, caption, "Text", TopFrameManager.RepeatCaption, new Vector2(0, -2), new Vector2(310, 52), 36, Palette.White, bold: true);
+        caption.SetActive(false);
         var manager = frame.AddComponent<TopFrameManager>();
+        manager.Caption = caption;
         manager.MyAftabgerImage = face;
         manager.Background = glow;
         manager.MyText = chainLabel;
@@ -335,8 +342,10 @@ public static class GameKhan2Scene
         manager.chassis_normal = Color.Hex("#1c143e");
         manager.chassis_correct = Color.Hex("#17486b");
         manager.chassis_extra = Color.Hex("#1d4d33");
-        manager.chassis_golden = Color.Hex("#5a4212");
-        manager.chassis_repet = Color.Hex("#3c3a52");
+        // the main word shows dark on bright gold; a word found before goes plain grey
+        manager.chassis_golden = Color.Hex("#f2c14e");
+        manager.GoldenInk = Color.Hex("#3a2606");
+        manager.chassis_repet = Color.Hex("#55555e");
         manager.chassis_normal_harfrizak = Color.Hex("#2a1750");
         manager.chassis_golden_harfrizak = Color.Hex("#5a2a6a");
         var anim = frame.AddComponent<Animator>();
