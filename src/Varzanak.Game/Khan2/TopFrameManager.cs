@@ -83,14 +83,15 @@ public sealed class TopFrameManager : Component
             Anim.Enabled = true;
             Anim.Play(state);
         }
-        if (MyText != null) MyText.Color = type == TypeOfAftabGer.chassis_golden && General.IsmainGame ? GoldenInk : Tone(color);
+        if (MyText != null)
+            MyText.Color = type != TypeOfAftabGer.chassis_golden ? Tone(color) : General.IsmainGame ? GoldenInk : Art.Palette.White;
     }
 
     /// <summary>The result colours, lightened so they read on the dark frame.</summary>
     static Color Tone(Color c)
     {
         if (c == NormalInk) return Art.Palette.Gold;
-        if (c.R == 0 && c.G == 0 && c.B == 1) return Color.Hex("#9cc4ff");
+        if (c.R == 0 && c.G == 0 && c.B == 1) return Color.Hex("#b5d3ff");
         if (c.R == 0 && c.G == 1 && c.B == 0) return Color.Hex("#8ff0a8");
         return c;
     }

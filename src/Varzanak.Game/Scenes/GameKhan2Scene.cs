@@ -340,7 +340,7 @@ public static class GameKhan2Scene
         manager.MyText = chainLabel;
         manager.GM = gm;
         manager.chassis_normal = Color.Hex("#1c143e");
-        manager.chassis_correct = Color.Hex("#17486b");
+        manager.chassis_correct = Color.Hex("#123a58");
         manager.chassis_extra = Color.Hex("#1d4d33");
         // the main word shows dark on bright gold; a word found before goes plain grey
         manager.chassis_golden = Color.Hex("#f2c14e");

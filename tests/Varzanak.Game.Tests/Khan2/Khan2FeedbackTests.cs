@@ -96,7 +96,7 @@ public class Khan2FeedbackTests
         Assert.Equal(2, host.Audio.History.Count(p => p.Clip == gameManagerKhan2.WrongClip));
     }
 
-    /// <summary>Each look of the frame keeps its word readable: at least 4.5 to 1 between the ink and the face.</summary>
+    /// <summary>Each look of the frame keeps its word readable: at least 7 to 1 between the ink and the face.</summary>
     [Fact]
     public void The_word_reads_on_every_look_of_the_frame()
     {
@@ -108,7 +108,7 @@ public class Khan2FeedbackTests
         void Check(string look)
         {
             double ratio = Contrast(label.Color, face.Color);
-            Assert.True(ratio >= 4.5, $"{look}: {ratio:0.0}");
+            Assert.True(ratio >= 7, $"{look}: {ratio:0.0}");
         }
         host.Runtime.Pointer.QueueDown(host.KeyAt(0, 0).Object.WorldPosition);
         host.Step();
