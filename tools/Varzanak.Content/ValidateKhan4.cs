@@ -111,11 +111,15 @@ public static partial class Validator
                 if (string.IsNullOrWhiteSpace(videos[i].Eshareh))
                     Fail("video hints reveal a text", $"video hint {i + 1} has no eshareh");
 
+            foreach (string hint in coins.Select(c => c.Javab ?? "").Concat(videos.Select(v => v.Eshareh ?? "")))
+                if (GiveAway(hint, answer) is string word)
+                    Fail("no hint holds its answer", $"\"{hint}\" gives \"{answer}\" away in \"{word}\"");
+            if (GiveAway(questionText(n), answer) is string onCard)
+                Fail("the card does not name its answer", $"\"{questionText(n)}\" gives \"{answer}\" away in \"{onCard}\"");
+
             var clues = coins.Take(1).Select(c => c.Javab ?? "").Concat(videos.Select(v => v.Eshareh ?? "")).Where(t => t.Trim().Length > 0).ToList();
             foreach (string clue in clues)
             {
-                if (answer.Length > 0 && Words(clue).Contains(answer))
-                    Fail("no hint names the answer", $"\"{clue}\"");
                 if (clue.Contains("حرف دارد"))
                     Fail("no hint only counts the letters", $"\"{clue}\"; the boxes already show it");
                 if (clue.Trim() == (q.Namayesh ?? "").Trim() || questionText(n).Contains(clue.Trim()))
@@ -174,7 +178,7 @@ public static partial class Validator
         report.WriteLine($"Khan 4: {questions.Count} questions; letters per answer {lengths.Min()}-{lengths.Max()} " +
                          $"(mean {lengths.Average():0.0}); distinct letters at most {distinct.Max()} of {Khan4KeyboardKeys} keys; {sizes}");
         report.WriteLine("Khan 4: checked picture exists; answer of typeable letters, at most 19 distinct; size 1-3 and the boxes fit one row; " +
-                         "solved text of 1-2 lines; three coin and three video hints with texts; no hint names the answer, only counts its letters, " +
+                         "solved text of 1-2 lines; three coin and three video hints with texts; no hint holds its answer (as a word, a part, a compound or quoted pieces), the card does not name it; no hint only counts its letters, " +
                          "repeats the question or another hint; no question gives a later answer away; rahnama positions");
         var unknown = questions.Select((q, n) => (q, n)).Where(x => !khan4PanelJavab.IsKnownSize(x.q.Size)).ToList();
         if (unknown.Count > 0)

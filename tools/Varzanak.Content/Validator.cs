@@ -23,6 +23,7 @@ public static partial class Validator
         Guard("Assets", problems, () => CheckAssets(contentDir, report, problems));
         Guard("Across khans", problems, () => CheckSharedAnswers(contentDir, report, problems));
         Guard("Words", problems, () => CheckWords(contentDir, report, problems));
+        Guard("Texts", problems, () => CheckTexts(contentDir, report, problems));
         foreach (string p in problems)
             report.WriteLine("ERROR " + p);
         report.WriteLine(problems.Count == 0 ? "content OK" : $"{problems.Count} problem(s)");

@@ -43,6 +43,8 @@ public class Khan4ValidatorTests
         ["rahnama repeats"] = q => q.Help.Rahnama = "2,2",
         ["three shown lines"] = q => q.Namayesh = "یک*دو*سه",
         ["hint names the answer"] = q => q.Help.PointVedio.Point[0].Eshareh = "جوابش «بابا» است",
+        ["hint holds the answer in a compound"] = q => q.Help.PointVedio.Point[1].Eshareh = "مادربزرگ همسر بابابزرگ است",
+        ["coin hint spells the answer in pieces"] = q => q.Help.PointPoli.Point[0].Javab = "با «با» شروع و با «با» تمام می‌شود",
         ["hint counts the letters"] = q => q.Help.PointVedio.Point[2].Eshareh = "جواب ۴ حرف دارد",
         ["hint repeats another"] = q => q.Help.PointVedio.Point[1].Eshareh = q.Help.PointPoli.Point[0].Javab,
     };
@@ -69,7 +71,9 @@ public class Khan4ValidatorTests
         { "rahnama not numbers", "rahnama is a list of positions" },
         { "rahnama repeats", "rahnama positions are listed once" },
         { "three shown lines", "namayesh has at most 2 lines" },
-        { "hint names the answer", "no hint names the answer" },
+        { "hint names the answer", "no hint holds its answer" },
+        { "hint holds the answer in a compound", "no hint holds its answer" },
+        { "coin hint spells the answer in pieces", "no hint holds its answer" },
         { "hint counts the letters", "no hint only counts the letters" },
         { "hint repeats another", "hints differ from each other" },
     };
@@ -108,6 +112,35 @@ public class Khan4ValidatorTests
 
         // Question 1 may name the answer of question 0, which the player has already found.
         Assert.Equal(new[] { "Khan 4 question 0 (id 1): no question gives a later answer away: \"بچه به مامان چه می‌گوید؟\" names \"مامان\", the answer of question 1" }, problems);
+    }
+
+    [Theory]
+    [InlineData("هم‌خانواده‌اش توت‌فرنگی است", "توت", "توت‌فرنگی")]   // a part of a half-spaced word
+    [InlineData("آهنگر با آن کار می‌کند", "آهن", "آهنگر")]            // the start of a word
+    [InlineData("آرامگاهش حافظیه نام دارد", "حافظ", "حافظیه")]
+    [InlineData("یک هفته چند روز دارد؟", "هفت", "هفته")]
+    [InlineData("با «تو» شروع و با «کیو» تمام می‌شود", "توکیو", "«تو» + «کیو»")]
+    [InlineData("از کوه‌های خراسان است", "کوه", "کوه‌های")]
+    [InlineData("دانه‌های انار را بشمار", "انار", "انار")]
+    [InlineData("مدادرنگی‌هایش را تراشید", "رنگی", "مدادرنگی‌هایش")] // inside a word, four letters or more
+    [InlineData("ستاره‌ها در آسمان", "تار", null)]                     // three letters inside another word say nothing
+    [InlineData("در یک روز آفتابی", "آبی", null)]                     // "ا" is not "آ"
+    [InlineData("نوازنده‌اش آن را روی پا می‌گذارد", "تار", null)]
+    public void A_hint_gives_its_answer_away_as_a_word_a_part_or_pieces(string text, string answer, string? word)
+    {
+        Assert.Equal(word, Validator.GiveAway(text, answer));
+    }
+
+    [Fact]
+    public void A_card_that_names_its_answer_is_reported()
+    {
+        var items = new Khan4items();
+        items.Khan4Questions.Khan4Question.AddRange(new[] { ValidQuestion(), ValidQuestion() });
+        string[] cards = { "پدر را چه صدا می‌زنیم؟", "بابابزرگ پسرش را چه صدا می‌زند؟" };
+
+        List<string> problems = Validator.Khan4Problems(items, _ => true, n => cards[n]);
+
+        Assert.Equal(new[] { "Khan 4 question 1 (id 1): the card does not name its answer: \"بابابزرگ پسرش را چه صدا می‌زند؟\" gives \"بابا\" away in \"بابابزرگ\"" }, problems);
     }
 
     [Fact]

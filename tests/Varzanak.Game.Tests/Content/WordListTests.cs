@@ -142,3 +142,38 @@ public class SharedAnswerTests : IDisposable
             Assert.Equal("Khan 1 0, Khan 4 0", WordLists.Describe(Assert.Single(found).Uses));
     }
 }
+
+public class ShownTextTests
+{
+    static ShownText T(string text, JoinShown join = JoinShown.AsWritten) => new("here", text, join);
+
+    [Theory]
+    [InlineData("زرافه بلندقد\u200Cترین حیوان است", true)]   // after dal, which joins nothing
+    [InlineData("بلند\u200Cترین کوه", true)]
+    [InlineData("\u200Cکتاب", true)]                        // at a word's edge
+    [InlineData("کتاب\u200C\u200Cها", true)]                 // doubled
+    [InlineData("کوچک\u200Cترین", false)]                   // kaf joins: the half-space keeps the suffix apart
+    [InlineData("لاک\u200Cپشت", false)]
+    public void A_half_space_after_a_letter_that_joins_nothing_is_reported(string text, bool reported)
+    {
+        Assert.Equal(reported, Validator.RedundantHalfSpaces(new[] { T(text) }).Any());
+    }
+
+    public static TheoryData<ShownText[], bool> Compounds => new()
+    {
+        // a Khan 1 answer in two slot groups against a solved text that writes it as one word
+        { new[] { T("لیمو ترش", JoinShown.Gap), T("لیموترش ویتامین ث دارد") }, true },
+        { new[] { T("رنگین\u200Cکمان هفت رنگ دارد"), T("رنگینکمان") }, true },
+        // a half-spaced compound may be shown in two groups, and a row of letters shows no join at all
+        { new[] { T("سیب زمینی", JoinShown.Gap), T("سیب\u200Cزمینی سرخ کرده"), T("سیبزمینی", JoinShown.Letters) }, false },
+        // two words of a sentence are no compound of the one word they spell
+        { new[] { T("با مداد بنویس"), T("بامداد") }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Compounds))]
+    public void A_compound_shown_apart_and_solid_is_reported(ShownText[] texts, bool reported)
+    {
+        Assert.Equal(reported, Validator.CompoundSpellings(texts).Any());
+    }
+}
