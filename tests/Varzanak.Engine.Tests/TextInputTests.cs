@@ -126,6 +126,27 @@ public class TextInputTests
         Assert.Equal(2, seen.Count);
     }
 
+    [Theory]
+    [InlineData("code", false)]
+    [InlineData("\uFEAA\uFEDC", true)]   // a placeholder already shaped for display, right to left
+    public void In_an_empty_field_the_caret_stands_at_the_start_of_the_placeholder_not_over_it(string placeholder, bool rightToLeft)
+    {
+        var (host, input, _) = Field();
+        using var _h = host;
+        input.Placeholder = placeholder;
+        input.Focus();
+        host.Step();
+        float half = host.Runtime.TextMeasurer.Measure(placeholder, input.Label!.FontSize, input.Label.Bold).X / 2;
+        Assert.True(half > 0);
+        float x = input.Caret!.LocalPosition.X;
+        if (rightToLeft) Assert.True(x > half, $"caret at {x}, placeholder to {half}");
+        else Assert.True(x < -half, $"caret at {x}, placeholder from {-half}");
+
+        // once typing starts the caret follows the text
+        input.Text = rightToLeft ? "کد" : "ab";
+        Assert.Equal(rightToLeft, input.Caret.LocalPosition.X < 0);
+    }
+
     sealed class LetterTaker : Component, IKeyHandler
     {
         public List<string> Got { get; } = new();

@@ -145,13 +145,26 @@ public sealed class TextInput : Component, IPointerHandler, IKeyHandler
         Label.Text = empty ? Placeholder : Display(_text);
         Label.Color = empty ? PlaceholderColor : TextColor;
         if (Caret == null) return;
-        // The caret sits where the next letter will appear: left of right-to-left text, right of the rest.
-        float width = empty ? 0 : Runtime.TextMeasurer.Measure(Label.Text, Label.FontSize, Label.Bold).X;
-        width = MathF.Min(width, Label.Object.Size.X);
-        float side = StartsRightToLeft(_text) ? -1 : 1;
-        if (empty) side = Label.Align == TextAlign.Right ? 1 : Label.Align == TextAlign.Left ? -1 : 0;
+        // The caret sits where the next letter will appear: left of right-to-left text, right of the rest. In an
+        // empty field it stands at the start of the placeholder, beside it rather than over its letters.
+        string shown = Label.Text;
+        float width = shown.Length == 0 ? 0 : Runtime.TextMeasurer.Measure(shown, Label.FontSize, Label.Bold).X;
+        float box = Label.Object.Size.X;
+        if (box > 0) width = MathF.Min(width, box);
+        bool rtl = StartsRightToLeft(empty ? shown : _text);
         var at = Label.Object.LocalPosition;
-        Caret.LocalPosition = new Vector2(at.X + side * (width / 2 + 8), at.Y);
+        float left = Label.Align switch
+        {
+            TextAlign.Left => at.X - box / 2,
+            TextAlign.Right => at.X + box / 2 - width,
+            _ => at.X - width / 2,
+        };
+        float right = left + width;
+        // typed text grows at its end; an empty field's first letter comes at the placeholder's start
+        bool caretOnRight = empty ? rtl : !rtl;
+        // the placeholder's shaped letters reach a little past their measure: a wider gap keeps the caret clear
+        float gap = empty ? 14 : 8;
+        Caret.LocalPosition = new Vector2(caretOnRight ? right + gap : left - gap, at.Y);
         if (!_focused && Caret.ActiveSelf) Caret.SetActive(false);
     }
 

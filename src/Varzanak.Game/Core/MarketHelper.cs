@@ -50,40 +50,42 @@ public static class MarketHelper
         }
     }
 
-    /// <summary>The game's page in the store of this edition.</summary>
-    public static void OpenAppPage()
+    /// <summary>The game's page in the store of this edition; false when it did not open.</summary>
+    public static bool OpenAppPage()
     {
         try
         {
-            Open(PageUrl(General.marketType, PackageName));
+            return Open(PageUrl(General.marketType, PackageName));
         }
         catch (Exception e)
         {
             Log.Info("Error" + e.Message);
+            return false;
         }
     }
 
-    /// <summary>The maker's page in the Cafe Bazaar store.</summary>
-    public static void OpenDevPage(string DeveloperName)
+    /// <summary>The maker's page in the Cafe Bazaar store; false when it did not open.</summary>
+    public static bool OpenDevPage(string DeveloperName)
     {
         try
         {
-            Open(Fill(DeveloperPageKey, DeveloperName));
+            return Open(Fill(DeveloperPageKey, DeveloperName));
         }
         catch (Exception e)
         {
             Log.Info("Error" + e.Message);
+            return false;
         }
     }
 
     /// <summary>The maker's page with the maker id of the build.</summary>
-    public static void OpenDevPage() => OpenDevPage(Setting(DeveloperIdKey) ?? "");
+    public static bool OpenDevPage() => OpenDevPage(Setting(DeveloperIdKey) ?? "");
 
     /// <summary>A desktop has no share sheet: the game's store page opens instead, to be shared from the browser.</summary>
-    public static void ShareApp()
+    public static bool ShareApp()
     {
         Log.Info("Text Sharing : no share sheet here; opening the game's page.");
-        OpenAppPage();
+        return OpenAppPage();
     }
 
     public static int CheckVersion(string packageName) => 0;

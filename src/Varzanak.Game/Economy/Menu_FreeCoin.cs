@@ -61,7 +61,7 @@ public sealed class Menu_FreeCoin : Component, IMenuPanel
             _wired = true;
             Btn2.OnClick.AddListener(Check_For_Vote);
             Btn3.OnClick.AddListener(OpenInstagramPage);
-            Btn1.OnClick.AddListener(MarketHelper.OpenAppPage);
+            Btn1.OnClick.AddListener(() => LinkNotice.Say(MarketHelper.OpenAppPage(), UniversalMessage));
             if (Btn5 != null) Btn5.OnClick.AddListener(ShowFreeCode);
         }
         Btn2.Interactable = !voteEnable;
@@ -116,6 +116,7 @@ public sealed class Menu_FreeCoin : Component, IMenuPanel
     {
         if (MarketHelper.Rate(MarketHelper.PackageName, market)) return true;
         CloseAnimatedMenu();
+        LinkNotice.Say(false, UniversalMessage);
         return false;
     }
 
@@ -126,7 +127,7 @@ public sealed class Menu_FreeCoin : Component, IMenuPanel
         {
             followEnable = Store.GetString(StoredKeys.Follow, "false").ToBool();
             // nothing is paid offline: the page could not have been followed
-            if (!followEnable && General.InternetStatus() && MarketHelper.OpenSetting(SocialPageKey))
+            if (!followEnable && General.InternetStatus() && LinkNotice.Say(MarketHelper.OpenSetting(SocialPageKey), UniversalMessage))
             {
                 Pay(FollowReward);
                 Store.SetString(StoredKeys.Follow, "true");

@@ -16,6 +16,8 @@ public sealed class KhanSelectorManager : Component
     /// <summary>Seconds on the placeholder page before the selector turns back.</summary>
     public const float PlaceholderSeconds = 10f;
     public const string MusicClip = "intro_loop";
+    /// <summary>Stored: the number of the khan whose level the player last started; the selector opens on its page.</summary>
+    public const string LastKhanKey = "LastKhanPlayed";
 
     public SoundManager? MySoundManager { get; set; }
     public SceneObject? khan1 { get; set; }
@@ -49,9 +51,12 @@ public sealed class KhanSelectorManager : Component
     protected override void Start()
     {
         MySoundManager ??= SoundManager.Of(Runtime);
-        curentKhan = 1;
-        SelectedKhan = 1;
-        SelectKhanByID(1);
+        int last = Runtime.Settings.GetInt(LastKhanKey, 1);
+        // a page without a khan of its own (the placeholder and after) is never where play left off
+        int page = last >= 1 && last < LastReachablePage ? last : 1;
+        curentKhan = page;
+        SelectedKhan = page;
+        SelectKhanByID(page);
         ElapsedAnimationTime = 0;
         PlayMusic();
     }

@@ -205,7 +205,7 @@ public sealed class MainMenuScript : Component, IKeyHandler
             // A page that did not open was not rated: nothing is paid or stored.
             if (!MarketHelper.Rate(MarketHelper.PackageName, "Bazar"))
             {
-                UniversalMessage.Object.SetActive(false);
+                Notice(LinkNotice.Top, LinkNotice.Bottom);
                 return;
             }
             if (!Store.GetString(StoredKeys.Rate, "false").ToBool())

@@ -236,9 +236,12 @@ public sealed class AboutManager : Component
         BtnYahoo?.Object.SetActive(Core.MarketHelper.HasAddress(YahooKey));
     }
 
-    public void OpenInstaGram() => Core.MarketHelper.OpenSetting(InstagramKey);
-    public void OpenGmail() => Core.MarketHelper.OpenSetting(GmailKey);
-    public void OpenYahoo() => Core.MarketHelper.OpenSetting(YahooKey);
+    /// <summary>Says so when a link did not open.</summary>
+    public Menu_UniversalMessage? Messages { get; set; }
+
+    public void OpenInstaGram() => LinkNotice.Say(Core.MarketHelper.OpenSetting(InstagramKey), Messages);
+    public void OpenGmail() => LinkNotice.Say(Core.MarketHelper.OpenSetting(GmailKey), Messages);
+    public void OpenYahoo() => LinkNotice.Say(Core.MarketHelper.OpenSetting(YahooKey), Messages);
 
     public void Show()
     {

@@ -251,6 +251,7 @@ public sealed class levelButtonHandler : Component
             return;
         }
         if (!CanStartGame || _khan is not { } khan) return;
+        Runtime.Settings.SetInt(KhanSelectorManager.LastKhanKey, khan.Number);
         Open(khan.HandOver(Runtime, _levelNumberForGo));
     }
 

@@ -28,7 +28,7 @@ public sealed class UpdateDetail_MenuScript : Component, IKeyHandler, Menus.IMen
     /// <summary>The main menu's line of popups; the notice waits there for its turn.</summary>
     public Menus.MenuPopups? Popups { get; set; }
     /// <summary>Opens the game's page in the store.</summary>
-    public Action OpenAppPage { get; set; } = Core.MarketHelper.OpenAppPage;
+    public Action OpenAppPage { get; set; } = () => Core.MarketHelper.OpenAppPage();
 
     protected override void Start()
     {

@@ -81,7 +81,7 @@ public static class MainMenuScene
         settingsBtn.OnClick.AddListener(settings.ShowAnimatedMenu);
         var wheel = FortuneWheelPrefab.Place(scene, wallet);
 
-        var notice = OnlinePrefabs.UpdateNotice(scene, MarketHelper.OpenAppPage);
+        var notice = OnlinePrefabs.UpdateNotice(scene);
         menu.UpdateDetailMenu = notice;
         // the wheel, the notices and the prompt of one start come one after another
         var popups = root.AddComponent<MenuPopups>();
@@ -92,6 +92,9 @@ public static class MainMenuScene
         var box = MenuPrefabs.UniversalMessage(scene);
         menu.UniversalMessage = box;
         popups.Busy = () => box.Object.ActiveInHierarchy;
+        // a store page that does not open says so over the notice that asked for it
+        notice.OpenAppPage = () => LinkNotice.Say(MarketHelper.OpenAppPage(), box);
+        menu.MenuAbout.GetComponent<AboutManager>()!.Messages = box;
         settings.GetComponent<ProgressBackupMenu>()!.Messages = box;
         free.UniversalMessage = box;
         wheel.MyMsg = box;

@@ -104,6 +104,7 @@ public class FreeCoinTests
     [InlineData("Btn3", MarketType.Bazar)]
     [InlineData("Btn2", MarketType.Bazar)]
     [InlineData("Btn2", MarketType.Myket)]
+    [InlineData("Btn1", MarketType.Bazar)]
     public void A_page_that_did_not_open_pays_nothing_and_the_offer_stays(string button, MarketType market)
     {
         var (f, menu) = Open();
@@ -119,6 +120,10 @@ public class FreeCoinTests
         Assert.Equal(before, f.Balance);
         Assert.False(f.Host.Settings.HasKey(StoredKeys.Follow));
         Assert.False(f.Host.Settings.HasKey(StoredKeys.Rate));
+        // and the player hears why
+        Assert.True(f.Box.Object.ActiveSelf);
+        Assert.Equal(Varzanak.Game.Text.Persian.Convert(LinkNotice.Top), f.Host.LabelText("MsgTop"));
+        f.Host.Press("BtnBasheCenter").Step();
         f.Host.Urls.Refuse = false;
         ShowAndSettle(f, menu);
         Assert.True(menu.Btn2.Interactable && menu.Btn3.Interactable);

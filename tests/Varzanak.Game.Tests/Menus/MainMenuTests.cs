@@ -111,6 +111,10 @@ public class MainMenuTests
         host.Press("BtnYes").StepSeconds(1);
         Assert.Equal(scoreManager.DefaultBalance, host.Scene.FindComponent<scoreManager>()!.Get_Score());
         Assert.False(settings.HasKey(StoredKeys.Rate));
+        // the player hears why nothing happened
+        Assert.True(BoxShown(host));
+        Assert.Equal(Persian.Convert(LinkNotice.Top), host.LabelText("MsgTop"));
+        host.Press("BtnBasheCenter").StepSeconds(1);
         Assert.False(BoxShown(host));
     }
 
@@ -239,6 +243,13 @@ public class MainMenuTests
         Assert.False(host.IsActive("BtnYahoo"));
         host.Press("BtnInstagram");
         Assert.Equal(new[] { "https://insta.example/" }, host.Urls.Opened);
+        Assert.False(BoxShown(host));
+
+        // no browser on this machine: the tap says so instead of doing nothing
+        host.Urls.Refuse = true;
+        host.Press("BtnInstagram").StepSeconds(0.5f);
+        Assert.True(BoxShown(host));
+        Assert.Equal(Persian.Convert(LinkNotice.Bottom), host.LabelText("MsgBottom"));
     }
 
     [Fact]

@@ -57,6 +57,38 @@ public class MapsKhanSelectorTests
     }
 
     [Fact]
+    public void The_selector_reopens_on_the_khan_whose_level_was_last_started()
+    {
+        using var host = GameTestHost.Create();
+        host.Load(SceneNames.KhanSelector).Step(2);
+        host.Press("BtnNext").Step().Press("BtnNext").StepSeconds(0.5f);
+        host.Press("BtnKhan3").StepUntil(() => host.Scene.Name == SceneNames.Khan3LevelSelector, 5, "the Khan 3 map").Step(2);
+        host.ShowLevelOnMap(1).Press("Lvl1").StepUntil(() => host.Scene.Name == SceneNames.GameKhan3, 5, "the Khan 3 level");
+
+        host.Load(SceneNames.KhanSelector).Step(2);
+        var selector = host.Scene.FindComponent<KhanSelectorManager>()!;
+        Assert.Equal(3, selector.SelectedKhan);
+        Assert.True(host.IsActive("khan3"));
+        Assert.True(host.IsActive("BtnKhan3"));
+        Assert.False(host.IsActive("khan1"));
+        host.Press("BtnBack").Step();
+        Assert.Equal(2, selector.SelectedKhan);
+    }
+
+    [Theory]
+    [InlineData(4, 4)]
+    [InlineData(5, 1)]   // the placeholder page is no khan to go back to
+    [InlineData(0, 1)]
+    public void A_stored_khan_without_a_page_of_its_own_opens_page_one(int stored, int page)
+    {
+        using var host = GameTestHost.Create();
+        host.Settings.SetInt(KhanSelectorManager.LastKhanKey, stored);
+        host.Load(SceneNames.KhanSelector).Step(2);
+        Assert.Equal(page, host.Scene.FindComponent<KhanSelectorManager>()!.SelectedKhan);
+        Assert.True(host.IsActive("khan" + page));
+    }
+
+    [Fact]
     public void Next_walks_to_the_placeholder_page_where_next_turns_silver()
     {
         using var run = new MapsRun();
