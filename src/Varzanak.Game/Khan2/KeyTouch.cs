@@ -59,6 +59,10 @@ public sealed class KeyTouch : Component, IPointerHandler
     public Sprite? JewelBadge { get; set; }
     public Animator? Anim { get; set; }
     public BoxCollider2D? Collider { get; set; }
+    public Body2D? Body { get; set; }
+    /// <summary>Falling or still settling: its place is not yet where a chain would find it.</summary>
+    public bool Moving => Body != null && Body.Enabled && Body.Velocity.LengthSquared() > MovingSpeed * MovingSpeed;
+    const float MovingSpeed = 15f;
     /// <summary>The key's centre for chain lines.</summary>
     public SceneObject? centerPos { get; set; }
 

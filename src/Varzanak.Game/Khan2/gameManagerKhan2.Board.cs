@@ -164,6 +164,7 @@ public sealed partial class gameManagerKhan2
                 key.SetLetter(letter);
                 key.ChangeSprite(KeyTouchType.Normal, KeyTouchPress.Unselected);
                 AllKeys.Add(key);
+                _boardChanged = true;
             }
         }
         return key;
@@ -247,8 +248,9 @@ public sealed partial class gameManagerKhan2
     {
         AllKeys.Remove(key);
         PressedKEy.Remove(key);
+        _boardChanged = true;
         // whatever lay on it falls now
-        for (int i = 0; i < AllKeys.Count; i++) AllKeys[i].GetComponent<Body2D>()?.WakeUp();
+        for (int i = 0; i < AllKeys.Count; i++) AllKeys[i].Body?.WakeUp();
         // the keys of one word burst together: one save for all of them, next frame
         _savePending = true;
     }

@@ -18,6 +18,17 @@ public sealed partial class gameManagerKhan2
     public string TypedText => _typed.ToString();
     /// <summary>The typed letters have no chain on the board.</summary>
     public bool TypedHasNoChain { get; private set; }
+    /// <summary>Keys came or went since typed letters were last looked for.</summary>
+    bool _boardChanged;
+
+    /// <summary>Typed letters with no chain are looked for again once new keys have landed.</summary>
+    void SearchTypedAgain()
+    {
+        if (!_boardChanged || !TypedHasNoChain || _typed.Length == 0) return;
+        for (int i = 0; i < AllKeys.Count; i++) if (AllKeys[i].Moving) return;
+        _boardChanged = false;
+        if (FindChain(_typed.ToString())) ShowTyped();
+    }
 
     void OnTyped(char c)
     {

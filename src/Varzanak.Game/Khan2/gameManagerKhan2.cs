@@ -134,6 +134,7 @@ public sealed partial class gameManagerKhan2 : Component, IKhanLevelController, 
         if (General.IsmainGame && tut_khan2_done) CalculateNextBaresh(dt);
         else SaveTimeNowAndThen(dt);
         UpdateChainTail();
+        SearchTypedAgain();
         ReleaseChecks();
     }
 

@@ -255,6 +255,7 @@ public static class GameKhan2Scene
         key.CoinBadge = Sprites.Circle;
         key.JewelBadge = Sprites.Diamond;
         key.Collider = collider;
+        key.Body = body;
 
         var anim = obj.AddComponent<Animator>();
         foreach (string state in new[] { KeyTouch.ExplodeState, KeyTouch.ExplodePurpleState })

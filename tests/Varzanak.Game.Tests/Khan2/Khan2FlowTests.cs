@@ -144,4 +144,21 @@ public class Khan2FlowTests
         Assert.Empty(host.Gm().PressedKEy);
         Assert.Equal("", host.Gm().TypedText);
     }
+
+    [Fact]
+    public void Typed_letters_with_no_chain_are_looked_for_again_when_a_new_row_lands()
+    {
+        // no "ر" on the board; every row level 0 drops holds all four of its letters
+        using var host = Create().Open(Level0, new[] { "اباباب", "بابابا" });
+        host.Type("ابر");
+        Assert.True(host.Gm().TypedHasNoChain);
+        host.StepUntil(() => host.Gm().AllKeys.Count > 12, 12, "a new row");
+        // on its way down the row is not looked at
+        Assert.True(host.Gm().TypedHasNoChain);
+        host.StepUntil(() => !host.Gm().TypedHasNoChain, 4, "the chain on the landed row");
+        Assert.Equal("ابر", host.Gm().MySelectedString);
+        Assert.All(host.Gm().PressedKEy, k => Assert.False(k.Moving));
+        host.Key("Enter");
+        Assert.True(host.Phrase("ابر").Fonded);
+    }
 }
