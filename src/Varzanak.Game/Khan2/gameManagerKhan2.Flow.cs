@@ -170,7 +170,19 @@ public sealed partial class gameManagerKhan2
         ScoreGetDone = true;
         foreach (var key in AllKeys) key.RemoveBoxCollider();
         LevelEnding();
-        yield return Wait.Seconds(2f);
+        // the last letters land, the level bursts, and the main word fills in before the panel says all is found
+        float waited = LettersLandSeconds;
+        yield return Wait.Seconds(LettersLandSeconds);
+        Celebrate();
+        foreach (var bubble in AnswerKeyNew)
+        {
+            if (!bubble.IsMainWord || bubble.ShowsLetter || !bubble.Object.ActiveInHierarchy) continue;
+            yield return Wait.Seconds(MainWordLetterSeconds);
+            waited += MainWordLetterSeconds;
+            bubble.SetText(bubble.Mytxt);
+            PlaySound("bubble");
+        }
+        if (waited < 2f) yield return Wait.Seconds(2f - waited);
         PlaySound("win_all");
         if (doneMenu != null)
         {
@@ -181,6 +193,27 @@ public sealed partial class gameManagerKhan2
             Log.Info("scoreToReward:" + _rewardPaid.Gain);
             ShowDown(doneMenu);
         }
+    }
+
+    /// <summary>Seconds from the last word to the burst: its letters are in their bubbles by then.</summary>
+    public const float LettersLandSeconds = 0.7f;
+    /// <summary>Seconds between two letters of the main word filling in at the level's end.</summary>
+    public const float MainWordLetterSeconds = 0.12f;
+
+    /// <summary>The level's shared win burst, from the phrase found last; coins fly to the badge when the level paid.</summary>
+    public Widgets.WinBurst? WinBurst { get; set; }
+
+    void Celebrate()
+    {
+        if (WinBurst?.Object.Parent is not { } parent) return;
+        var from = MyJavabManager != null ? MyJavabManager.Object.WorldPosition : parent.WorldPosition;
+        if (explodeKeyEffectsList.Count > 0)
+        {
+            var sum = System.Numerics.Vector2.Zero;
+            foreach (var b in explodeKeyEffectsList) sum += b.Object.WorldPosition;
+            from = sum / explodeKeyEffectsList.Count;
+        }
+        WinBurst.Play(from - parent.WorldPosition, CoinExplodePosition - parent.WorldPosition, _rewardPaid.Gain > 0);
     }
 
     /// <summary>The doubled reward's second half, paid when the video has been watched.</summary>

@@ -5,6 +5,7 @@ using Varzanak.Game.Core;
 using Varzanak.Game.Economy;
 using Varzanak.Game.Khan2;
 using Varzanak.Game.Menus;
+using Varzanak.Game.Widgets;
 
 namespace Varzanak.Game.Scenes;
 
@@ -111,6 +112,7 @@ public static class GameKhan2Scene
         gm.BlueReward = s => FlyingReward(s, KeyTouchType.JewelBlue);
         gm.RedReward = s => FlyingReward(s, KeyTouchType.JewelRed);
         gm.Bug = FlyingBug;
+        gm.WinBurst = WinBurst.Create(scene, root);
 
         gm.TuterialMenu = Tutorial(scene, root, gm);
         var done = MenuPrefabs.DoneMenu(scene, root, gm.ReloadLevel, gameManagerKhan2.MapScene, khan: Khan2Description.Value);

@@ -39,6 +39,22 @@ public class Khan2LevelEndTests
         Assert.Equal(180 + 1 + 6, host.Balance());
     }
 
+    [Fact]
+    public void The_last_word_bursts_and_the_main_word_not_found_fills_in_before_the_panel_says_all_are_found()
+    {
+        using var host = FinishLevel0(Create());
+        var burst = host.Gm().WinBurst!;
+        Assert.Equal("___", host.Letters("jomleh2"));
+        host.StepUntil(() => burst.IsPlaying, 1, "the win burst");
+        Assert.Contains(burst.Object.Children, c => c.Name == "Coin" && c.Alpha > 0);
+        host.StepUntil(() => host.Letters("jomleh2") == "ابر", 1.5f, "the main word's letters");
+        Assert.False(host.IsActive(MenuPrefabs.DoneMenuName));
+        host.StepUntil(() => host.IsActive(MenuPrefabs.DoneMenuName), 2, "the level-end panel").StepSeconds(3);
+        // shown, not found: its bonus is not paid
+        Assert.Equal(186, host.Balance());
+        Assert.NotEqual("true", host.Settings.GetString("ابر"));
+    }
+
     [Theory]
     [InlineData(0.05f)]
     [InlineData(1.0f)]
