@@ -117,7 +117,7 @@ public sealed class ChalengeManager : Component, ITimedGame, IKeyHandler
     }
 
     public static string FeeLine(int fee) =>
-        Persian.Convert("ورودی چالش " + fee.ToString(System.Globalization.CultureInfo.InvariantCulture) + " سکه است؛ سختی را انتخاب کن");
+        Persian.Convert("ورودی چالش " + GameManagerJabeja.PersianDigits(fee) + " سکه است؛ سختی را انتخاب کن");
 
     public const string AnswerPrefix = "جواب: ";
 
@@ -302,10 +302,9 @@ public sealed class ChalengeManager : Component, ITimedGame, IKeyHandler
         StopRoutine(_winCheck);
         SelectedbtnJabejaType = null;
         KeyCursor?.SetActive(false);
+        // the letters stay bright (a lost challenge ignores their taps) and turn over into the phrase the player was after
         foreach (var btn in MyListBtnJabejaChalenge)
         {
-            if (btn.MyButton != null) btn.MyButton.Interactable = false;
-            // the letters turn over into the phrase the player was after
             btn.IsSelected = false;
             btn.ChangeSprite(JabejaChalengeButtonType.Normal);
             if (btn.NewText == btn.OrginalText) continue;

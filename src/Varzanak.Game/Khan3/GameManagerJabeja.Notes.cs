@@ -13,8 +13,9 @@ public sealed partial class GameManagerJabeja
 {
     public const string MarksNoteText = "سکه و الماسِ روی حرف‌ها، با درست شدنِ ردیفشان مال تو می‌شوند.";
     public const string DiamondTimerNoteText = "الماسِ جابه‌جا شده فقط ۳۰ ثانیه می‌ماند؛ زود ردیفش را درست کن!";
-    public const string ReplayNoteText = "این مرحله را قبلاً حل کرده‌ای؛ دوباره بازی کردنش سکه ندارد.";
-    public const string ReplayDoneText = "مرحله‌ی حل‌شده دوباره سکه نمی‌دهد";
+    // a replay's marks and extra words may still pay; the level's own reward does not
+    public const string ReplayNoteText = "این مرحله را قبلاً حل کرده‌ای؛ دوباره بازی کردنش جایزه‌ی مرحله ندارد.";
+    public const string ReplayDoneText = "جایزه‌ی این مرحله را قبلاً گرفته بودی";
     public const string ExtraWordCaption = "واژه‌ی اضافه: ";
 
     /// <summary>The screen's floating note, and where it floats (over the board's top).</summary>
@@ -63,8 +64,16 @@ public sealed partial class GameManagerJabeja
     {
         if (Board == null) return;
         string text = ExtraWordCaption + Board.RowText(row);
-        if (coins > 0) text += "  +" + coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (coins > 0) text += " · " + PersianDigits(coins) + " سکه";
         ShowNote(text);
+    }
+
+    /// <summary>A number in Persian digits, for lines whose digits the converter leaves as they are.</summary>
+    internal static string PersianDigits(int n)
+    {
+        var digits = n.ToString(System.Globalization.CultureInfo.InvariantCulture).ToCharArray();
+        for (int i = 0; i < digits.Length; i++) if (digits[i] is >= '0' and <= '9') digits[i] = (char)('۰' + (digits[i] - '0'));
+        return new string(digits);
     }
 
     /// <summary>The level-end panel of a replay says that nothing was paid.</summary>

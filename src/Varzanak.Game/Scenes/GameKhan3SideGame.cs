@@ -95,8 +95,8 @@ public static class GameKhan3Challenge
         manager.StartPoint = Vector2.Zero;
         manager.Key = s => Letter(s, gm);
 
-        manager.Msg = UiKit.Text(scene, card, "Msg", "", new Vector2(0, -240), new Vector2(940, 90), 50, Palette.Ink, bold: true);
-        manager.Answer = UiKit.Text(scene, card, "Answer", "", new Vector2(0, -165), new Vector2(900, 70), 48, Palette.LeafDark, bold: true);
+        manager.Msg = UiKit.Text(scene, card, "Msg", "", new Vector2(0, -255), new Vector2(940, 90), 50, Palette.Ink, bold: true);
+        manager.Answer = UiKit.Text(scene, card, "Answer", "", new Vector2(0, -185), new Vector2(900, 64), 46, Palette.LeafDark, bold: true);
         manager.Answer.Object.SetActive(false);
 
         // difficulty: pro, medium, easy from right to left

@@ -39,7 +39,7 @@ public class Khan3FeedbackTests
         using var host = Khan3Fixture.Create(balance: 180).Open(0, marks: new string('N', 10));
         host.Press(Khan3Names.ButtonChalenge).Step(2);
         var manager = host.Object("ChalengeMenu").RequireComponent<ChalengeManager>();
-        Assert.Equal(Persian.Convert("ورودی چالش 40 سکه است؛ سختی را انتخاب کن"), host.LabelText("Msg"));
+        Assert.Equal(Persian.Convert("ورودی چالش ۴۰ سکه است؛ سختی را انتخاب کن"), host.LabelText("Msg"));
         Assert.True(host.IsActive("Msg"));
 
         // the arrows move over hard, medium and easy as they stand, right to left; the board under it stays still
@@ -97,6 +97,9 @@ public class Khan3FeedbackTests
         Assert.All(manager.MyListBtnJabejaChalenge, l => Assert.False(l.IsSelected));
         Assert.Equal(Persian.Convert("جواب: نارنگی"), host.LabelText("Answer"));
         Assert.True(host.IsActive("Answer"));
+        // the answer is shown, not played: its letters take no more taps
+        manager.MyListBtnJabejaChalenge[1].Click();
+        Assert.False(manager.MyListBtnJabejaChalenge[1].IsSelected);
         Assert.Equal(140, host.Balance());
     }
 
@@ -137,7 +140,7 @@ public class Khan3FeedbackTests
         using var host = Khan3Fixture.Create([level]).Open(0, marks: "CNNNNNNNNN");
         host.StepSeconds(3);
         host.Swap(0, 1);
-        Assert.Equal(GameManagerJabeja.ExtraWordCaption + "ناگرو  +6", Note(host));
+        Assert.Equal(GameManagerJabeja.ExtraWordCaption + "ناگرو · ۶ سکه", Note(host));
         Assert.Equal(186, host.Balance());
     }
 
