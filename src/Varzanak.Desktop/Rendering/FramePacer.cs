@@ -34,7 +34,8 @@ internal sealed class FramePacer
         long left = _tickStart + _frame - Margin - Stopwatch.GetTimestamp();
         if (left <= 0) return;
         long micros = left * 1_000_000 / Stopwatch.Frequency;
-        if (OperatingSystem.IsWindows()) Thread.Sleep((int)(micros / 1000));
+        // Windows sleeps in whole milliseconds (SDL sets its timer to 1 ms) and may overrun by one: wake early.
+        if (OperatingSystem.IsWindows()) Thread.Sleep((int)Math.Max(0, micros / 1000 - 1));
         else usleep((uint)micros);
     }
 
