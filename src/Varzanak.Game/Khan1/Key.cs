@@ -1,4 +1,5 @@
 using Varzanak.Engine;
+using Varzanak.Game.Art;
 using Varzanak.Game.Core;
 using Varzanak.Game.Text;
 
@@ -117,7 +118,7 @@ public sealed class Key : Component
         _pending = false;
         if (dellay <= 0 && !callFucntion)
         {
-            FindSprite(status).ApplyTo(MyImage);
+            Paint(status);
             return;
         }
         if (!IsActiveAndEnabled) return; // a hidden slot keeps its look, as a delayed look never runs there
@@ -143,8 +144,20 @@ public sealed class Key : Component
 
     void ShowStatus(KeyStatus status, bool callFucntion)
     {
-        FindSprite(status).ApplyTo(MyImage);
+        Paint(status);
         if (status == KeyStatus.Green && callFucntion) Owner?.SaveBuyKey();
+    }
+
+    void Paint(KeyStatus status)
+    {
+        FindSprite(status).ApplyTo(MyImage);
+        StateMarks.Show(MyImage?.Object, status switch
+        {
+            KeyStatus.Red => StateMark.Wrong,
+            KeyStatus.Green or KeyStatus.Solved => StateMark.Right,
+            KeyStatus.Selected => StateMark.Selected,
+            _ => StateMark.None,
+        });
     }
 
     public Khan1Picture FindSprite(KeyStatus status) => (BublleSize, status) switch

@@ -216,6 +216,7 @@ public sealed class KeyTouch : Component, IPointerHandler
     {
         if (set == null) return;
         var look = set.For(press);
+        Art.StateMarks.Show(Object, press == KeyTouchPress.Pressed ? Art.StateMark.Selected : Art.StateMark.None);
         if (Face != null)
         {
             Face.Sprite = look.Sprite ?? Face.Sprite;

@@ -68,6 +68,7 @@ public sealed class TopFrameManager : Component
     {
         Current = type;
         _clearIn = 0;
+        Art.StateMarks.Show(Object, type is TypeOfAftabGer.chassis_repet or TypeOfAftabGer.chassis_normal ? Art.StateMark.None : Art.StateMark.Right);
         Caption?.SetActive(type == TypeOfAftabGer.chassis_repet);
         string state = type == TypeOfAftabGer.chassis_golden && !General.IsmainGame ? "chassis_golden_harfrizak" : type.ToString();
         SetLook(type switch
@@ -115,6 +116,7 @@ public sealed class TopFrameManager : Component
         _clearIn = 0;
         Current = TypeOfAftabGer.chassis_normal;
         Caption?.SetActive(false);
+        Art.StateMarks.Show(Object, Art.StateMark.None);
         SetLook(General.IsmainGame ? chassis_normal : chassis_normal_harfrizak);
         if (Anim != null && Anim.Enabled)
         {
@@ -131,6 +133,7 @@ public sealed class TopFrameManager : Component
     {
         ResetLook();
         if (MyText != null) MyText.Color = WrongInk;
+        Art.StateMarks.Show(Object, Art.StateMark.Wrong);
         Shake();
         _clearIn = WrongSeconds;
     }

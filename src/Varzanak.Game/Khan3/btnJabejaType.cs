@@ -189,6 +189,15 @@ public sealed class btnJabejaType : Component
             };
             Type_Char = type;
             if (look != null) Apply(look, TileImage, MarkImage, Letter);
+            // a solved row wears its padlock instead, once for the whole row
+            Art.StateMarks.Show(Object, value switch
+            {
+                JabejaButtonType.Green => Art.StateMark.Right,
+                JabejaButtonType.Red => Art.StateMark.Wrong,
+                JabejaButtonType.Selected or JabejaButtonType.CoinSelected or JabejaButtonType.DiamondPurpleSelected
+                    or JabejaButtonType.DiamondBlueSelected or JabejaButtonType.DiamondRedSelected => Art.StateMark.Selected,
+                _ => Art.StateMark.None,
+            });
         }
         catch (Exception e)
         {
