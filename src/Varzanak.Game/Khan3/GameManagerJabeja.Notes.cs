@@ -109,12 +109,14 @@ public sealed partial class GameManagerJabeja
         GuideHand.Show(Letters[swap.From].Object, Letters[swap.To].Object);
     }
 
+    /// <summary>The swap of <paramref name="a"/> and <paramref name="b"/> is the one the guide shows (its end is stored with the swap).</summary>
+    bool IsGuidedSwap(int a, int b) => _guided is { } g && ((g.From == a && g.To == b) || (g.From == b && g.To == a));
+
     /// <summary>A swap was made: the guide ends when it was the one shown, and follows the board otherwise.</summary>
     void GuideAfterSwap(int a, int b)
     {
-        if (_guided is { } g && ((g.From == a && g.To == b) || (g.From == b && g.To == a)))
+        if (IsGuidedSwap(a, b))
         {
-            Progress?.Explain(Khan3Keys.FirstSwapGuided);
             _guided = null;
             GuideHand?.Hide();
             return;

@@ -509,7 +509,7 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
         int row = a.LevelNumber;
         var result = board.CheckRow(row, _allEzafeh, Progress!.ExtraPaid, EverydayWords.Current);
         if (result.BoardDone) OnBoardDoneStored();
-        var cashed = Progress.Swap(cost, swaps, board, result, SnapshotText(), timeLeft, End());
+        var cashed = Progress.Swap(cost, swaps, board, result, SnapshotText(), timeLeft, End(), IsGuidedSwap(a.Slot.Index, b.Slot.Index));
         if (!IsMainLevel && result.BoardDone) _sideGameCashed = cashed;
         if (result.Changed) _landing[row] = (result, cashed);
 

@@ -91,12 +91,15 @@ public sealed class Khan3Progress
 
     /// <summary>
     /// A swap: its cost (a swap of the budget or coins), the board as it stands after it, and what the row check
-    /// cashed, with the level's end when it solved the last row. One commit.
+    /// cashed, with the level's end when it solved the last row; with <paramref name="guided"/>, that the first
+    /// level's guide was followed. One commit.
     /// </summary>
-    public Khan3Cashed Swap(JabejaSwapCost cost, JabejaSwaps? swaps, JabejaBoard board, JabejaRowResult row, string? snapshot, float? timeLeft, LevelEnd end)
+    public Khan3Cashed Swap(JabejaSwapCost cost, JabejaSwaps? swaps, JabejaBoard board, JabejaRowResult row, string? snapshot, float? timeLeft, LevelEnd end,
+        bool guided = false)
     {
         using (_store.BeginTransaction())
         {
+            if (guided) Explain(Khan3Keys.FirstSwapGuided);
             if (cost == JabejaSwapCost.Budget && swaps != null) _store.SetInt(Khan3Keys.NumberOfMove(Level), swaps.Left);
             if (cost == JabejaSwapCost.Coins) Pay(-JabejaSwaps.CoinPrice, CoinUse.Swap);
             var cashed = Cash(board, row, snapshot, end);

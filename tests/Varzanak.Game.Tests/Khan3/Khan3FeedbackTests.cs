@@ -221,6 +221,8 @@ public class Khan3FeedbackTests
         host.Swap(8, 5);
         Assert.False(hand.IsShowing);
         Assert.Equal("true", host.Settings.GetString(Khan3Keys.FirstSwapGuided));
+        // the guide's end is kept with the swap that followed it, whenever the game is killed
+        Assert.Contains(host.Settings.CommitLog, keys => keys.Contains(Khan3Keys.FirstSwapGuided) && keys.Contains(Khan3Keys.BoardSnapshot(0)));
 
         host.Open(0, marks: new string('N', 10));
         Assert.False(host.Gm().GuideHand!.IsShowing);
