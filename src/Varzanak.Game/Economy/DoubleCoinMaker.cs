@@ -104,8 +104,12 @@ public sealed class DoubleCoinMaker : Component, IDoubleRewardOffer
         _ended = true;
         if (IsDouble)
         {
-            Set_Usage(Level_Number);
-            MyDoneMenu?.SetRewardCount(MyDoneMenu.GetRewardCount() * 2);
+            // The offer's use and the raise it pays are one commit: a kill between them would lose the raise.
+            using (Runtime.Settings.BeginTransaction())
+            {
+                Set_Usage(Level_Number);
+                MyDoneMenu?.SetRewardCount(MyDoneMenu.GetRewardCount() * 2);
+            }
         }
         if (MyDoneMenu != null && MyDoneMenu.GetRewardCount() > 0) MyDoneMenu.CoinUpSound();
         if (MyMenu != null && MyMenu.ActiveSelf) MyMenu.SetActive(false);

@@ -75,6 +75,29 @@ public class DoubleCoinMakerTests
     }
 
     [Fact]
+    public void A_watched_offer_stores_its_use_in_the_commit_that_pays_the_raise()
+    {
+        var (f, offer, done) = Open();
+        using var _ = f;
+        scoreManager.WriteBalance(140);
+        done.SetPaidReward(40, balanceBefore: 100);
+        done.PayRaise = extra =>
+        {
+            using (f.Host.Settings.BeginTransaction(durable: true)) scoreManager.WriteBalance(140 + extra);
+        };
+        f.Ready();
+        offer.ShowOffer(done);
+        f.Host.StepSeconds(0.5f);
+        f.Host.Press("BtnDoubleMacker");
+        f.Ads.Finish(watchedToEnd: true);
+        f.Host.Step();
+
+        Assert.Equal(180, new scoreManager().Get_Score());
+        var commit = Assert.Single(f.Host.Settings.CommitLog, c => c.Contains(StoredKeys.LastUsageLevel(KhanType.Khan2)));
+        Assert.Contains(f.Host.Device.DeviceId, commit);
+    }
+
+    [Fact]
     public void Closing_the_video_early_asks_to_watch_to_the_end_and_its_ok_ends_the_level_normally()
     {
         var (f, offer, done) = Open();
