@@ -224,7 +224,7 @@ public class ReminderBusTests
         using var bus = new PrivateBus();
         using var manager = new FakeUserManager(bus.Address);
         using var settings = new MemoryStoredSettings();
-        using var service = new DesktopNotifications(settings, GameProcess.Content, Launch, bus.Address);
+        using var service = new DesktopNotifications(settings, GameProcess.Content, Launch, bus.Address, busPatience: Bus.Patience);
         Assert.True(service.UsesTimers);
 
         var when = new DateTime(2027, 1, 2, 8, 30, 0);
@@ -277,7 +277,7 @@ public class ReminderBusTests
         void ScheduleAndFire(string text)
         {
             using (var settings = SqliteStoredSettings.Open(db))
-            using (var service = new DesktopNotifications(settings, GameProcess.Content, DesktopNotifications.LaunchCommand(data), bus.Address))
+            using (var service = new DesktopNotifications(settings, GameProcess.Content, DesktopNotifications.LaunchCommand(data), bus.Address, busPatience: Bus.Patience))
             {
                 service.RegisterChannel("Zuzave_H_24_Kelvo", "Zuzave_H_24_Kelvo", "Varzanak Notification");
                 service.Schedule(Request("Zuzave_H_24_Kelvo", text, "level_40", DateTime.Now.AddDays(3)));
@@ -313,7 +313,7 @@ public class ReminderBusTests
 
         // The game's start closes what is still on screen.
         using (var settings = SqliteStoredSettings.Open(db))
-        using (var service = new DesktopNotifications(settings, GameProcess.Content, Launch, bus.Address))
+        using (var service = new DesktopNotifications(settings, GameProcess.Content, Launch, bus.Address, busPatience: Bus.Patience))
             service.CancelAllDisplayed();
         Assert.True(WaitFor(() => server.Closed.Contains(shown.Id)));
     }
@@ -327,7 +327,7 @@ public class ReminderBusTests
         var now = new DateTime(2027, 1, 1, 12, 0, 0);
         using var cap = Log.Capture();
         int id;
-        using (var first = new DesktopNotifications(settings, GameProcess.Content, Launch, bus.Address, () => now))
+        using (var first = new DesktopNotifications(settings, GameProcess.Content, Launch, bus.Address, () => now, busPatience: Bus.Patience))
         {
             Assert.False(first.UsesTimers);
             first.RegisterChannel("Zuzave_H_24", "Zuzave_H_24", "Varzanak Notification");
@@ -338,10 +338,10 @@ public class ReminderBusTests
         Assert.Empty(server.Notified);
 
         // A start before the time shows nothing; one after it shows the reminder once.
-        using (var early = new DesktopNotifications(settings, GameProcess.Content, Launch, bus.Address, () => now.AddDays(1)))
+        using (var early = new DesktopNotifications(settings, GameProcess.Content, Launch, bus.Address, () => now.AddDays(1), busPatience: Bus.Patience))
             Assert.True(early.IsScheduled(id));
         Assert.Empty(server.Notified);
-        using (var late = new DesktopNotifications(settings, GameProcess.Content, Launch, bus.Address, () => now.AddDays(3)))
+        using (var late = new DesktopNotifications(settings, GameProcess.Content, Launch, bus.Address, () => now.AddDays(3), busPatience: Bus.Patience))
             Assert.False(late.IsScheduled(id));
         Assert.True(WaitFor(() => server.Notified.Count == 1));
         Assert.Equal("دو روزه به ورزنک سر نزدی", server.Notified.Single().Body);

@@ -23,13 +23,17 @@ internal sealed partial class DesktopNotifications : INotificationService, IDisp
     readonly HashSet<string> _channels = new(StringComparer.Ordinal);
     bool _started;
     SessionBus? _bus;
+    readonly TimeSpan? _busPatience;
     DBusNotifier? _notifier;
     UserTimers? _timers;
 
     /// <param name="launch">How a timer starts the game: the program and its first arguments; "--notify CHANNEL" follows.</param>
     /// <param name="busAddress">The session bus to use; null for the user's own.</param>
-    public DesktopNotifications(StoredSettings settings, string contentRoot, IReadOnlyList<string> launch, string? busAddress = null, Func<DateTime>? now = null)
+    /// <param name="busPatience">How long a bus call may take; by default short, as the game waits on it.</param>
+    public DesktopNotifications(StoredSettings settings, string contentRoot, IReadOnlyList<string> launch, string? busAddress = null, Func<DateTime>? now = null,
+        TimeSpan? busPatience = null)
     {
+        _busPatience = busPatience;
         _settings = settings;
         _contentRoot = contentRoot;
         _launch = launch;
@@ -65,7 +69,7 @@ internal sealed partial class DesktopNotifications : INotificationService, IDisp
     {
         if (_started) return;
         _started = true;
-        _bus = SessionBus.TryConnect(_busAddress, out string reason);
+        _bus = SessionBus.TryConnect(_busAddress, out string reason, _busPatience);
         if (_bus == null)
         {
             Log.Info($"Reminders: {reason}; they are kept and shown at the next start.");

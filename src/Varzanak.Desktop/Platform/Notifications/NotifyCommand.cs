@@ -10,7 +10,8 @@ internal static class NotifyCommand
         try
         {
             using var settings = SqliteStoredSettings.Open(Path.Combine(dataDir, "settings.db"));
-            using var service = new DesktopNotifications(settings, contentRoot, DesktopNotifications.LaunchCommand(dataDir));
+            // Run by a timer while the game is closed: nothing waits on it, so a slow bus may take its time.
+            using var service = new DesktopNotifications(settings, contentRoot, DesktopNotifications.LaunchCommand(dataDir), busPatience: TimeSpan.FromSeconds(15));
             if (service.ShowNow(channel))
             {
                 Log.Info("Reminder shown: " + channel);

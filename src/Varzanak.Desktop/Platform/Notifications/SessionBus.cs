@@ -11,11 +11,17 @@ internal sealed class SessionBus : IDisposable
     public static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(2);
 
     public DBusConnection Connection { get; }
+    /// <summary>How long one call may take before it counts as failed.</summary>
+    readonly TimeSpan _patience;
 
-    SessionBus(DBusConnection connection) => Connection = connection;
+    SessionBus(DBusConnection connection, TimeSpan patience)
+    {
+        Connection = connection;
+        _patience = patience;
+    }
 
     /// <summary>Connects to <paramref name="address"/> (the session bus when null); null with the reason when it cannot.</summary>
-    /// <param name="patience">How long the connection may take (by default the short limit of calls at a screen's start).</param>
+    /// <param name="patience">How long the connection and each call may take (by default the short limit of calls at a screen's start).</param>
     public static SessionBus? TryConnect(string? address, out string reason, TimeSpan? patience = null)
     {
         var limit = patience ?? CallTimeout;
@@ -31,7 +37,7 @@ internal sealed class SessionBus : IDisposable
             var connect = connection.ConnectAsync().AsTask();
             if (!connect.Wait(limit)) throw new TimeoutException("the session bus did not answer within " + limit.TotalSeconds + " s");
             reason = "";
-            return new SessionBus(connection);
+            return new SessionBus(connection, limit);
         }
         catch (Exception e)
         {
@@ -46,7 +52,7 @@ internal sealed class SessionBus : IDisposable
         var call = Connection.CallMethodAsync(message, reader, null);
         try
         {
-            if (!call.Wait(CallTimeout)) throw new TimeoutException("no answer on the session bus within " + CallTimeout.TotalSeconds + " s");
+            if (!call.Wait(_patience)) throw new TimeoutException("no answer on the session bus within " + _patience.TotalSeconds + " s");
             return call.Result;
         }
         catch (AggregateException e)
@@ -60,7 +66,7 @@ internal sealed class SessionBus : IDisposable
         var call = Connection.CallMethodAsync(message);
         try
         {
-            if (!call.Wait(CallTimeout)) throw new TimeoutException("no answer on the session bus within " + CallTimeout.TotalSeconds + " s");
+            if (!call.Wait(_patience)) throw new TimeoutException("no answer on the session bus within " + _patience.TotalSeconds + " s");
         }
         catch (AggregateException e)
         {
