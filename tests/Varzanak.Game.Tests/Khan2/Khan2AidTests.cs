@@ -240,7 +240,9 @@ public class Khan2ShippedLevelTests
         using var host = Create();
         Assert.True(gameManagerKhan2.CheckFor_XML());
         int levels = XMLLOADER.wordPuzzles.Count;
-        Assert.Equal(100, levels);
+        // every level of the shipped file, none dropped by the reader
+        string shipped = File.ReadAllText(Path.Combine(GameTestHost.Content, "XMLDB", "Khan2DbNew.xml"));
+        Assert.Equal(shipped.Split("<_Level>").Length - 1, levels);
         host.Settings.SetString(Khan2Keys.SubGameIntroShown, "true");
         for (int n = 0; n < levels; n++)
         {
