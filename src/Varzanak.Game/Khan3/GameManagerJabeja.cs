@@ -129,7 +129,7 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
     protected override void Start()
     {
         if (BtnMagnifire_Vedio != null) BtnMagnifire_Vedio.Interactable = false;
-        MySoundManager ??= Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>();
+        MySoundManager ??= SoundManager.Of(Runtime);
         MyVedioManager ??= AdVedioManager.Find(Runtime);
         Time.TimeScale = 1;
         DoneMenu?.Object.SetActive(false);
@@ -602,11 +602,11 @@ public sealed partial class GameManagerJabeja : Component, IKhanLevelController,
         else Runtime.Scenes.Load(scenename);
     }
 
-    public void PlaySound(string clipname) => (MySoundManager ?? SoundManager.Find())?.PlayEffect(clipname);
+    public void PlaySound(string clipname) => (MySoundManager ?? SoundManager.Of(Runtime))?.PlayEffect(clipname);
 
     public void PlayMusic()
     {
-        var sound = MySoundManager ?? SoundManager.Find();
+        var sound = MySoundManager ?? SoundManager.Of(Runtime);
         if (sound == null) return;
         sound.PlaySound("background_sfx_loop", SoundPlayer_Type.Background2, false, true, false);
         sound.PlaySound(IsMainLevel ? "level_music_loop" : "subgame_loop", SoundPlayer_Type.Background1, true, false, false);
