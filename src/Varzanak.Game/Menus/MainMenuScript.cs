@@ -68,9 +68,14 @@ public sealed class MainMenuScript : Component, IKeyHandler
             int v = Store.GetInt(StoredKeys.GameVersion, 0);
             if (v == 0) v = Store.GetString(StoredKeys.TutorialDone, "false").ToBool() ? LegacyVersion : 0;
             Log.Info("FirstTime=" + v);
-            Store.SetInt(StoredKeys.GameVersion, GameVersion);
-            if (v == 0 || v >= GameVersion) return;
-            new scoreManager().Set_Score(UpdateReward, false, true);
+            bool updated = v != 0 && v < GameVersion;
+            // the gift and the build it is for are one commit: a kill between them neither loses it nor pays it twice
+            using (Store.BeginTransaction(durable: true))
+            {
+                Store.SetInt(StoredKeys.GameVersion, GameVersion);
+                if (updated) new scoreManager().Set_Score(UpdateReward, false, true);
+            }
+            if (!updated) return;
             Scene.FindComponent<scoreManager>()?.Get_Score();
             UpdateRewarded = true;
             InLine(MenuPopups.Kind.UpdateGift, () => UniversalMessage.Tell(Persian.Convert("به‌روزرسانی انجام شد و"),

@@ -53,6 +53,8 @@ public class MainMenuTests
         Assert.Equal(rewarded, BoxShown(host));
         Assert.Equal(BuildSettings.GameVersion, settings.GetInt(StoredKeys.GameVersion));
         if (!rewarded) return;
+        // the newer build is marked in the commit that pays its gift
+        Assert.Contains(settings.CommitLog, keys => keys.Contains(StoredKeys.GameVersion) && keys.Contains(StoredKeys.TotalCoinInGame));
         Assert.Equal(Persian.Convert("100 سکه جایزه گرفتی!"), host.LabelText("MsgBottom"));
         host.Press("BtnBasheCenter").StepSeconds(1);
         Assert.True(host.IsActive(UpdateDetail_MenuScript.ObjectName));
