@@ -11,6 +11,7 @@ public sealed class AtomManager : Component
 {
     public const string RotateState = "Rotate";
     public const string FadeState = "FadeScreen";
+    public const string NudgeState = "Nudge";
 
     public Image? _myImage { get; set; }
     public SceneObject? MainAtom { get; set; }
@@ -34,7 +35,7 @@ public sealed class AtomManager : Component
     {
         ElapsedTime += Time.DeltaTime;
         if (!bombActviated) UpdateStatus(ElapsedTime / TimeForRotate);
-        if (ElapsedTime > TimeForRotate - 3)
+        if (ElapsedTime > TimeForRotate - RotateSeconds)
         {
             ElapsedTime = 0;
             bombActviated = true;
@@ -61,6 +62,32 @@ public sealed class AtomManager : Component
         if (value == 0) bombActviated = false;
         if (_myImage != null) _myImage.FillAmount = value;
     }
+
+    /// <summary>Whole seconds until the gauge is full and the bomb can fire; 0 when it is full.</summary>
+    public int SecondsLeft()
+    {
+        if (GetStatus() >= 1) return 0;
+        // charging: the gauge fills by time; then "Rotate" plays its last seconds
+        float left = bombActviated ? RotateSeconds - ElapsedTime : TimeForRotate - ElapsedTime;
+        return Math.Max(1, (int)MathF.Ceiling(left));
+    }
+
+    /// <summary>A small wobble for a tap that came too early; the charge's own animation is never cut.</summary>
+    public void Nudge()
+    {
+        if (bombActviated || anim == null || !anim.HasState(NudgeState)) return;
+        anim.Enabled = true;
+        anim.Play(NudgeState);
+    }
+
+    /// <summary>The end of the wobble.</summary>
+    public void NudgeDone()
+    {
+        if (!bombActviated && anim != null) anim.Enabled = false;
+    }
+
+    /// <summary>How long "Rotate" plays before the gauge is full.</summary>
+    const float RotateSeconds = 3f;
 
     public float GetStatus()
     {
@@ -112,6 +139,10 @@ public sealed class HarfEzafehBox : Component
     public Label? txtNumberOfHarfEzafeh { get; set; }
     /// <summary>The box's own small counter on the board.</summary>
     public Label? BoxCounter { get; set; }
+    /// <summary>The call on the board's box, shown while the jar is full: open it.</summary>
+    public SceneObject? TapHint { get; set; }
+    /// <summary>The line under the jar in its panel: what is still needed, or that the full jar wants a tap.</summary>
+    public Label? JarHint { get; set; }
     public Image? FillImage { get; set; }
     /// <summary>Fill stages 0, 1-5, 6-10, 11-15, 16-19 and 20 or more, as fill amounts of the bottle.</summary>
     public float[] Stages { get; set; } = { 0f, 0.2f, 0.4f, 0.6f, 0.8f, 1f };
@@ -158,6 +189,8 @@ public sealed class HarfEzafehBox : Component
         bool open = NumberOfHarfEzafeh >= Needed;
         ZuzaveBaz?.SetActive(open);
         ZuzaveBasteh?.SetActive(!open);
+        TapHint?.SetActive(open);
+        if (JarHint != null) JarHint.Text = Persian.Convert(HintFor(NumberOfHarfEzafeh, rewardCoin));
         if (FillImage != null) FillImage.FillAmount = Stages[Math.Clamp(calculate_Score(NumberOfHarfEzafeh), 0, Stages.Length - 1)];
     }
 
@@ -167,6 +200,11 @@ public sealed class HarfEzafehBox : Component
         if (txtNumberOfHarfEzafeh != null) txtNumberOfHarfEzafeh.Text = text;
         if (BoxCounter != null) BoxCounter.Text = text;
     }
+
+    /// <summary>What the jar's panel says under the jar for <paramref name="n"/> words in it.</summary>
+    public static string HintFor(int n, int reward) => n >= Needed
+        ? $"روی شیشه بزن و {reward} سکه بگیر!"
+        : $"{Needed - n} واژه‌ی اضافه‌ی دیگر تا {reward} سکه";
 
     Khan2Progress Progress => gm2?.Progress ?? new Khan2Progress(Runtime.Settings);
 

@@ -101,7 +101,14 @@ public sealed partial class gameManagerKhan2
 
     public void DestroyAllBtnByBombAtom()
     {
-        if (!startPlayGame || MyAtom == null || MyAtom.GetStatus() < 1 || AllKeys.Count == 0) return;
+        if (!startPlayGame || MyAtom == null || AllKeys.Count == 0) return;
+        if (MyAtom.GetStatus() < 1)
+        {
+            // a tap too early is answered: how long the gauge still needs
+            PopUpEffectMaker(BombNotReady(MyAtom.SecondsLeft()));
+            MyAtom.Nudge();
+            return;
+        }
         int b = Balance();
         if (b < BombPrice)
         {
@@ -128,6 +135,8 @@ public sealed partial class gameManagerKhan2
         ShowPaid(Progress.Spend(LevelNumber, b <= FreeAidsAbove ? BombPrice : 0, emptied, CoinUse.Bomb));
         Create3Level();
     }
+
+    public static string BombNotReady(int seconds) => $"بمب {seconds} ثانیه‌ی دیگر پر می‌شود";
 
     // ---- letter help ----
 

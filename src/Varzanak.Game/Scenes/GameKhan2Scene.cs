@@ -387,11 +387,13 @@ public static class GameKhan2Scene
         var atomObj = UiKit.Node(scene, row, "Atom", new Vector2(-170, 0), new Vector2(112, 112));
         var body = UiKit.Node(scene, atomObj, "MainAtom", Vector2.Zero, new Vector2(112, 112));
         UiKit.Picture(body, Sprites.Circle, Color.Hex("#0d0b24"));
-        var gauge = UiKit.Picture(UiKit.Node(scene, body, "Gauge", Vector2.Zero, new Vector2(104, 104)), Sprites.Circle, Palette.Rose);
+        // a wide ring on a visible track, so the charge reads at a glance
+        UiKit.Picture(UiKit.Node(scene, body, "Track", Vector2.Zero, new Vector2(106, 106)), Sprites.Circle, Palette.Cream.WithAlpha(0.22f));
+        var gauge = UiKit.Picture(UiKit.Node(scene, body, "Gauge", Vector2.Zero, new Vector2(106, 106)), Sprites.Circle, Color.Hex("#ff8a4c"));
         gauge.FillMethod = FillMethod.Radial360;
         gauge.FillAmount = 0;
-        UiKit.Picture(UiKit.Node(scene, body, "Core", Vector2.Zero, new Vector2(72, 72)), Sprites.Circle, Color.Hex("#2a2140"));
-        UiKit.Text(scene, body, "Text", "بمب", new Vector2(0, -2), new Vector2(70, 50), 30, Palette.Cream, bold: true);
+        UiKit.Picture(UiKit.Node(scene, body, "Core", Vector2.Zero, new Vector2(66, 66)), Sprites.Circle, Color.Hex("#2a2140"));
+        UiKit.Text(scene, body, "Text", "بمب", new Vector2(0, -2), new Vector2(64, 46), 28, Palette.Cream, bold: true);
         PriceTag(scene, body, gameManagerKhan2.BombPrice);
         var bombButton = body.AddComponent<Button>();
         bombButton.OnClick.AddListener(gm.DestroyAllBtnByBombAtom);
@@ -404,6 +406,9 @@ public static class GameKhan2Scene
             .Rotation(0, 0).Rotation(0.5f, -16).Rotation(1f, 16).Rotation(1.5f, -10).Rotation(2f, 10).Rotation(3f, 0)
             .Scale(0, 1f).Scale(1.5f, 1.12f).Scale(3f, 1f)
             .Event(3f, atom.GaugeFull));
+        spin.AddClip(new AnimationClip(AtomManager.NudgeState, 0.3f)
+            .Rotation(0, 0).Rotation(0.08f, -10).Rotation(0.16f, 8).Rotation(0.24f, -4).Rotation(0.3f, 0)
+            .Event(0.3f, atom.NudgeDone));
         atom.anim = spin;
         gm.MyAtom = atom;
 
@@ -421,9 +426,18 @@ public static class GameKhan2Scene
         UiKit.Picture(boxBody, Sprites.Round(30), Palette.Leaf);
         UiKit.Picture(UiKit.Node(scene, boxBody, "Lid", new Vector2(0, -44), new Vector2(170, 36)), Sprites.Round(16), Palette.LeafDark);
         var counter = UiKit.Text(scene, boxBody, "Counter", "", new Vector2(0, 12), new Vector2(140, 64), 44, Palette.White, bold: true);
+        // a full jar says so under the box until it is opened (the word frame covers what is above)
+        var tap = UiKit.Node(scene, box, "TapHint", new Vector2(0, 92), new Vector2(150, 56));
+        UiKit.Picture(tap, Sprites.Round(28), Palette.Gold);
+        UiKit.Text(scene, tap, "Text", "باز کن!", new Vector2(0, -2), new Vector2(140, 50), 36, Palette.Ink, bold: true);
+        var tapPulse = tap.AddComponent<Animator>();
+        tapPulse.AddClip(new AnimationClip("Pulse", 0.9f, loop: true).Scale(0, 1f).Scale(0.45f, 1.12f).Scale(0.9f, 1f));
+        tapPulse.DefaultState = "Pulse";
+        tap.SetActive(false);
         var boxButton = box.AddComponent<Button>();
         var manager = box.AddComponent<HarfEzafehBox>();
         manager.BoxCounter = counter;
+        manager.TapHint = tap;
         var wobble = box.AddComponent<Animator>();
         wobble.AddClip(new AnimationClip("BoxShake", 0.35f)
             .Rotation(0, 0, "Body").Rotation(0.08f, -8, "Body").Rotation(0.18f, 7, "Body").Rotation(0.35f, 0, "Body")
@@ -477,6 +491,7 @@ public static class GameKhan2Scene
         open.SetActive(false);
         var count = UiKit.Text(scene, bottle, "txtNumberOfHarfEzafeh", "", new Vector2(0, 20), new Vector2(260, 110), 80, Palette.Ink, bold: true);
         bottle.AddComponent<Button>().OnClick.AddListener(box.ClickOnButtle);
+        box.JarHint = UiKit.Text(scene, card, "JarHint", "", new Vector2(0, 196), new Vector2(760, 64), 46, Palette.LeafDark, bold: true);
         var score = UiKit.Node(scene, card, "Score", new Vector2(0, 230), new Vector2(300, 110));
         UiKit.Picture(score, Sprites.Round(55), Palette.Leaf);
         CoinBadge.Coin(scene, score, new Vector2(90, 0), 80);

@@ -99,6 +99,29 @@ public class Khan2AidTests
         }
     }
 
+    [Fact]
+    public void Tapping_the_bomb_before_it_is_full_says_how_long_it_still_needs_and_costs_nothing()
+    {
+        using var host = Create().Open(Level0, Board0);
+        var atom = host.Gm().MyAtom!;
+        var popup = host.Gm().universalEfectPopup!;
+        host.StepSeconds(10);
+        int keys = host.Gm().AllKeys.Count;
+        host.Press("MainAtom");
+        Assert.True(popup.Object.ActiveSelf);
+        Assert.InRange(atom.SecondsLeft(), 51, 53);
+        Assert.Equal(Persian.Convert(gameManagerKhan2.BombNotReady(atom.SecondsLeft())), popup.MyMessage!.Text);
+        Assert.Equal(keys, host.Gm().AllKeys.Count);
+        Assert.Equal(180, host.Balance());
+        // while the charge winds up its last seconds
+        host.StepUntil(() => atom.bombActviated, 60, "the wind-up");
+        Assert.InRange(atom.SecondsLeft(), 1, 3);
+        host.StepUntil(() => atom.GetStatus() >= 1, 4, "a full gauge");
+        Assert.Equal(0, atom.SecondsLeft());
+        host.Press("MainAtom");
+        Assert.Equal(170, host.Balance());
+    }
+
     [Theory]
     [InlineData(5, 5, true)]
     [InlineData(40000, 40000, false)]
@@ -174,15 +197,20 @@ public class Khan2AidTests
             host.Settings.SetInt(Khan2Keys.HarfEzafehFounded, stored);
             host.Open(Level0, Board0);
             Assert.Equal(Persian.Convert(stored + "/20"), host.LabelText("Counter"));
+            // a full jar calls for the tap on the board and in its panel
+            Assert.Equal(stored >= 20, host.IsActive("TapHint"));
             host.Press("HarfEzafehBox").Step();
             Assert.True(host.IsActive("HarfEzafehPanel"));
             Assert.Equal(stored >= 20, host.IsActive("ZuzaveBaz"));
+            Assert.Equal(Persian.Convert(stored >= 20 ? "روی شیشه بزن و 40 سکه بگیر!" : "1 واژه‌ی اضافه‌ی دیگر تا 40 سکه"), host.LabelText("JarHint"));
             host.Press("Buttle").StepSeconds(0.15f);
             if (stored >= 20) Assert.Equal(Persian.Convert((stored - 1) + "/20"), host.LabelText("txtNumberOfHarfEzafeh"));
             host.StepSeconds(3);
             Assert.Equal(left, host.Settings.GetInt(Khan2Keys.HarfEzafehFounded));
             Assert.Equal(Persian.Convert(left + "/20"), host.LabelText("txtNumberOfHarfEzafeh"));
             Assert.Equal(balance, host.Balance());
+            Assert.Equal(left >= 20, host.IsActive("TapHint"));
+            Assert.Equal(Persian.Convert(HarfEzafehBox.HintFor(left, 40)), host.LabelText("JarHint"));
         }
     }
 
