@@ -19,6 +19,8 @@ public static class Khan2Keys
     /// <summary>string "Pink"/"Red"/"Blue": colour of the last diamond (cycle shared with Khan 1).</summary>
     public const string LastDiamond = "LastDiamond";
     public const string TutorialDone = "tut_khan2_done";
+    /// <summary>string "true"/"false": the first level's hand has been followed (a phrase found there).</summary>
+    public const string GuideDone = "guide_khan2_done";
     public const string SubGameIntroShown = "MenuHarfrizakManagerGameObject_Show";
     /// <summary>float: accumulated play time in whole seconds.</summary>
     public const string PlayTime = Khan2Description.PlayTime;

@@ -25,6 +25,8 @@ public readonly record struct ChainRelease
     public int Reward { get; init; }
     /// <summary>With <see cref="EndsLevel"/>: seconds played since the statistic was last stored.</summary>
     public float PlayTime { get; init; }
+    /// <summary>The word followed the first level's guide: it is not shown again.</summary>
+    public bool EndsGuide { get; init; }
 }
 
 /// <summary>What a released chain paid: the word's coins, then the level's reward.</summary>
@@ -49,6 +51,7 @@ public sealed class Khan2Progress
     public bool IsCurrent(int level) => CurrentLevel == level;
     public bool IsSolved(int level) => _store.GetString(Khan2Keys.LevelSolved(level), "false").ToBool();
     public bool TutorialDone => _store.GetString(Khan2Keys.TutorialDone, "false").ToBool();
+    public bool GuideDone => _store.GetString(Khan2Keys.GuideDone, "false").ToBool();
     public bool SubGameIntroShown => _store.GetString(Khan2Keys.SubGameIntroShown, "false").ToBool();
     public bool SoundEnabled => _store.GetInt(Khan2Keys.SoundEnable, 1) == 1;
     public int ExtraWordsFound => _store.GetInt(Khan2Keys.HarfEzafehFounded, 0);
@@ -93,6 +96,7 @@ public sealed class Khan2Progress
         using (_store.BeginTransaction(durable: r.KeyCoins > 0 || r.BonusWord.Length > 0 || r.EndsLevel))
         {
             if (r.SeenMark.Length > 0) _store.SetInt(r.SeenMark, 1);
+            if (r.EndsGuide) _store.SetString(Khan2Keys.GuideDone, "true");
             if (r.CountsExtraWord) _store.SetInt(Khan2Keys.HarfEzafehFounded, ExtraWordsFound + 1);
             int coins = r.KeyCoins;
             if (r.BonusWord.Length > 0)

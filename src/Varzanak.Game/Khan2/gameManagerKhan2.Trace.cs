@@ -164,6 +164,8 @@ public sealed partial class gameManagerKhan2
             return;
         }
         bool done = CheckForLevelDone();
+        bool endsGuide = found && GuideWanted && LevelNumber == Khan2Guide.GuideLevel && General.IsmainGame && !Progress.GuideDone;
+        if (found) GuideWanted = false;
 
         int k = 0, coins = 0;
         bool any = false;
@@ -198,12 +200,17 @@ public sealed partial class gameManagerKhan2
             EndsLevel = done,
             Reward = done ? RewardOfLevel() : 0,
             PlayTime = done ? TakePlayTime() : 0,
+            EndsGuide = endsGuide,
         };
         var paid = Commit(release, counted);
         if (done) StartShowDone(paid.Reward);
     }
 
     public const string WrongClip = "wrong";
+
+    /// <summary>The first level's guide may show; off once a phrase has been found in this visit.</summary>
+    public bool GuideWanted { get; private set; } = true;
+    public Khan2Guide? MyGuide { get; set; }
 
     void NotAWord()
     {
@@ -213,7 +220,7 @@ public sealed partial class gameManagerKhan2
 
     ReleasePaid Commit(in ChainRelease release, bool counted)
     {
-        bool nothing = release.SeenMark.Length == 0 && !release.CountsExtraWord && release.KeyCoins == 0
+        bool nothing = release.SeenMark.Length == 0 && !release.EndsGuide && !release.CountsExtraWord && release.KeyCoins == 0
             && release.BonusWord.Length == 0 && release.Board == null && !release.EndsLevel;
         if (nothing) return default;
         var paid = Progress.Release(LevelNumber, General.IsmainGame, release);

@@ -80,6 +80,8 @@ public sealed partial class gameManagerKhan2
         || Shown(NoCoinMenu) || Shown(FailedMenu) || Shown(_MenuHarfrizakManager) || Shown(MyHarfEzafehBox?.Panel)
         || (MyDoubleCoinMaker != null && MyDoubleCoinMaker.Object.ActiveSelf);
 
+    internal bool BoardCoveredByPanel() => BlockedByPanel();
+
     static bool Shown(SceneObject? panel) => panel != null && panel.ActiveSelf;
 
     /// <summary>The board letter a typed character stands for: Persian letters (Arabic kaf and yeh read as Persian, "آ" as "ا") or their Latin keys.</summary>

@@ -113,6 +113,7 @@ public static class GameKhan2Scene
         gm.RedReward = s => FlyingReward(s, KeyTouchType.JewelRed);
         gm.Bug = FlyingBug;
         gm.WinBurst = WinBurst.Create(scene, root);
+        Guide(scene, root, gm);
 
         gm.TuterialMenu = Tutorial(scene, root, gm);
         var done = MenuPrefabs.DoneMenu(scene, root, gm.ReloadLevel, gameManagerKhan2.MapScene, khan: Khan2Description.Value);
@@ -591,6 +592,42 @@ public static class GameKhan2Scene
         var move = obj.AddComponent<bugMovement>();
         move.Speed = 1300;
         return obj;
+    }
+
+    // ---- the first level's guide ----
+
+    // a white glove with a dark edge: it stands out on the cream keys
+    static readonly Color HandSkin = Palette.White;
+    static readonly Color HandEdge = Color.Hex("#241a4a");
+
+    /// <summary>A pointing hand drawn from rounded pieces, its fingertip at the object's origin.</summary>
+    static void Guide(Scene scene, SceneObject root, gameManagerKhan2 gm)
+    {
+        var hand = UiKit.Node(scene, root, "GuideHand", Vector2.Zero, new Vector2(10, 10));
+        UiKit.Picture(UiKit.Node(scene, hand, "Touch", Vector2.Zero, new Vector2(84, 84)), Sprites.Circle, Palette.White.WithAlpha(0.4f));
+        // the dark edges first and the white pieces over them, so the glove has one outline
+        (string Name, Vector2 At, Vector2 Size, float Rotation, int Radius)[] pieces =
+        {
+            ("Thumb", new Vector2(-38, -104), new Vector2(34, 70), 38, 17),
+            ("Palm", new Vector2(14, -132), new Vector2(104, 96), 0, 34),
+            ("Finger", new Vector2(0, -52), new Vector2(38, 108), 0, 19),
+            ("Knuckle1", new Vector2(30, -92), new Vector2(32, 56), 0, 16),
+            ("Knuckle2", new Vector2(56, -92), new Vector2(32, 56), 0, 16),
+        };
+        // it points down from above: the keys lie low on the board, where a hand below them would leave the screen
+        foreach (bool skin in new[] { false, true })
+            foreach (var p in pieces)
+            {
+                var node = UiKit.Node(scene, hand, p.Name + (skin ? "" : "Edge"), p.At, p.Size + (skin ? Vector2.Zero : new Vector2(14, 14)));
+                node.Rotation = p.Rotation;
+                UiKit.Picture(node, Sprites.Round(p.Radius + (skin ? 0 : 7)), skin ? HandSkin : HandEdge);
+            }
+        hand.SetActive(false);
+        // the guide lives beside its hand: it has to run while the hand is hidden
+        var guide = UiKit.Node(scene, root, "Khan2Guide", Vector2.Zero, Vector2.Zero).AddComponent<Khan2Guide>();
+        guide.Gm = gm;
+        guide.Hand = hand;
+        gm.MyGuide = guide;
     }
 
     // ---- tutorial ----
