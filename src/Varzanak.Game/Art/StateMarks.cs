@@ -60,13 +60,19 @@ public sealed class StateMarks : Component
         var size = Object.Size;
         float t = MathF.Max(6, MathF.Min(size.X, size.Y) * 0.08f);
         var frame = UiKit.Node(Scene, Object, "MarkSelected", Vector2.Zero, size);
-        var ink = Palette.Ink;
-        var bar = Sprites.Round((int)(t / 2));
-        UiKit.Picture(UiKit.Node(Scene, frame, "Top", new Vector2(0, -size.Y / 2 + t / 2), new Vector2(size.X, t)), bar, ink);
-        UiKit.Picture(UiKit.Node(Scene, frame, "Bottom", new Vector2(0, size.Y / 2 - t / 2), new Vector2(size.X, t)), bar, ink);
-        UiKit.Picture(UiKit.Node(Scene, frame, "Left", new Vector2(-size.X / 2 + t / 2, 0), new Vector2(t, size.Y)), bar, ink);
-        UiKit.Picture(UiKit.Node(Scene, frame, "Right", new Vector2(size.X / 2 - t / 2, 0), new Vector2(t, size.Y)), bar, ink);
+        // a dark line with a white one inside it reads on light faces and dark boards alike
+        Outline(frame, size, t, Palette.Ink);
+        Outline(frame, size - new Vector2(2 * t, 2 * t), t * 0.5f, Palette.White);
         return frame;
+    }
+
+    void Outline(SceneObject frame, Vector2 size, float t, Color color)
+    {
+        var bar = Sprites.Rect;
+        UiKit.Picture(UiKit.Node(Scene, frame, "Top", new Vector2(0, -size.Y / 2 + t / 2), new Vector2(size.X, t)), bar, color);
+        UiKit.Picture(UiKit.Node(Scene, frame, "Bottom", new Vector2(0, size.Y / 2 - t / 2), new Vector2(size.X, t)), bar, color);
+        UiKit.Picture(UiKit.Node(Scene, frame, "Left", new Vector2(-size.X / 2 + t / 2, 0), new Vector2(t, size.Y)), bar, color);
+        UiKit.Picture(UiKit.Node(Scene, frame, "Right", new Vector2(size.X / 2 - t / 2, 0), new Vector2(t, size.Y)), bar, color);
     }
 
     SceneObject Badge(StateMark kind)
@@ -80,7 +86,8 @@ public sealed class StateMarks : Component
         var disc = UiKit.Node(Scene, badge, "Disc", Vector2.Zero, new Vector2(d * 0.82f, d * 0.82f));
         UiKit.Picture(disc, Sprites.Circle, Palette.Ink);
         float w = d * 0.13f;
-        var stroke = Sprites.Round(Math.Max(2, (int)(w / 2)));
+        // plain bars: the renderer turns plain rectangles, not sliced rounded ones
+        var stroke = Sprites.Rect;
         void Bar(string name, Vector2 p, float length, float degrees)
         {
             var b = UiKit.Node(Scene, badge, name, p * d, new Vector2(length * d, w));
