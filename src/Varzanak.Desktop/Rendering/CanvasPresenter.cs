@@ -89,7 +89,7 @@ internal sealed class CanvasPresenter : IDisposable
     /// <summary>The canvas as last drawn, for a screenshot.</summary>
     public RenderTarget2D? Canvas => _canvas;
 
-    /// <summary>Figures of the frames drawn since the last <see cref="TakeStats"/>.</summary>
+    /// <summary>Figures of the frames drawn since the caller last reset them.</summary>
     public FrameStats Stats;
 
     /// <summary>The window's pixels were lost or moved (exposed, resized, full screen): show the canvas again.</summary>
