@@ -176,11 +176,15 @@ public static class ProgressBackup
 
     static int ReadBalance(StoredSettings settings, string deviceId)
     {
-        if (!settings.HasKey(deviceId)) return scoreManager.DefaultBalance;
+        // The wallet moves a balance left under the previous identifier only when it first reads it; a backup made
+        // before then must still carry it.
+        string copy = settings.GetString(StoredKeys.DeviceIdCopy, "");
+        string id = !settings.HasKey(deviceId) && copy.Length > 0 && copy != deviceId && settings.HasKey(copy) ? copy : deviceId;
+        if (!settings.HasKey(id)) return scoreManager.DefaultBalance;
         string plain;
         try
         {
-            plain = EncrypManager.DecryptText(settings.GetString(deviceId, ""), deviceId);
+            plain = EncrypManager.DecryptText(settings.GetString(id, ""), id);
         }
         catch (Exception e) when (e is CryptographicException or FormatException or ArgumentException)
         {

@@ -96,6 +96,14 @@ public class ProgressBackupTests
     }
 
     [Fact]
+    public void A_balance_still_under_the_previous_identifier_is_backed_up_too()
+    {
+        using var scope = BuildSettingsScope.WithText(Settings);
+        var s = Player(775);   // stored under Here, which the identifier's copy names; the device now says There
+        Assert.Equal(775, ProgressBackup.Read(ProgressBackup.Export(s, There, Made)).Balance);
+    }
+
+    [Fact]
     public void A_balance_that_cannot_be_read_is_not_backed_up_as_a_made_up_number()
     {
         using var scope = BuildSettingsScope.WithText(Settings);
