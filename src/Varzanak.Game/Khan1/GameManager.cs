@@ -97,7 +97,7 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
         Time.TimeScale = 1;
         General.IsmainGame = true;
 
-        MySoundManager ??= Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>();
+        MySoundManager ??= SoundManager.Of(Runtime);
         MySoundManager?.PlaySound("background_sfx_loop", SoundPlayer_Type.Background1, true, true, false);
         MySoundManager?.PlaySound("level_music_loop", SoundPlayer_Type.Background2, true, true, false);
 
@@ -361,7 +361,7 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
         if (BtnMagnifire != null) BtnMagnifire.Interactable = value && curentLevel > 0;
     }
 
-    public void PlaySound(string ClipName) => (MySoundManager ?? SoundManager.Find())?.PlayEffect(ClipName);
+    public void PlaySound(string ClipName) => (MySoundManager ?? SoundManager.Of(Runtime))?.PlayEffect(ClipName);
 
     // ---- completion ----
 

@@ -188,7 +188,7 @@ public sealed class Key : Component
     {
         if (MyKhanType != KhanType.Khan1 && MyKhanType != KhanType.Khan4) return;
         if (Owner is { AcceptsSlotTaps: false }) return;
-        SoundManager.Find()?.PlayEffect("button");
+        SoundManager.Of(Runtime)?.PlayEffect("button");
         Owner?.OnAnswerKeyClick(ID);
     }
 

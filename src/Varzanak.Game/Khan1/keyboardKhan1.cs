@@ -28,7 +28,7 @@ public sealed class keyboardKhan1 : Component
 
     protected override void Start()
     {
-        MySoundManager ??= Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>();
+        MySoundManager ??= SoundManager.Of(Runtime);
     }
 
     public void SetLetter(string letter)
@@ -85,7 +85,7 @@ public sealed class keyboardKhan1 : Component
     {
         try
         {
-            (MySoundManager ?? SoundManager.Find())?.PlayEffect(clipname);
+            (MySoundManager ?? SoundManager.Of(Runtime))?.PlayEffect(clipname);
         }
         catch (Exception e)
         {
