@@ -91,7 +91,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
         allLevel ??= khan4Databse.Load(QuestionFile);
         if (!IsDebug) curentLevel = Progress.SelectedLevel;
 
-        MySoundManager ??= Scene.FindWithTag(SoundManager.TagName)?.GetComponent<SoundManager>();
+        MySoundManager ??= SoundManager.Of(Runtime);
         MySoundManager?.PlaySound("background_sfx_loop", SoundPlayer_Type.Background1, true, true, false);
         MySoundManager?.PlaySound("level_music_loop", SoundPlayer_Type.Background2, true, true, false);
 
@@ -432,7 +432,7 @@ public sealed partial class khan4GameManager : Component, IAnswerKeyOwner, IKhan
     {
         try
         {
-            (MySoundManager ?? SoundManager.Find())?.PlayEffect(ClipName);
+            (MySoundManager ?? SoundManager.Of(Runtime))?.PlayEffect(ClipName);
         }
         catch (Exception)
         {

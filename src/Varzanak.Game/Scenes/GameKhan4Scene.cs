@@ -191,7 +191,7 @@ public static class GameKhan4Scene
             UiKit.Picture(UiKit.Node(scene, badge, "Icon", Vector2.Zero, new Vector2(50, 50)), Icons.Get("video"), Palette.White);
         }
         var button = obj.AddComponent<Button>();
-        button.OnClick.AddListener(UiKit.TapSound);
+        button.OnClick.AddListener(() => UiKit.TapSound(scene.Runtime));
         var key = obj.AddComponent<KeyPoint>();
         key.GM = gm;
         key.MyBtn = button;
