@@ -120,12 +120,6 @@ public static class UiKit
     /// <summary>Plays the tap sound on the effect player of <paramref name="runtime"/>.</summary>
     public static void TapSound(GameRuntime runtime) => runtime.Find<IEffectPlayer>()?.PlayEffect("button");
 
-    /// <summary>Plays the tap sound on the effect player of the run on this thread.</summary>
-    public static void TapSound()
-    {
-        if (GameRuntime.CurrentOrNull is { } runtime) TapSound(runtime);
-    }
-
     /// <summary>The night-sky backdrop with a few stars, shared by the menus.</summary>
     public static SceneObject Backdrop(Scene scene, SceneObject parent, int seed = 7)
     {

@@ -17,9 +17,6 @@ public sealed class SoundManager : Component, IEffectPlayer
     /// <summary>The sound manager of <paramref name="runtime"/>, once one has been created in it.</summary>
     public static SoundManager? Of(GameRuntime runtime) => runtime.Find<SoundManager>() is { IsDestroyed: false } manager ? manager : null;
 
-    /// <summary>The sound manager of the run on this thread.</summary>
-    public static SoundManager? Find() => GameRuntime.CurrentOrNull is { } runtime ? Of(runtime) : null;
-
     protected override void Awake()
     {
         // The run keeps the first one; a copy from a scene entered again removes itself.

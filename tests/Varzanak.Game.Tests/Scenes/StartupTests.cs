@@ -96,7 +96,7 @@ public class SoundTests
         host.Load(SceneNames.MainMenu).Step(2);
         Assert.True(General.MusicPlay);
         Assert.True(General.VoicePlay);
-        var sound = SoundManager.Find()!;
+        var sound = SoundManager.Of(host.Runtime)!;
         Assert.Equal(0.5f, sound.Get_Volume_By_name(StoredKeys.MusicVol));
         Assert.Equal(0.5f, sound.Get_Volume_By_name(StoredKeys.SoundVol));
     }
@@ -108,7 +108,7 @@ public class SoundTests
         host.Settings.SetFloat(StoredKeys.MusicVol, 0.2f);
         host.Settings.SetFloat(StoredKeys.SoundVol, 0.9f);
         host.Load(SceneNames.Splash).Step();
-        var sound = SoundManager.Find()!;
+        var sound = SoundManager.Of(host.Runtime)!;
         sound.PlaySound("level_music_loop", SoundPlayer_Type.Background2, false, true, false);
         sound.PlaySound("background_sfx_loop", SoundPlayer_Type.Background1, true, false, false);
         Assert.Equal(0.9f, host.Audio.History[^2].Volume);
@@ -121,7 +121,7 @@ public class SoundTests
     {
         using var host = GameTestHost.Create();
         host.Load(SceneNames.MainMenu).Step(2);
-        var sound = SoundManager.Find()!;
+        var sound = SoundManager.Of(host.Runtime)!;
         host.Press("BtnMusic").Step();
         Assert.Equal(0, host.Settings.GetInt(StoredKeys.MusicPlay, 1));
         Assert.False(General.MusicPlay);
@@ -141,7 +141,7 @@ public class SoundTests
         using var host = GameTestHost.Create();
         host.Load(SceneNames.Splash).Step();
         using var log = Log.Capture();
-        SoundManager.Find()!.PlaySound("no_such_clip", SoundPlayer_Type.Fx, false, false, false);
+        SoundManager.Of(host.Runtime)!.PlaySound("no_such_clip", SoundPlayer_Type.Fx, false, false, false);
         Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("no_such_clip"));
         Assert.DoesNotContain(host.Audio.History, p => p.Clip == "no_such_clip");
     }
@@ -151,10 +151,10 @@ public class SoundTests
     {
         using var host = GameTestHost.Create();
         host.Load(SceneNames.Splash).Step();
-        var first = SoundManager.Find()!;
+        var first = SoundManager.Of(host.Runtime)!;
         first.PlaySound("intro_loop", SoundPlayer_Type.Background1, true, false, false);
         host.Load(SceneNames.MainMenu).Step(2);
-        Assert.Same(first, SoundManager.Find());
+        Assert.Same(first, SoundManager.Of(host.Runtime));
         Assert.True(first.IsPlaying_By_PlayerName(SoundPlayer_Type.Background1));
     }
 }
