@@ -190,7 +190,11 @@ public sealed class HarfEzafehBox : Component
         ZuzaveBaz?.SetActive(open);
         ZuzaveBasteh?.SetActive(!open);
         TapHint?.SetActive(open);
-        if (JarHint != null) JarHint.Text = Persian.Convert(HintFor(NumberOfHarfEzafeh, rewardCoin));
+        if (JarHint != null)
+        {
+            JarHint.Text = Persian.Convert(HintFor(NumberOfHarfEzafeh, rewardCoin));
+            JarHint.Object.SetActive(true);
+        }
         if (FillImage != null) FillImage.FillAmount = Stages[Math.Clamp(calculate_Score(NumberOfHarfEzafeh), 0, Stages.Length - 1)];
     }
 
@@ -236,6 +240,8 @@ public sealed class HarfEzafehBox : Component
         }
         if (RewardLabel != null) RewardLabel.Text = Persian.Convert("+40");
         Score?.SetActive(true);
+        // the reward takes the hint's place while it counts
+        JarHint?.Object.SetActive(false);
         var paid = Progress.OpenExtraWordBox(rewardCoin);
         Wallet?.ShowCounting(paid.Old, paid.New);
         SoundManager.Of(Runtime)?.PlayEffect("win_all");

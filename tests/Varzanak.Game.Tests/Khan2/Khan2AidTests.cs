@@ -205,12 +205,14 @@ public class Khan2AidTests
             Assert.Equal(Persian.Convert(stored >= 20 ? "روی شیشه بزن و 40 سکه بگیر!" : "1 واژه‌ی اضافه‌ی دیگر تا 40 سکه"), host.LabelText("JarHint"));
             host.Press("Buttle").StepSeconds(0.15f);
             if (stored >= 20) Assert.Equal(Persian.Convert((stored - 1) + "/20"), host.LabelText("txtNumberOfHarfEzafeh"));
+            if (stored >= 20) Assert.False(host.IsActive("JarHint")); // the reward counts in its place
             host.StepSeconds(3);
             Assert.Equal(left, host.Settings.GetInt(Khan2Keys.HarfEzafehFounded));
             Assert.Equal(Persian.Convert(left + "/20"), host.LabelText("txtNumberOfHarfEzafeh"));
             Assert.Equal(balance, host.Balance());
             Assert.Equal(left >= 20, host.IsActive("TapHint"));
             Assert.Equal(Persian.Convert(HarfEzafehBox.HintFor(left, 40)), host.LabelText("JarHint"));
+            if (stored >= 20) Assert.True(host.IsActive("JarHint"));
         }
     }
 
