@@ -115,21 +115,20 @@ public class Khan2FeedbackTests
         Check("tracing");
         host.Runtime.Pointer.QueueUp(host.KeyAt(0, 0).Object.WorldPosition);
         host.Step();
-        host.Trace((3, 2), (4, 2), (5, 2));
-        Assert.Equal(TypeOfAftabGer.chassis_golden, frame.Current);
-        Check("the main word");
-        host.StepSeconds(1.2f);
-        host.Trace((0, 0), (1, 0));
-        Assert.Equal(TypeOfAftabGer.chassis_correct, frame.Current);
-        Check("a phrase");
-        host.StepSeconds(1.2f);
-        host.Trace((2, 1), (3, 1), (4, 1));
-        Assert.Equal(TypeOfAftabGer.chassis_extra, frame.Current);
-        Check("an extra word");
-        host.StepSeconds(1.2f);
-        host.Trace((2, 0), (3, 0));
-        Assert.Equal(TypeOfAftabGer.chassis_repet, frame.Current);
-        Check("found before");
+        var steps = new (string Look, (int, int)[] Cells, TypeOfAftabGer Kind)[]
+        {
+            ("the main word", new[] { (3, 2), (4, 2), (5, 2) }, TypeOfAftabGer.chassis_golden),
+            ("a phrase", new[] { (0, 0), (1, 0) }, TypeOfAftabGer.chassis_correct),
+            ("an extra word", new[] { (2, 1), (3, 1), (4, 1) }, TypeOfAftabGer.chassis_extra),
+            ("found before", new[] { (2, 0), (3, 0) }, TypeOfAftabGer.chassis_repet),
+        };
+        foreach (var step in steps)
+        {
+            host.Trace(step.Cells);
+            Assert.Equal(step.Kind, frame.Current);
+            Check(step.Look);
+            host.StepSeconds(1.2f);
+        }
     }
 
     static double Contrast(Color a, Color b)
