@@ -119,7 +119,8 @@ public static class ContentGenerator
                 swaps.Add(m);
             }
             int needed = swaps.Sum();
-            int slack = Math.Max(2, (int)Math.Ceiling(needed * 0.3));
+            // the first forty levels teach the khan: two or three spare swaps there punished every wrong try
+            int slack = n < 40 ? Math.Max(4, (int)Math.Ceiling(needed * 0.5)) : Math.Max(2, (int)Math.Ceiling(needed * 0.3));
             int budget = Math.Min(33, needed + slack);
             if (budget - needed < 2) errors.Add($"khan3 line {level.Line}: {needed} swaps leave too little slack under the cap");
             var allowances = swaps.ToList();

@@ -171,8 +171,9 @@ public sealed class KeyPoint : Component, IVideoHintKey
 /// <summary>The hint panel: three coin hints offered one after another and three video hints.</summary>
 public sealed class AsnwerPanelNamayesh : Component
 {
-    public const string CoinCaption = "اشاره سکهای";
-    public const string VideoCaption = "اشاره ویدویی";
+    // the labels as the words are written: "سکه‌ای" with its half-space, "ویدئویی" with its hamza
+    public const string CoinCaption = "اشاره سکه‌ای";
+    public const string VideoCaption = "اشاره ویدئویی";
 
     public KeyPoint? Answer1 { get; set; }
     public KeyPoint? Answer2 { get; set; }
