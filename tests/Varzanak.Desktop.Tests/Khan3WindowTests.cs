@@ -1,3 +1,4 @@
+using System.Xml.Linq;
 using Varzanak.Engine;
 
 namespace Varzanak.Desktop.Tests;
@@ -8,6 +9,8 @@ public class Khan3WindowTests
     public void A_half_played_board_and_the_coin_it_paid_survive_a_restart_of_the_real_window()
     {
         string dir = GameProcess.TempDir();
+        int budget = XDocument.Load(Path.Combine(GameProcess.Content, "Jabeja", "jabejaDB.xml")).Root!.Element("_AllLevel")!
+            .Element("_Level")!.Element("maxChange")!.Elements("max").Sum(m => (int)m);
         // level 1, whose first row one swap solves, with the coin letter in that row
         var (code, output) = GameProcess.Run("--data-dir", dir, "--scene", "GameKhan3Jabeja",
             "--dev-prefs", "JabejaTuterialIsDone=s:true,khan3_map_level_0=s:CNNNNNNNNNNNNNN",
@@ -15,7 +18,7 @@ public class Khan3WindowTests
         Assert.True(code == 0, output);
         using (var settings = SqliteStoredSettings.Open(Path.Combine(dir, "settings.db")))
         {
-            Assert.Equal(6, settings.GetInt("NumberOfMove_0", -1));
+            Assert.Equal(budget - 1, settings.GetInt("NumberOfMove_0", -1));
             Assert.Equal(1, settings.GetInt("khan3_Coin_level_0", 0));
             Assert.Contains("<ChildText>و</ChildText>", settings.GetString("khan3_level_0json", ""));
         }
@@ -26,7 +29,7 @@ public class Khan3WindowTests
             "--press", "Key10@20", "--press", "Key10@30", "--press", "Key11@40", "--frames", "130");
         Assert.True(code == 0, output);
         using var after = SqliteStoredSettings.Open(Path.Combine(dir, "settings.db"));
-        Assert.Equal(5, after.GetInt("NumberOfMove_0", -1));
+        Assert.Equal(budget - 2, after.GetInt("NumberOfMove_0", -1));
         Assert.Equal(1, after.GetInt("khan3_Coin_level_0", 0));
         Assert.DoesNotContain("ERROR", output);
     }

@@ -79,9 +79,7 @@ public static partial class Validator
             var words = TextWord.Matches(t.Text).Select(m => m.Value).ToList();
             if (t.Join == JoinShown.Gap && words.Count > 1)
                 for (int i = 0; i + 1 < words.Count; i++)
-                    // after a letter that joins nothing, solid and half-spaced look alike
-                    if (!NonJoining.Contains(words[i][^1]))
-                        apart.TryAdd(Solid(words[i]) + Solid(words[i + 1]), $"{t.Where} \"{words[i]} {words[i + 1]}\"");
+                    apart.TryAdd(Solid(words[i]) + Solid(words[i + 1]), $"{t.Where} \"{words[i]} {words[i + 1]}\"");
             foreach (string w in words)
             {
                 if (w.Contains(HalfSpace))

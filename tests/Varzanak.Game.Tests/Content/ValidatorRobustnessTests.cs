@@ -21,7 +21,7 @@ public class ValidatorRobustnessTests
         { "Khan 1", "id", "<id/>", new[] { "Khan 1 level 1: cannot be read" } },
         { "Khan 1", "guid", "<guid>abc</guid>", new[] { "Khan 1 level 1: cannot be read" } },
         { "Khan 1", "guid", "<guid>-100</guid>", new[] { "Khan 1 level 1 (id", "\"guid\" is -100" } },
-        { "Khan 3", "max", "<max>2147483647</max>", new[] { "Khan3 level 0: the game refuses the level: \"max\" is 2147483647", "swap budget 2147483651" } },
+        { "Khan 3", "max", "<max>2147483647</max>", new[] { "Khan3 level 0: the game refuses the level: \"max\" is 2147483647", "swap budget 2147483653" } },
         { "Khan 3", "Coin", "<Coin>99999999999</Coin>", new[] { "Khan3 level 1: cannot be read" } },
         { "Khan 2", "Diamond", "<Diamond>-4</Diamond>", new[] { "Khan2 level 1: the game refuses the level" } },
         { "Khan 2", "id", "<id>x</id>", new[] { "Khan2 level 1: cannot be read" } },

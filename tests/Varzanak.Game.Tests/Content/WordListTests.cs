@@ -166,8 +166,6 @@ public class ShownTextTests
         { new[] { T("رنگین\u200Cکمان هفت رنگ دارد"), T("رنگینکمان") }, true },
         // a half-spaced compound may be shown in two groups, and a row of letters shows no join at all
         { new[] { T("سیب زمینی", JoinShown.Gap), T("سیب\u200Cزمینی سرخ کرده"), T("سیبزمینی", JoinShown.Letters) }, false },
-        // after a letter that joins nothing a solid compound shows its gap anyway
-        { new[] { T("نخود فرنگی", JoinShown.Gap), T("نخودفرنگی در غلاف است") }, false },
         // two words of a sentence are no compound of the one word they spell
         { new[] { T("با مداد بنویس"), T("بامداد") }, false },
     };
