@@ -27,6 +27,21 @@ internal sealed class XServer : IDisposable
 
     public static XServer Start(int width, int height, bool windowManager)
     {
+        // A loaded machine now and then loses a fresh server's first client; a second server is asked then.
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return TryStart(width, height, windowManager);
+            }
+            catch (InvalidOperationException) when (attempt < 3)
+            {
+            }
+        }
+    }
+
+    static XServer TryStart(int width, int height, bool windowManager)
+    {
         // Xvfb picks a free display itself and names it on the descriptor given: no race with other tests' servers.
         var xvfb = Process.Start(Quiet("Xvfb", $"-displayfd 1 -screen 0 {width}x{height}x24 -nolisten tcp"))!;
         var named = xvfb.StandardOutput.ReadLineAsync();
@@ -37,6 +52,12 @@ internal sealed class XServer : IDisposable
             throw new InvalidOperationException("Xvfb did not start");
         }
         string display = $":{n}";
+        // Clients are let in once the server answers one, not as soon as it names its display.
+        if (!Poll(() => !Tool(display, "xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("unable to open display"), 30))
+        {
+            Stop(xvfb);
+            throw new InvalidOperationException($"Xvfb on {display} takes no clients");
+        }
         Process? wm = null;
         if (windowManager)
         {
