@@ -381,6 +381,9 @@ public static class GameKhan2Scene
         gm.BtnHelp = helpTimer;
 
         var video = EconomyPrefabs.VideoButton(scene, row, "BtnHelpVedio", "", new Vector2(-300, 0), new Vector2(100, 100), 40);
+        // The button has only its icon: a grey one says under it why there is no video.
+        var why = UiKit.Text(scene, row, "HelpVedioWhy", "", new Vector2(-300, 72), new Vector2(150, 40), 22, Palette.Cream);
+        video.Object.AddComponent<Economy.VideoReason>().Caption = why;
         var videoHelp = video.Object.AddComponent<HelpKhan2Vedio>();
         videoHelp.Gm = gm;
         gm.BtnHelpVedio = videoHelp;

@@ -136,6 +136,19 @@ public class Khan2AidTests
     }
 
     [Fact]
+    public void The_icon_only_video_help_says_under_it_why_it_is_grey()
+    {
+        using var host = Create().Open(Level0, Board0);
+        var button = host.Object("BtnHelpVedio").GetComponent<Button>()!;
+        host.Step();
+        Assert.False(button.Interactable);
+        Assert.Equal(Varzanak.Game.Text.Persian.Convert(Varzanak.Game.Economy.VideoReason.NoVideoText), host.LabelText("HelpVedioWhy"));
+        button.Interactable = true;
+        host.Step();
+        Assert.Equal("", host.LabelText("HelpVedioWhy"));
+    }
+
+    [Fact]
     public void The_letter_help_reveals_the_shortest_phrase_spreads_over_equal_ones_and_then_comes_free_after_a_video()
     {
         using var host = Create().Open(Level0, Board0);
