@@ -18,13 +18,13 @@ public class KeptCanvasTests
     [InlineData("FortuneWheelShowcase", "", false, true)]
     // the pause menu opening over a level that stands still
     [InlineData("GameKhan1", "--key=Escape@90", false, true)]
-    // at rest: nothing drawn after the first frames
-    [InlineData("GameKhan2", "", false, false)]
+    // at rest: nothing drawn after the first frames (no video coming, so its help button's caption stays as it is)
+    [InlineData("GameKhan2", "--dev-prefs=HouseAd_FillPercent=0", false, false)]
     public void A_kept_or_partly_redrawn_canvas_is_the_frame_drawn_whole(string scene, string action, bool drawnInPart, bool overKeptBeneath)
     {
         var env = new Dictionary<string, string> { ["VARZANAK_CHECK_FRAMES"] = "1" };
         var args = new List<string> { "--data-dir", GameProcess.TempDir(), "--dev", "--scene", scene, "--frames", "160" };
-        if (action.Length > 0) args.AddRange(action.Split('='));
+        if (action.Length > 0) args.AddRange(action.Split('=', 2));
         var (code, output) = GameProcess.Run(env, args.ToArray());
         Assert.True(code == 0, output);
         Assert.DoesNotContain("Frame check", output);
