@@ -110,7 +110,7 @@ public sealed class MedalManager : Component
         return Enum.TryParse(name, ignoreCase: false, out MedalType medal) && Enum.IsDefined(medal) ? medal : null;
     }
 
-    /// <summary>Collects the medal shown: the coins once, then the won flag.</summary>
+    /// <summary>Collects the medal shown: the coins and the won flag, once.</summary>
     public void AddScore()
     {
         if (Used) return;
@@ -124,9 +124,13 @@ public sealed class MedalManager : Component
         }
         var row = Medals.Find(medal.Value);
         var wallet = Wallet ?? Scene.FindComponent<scoreManager>() ?? scoreManager.Bare(Scene);
-        wallet.Set_Score(row.Coins, false, true);
-        GeneralFucntion.Set_Int(StoredKeys.TotalCoinReward, row.Coins, true);
-        Runtime.Settings.SetString(row.WonKey(khanType), "true");
+        // The coins and the won flag in one commit: a kill between them would offer the medal, and pay it, again.
+        using (Runtime.Settings.BeginTransaction(durable: true))
+        {
+            wallet.Set_Score(row.Coins, false, true);
+            GeneralFucntion.Set_Int(StoredKeys.TotalCoinReward, row.Coins, true);
+            Runtime.Settings.SetString(row.WonKey(khanType), "true");
+        }
         if (ScoreEffectContainer != null)
         {
             ScoreEffectContainer.SetActive(true);

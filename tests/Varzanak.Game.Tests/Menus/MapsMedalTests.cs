@@ -43,6 +43,7 @@ public class MapsMedalTests
         Assert.Equal(before + coins, run.Balance);
         Assert.Equal(coins, run.Settings.GetInt(StoredKeys.TotalCoinReward));
         Assert.Equal("true", run.Settings.GetString(key));
+        Assert.Contains(run.Settings.CommitLog, c => c.Contains(key) && c.Contains(run.Host.Device.DeviceId));
         run.Host.StepUntil(() => !popup.Object.ActiveInHierarchy, maxSeconds: 3, what: "the popup to leave");
 
         // the next opening finds the flag and shows nothing
