@@ -181,18 +181,14 @@ public static class ProgressBackup
         string copy = settings.GetString(StoredKeys.DeviceIdCopy, "");
         string id = !settings.HasKey(deviceId) && copy.Length > 0 && copy != deviceId && settings.HasKey(copy) ? copy : deviceId;
         if (!settings.HasKey(id)) return scoreManager.DefaultBalance;
-        string plain;
         try
         {
-            plain = EncrypManager.DecryptText(settings.GetString(id, ""), id);
+            return scoreManager.Decipher(settings.GetString(id, ""), id);
         }
         catch (Exception e) when (e is CryptographicException or FormatException or ArgumentException)
         {
             throw new BackupException("the coin balance on this installation cannot be read, so it cannot be backed up (" + e.Message + ")");
         }
-        if (plain.Length == 0 || !plain.All(char.IsAsciiDigit) || !int.TryParse(plain, NumberStyles.None, CultureInfo.InvariantCulture, out int balance))
-            throw new BackupException("the coin balance on this installation is not a number, so it cannot be backed up");
-        return balance;
     }
 
     static byte[] Seal(ReadOnlySpan<byte> data) => HMACSHA256.HashData(BuildSettings.RequireBytes(KeySetting, 32), data);

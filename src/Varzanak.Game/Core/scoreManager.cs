@@ -78,7 +78,8 @@ public sealed class scoreManager : Component
         }
     }
 
-    static int Decipher(string stored, string id)
+    /// <summary>The balance stored as <paramref name="stored"/> under <paramref name="id"/>; throws when it is not one.</summary>
+    internal static int Decipher(string stored, string id)
     {
         string plain = EncrypManager.DecryptText(stored, id);
         // A wrong key can, rarely, still unpad cleanly into noise; only digits are a balance.
