@@ -27,10 +27,14 @@ public sealed class PlayTracker : Component
 
     protected override void Start()
     {
-        PlayStats.DayPlayed(Runtime.Settings, Runtime.Services.Clock.Now);
-        foreach (var khan in KhanRegistry.Of(Runtime).All)
-            if (!Runtime.Settings.HasKey(PlayStats.Solved(khan.Khan)))
-                PlayerNumbers.SeedFromProgress(Runtime.Settings, khan, khan.LevelCount(Runtime));
+        // One commit for the start's numbers, not one per khan.
+        using (Runtime.Settings.BeginTransaction())
+        {
+            PlayStats.DayPlayed(Runtime.Settings, Runtime.Services.Clock.Now);
+            foreach (var khan in KhanRegistry.Of(Runtime).All)
+                if (!Runtime.Settings.HasKey(PlayStats.Solved(khan.Khan)))
+                    PlayerNumbers.SeedFromProgress(Runtime.Settings, khan, khan.LevelCount(Runtime));
+        }
     }
 
     protected override void Update()
