@@ -375,8 +375,9 @@ public sealed partial class GameManager : Component, IAnswerKeyOwner, IKeyHandle
         if (BtnNextLevel != null) BtnNextLevel.Interactable = false;
         for (int i = 0; i < AnswerKey.Count; i++) AnswerKey[i].Set_Status(KeyStatus.Solved, 0.1f + 0.05f * i, false);
         timerForDoneMenuCompleted = 0.1f + 0.05f * AnswerKey.Count;
-        // the tutorial's hints never stand over the level-end panel
+        // neither the tutorial's hints nor the marks note stand over the level-end panel
         TuterialMenu?.SetActive(false);
+        MarksNote?.Hide();
         if (WinBurst != null && AnswerKey.Count > 0)
         {
             var from = AnswerKey[0].Object.Parent?.Parent?.LocalPosition ?? System.Numerics.Vector2.Zero;

@@ -130,6 +130,13 @@ public sealed class FloatingMessage : Component
         Object.SetActive(true);
     }
 
+    /// <summary>Takes the message away at once (a panel is about to cover what it speaks of).</summary>
+    public void Hide()
+    {
+        _t = -1;
+        Object.SetActive(false);
+    }
+
     protected override void Update()
     {
         if (_t < 0) return;

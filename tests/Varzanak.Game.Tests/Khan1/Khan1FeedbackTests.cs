@@ -221,7 +221,11 @@ public class Khan1MarksTests
         var note = host.Object(FloatingMessage.ObjectName).RequireComponent<FloatingMessage>();
         Assert.True(note.IsShowing);
         Assert.Equal(GameManager.MarksNoteText, note.ShownText);
-        host.Type("ماهی").StepUntil(() => host.DoneShown(), 3, "the done panel").StepSeconds(2.5f);
+        // solved at once: the note, which speaks of the level's keys, does not float over the level-end panel
+        host.Type("ماهی").StepUntil(() => host.DoneShown(), 3, "the done panel");
+        Assert.False(note.IsShowing);
+        Assert.False(note.Object.ActiveSelf);
+        host.StepSeconds(2.5f);
 
         host.Open(3);
         Assert.True(AnyMark(host));
