@@ -13,8 +13,12 @@ public static class Khan4Content
     public const string QuestionList = "khan4-questions.tsv";
     public const int CardWidth = 960, CardHeight = 640;
 
-    /// <summary>One question: the coin clue is bought first, the three video clues go from hard to easy.</summary>
-    public sealed record QuestionSource(int Line, string Emoji, string Question, string Answer, string CoinClue, string Clue1, string Clue2, string Clue3, string Shown);
+    /// <summary>One question: the three coin clues and the three video clues each go from hard to easy.</summary>
+    public sealed record QuestionSource(int Line, string Emoji, string Question, string Answer, string CoinClue, string CoinClue2, string CoinClue3,
+        string Clue1, string Clue2, string Clue3, string Shown);
+
+    /// <summary>Captions of the three coin hint buttons while they are offered.</summary>
+    public static readonly string[] CoinCaptions = { "یک نشانه", "نشانه دوم", "نشانه سوم" };
 
     public static List<QuestionSource> ReadList(string artDir)
     {
@@ -24,10 +28,10 @@ public static class Khan4Content
         {
             if (lines[i].Length == 0 || lines[i].StartsWith('#')) continue;
             string[] c = lines[i].Split('\t').Select(s => s.Trim()).ToArray();
-            if (c.Length != 8)
-                throw new FormatException($"{QuestionList}:{i + 1}: expected 8 tab-separated columns, found {c.Length}");
+            if (c.Length != 10)
+                throw new FormatException($"{QuestionList}:{i + 1}: expected 10 tab-separated columns, found {c.Length}");
             string answer = c[2].Replace('\u064A', '\u06CC').Replace('\u0643', '\u06A9');
-            list.Add(new QuestionSource(i + 1, c[0], c[1], answer, c[3], c[4], c[5], c[6], c[7]));
+            list.Add(new QuestionSource(i + 1, c[0], c[1], answer, c[3], c[4], c[5], c[6], c[7], c[8], c[9]));
         }
         return list;
     }
@@ -55,12 +59,9 @@ public static class Khan4Content
             Size = answer.Length <= 12 ? 1 : answer.Length <= 15 ? 2 : 3,
         };
         q.Help.Rahnama = string.Join(",", order.Take(Math.Max(1, answer.Length / 2)));
-        q.Help.PointPoli.Point.AddRange(new[]
-        {
-            new Point { Tozihat = "یک نشانه", Javab = s.CoinClue },
-            new Point { Tozihat = "حرف اول", Javab = $"جواب با حرف {answer[0]} شروع می‌شود" },
-            new Point { Tozihat = "حرف آخر", Javab = $"جواب با حرف {answer[^1]} تمام می‌شود" },
-        });
+        string[] coinClues = { s.CoinClue, s.CoinClue2, s.CoinClue3 };
+        for (int i = 0; i < coinClues.Length; i++)
+            q.Help.PointPoli.Point.Add(new Point { Tozihat = CoinCaptions[i], Javab = coinClues[i] });
         q.Help.PointVedio.Point.AddRange(new[]
         {
             new Point { Eshareh = s.Clue1 },

@@ -117,16 +117,25 @@ public static partial class Validator
             if (GiveAway(questionText(n), answer) is string onCard)
                 Fail("the card does not name its answer", $"\"{questionText(n)}\" gives \"{answer}\" away in \"{onCard}\"");
 
-            var clues = coins.Take(1).Select(c => c.Javab ?? "").Concat(videos.Select(v => v.Eshareh ?? "")).Where(t => t.Trim().Length > 0).ToList();
-            foreach (string clue in clues)
+            var coinClues = coins.Select(c => c.Javab ?? "").Where(t => t.Trim().Length > 0).ToList();
+            var videoClues = videos.Select(v => v.Eshareh ?? "").Where(t => t.Trim().Length > 0).ToList();
+            foreach (string clue in coinClues.Concat(videoClues))
             {
                 if (clue.Contains("حرف دارد"))
                     Fail("no hint only counts the letters", $"\"{clue}\"; the boxes already show it");
                 if (clue.Trim() == (q.Namayesh ?? "").Trim() || questionText(n).Contains(clue.Trim()))
                     Fail("hints add to the question", $"\"{clue}\" repeats the question or the solved text");
             }
-            if (clues.Distinct().Count() != clues.Count)
-                Fail("hints differ from each other", string.Join(" / ", clues.GroupBy(c => c).Where(g => g.Count() > 1).Select(g => g.Key)));
+            if (videoClues.Distinct().Count() != videoClues.Count)
+                Fail("hints differ from each other", string.Join(" / ", videoClues.GroupBy(c => c).Where(g => g.Count() > 1).Select(g => g.Key)));
+            // Coin hints are paid for: one that says again what another hint said is money for nothing.
+            for (int i = 0; i < coinClues.Count; i++)
+            {
+                string same = SameClue(coinClues[i]);
+                string? twin = coinClues.Take(i).Concat(videoClues).FirstOrDefault(o => SameClue(o) == same);
+                if (twin != null)
+                    Fail("coin hints differ from each other and from the video hints", $"\"{coinClues[i]}\" says \"{twin}\" again");
+            }
 
             // Questions come in order: one that names a later answer gives that question away.
             for (int later = n + 1; later < questions.Count; later++)
@@ -154,6 +163,11 @@ public static partial class Validator
         return problems;
     }
 
+    /// <summary>A clue as it reads: spacing, half-spaces, punctuation and Arabic letter forms do not make it another clue.</summary>
+    static string SameClue(string clue) =>
+        string.Join(" ", clue.Replace('\u064A', '\u06CC').Replace('\u0643', '\u06A9').Replace(HalfSpace, ' ')
+            .Split(WordBreaks, StringSplitOptions.RemoveEmptyEntries));
+
     static readonly char[] WordBreaks = { ' ', '\u060C', '\u061F', '!', '.', '*', '\u00AB', '\u00BB', '(', ')', ':', '\u061B', '-', '?', ',' };
 
     static HashSet<string> Words(string text) =>
@@ -164,7 +178,7 @@ public static partial class Validator
     {
         yield return question;
         yield return q.Namayesh ?? "";
-        foreach (Point p in q.Help?.PointPoli?.Point.Take(1) ?? Enumerable.Empty<Point>()) yield return p.Javab ?? "";
+        foreach (Point p in q.Help?.PointPoli?.Point ?? new List<Point>()) yield return p.Javab ?? "";
         foreach (Point p in q.Help?.PointVedio?.Point ?? new List<Point>()) yield return p.Eshareh ?? "";
     }
 
@@ -179,7 +193,7 @@ public static partial class Validator
                          $"(mean {lengths.Average():0.0}); distinct letters at most {distinct.Max()} of {Khan4KeyboardKeys} keys; {sizes}");
         report.WriteLine("Khan 4: checked picture exists; answer of typeable letters, at most 19 distinct; size 1-3 and the boxes fit one row; " +
                          "solved text of 1-2 lines; three coin and three video hints with texts; no hint holds its answer (as a word, a part, a compound or quoted pieces), the card does not name it; no hint only counts its letters, " +
-                         "repeats the question or another hint; no question gives a later answer away; rahnama positions");
+                         "repeats the question or another hint; coin hints differ from each other and from the video hints; no question gives a later answer away; rahnama positions");
         var unknown = questions.Select((q, n) => (q, n)).Where(x => !khan4PanelJavab.IsKnownSize(x.q.Size)).ToList();
         if (unknown.Count > 0)
             report.WriteLine("Khan 4: drawn at the smallest size for want of a known size class: " +

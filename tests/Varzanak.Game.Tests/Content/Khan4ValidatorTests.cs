@@ -11,7 +11,7 @@ public class Khan4ValidatorTests
         q.Help.Rahnama = "3,1";
         for (int i = 0; i < 3; i++)
         {
-            q.Help.PointPoli.Point.Add(new Point { Tozihat = "اشاره", Javab = "متن" });
+            q.Help.PointPoli.Point.Add(new Point { Tozihat = "اشاره", Javab = "نشانه سکه " + (char)('۱' + i) });
             q.Help.PointVedio.Point.Add(new Point { Eshareh = "اشاره ویدیو " + (char)('۱' + i) });
         }
         return q;
@@ -47,6 +47,11 @@ public class Khan4ValidatorTests
         ["coin hint spells the answer in pieces"] = q => q.Help.PointPoli.Point[0].Javab = "با «با» شروع و با «با» تمام می‌شود",
         ["hint counts the letters"] = q => q.Help.PointVedio.Point[2].Eshareh = "جواب ۴ حرف دارد",
         ["hint repeats another"] = q => q.Help.PointVedio.Point[1].Eshareh = q.Help.PointPoli.Point[0].Javab,
+        ["video hint repeats a video hint"] = q => q.Help.PointVedio.Point[2].Eshareh = q.Help.PointVedio.Point[0].Eshareh,
+        ["coin hint says another again"] = q => q.Help.PointPoli.Point[2].Javab = q.Help.PointPoli.Point[1].Javab.Replace(" ", "  ") + ".",
+        ["coin hint repeats a video hint"] = q => q.Help.PointPoli.Point[1].Javab = "اشاره\u200Cویدیو ۲",
+        ["later coin hint holds the answer"] = q => q.Help.PointPoli.Point[2].Javab = "باباها",
+        ["later coin hint repeats the question"] = q => q.Help.PointPoli.Point[1].Javab = q.Namayesh,
     };
 
     public static TheoryData<string, string?> Cases => new()
@@ -75,7 +80,12 @@ public class Khan4ValidatorTests
         { "hint holds the answer in a compound", "no hint holds its answer" },
         { "coin hint spells the answer in pieces", "no hint holds its answer" },
         { "hint counts the letters", "no hint only counts the letters" },
-        { "hint repeats another", "hints differ from each other" },
+        { "hint repeats another", "coin hints differ from each other and from the video hints" },
+        { "video hint repeats a video hint", "hints differ from each other" },
+        { "coin hint says another again", "coin hints differ from each other and from the video hints" },
+        { "coin hint repeats a video hint", "coin hints differ from each other and from the video hints" },
+        { "later coin hint holds the answer", "no hint holds its answer" },
+        { "later coin hint repeats the question", "hints add to the question" },
     };
 
     [Theory]
