@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Platform.WindowsConsole.AttachToParent();
         Log.ToConsole = true;
         CommandLine options;
         try
