@@ -4,9 +4,12 @@
 # to the empty window of the same run, and the game's screens of pixels drawn per frame and share of frames
 # left unchanged (not drawn, not presented). Developer screens (FortuneWheelShowcase) may be named too.
 #   bench/scenes.sh [SCENE...]        (default: MainMenu KhanSelector khan1_LevelSelector GameKhan1)
-#   SECONDS_PER_SCENE=20 WARMUP=5 MODES="offscreen xvfb" BUILD=r2r bench/scenes.sh
+#   SECONDS_PER_SCENE=20 WARMUP=5 MODES="offscreen xvfb" BUILD=r2r YARDSTICKS=1 bench/scenes.sh
+# YARDSTICKS=0 leaves out the one-sprite and full-screen-quad windows (the empty window always runs).
 # BUILD=r2r (default) measures both programs published ahead-of-time compiled (ReadyToRun), as the release
 # ships the game; BUILD=jit measures the plain build output.
+# GAMES="before=DIR after=DIR" compares published builds of the game (folders holding Varzanak.dll): each
+# scene runs under every build in turn, so a noisy machine's drift hits all of them alike.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -23,17 +26,26 @@ xvfb_pid=
 cleanup() { if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null; fi; rm -rf "$work"; }
 trap cleanup EXIT
 if [ "${BUILD:-r2r}" = jit ]; then
-  dotnet build src/Varzanak.Desktop -c Release -v q -nologo >/dev/null
+  [ -n "${GAMES:-}" ] || dotnet build src/Varzanak.Desktop -c Release -v q -nologo >/dev/null
   dotnet build bench/Varzanak.EmptyWindow -c Release -v q -nologo >/dev/null
   game=src/Varzanak.Desktop/bin/Release/net10.0/Varzanak.dll
   empty=bench/Varzanak.EmptyWindow/bin/Release/net10.0/Varzanak.EmptyWindow.dll
 else
   rid=linux-$(uname -m | sed 's/x86_64/x64/;s/aarch64/arm64/')
-  for p in src/Varzanak.Desktop bench/Varzanak.EmptyWindow; do
+  projects=(bench/Varzanak.EmptyWindow)
+  [ -n "${GAMES:-}" ] || projects+=(src/Varzanak.Desktop)
+  for p in "${projects[@]}"; do
     dotnet publish "$p" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true -o "$work/$(basename "$p")" -v q -nologo >/dev/null
   done
   game=$work/Varzanak.Desktop/Varzanak.dll
   empty=$work/Varzanak.EmptyWindow/Varzanak.EmptyWindow.dll
+fi
+# label=dll pairs of the game builds to run
+builds=()
+if [ -n "${GAMES:-}" ]; then
+  for g in $GAMES; do builds+=("${g%%=*}=${g#*=}/Varzanak.dll"); done
+else
+  builds=("=$game")
 fi
 
 # utime+stime in ticks of /proc/PID/stat or /proc/PID/task/TID/stat (fields 14 and 15, after the command name)
@@ -86,17 +98,32 @@ table() {
   printf '| empty window | %s %% | 1 | %s %% | 1 | %s MB | 1 | %s ms | 1 | %s | 1 | %s | - | - |\n' "$bm" "$bt" "$br" "$bf" "$bc" "$bb"
   # the same window drawing one small sprite a frame: what drawing anything at all costs software GL; and one
   # blended quad over the whole window: the floor of a frame that changes everywhere (busy scenes' yardstick)
-  for scene in one-sprite-window full-screen-quad-window "${scenes[@]}"; do
+  local yardsticks=(one-sprite-window full-screen-quad-window)
+  [ "${YARDSTICKS:-1}" = 1 ] || yardsticks=()
+  for scene in "${yardsticks[@]}" "${scenes[@]}"; do
     local data=$work/data-$scene-$mode r
     if [ "$scene" = one-sprite-window ]; then r=$(run "$scene" dotnet "$empty" --frames "$frames" --sprite)
     elif [ "$scene" = full-screen-quad-window ]; then r=$(run "$scene" dotnet "$empty" --frames "$frames" --quad)
-    else r=$(ALSOFT_DRIVERS=null run "$scene" dotnet "$game" --data-dir "$data" --dev --scene "$scene" --frames "$frames"); fi
-    read -r m t rs f c by sc un <<<"$r"
-    awk -v s="$scene" -v m="$m" -v t="$t" -v r="$rs" -v f="$f" -v c="$c" -v by="$by" -v sc="$sc" -v un="$un" \
-        -v bm="$bm" -v bt="$bt" -v br="$br" -v bf="$bf" -v bc="$bc" \
-      'function x(a,b){ return b>0 ? sprintf("%.2f", a/b) : "-" }
-       BEGIN{printf "| %s | %s %% | %s | %s %% | %s | %s MB | %s | %s ms | %s | %s | %s | %s | %s | %s |\n", s, m, x(m,bm), t, x(t,bt), r, x(r,br), f, x(f,bf), c, x(c,bc), by, sc, (un == "-" ? "-" : un " %")}'
+    else
+      for b in "${builds[@]}"; do
+        local label=${b%%=*} dll=${b#*=}
+        r=$(ALSOFT_DRIVERS=null run "$scene" dotnet "$dll" --data-dir "$data$label" --dev --scene "$scene" --frames "$frames")
+        row "$scene${label:+ ($label)}" "$r"
+      done
+      continue
+    fi
+    row "$scene" "$r"
   done
+}
+
+# row NAME FIGURES: one line of the table, with ratios to the empty window ($bm $bt $br $bf $bc of the caller)
+row() {
+  local scene=$1 m t rs f c by sc un
+  read -r m t rs f c by sc un <<<"$2"
+  awk -v s="$scene" -v m="$m" -v t="$t" -v r="$rs" -v f="$f" -v c="$c" -v by="$by" -v sc="$sc" -v un="$un" \
+      -v bm="$bm" -v bt="$bt" -v br="$br" -v bf="$bf" -v bc="$bc" \
+    'function x(a,b){ return b>0 ? sprintf("%.2f", a/b) : "-" }
+     BEGIN{printf "| %s | %s %% | %s | %s %% | %s | %s MB | %s | %s ms | %s | %s | %s | %s | %s | %s |\n", s, m, x(m,bm), t, x(t,bt), r, x(r,br), f, x(f,bf), c, x(c,bc), by, sc, (un == "-" ? "-" : un " %")}'
 }
 
 for mode in $modes; do

@@ -4,8 +4,9 @@ namespace Varzanak.Desktop.Tests;
 
 /// <summary>
 /// Frames whose polygons did not change are not drawn, frames that changed in a small box redraw only that box,
-/// and the scene beneath a modal panel's shade is drawn once and reused. The game's own check draws each such
-/// frame whole as well and logs any pixel that differs.
+/// and the scene beneath a modal panel's shade is drawn once and reused. The offscreen window's surface keeps its
+/// pixels, so only a changed box is copied into it. The game's own check draws each such frame whole as well, reads
+/// the surface back after each copy, and logs any pixel that differs.
 /// </summary>
 public class KeptCanvasTests
 {
@@ -28,12 +29,13 @@ public class KeptCanvasTests
         var (code, output) = GameProcess.Run(env, args.ToArray());
         Assert.True(code == 0, output);
         Assert.DoesNotContain("Frame check", output);
-        var figures = Regex.Match(output, @"(\d+) of (\d+) frames unchanged, (\d+) drawn in part, (\d+) over a kept picture");
+        var figures = Regex.Match(output, @"(\d+) of (\d+) frames unchanged, (\d+) drawn in part, (\d+) over a kept picture.*; (\d+) of \d+ presented in part");
         Assert.True(figures.Success, output);
         int unchanged = int.Parse(figures.Groups[1].Value), frames = int.Parse(figures.Groups[2].Value);
         int partial = int.Parse(figures.Groups[3].Value), overKept = int.Parse(figures.Groups[4].Value);
+        int presentedInPart = int.Parse(figures.Groups[5].Value);
         Assert.Equal(80, frames);
-        if (drawnInPart) Assert.True(partial > 0, output);
+        if (drawnInPart) Assert.True(partial > 0 && presentedInPart > 0, output);
         // On a loaded machine the showcase's wheel may have finished its spin before frame 81 and stands still over
         // its shade; the pause menu's row below still has to take the kept path.
         bool wheelAtRest = scene == "FortuneWheelShowcase" && unchanged == frames;

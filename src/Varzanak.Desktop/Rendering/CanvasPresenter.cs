@@ -12,7 +12,8 @@ namespace Varzanak.Desktop.Rendering;
 /// alone. What a swap leaves in the window's back buffer is undefined (and differs by driver), so a frame
 /// presented by a swap copies the whole canvas into it: one opaque screen. Where the window can show a
 /// part of its back buffer without a swap (<see cref="SubBufferPresent"/>), the back buffer is never swapped
-/// and keeps the last frame, and only the changed box is copied and shown.
+/// and keeps the last frame, and only the changed box is copied and shown; the same where a swap leaves the
+/// surface as it was (<see cref="KeptSurface"/>).
 /// </summary>
 internal sealed class CanvasPresenter : IDisposable
 {
@@ -34,6 +35,7 @@ internal sealed class CanvasPresenter : IDisposable
     Rectangle _presentedViewport;
     Point _presentedWindow;
     SubBufferPresent? _subBuffer;
+    KeptSurface? _keptSurface;
     Rectangle _shownPart;
     int _swapsLeft = FramesAtStart;
     bool _partsShown;
@@ -56,7 +58,10 @@ internal sealed class CanvasPresenter : IDisposable
     public void UsePartialPresent()
     {
         _subBuffer = SubBufferPresent.Create();
-        Log.Info(_subBuffer != null ? "Frames are shown in changed parts (GLX_MESA_copy_sub_buffer)." : "Frames are shown by a swap of the whole window.");
+        if (_subBuffer == null) _keptSurface = KeptSurface.Create();
+        Log.Info(_subBuffer != null ? "Frames are shown in changed parts (GLX_MESA_copy_sub_buffer)."
+            : _keptSurface != null ? "Frames are copied in changed parts into a surface that keeps its pixels (an offscreen pixel buffer)."
+            : "Frames are shown by a swap of the whole window.");
     }
 
     /// <summary>Whether frames are shown in parts, without swaps.</summary>
@@ -127,6 +132,9 @@ internal sealed class CanvasPresenter : IDisposable
         Stats.FullRedrawScreens += Pixels(drawn, new Rectangle(0, 0, viewport.Width, viewport.Height)) / screen;
 
         var pp = _device.PresentationParameters;
+        // MonoGame clears a back buffer that discards its contents each time it is bound again, which would
+        // leave of a kept surface only the box copied last.
+        pp.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         var window = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
         if (viewport != _presentedViewport || window != _presentedWindow) WindowStale();
         bool windowStale = Volatile.Read(ref _windowStale) > 0;
@@ -151,13 +159,14 @@ internal sealed class CanvasPresenter : IDisposable
         _device.SetRenderTarget(null);
         _device.Viewport = new Viewport(0, 0, window.X, window.Y);
         _copy.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        if (_subBuffer != null && _swapsLeft == 0 && _partsShown && !windowStale && box is Rectangle part)
+        if (BackBufferKept && _partsShown && !windowStale && box is Rectangle part)
         {
             // The back buffer still holds the last frame: only the box changes, and only the box is shown.
             _shownPart = new Rectangle(viewport.X + part.X, viewport.Y + part.Y, part.Width, part.Height);
             _copy.Draw(_canvas, _shownPart, part, Color.White);
             _copy.End();
             Stats.DrawnScreens += (float)part.Width * part.Height / screen;
+            Stats.PresentedInPart++;
         }
         else
         {
@@ -170,14 +179,18 @@ internal sealed class CanvasPresenter : IDisposable
             _copy.End();
             _shownPart = new Rectangle(0, 0, window.X, window.Y);
             Stats.DrawnScreens += 1;
-            // the back buffer is whole from here on, unless a swap follows
-            _partsShown = _subBuffer != null && _swapsLeft == 0;
+            // the back buffer is whole from here on, unless a swap follows that does not keep it
+            _partsShown = BackBufferKept;
         }
+        if (_check != null && _keptSurface != null) _check.CompareSurface(_canvas, viewport, window.Y, _keptSurface);
         Stats.Presented++;
         _presentedViewport = viewport;
         _presentedWindow = window;
         return true;
     }
+
+    /// <summary>Whether the back buffer holds, at this point, what was last copied into it.</summary>
+    bool BackBufferKept => _subBuffer != null ? _swapsLeft == 0 : _keptSurface != null;
 
     void DrawCanvas(ReadOnlySpan<DrawnItem> drawn, Rectangle? box, float screen)
     {
@@ -235,10 +248,11 @@ internal sealed class CanvasPresenter : IDisposable
 
 /// <summary>
 /// How many frames were built, left unchanged, drawn in part, drawn over the kept picture of the scene beneath a
-/// modal panel and presented, and the screens of pixels drawn.
+/// modal panel, presented and presented in part (only the changed box copied to the window), and the screens of
+/// pixels drawn.
 /// </summary>
 internal struct FrameStats
 {
-    public int Frames, Unchanged, Partial, OverKept, Presented;
+    public int Frames, Unchanged, Partial, OverKept, Presented, PresentedInPart;
     public double DrawnScreens, FullRedrawScreens;
 }

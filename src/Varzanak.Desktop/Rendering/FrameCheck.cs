@@ -99,5 +99,41 @@ internal sealed class FrameCheck : IDisposable
         if (count > 0) Log.Warning($"Frame check, shown {_shown}: the window differs from the canvas in {count} pixels, the first at {fx},{fy}.");
     }
 
+    byte[] _surface = [];
+    int _copied;
+
+    /// <summary>
+    /// What the kept surface holds against the canvas, after a frame was copied into it (the window's
+    /// framebuffer is bound). Only the part of the window the surface really has is compared.
+    /// </summary>
+    public void CompareSurface(RenderTarget2D canvas, Rectangle viewport, int windowHeight, KeptSurface surface)
+    {
+        _copied++;
+        int w = Math.Min(surface.Width, viewport.Right), h = Math.Min(surface.Height, windowHeight);
+        if (_surface.Length < w * h * 4) _surface = new byte[w * h * 4];
+        if (!surface.Read(_surface, w, h)) { Log.Warning($"Frame check, copied {_copied}: the surface could not be read."); return; }
+        int cw = viewport.Width, ch = viewport.Height;
+        if (_kept.Length != cw * ch) _kept = new Color[cw * ch];
+        _gl.Finish();
+        canvas.GetData(_kept);
+        int count = 0, compared = 0, fx = -1, fy = -1;
+        for (int row = 0; row < h; row++)
+        {
+            // GL counts rows from the bottom of the window
+            int cy = windowHeight - 1 - row - viewport.Y;
+            if (cy < 0 || cy >= ch) continue;
+            for (int x = Math.Max(0, viewport.X); x < w; x++)
+            {
+                var c = _kept[cy * cw + x - viewport.X];
+                int i = (row * w + x) * 4;
+                compared++;
+                if (_surface[i] == c.R && _surface[i + 1] == c.G && _surface[i + 2] == c.B) continue;
+                if (count++ == 0) (fx, fy) = (x - viewport.X, cy);
+            }
+        }
+        if (count > 0) Log.Warning($"Frame check, copied {_copied}: the surface differs from the canvas in {count} of {compared} pixels, the first at {fx},{fy}.");
+        else if (compared == 0) Log.Warning($"Frame check, copied {_copied}: the surface ({surface.Width}x{surface.Height}) holds none of the canvas.");
+    }
+
     public void Dispose() => _whole?.Dispose();
 }
