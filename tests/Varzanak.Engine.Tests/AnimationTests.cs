@@ -32,6 +32,33 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_stepped_clip_moves_every_other_frame_at_30_and_lands_where_the_smooth_one_is_at_each_step()
+    {
+        static AnimationClip Pulse() => new AnimationClip("Pulse", 1.4f, loop: true).Scale(0, 1f).Scale(0.7f, 1.09f).Scale(1.4f, 1f);
+        var clip = Pulse();
+        clip.FrameRate = 30;
+        var (host, stepped) = With(clip);
+        var (smoothHost, smooth) = With(Pulse());
+        using var _ = host;
+        using var __ = smoothHost;
+        stepped.Play("Pulse");
+        smooth.Play("Pulse");
+        int changes = 0;
+        var last = stepped.Object.Scale;
+        for (int frame = 1; frame <= 120; frame++)
+        {
+            host.Step(1);
+            smoothHost.Step(1);
+            var now = stepped.Object.Scale;
+            if (now != last) changes++;
+            last = now;
+            // on even frames the stepped clip sits on a step, where it shows what the smooth one shows
+            if (frame % 2 == 0) Assert.Equal(smooth.Object.Scale.X, now.X, 5);
+        }
+        Assert.InRange(changes, 58, 60); // two seconds: 60 steps, and none between
+    }
+
+    [Fact]
     public void A_one_shot_event_fires_once_when_its_time_is_crossed_and_the_next_state_follows()
     {
         var fired = new List<float>();

@@ -30,6 +30,11 @@ public sealed class AnimationClip
     public bool Loop { get; set; }
     /// <summary>State played when this one ends (not looping); null stays on the last frame.</summary>
     public string? Next { get; set; }
+    /// <summary>
+    /// Steps per second in which the tracks move; 0 moves them every frame. A slow idle motion stepped at 30 looks
+    /// the same and leaves every other frame unchanged, so it need not be drawn. Events keep their own times.
+    /// </summary>
+    public float FrameRate { get; set; }
     public List<AnimationTrack> Tracks { get; } = new();
     public List<(float Time, Action Callback)> Events { get; } = new();
 
@@ -157,6 +162,8 @@ public sealed class Animator : Component
 
     static void Apply(AnimationClip clip, float time)
     {
+        // a hair over the step, so that a frame landing on it by rounding counts as there
+        if (clip.FrameRate > 0 && time < clip.Length) time = MathF.Floor(time * clip.FrameRate + 1e-3f) / clip.FrameRate;
         var tracks = clip.Tracks;
         for (int i = 0; i < tracks.Count; i++)
         {

@@ -179,7 +179,8 @@ public static class LevelMapScene
         public static ButtonLooks For(LevelMapOptions o) => new(o.Accent, Palette.Gold, Palette.Locked, Palette.RoseDark, Color.Hex("#d9cfa6"));
     }
 
-    static AnimationClip IdleClip() => new AnimationClip(levelButtonHandler.IdleState, 1.4f, loop: true)
+    // a slow swell: stepped at 30 a second it looks the same, and every other frame of a map at rest is not drawn
+    static AnimationClip IdleClip() => new AnimationClip(levelButtonHandler.IdleState, 1.4f, loop: true) { FrameRate = 30 }
         .Scale(0, 1f, "Body").Scale(0.7f, 1.09f, "Body").Scale(1.4f, 1f, "Body")
         .Active(0, true, "Halo")
         .Scale(0, 1f, "Halo").Scale(0.7f, 1.25f, "Halo").Scale(1.4f, 1f, "Halo")
