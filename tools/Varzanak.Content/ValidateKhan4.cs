@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Varzanak.Game.Khan4;
 
 namespace Varzanak.Content;
@@ -128,6 +129,14 @@ public static partial class Validator
             }
             if (videoClues.Distinct().Count() != videoClues.Count)
                 Fail("hints differ from each other", string.Join(" / ", videoClues.GroupBy(c => c).Where(g => g.Count() > 1).Select(g => g.Key)));
+            // The letter hint sells letters for coins; a coin hint must not give them for less.
+            foreach (string clue in coinClues)
+                if (LettersGiven(clue, answer) is string letters)
+                    Fail("no coin hint gives letters of the answer", $"\"{clue}\" gives {letters}, which the letter hint sells");
+            // Giving letters makes a clue the easiest of its row.
+            for (int i = 0; i < videoClues.Count - 1; i++)
+                if (LettersGiven(videoClues[i], answer) is string letters)
+                    Fail("the easiest hint comes last", $"video hint {i + 1} \"{videoClues[i]}\" gives {letters}, yet a harder one follows");
             // Coin hints are paid for: one that says again what another hint said is money for nothing.
             for (int i = 0; i < coinClues.Count; i++)
             {
@@ -163,6 +172,23 @@ public static partial class Validator
         return problems;
     }
 
+    static readonly Regex NamedLetter = new(@"(?<![\u0600-\u06FF\u200C])حرف\s+\u00AB?([\u0600-\u06FF])\u00BB?(?![\u0600-\u06FF\u200C])", RegexOptions.Compiled);
+
+    /// <summary>The letters of <paramref name="answer"/> a clue tells outright ("با حرف ب", "«کا»" at its start or end), or null.</summary>
+    internal static string? LettersGiven(string clue, string answer)
+    {
+        foreach (Match m in NamedLetter.Matches(clue))
+            if (answer.Contains(m.Groups[1].Value[0]))
+                return $"the letter '{m.Groups[1].Value}'";
+        foreach (Match m in Quoted.Matches(clue))
+        {
+            string piece = m.Groups[1].Value.Replace(" ", "").Replace(HalfSpace.ToString(), "");
+            if (piece.Length > 0 && !piece.Contains('.') && (answer.StartsWith(piece, StringComparison.Ordinal) || answer.EndsWith(piece, StringComparison.Ordinal)))
+                return m.Value;
+        }
+        return null;
+    }
+
     /// <summary>A clue as it reads: spacing, half-spaces, punctuation and Arabic letter forms do not make it another clue.</summary>
     static string SameClue(string clue) =>
         string.Join(" ", clue.Replace('\u064A', '\u06CC').Replace('\u0643', '\u06A9').Replace(HalfSpace, ' ')
@@ -193,7 +219,7 @@ public static partial class Validator
                          $"(mean {lengths.Average():0.0}); distinct letters at most {distinct.Max()} of {Khan4KeyboardKeys} keys; {sizes}");
         report.WriteLine("Khan 4: checked picture exists; answer of typeable letters, at most 19 distinct; size 1-3 and the boxes fit one row; " +
                          "solved text of 1-2 lines; three coin and three video hints with texts; no hint holds its answer (as a word, a part, a compound or quoted pieces), the card does not name it; no hint only counts its letters, " +
-                         "repeats the question or another hint; coin hints differ from each other and from the video hints; no question gives a later answer away; rahnama positions");
+                         "repeats the question or another hint; coin hints differ from each other and from the video hints and give no letters of the answer, a video hint that gives letters comes last; no question gives a later answer away; rahnama positions");
         var unknown = questions.Select((q, n) => (q, n)).Where(x => !khan4PanelJavab.IsKnownSize(x.q.Size)).ToList();
         if (unknown.Count > 0)
             report.WriteLine("Khan 4: drawn at the smallest size for want of a known size class: " +

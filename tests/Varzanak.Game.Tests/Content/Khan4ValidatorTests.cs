@@ -50,6 +50,11 @@ public class Khan4ValidatorTests
         ["video hint repeats a video hint"] = q => q.Help.PointVedio.Point[2].Eshareh = q.Help.PointVedio.Point[0].Eshareh,
         ["coin hint says another again"] = q => q.Help.PointPoli.Point[2].Javab = q.Help.PointPoli.Point[1].Javab.Replace(" ", "  ") + ".",
         ["coin hint repeats a video hint"] = q => q.Help.PointPoli.Point[1].Javab = "اشاره\u200Cویدیو ۲",
+        ["coin hint names the first letter"] = q => q.Help.PointPoli.Point[1].Javab = "جواب با حرف ب شروع می‌شود",
+        ["coin hint quotes the last letters"] = q => q.Help.PointPoli.Point[2].Javab = "به «با» ختم می‌شود",
+        ["coin hint quotes a blank to fill"] = q => q.Help.PointPoli.Point[2].Javab = "در «... و مامان» می‌آید",
+        ["last video hint gives the first letters"] = q => q.Help.PointVedio.Point[2].Eshareh = "نامش با «با» شروع می‌شود",
+        ["first video hint gives the first letters"] = q => q.Help.PointVedio.Point[0].Eshareh = "نامش با «با» شروع می‌شود",
         ["later coin hint holds the answer"] = q => q.Help.PointPoli.Point[2].Javab = "باباها",
         ["later coin hint repeats the question"] = q => q.Help.PointPoli.Point[1].Javab = q.Namayesh,
     };
@@ -84,6 +89,11 @@ public class Khan4ValidatorTests
         { "video hint repeats a video hint", "hints differ from each other" },
         { "coin hint says another again", "coin hints differ from each other and from the video hints" },
         { "coin hint repeats a video hint", "coin hints differ from each other and from the video hints" },
+        { "coin hint names the first letter", "no coin hint gives letters of the answer" },
+        { "coin hint quotes the last letters", "no coin hint gives letters of the answer" },
+        { "coin hint quotes a blank to fill", null },
+        { "last video hint gives the first letters", null },
+        { "first video hint gives the first letters", "the easiest hint comes last" },
         { "later coin hint holds the answer", "no hint holds its answer" },
         { "later coin hint repeats the question", "hints add to the question" },
     };
