@@ -22,6 +22,7 @@ public static partial class Validator
         Guard("Khan 4", problems, () => CheckKhan4(contentDir, report, problems));
         Guard("Assets", problems, () => CheckAssets(contentDir, report, problems));
         Guard("Across khans", problems, () => CheckSharedAnswers(contentDir, report, problems));
+        Guard("Across khans", problems, () => CheckKhan4AnswersInKhan1Texts(contentDir, report, problems));
         Guard("Words", problems, () => CheckWords(contentDir, report, problems));
         Guard("Texts", problems, () => CheckTexts(contentDir, report, problems));
         foreach (string p in problems)

@@ -18,6 +18,7 @@ public class ShippedContentTests
     [Theory]
     [InlineData("Khan 1")]
     [InlineData("Khan 4")]
+    [InlineData("Across khans")]
     public void Shipped_levels_break_no_rule(string khan)
     {
         var report = new StringWriter();
