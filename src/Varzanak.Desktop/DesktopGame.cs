@@ -202,7 +202,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             {
                 var stats = _presenter.Stats;
                 Log.Info($"Frames {wanted / 2 + 1}-{wanted}: {(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtHalf) / measured} bytes allocated per frame, {_drawCalls / measured} draw calls and {_sprites / measured} sprites per frame, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024)} MB.");
-                Log.Info($"Frames {wanted / 2 + 1}-{wanted}: {stats.DrawnScreens / measured:0.00} screens of pixels drawn per frame ({stats.FullRedrawScreens / measured:0.00} when every frame is drawn whole), {stats.Unchanged} of {stats.Frames} frames unchanged, {stats.Partial} drawn in part, {stats.OverKept} over a kept picture of the scene beneath a panel; {stats.PresentedInPart} of {stats.Presented} presented in part.");
+                Log.Info($"Frames {wanted / 2 + 1}-{wanted}: {stats.DrawnScreens / measured:0.00} screens of pixels drawn per frame ({stats.FullRedrawScreens / measured:0.00} when every frame is drawn whole), {stats.Unchanged} of {stats.Frames} frames unchanged, {stats.Partial} drawn in part, {stats.OverKept} over a kept picture of the scene beneath a panel; {stats.PresentedInPart} of {stats.Presented} presented in part, {stats.OverLayer} with a cached layer's picture.");
             }
             if (_presenter.Canvas != null && _options.Screenshot != null)
             {

@@ -140,6 +140,28 @@ public class DrawListTests
     static VertexPositionColorTexture V(float x, float y) => new(new Vector3(x, y, 0), Color.White, Vector2.Zero);
 
     [Fact]
+    public void A_cached_layer_ends_its_batches_and_spans_its_drawn_polygons_nested_layers_included()
+    {
+        var list = new DrawList<Tex>();
+        Add(list, Atlas, 0, 0, 50, 50, 0);
+        Add(list, Atlas, 200, 200, 10, 10, 1); // hidden by the opaque rectangle below: not drawn
+        list.BeginLayer();
+        list.AddRect(Photo, 150, 150, 300, 300, 2, 0, 2, 1, Color.White, opaque: true);
+        list.BeginLayer();
+        Add(list, Font, 160, 160, 20, 20, 3);
+        list.EndLayer();
+        Add(list, Atlas, 60, 0, 20, 20, 4);    // joins the first batch: it is still inside the layer
+        list.EndLayer();
+        Add(list, Atlas, 400, 0, 20, 20, 5);   // overlaps nothing, yet after the layer's end it starts a batch of its own
+        list.Build();
+
+        Assert.Equal(new[] { (0, Atlas), (4, Atlas), (2, Photo), (3, Font), (5, Atlas) }, Drawn(list));
+        var layer = Assert.Single(list.Layers.ToArray());
+        Assert.Equal(new LayerSpan(DrawnStart: 1, DrawnEnd: 4, EndBatch: 3), layer);
+        Assert.Equal(5, list.Drawn.Length);
+    }
+
+    [Fact]
     public void A_cleared_list_starts_empty()
     {
         var list = new DrawList<Tex>();

@@ -197,6 +197,7 @@ internal sealed class CanvasPresenter : IDisposable
         var whole = new Rectangle(0, 0, _canvas!.Width, _canvas.Height);
         int beneath = _renderer.BeneathDrawnCount;
         if (_renderer.PrepareBeneath(whole.Width, whole.Height)) Stats.DrawnScreens += Pixels(drawn[..beneath], whole) / screen;
+        if (_renderer.PrepareLayer(whole.Width, whole.Height)) Stats.DrawnScreens += Pixels(drawn[.._renderer.LayerDrawnEnd], _renderer.LayerBox) / screen;
         _device.SetRenderTarget(_canvas);
         _device.Viewport = new Viewport(whole);
         var area = box ?? whole;
@@ -214,7 +215,17 @@ internal sealed class CanvasPresenter : IDisposable
             bool kept = _renderer.BeneathKept;
             if (kept) Stats.OverKept++;
             _renderer.Submit(box);
-            Stats.DrawnScreens += (kept ? (float)area.Width * area.Height + Pixels(drawn[beneath..], area) : Pixels(drawn, area)) / screen;
+            float pixels = kept ? (float)area.Width * area.Height + Pixels(drawn[beneath..], area) : Pixels(drawn, area);
+            if (_renderer.LayerKept)
+            {
+                // inside the layer's box, one opaque picture instead of all that was drawn there up to the layer's end
+                Stats.OverLayer++;
+                var inside = Rectangle.Intersect(area, _renderer.LayerBox);
+                int end = _renderer.LayerDrawnEnd;
+                float replaced = kept ? (float)inside.Width * inside.Height + Pixels(drawn[beneath..end], inside) : Pixels(drawn[..end], inside);
+                pixels += (float)inside.Width * inside.Height - replaced;
+            }
+            Stats.DrawnScreens += pixels / screen;
         }
         if (_shown.Length < drawn.Length) Array.Resize(ref _shown, Math.Max(drawn.Length, _shown.Length * 2));
         drawn.CopyTo(_shown);
@@ -248,11 +259,11 @@ internal sealed class CanvasPresenter : IDisposable
 
 /// <summary>
 /// How many frames were built, left unchanged, drawn in part, drawn over the kept picture of the scene beneath a
-/// modal panel, presented and presented in part (only the changed box copied to the window), and the screens of
+/// modal panel, drawn with a cached layer's picture, presented and presented in part (only the changed box copied to the window), and the screens of
 /// pixels drawn.
 /// </summary>
 internal struct FrameStats
 {
-    public int Frames, Unchanged, Partial, OverKept, Presented, PresentedInPart;
+    public int Frames, Unchanged, Partial, OverKept, OverLayer, Presented, PresentedInPart;
     public double DrawnScreens, FullRedrawScreens;
 }

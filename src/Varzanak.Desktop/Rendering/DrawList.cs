@@ -7,6 +7,12 @@ namespace Varzanak.Desktop.Rendering;
 internal readonly record struct DrawnItem(ulong Hash, float X0, float Y0, float X1, float Y1, float Area);
 
 /// <summary>
+/// A cached layer's polygons in a built frame: drawn polygons <see cref="DrawnStart"/> up to <see cref="DrawnEnd"/>;
+/// every polygon before <see cref="DrawnEnd"/> lies in the batches before <see cref="EndBatch"/>, and none after it does.
+/// </summary>
+internal readonly record struct LayerSpan(int DrawnStart, int DrawnEnd, int EndBatch);
+
+/// <summary>
 /// One frame's textured polygons in painter's order, clipped to the current clip rectangle on the CPU, then
 /// grouped into as few texture batches as the order allows: a polygon joins the earliest batch of its texture
 /// that nothing drawn in between overlaps, so a list of buttons with captions becomes one batch of
@@ -48,6 +54,19 @@ internal sealed class DrawList<TTexture> where TTexture : class
     // its own batches, so that it can be drawn once and reused while the panel is open.
     int _beneathItems, _beneathBatches, _beneathDrawn;
     ulong _beneathHash;
+    // No polygon joins a batch before this one: the batches before a shade or a cached layer's end hold only
+    // what was drawn before it.
+    int _barrier;
+
+    struct LayerItems
+    {
+        public int Start, End, EndBatch;
+    }
+
+    const int MaxLayers = 16;
+    readonly LayerItems[] _layerItems = new LayerItems[MaxLayers];
+    readonly LayerSpan[] _layers = new LayerSpan[MaxLayers];
+    int _layerCount, _layerDepth, _layerStart;
 
     VertexPositionColorTexture[] _staged = new VertexPositionColorTexture[4096];
     int _stagedCount;
@@ -88,11 +107,27 @@ internal sealed class DrawList<TTexture> where TTexture : class
     public int BeneathDrawnCount => _beneathDrawn;
     public ulong BeneathHash => _beneathHash;
 
+    /// <summary>The cached layers of the built frame, in drawing order (the first few, where a frame has many).</summary>
+    public ReadOnlySpan<LayerSpan> Layers => _layers.AsSpan(0, _layerCount);
+
     /// <summary>What was added so far lies beneath a shade: nothing added later joins its batches.</summary>
     public void MarkShade()
     {
         _beneathItems = _itemCount;
-        _beneathBatches = _openCount;
+        _beneathBatches = _barrier = _openCount;
+    }
+
+    /// <summary>What is added from here to the matching <see cref="EndLayer"/> is a cached layer; layers inside it are part of it.</summary>
+    public void BeginLayer()
+    {
+        if (_layerDepth++ == 0) _layerStart = _itemCount;
+    }
+
+    public void EndLayer()
+    {
+        if (--_layerDepth > 0 || _itemCount == _layerStart || _layerCount == MaxLayers) return;
+        _layerItems[_layerCount++] = new LayerItems { Start = _layerStart, End = _itemCount, EndBatch = _openCount };
+        _barrier = _openCount;
     }
 
     /// <summary>Everything added afterwards is cut to this rectangle (in pixels); what lies outside is dropped.</summary>
@@ -107,8 +142,9 @@ internal sealed class DrawList<TTexture> where TTexture : class
     public void Clear()
     {
         _stagedCount = _itemCount = _chunkCount = _openCount = _batchCount = _indexCount = _occluderCount = _drawnCount = 0;
-        _beneathItems = _beneathBatches = _beneathDrawn = 0;
+        _beneathItems = _beneathBatches = _beneathDrawn = _barrier = 0;
         _beneathHash = 0;
+        _layerCount = _layerDepth = 0;
     }
 
     /// <summary>
@@ -217,7 +253,7 @@ internal sealed class DrawList<TTexture> where TTexture : class
         // The earliest batch of this texture that nothing in between overlaps; joining the latest instead
         // would chain a list of buttons into two batches per button.
         int target = -1;
-        for (int b = _openCount - 1; b >= _beneathBatches; b--)
+        for (int b = _openCount - 1; b >= _barrier; b--)
         {
             if (ReferenceEquals(_open[b].Texture, texture)) target = b;
             if (Overlaps(_open[b].FirstChunk, x0, y0, x1, y1)) break;
@@ -301,9 +337,13 @@ internal sealed class DrawList<TTexture> where TTexture : class
     void Sign()
     {
         if (_drawn.Length < _itemCount) Array.Resize(ref _drawn, Math.Max(_itemCount, _drawn.Length * 2));
-        int n = 0;
+        int n = 0, layer = 0, layerStart = 0;
         for (int i = 0; i < _itemCount; i++)
         {
+            // drawn polygons are counted up to each layer's first and last item
+            for (; layer < _layerCount && _layerItems[layer].End <= i; layer++)
+                _layers[layer] = new LayerSpan(layerStart, n, _layerItems[layer].EndBatch);
+            if (layer < _layerCount && _layerItems[layer].Start == i) layerStart = n;
             ref var it = ref _items[i];
             if (it.VertexCount == 0) continue;
             var vertices = _staged.AsSpan(it.FirstVertex, it.VertexCount);
@@ -325,6 +365,7 @@ internal sealed class DrawList<TTexture> where TTexture : class
             }
         }
         _drawnCount = n;
+        for (; layer < _layerCount; layer++) _layers[layer] = new LayerSpan(layerStart, n, _layerItems[layer].EndBatch);
     }
 
     /// <summary>

@@ -33,6 +33,12 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
     RenderTarget2D? _beneath;
     ulong _beneathSeen, _beneathShown;
     bool _beneathStable, _uploaded;
+    // One cached layer at a time: the picture of everything drawn up to the layer's end, inside its box.
+    RenderTarget2D? _layerPicture;
+    ulong _layerSeen, _layerShown;
+    bool _layerStable;
+    LayerSpan _layer;
+    Rectangle _layerBox;
 
     public TextRenderer Text { get; }
 
@@ -67,6 +73,96 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
         ulong beneath = _list.BeneathBatchCount > 0 ? _list.BeneathHash : 0;
         _beneathStable = beneath != 0 && beneath == _beneathSeen;
         _beneathSeen = beneath;
+        ulong layer = ChooseLayer();
+        _layerStable = layer != 0 && layer == _layerSeen;
+        _layerSeen = layer;
+    }
+
+    /// <summary>
+    /// Picks the cached layer with the biggest box (outside a kept picture beneath a shade) and signs what its
+    /// picture would hold: the box and every polygon drawn up to the layer's end that reaches into it. 0 for none.
+    /// </summary>
+    ulong ChooseLayer()
+    {
+        var drawn = _list.Drawn;
+        int canvasW = (int)MathF.Ceiling(GameRuntime.CanvasWidth * _scale), canvasH = (int)MathF.Ceiling(GameRuntime.CanvasHeight * _scale);
+        long best = 0;
+        foreach (var span in _list.Layers)
+        {
+            if (span.DrawnEnd <= _list.BeneathDrawnCount || span.EndBatch <= _list.BeneathBatchCount || span.DrawnEnd == span.DrawnStart) continue;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var it in drawn[span.DrawnStart..span.DrawnEnd])
+            {
+                x0 = MathF.Min(x0, it.X0); y0 = MathF.Min(y0, it.Y0);
+                x1 = MathF.Max(x1, it.X1); y1 = MathF.Max(y1, it.Y1);
+            }
+            var box = Rectangle.Intersect(new Rectangle((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1) - (int)MathF.Floor(x0), (int)MathF.Ceiling(y1) - (int)MathF.Floor(y0)),
+                new Rectangle(0, 0, canvasW, canvasH));
+            if ((long)box.Width * box.Height <= best) continue;
+            best = (long)box.Width * box.Height;
+            _layer = span;
+            _layerBox = box;
+        }
+        if (best == 0) return 0;
+        var b = _layerBox;
+        ulong hash = ((ulong)(uint)b.X << 48 ^ (ulong)(uint)b.Y << 32 ^ (ulong)(uint)b.Width << 16 ^ (uint)b.Height) | 1;
+        foreach (var it in drawn[.._layer.DrawnEnd])
+        {
+            if (!(it.X0 < b.Right && b.X < it.X1 && it.Y0 < b.Bottom && b.Y < it.Y1)) continue;
+            hash = (System.Numerics.BitOperations.RotateLeft(hash, 31) ^ it.Hash) * 0x94D049BB133111EBUL;
+        }
+        return hash == 0 ? 1 : hash;
+    }
+
+    /// <summary>True when this frame's cached layer, and all beneath it inside its box, is drawn from its picture.</summary>
+    public bool LayerKept => _layerStable && _layerPicture != null && _layerShown == _layerSeen;
+
+    /// <summary>The box the cached layer's picture stands in for, and the polygons it replaces there (those before <see cref="LayerSpan.DrawnEnd"/>).</summary>
+    public Rectangle LayerBox => _layerBox;
+    public int LayerDrawnEnd => _layer.DrawnEnd;
+
+    /// <summary>
+    /// Called before the frame's target is bound, after <see cref="PrepareBeneath"/>. Once a cached layer and what
+    /// lies beneath it inside its box have stayed the same for a frame, that box is drawn into a picture, which
+    /// then stands in for all of it as one opaque quad while it stays the same. True when the picture was drawn now.
+    /// </summary>
+    public bool PrepareLayer(int width, int height)
+    {
+        if (!_layerStable || _layerShown == _layerSeen && _layerPicture != null && _layerPicture.Width == width && _layerPicture.Height == height) return false;
+        if (_layerPicture == null || _layerPicture.Width != width || _layerPicture.Height != height)
+        {
+            _layerPicture?.Dispose();
+            _layerPicture = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        _device.SetRenderTarget(_layerPicture);
+        _device.Viewport = new Viewport(0, 0, width, height);
+        _device.Clear(XColor.Black);
+        DrawUpToLayer(_layerBox);
+        _device.SetRenderTarget(null);
+        _layerShown = _layerSeen;
+        return true;
+    }
+
+    /// <summary>Everything drawn before the cached layer's end, its own polygons included, inside <paramref name="clip"/>.</summary>
+    void DrawUpToLayer(Rectangle clip)
+    {
+        if (clip.Width <= 0 || clip.Height <= 0) return;
+        _device.ScissorRectangle = clip;
+        int first = 0;
+        if (BeneathKept)
+        {
+            DrawPicture(_beneath!);
+            first = _list.BeneathBatchCount;
+        }
+        DrawBatches(first, _layer.EndBatch, _scissored);
+    }
+
+    /// <summary>A picture the size of the target, opaque and texel for pixel, inside the scissor.</summary>
+    void DrawPicture(RenderTarget2D picture)
+    {
+        _quad.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _scissored);
+        _quad.Draw(picture, Vector2.Zero, XColor.White);
+        _quad.End();
     }
 
     /// <summary>
@@ -78,6 +174,11 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
         var batches = _list.Batches;
         LastBatchCount = batches.Length;
         if (batches.Length == 0) return;
+        if (!whole && LayerKept)
+        {
+            SubmitOverLayer(scissor ?? new Rectangle(0, 0, _layerPicture!.Width, _layerPicture.Height));
+            return;
+        }
         if (scissor is Rectangle r) _device.ScissorRectangle = r;
         var rasterizer = scissor == null ? RasterizerState.CullNone : _scissored;
         int first = 0;
@@ -89,6 +190,31 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
             first = _list.BeneathBatchCount;
         }
         DrawBatches(first, batches.Length, rasterizer);
+    }
+
+    /// <summary>
+    /// The frame with its cached layer's picture: what comes before the layer's end is drawn only outside the
+    /// layer's box (in up to four strips around it), the picture inside it, and the rest over both.
+    /// </summary>
+    void SubmitOverLayer(Rectangle area)
+    {
+        var box = _layerBox;
+        var inside = Rectangle.Intersect(area, box);
+        if (inside.Width <= 0 || inside.Height <= 0)
+        {
+            DrawUpToLayer(area);
+        }
+        else
+        {
+            DrawUpToLayer(new Rectangle(area.X, area.Y, area.Width, inside.Y - area.Y));
+            DrawUpToLayer(new Rectangle(area.X, inside.Bottom, area.Width, area.Bottom - inside.Bottom));
+            DrawUpToLayer(new Rectangle(area.X, inside.Y, inside.X - area.X, inside.Height));
+            DrawUpToLayer(new Rectangle(inside.Right, inside.Y, area.Right - inside.Right, inside.Height));
+            _device.ScissorRectangle = inside;
+            DrawPicture(_layerPicture!);
+        }
+        _device.ScissorRectangle = area;
+        DrawBatches(_layer.EndBatch, _list.Batches.Length, _scissored);
     }
 
     /// <summary>True when this frame's scene beneath a modal shade is drawn as one kept picture.</summary>
@@ -173,6 +299,10 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
     }
 
     public void PopClip() => SetClip(_clips.Pop());
+
+    public void BeginLayer() => _list.BeginLayer();
+
+    public void EndLayer() => _list.EndLayer();
 
     /// <summary>Whether a rectangle in reference pixels, grown by <paramref name="margin"/> pixels, reaches the clip at all.</summary>
     bool Visible(RectF rect, float margin)
@@ -485,6 +615,7 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
         _scissored.Dispose();
         _quad.Dispose();
         _beneath?.Dispose();
+        _layerPicture?.Dispose();
         _atlas.Dispose();
         _vertexBuffer?.Dispose();
         _indexBuffer?.Dispose();

@@ -31,6 +31,9 @@ public interface IDrawSink
     void DrawLine(Line line, in DrawState state);
     void PushClip(RectF rect);
     void PopClip();
+    /// <summary>What is drawn from here to the matching <see cref="EndLayer"/> is a <see cref="CachedLayer"/>'s subtree.</summary>
+    void BeginLayer() { }
+    void EndLayer() { }
 }
 
 /// <summary>Walks the active scene and then the kept objects in hierarchy order and hands every visible graphic to a sink.</summary>
@@ -57,12 +60,21 @@ public static class SceneDrawer
         if (!obj.ActiveSelf || obj.IsDestroyed || obj.DestroyRequested) return;
         var comps = obj.Components;
         Mask? mask = null;
+        bool layer = false;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Button { Interactable: false } b) alpha *= b.DisabledAlpha;
             else if (comps[i] is Mask m && m.Enabled) mask = m;
+            else if (comps[i] is CachedLayer { Enabled: true }) layer = true;
         }
         if (alpha <= 0.002f) return;
+        if (layer) sink.BeginLayer();
+        DrawObject(obj, comps, center, scale, rotation, alpha, mask, sink);
+        if (layer) sink.EndLayer();
+    }
+
+    static void DrawObject(SceneObject obj, IReadOnlyList<Component> comps, Vector2 center, Vector2 scale, float rotation, float alpha, Mask? mask, IDrawSink sink)
+    {
         var state = new DrawState(center, obj.Size * scale, rotation, alpha, scale);
         for (int i = 0; i < comps.Count; i++)
         {

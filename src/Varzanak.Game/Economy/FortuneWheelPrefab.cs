@@ -47,13 +47,16 @@ public static class FortuneWheelPrefab
 
         // the wheel: a gold rim with lights, the painted face that turns, and a hub
         var wheelBase = UiKit.Node(scene, card, "WheelBase", WheelCentre, new Vector2(WheelDiameter + 80, WheelDiameter + 80));
-        UiKit.Picture(UiKit.Node(scene, wheelBase, "Shadow", new Vector2(0, 18), new Vector2(WheelDiameter + 110, WheelDiameter + 110)), Sprites.Circle, Palette.Shadow);
-        UiKit.Picture(wheelBase, Sprites.Circle, Palette.GoldDark);
-        UiKit.Picture(UiKit.Node(scene, wheelBase, "Rim", Vector2.Zero, new Vector2(WheelDiameter + 50, WheelDiameter + 50)), Sprites.Circle, Palette.Gold);
+        // what stands still under the turning face is drawn once and reused while the wheel spins
+        var still = UiKit.Node(scene, wheelBase, "Still", Vector2.Zero, wheelBase.Size);
+        still.AddComponent<CachedLayer>();
+        UiKit.Picture(still, Sprites.Circle, Palette.GoldDark);
+        UiKit.Picture(UiKit.Node(scene, still, "Shadow", new Vector2(0, 18), new Vector2(WheelDiameter + 110, WheelDiameter + 110)), Sprites.Circle, Palette.Shadow);
+        UiKit.Picture(UiKit.Node(scene, still, "Rim", Vector2.Zero, new Vector2(WheelDiameter + 50, WheelDiameter + 50)), Sprites.Circle, Palette.Gold);
         for (int i = 0; i < 20; i++)
         {
             float a = i * MathF.PI / 10;
-            var bulb = UiKit.Node(scene, wheelBase, "Light" + i, new Vector2(MathF.Sin(a), -MathF.Cos(a)) * (WheelDiameter / 2 + 18), new Vector2(24, 24));
+            var bulb = UiKit.Node(scene, still, "Light" + i, new Vector2(MathF.Sin(a), -MathF.Cos(a)) * (WheelDiameter / 2 + 18), new Vector2(24, 24));
             UiKit.Picture(bulb, Sprites.Circle, i % 2 == 0 ? Palette.Cream : Color.Hex("#fff1b8"));
         }
         var circle = UiKit.Node(scene, wheelBase, "Circle", Vector2.Zero, new Vector2(WheelDiameter, WheelDiameter));
