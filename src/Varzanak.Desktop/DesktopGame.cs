@@ -19,7 +19,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly WindowModes _modes;
     readonly CommandLine _options;
     readonly StoredSettings _settings;
-    readonly string _dataDir;
+    readonly GamePreparation _preparation;
     GameRuntime? _runtime;
     SceneRenderer? _renderer;
     SdlPointer? _pointer;
@@ -41,11 +41,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>The game asked to be started again (it restored a backup).</summary>
     public bool RestartRequested => _runtime?.RestartRequested == true;
 
-    public DesktopGame(CommandLine options, StoredSettings settings, string dataDir)
+    /// <param name="window">The window as <see cref="StoredWindow"/> chose it before the preparation began writing the settings.</param>
+    internal DesktopGame(CommandLine options, StoredSettings settings, (int Width, int Height, bool Fullscreen) window, GamePreparation preparation)
     {
         _options = options;
         _settings = settings;
-        _dataDir = dataDir;
+        _preparation = preparation;
         _graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = options.Screenshot == null,
@@ -53,7 +54,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             // The game is portrait only.
             SupportedOrientations = DisplayOrientation.Portrait,
         };
-        var window = StoredWindow(options, settings);
         _modes = new WindowModes(_graphics, Window, window.Width, window.Height, window.Fullscreen);
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
@@ -75,13 +75,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        var audio = MonoGameAudio.Create();
-        var services = DesktopPlatform.Create(_dataDir, _settings);
+        var (runtime, services, text, refused) = _preparation.Take();
+        _runtime = runtime;
         services.Display = _modes;
-        _runtime = new GameRuntime(_settings, audio, services);
-        (services.AdNetwork as Varzanak.Game.Economy.HouseAdNetwork)?.Attach(_runtime);
-        _renderer = new SceneRenderer(GraphicsDevice);
-        _runtime.TextMeasurer = _renderer.Text;
+        _renderer = new SceneRenderer(GraphicsDevice, text);
         _presenter = new CanvasPresenter(GraphicsDevice, _renderer, check: Environment.GetEnvironmentVariable("VARZANAK_CHECK_FRAMES") == "1");
         _refresh = new WindowRefresh(_presenter);
         _presenter.UsePartialPresent();
@@ -95,7 +92,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
-        if (_options.DevPrefs != null && !DevPrefs.Apply(_settings, _options.DevPrefs, Console.Error))
+        if (refused)
         {
             ExitCode = 2;
             Exit();
@@ -103,10 +100,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         var chosen = StoredWindow(_options, _settings);
         _modes.Start(chosen.Width, chosen.Height, chosen.Fullscreen);
-        SceneCatalog.Register(_runtime, developerScreens: _options.Developer);
         var renderer = _renderer;
         _runtime.Scenes.SceneLoaded += renderer.Prefetch;
-        _runtime.Scenes.Load(_options.Scene ?? SceneCatalog.FirstScene);
+        if (_runtime.ActiveScene is Scene first) renderer.Prefetch(first);
         UpdateViewport();
     }
 

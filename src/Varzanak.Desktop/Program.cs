@@ -41,14 +41,23 @@ public static class Program
             Console.Error.WriteLine($"The game's content is incomplete: {missing} is missing.");
             return 2;
         }
-        var checkTime = System.Diagnostics.Stopwatch.StartNew();
-        var damaged = ContentManifest.Check(content, ContentManifest.IsCheckedAtStart);
-        checkTime.Stop();
-        if (damaged.Count > 0)
+        // Reading every checked file takes a while; the log and the settings open meanwhile.
+        var check = Task.Run(() =>
         {
-            Console.Error.WriteLine($"The game's content in {content} is damaged and was not used: {string.Join("; ", damaged)}. " +
-                                    "Reinstall the game; after changing content on purpose, run the content tool's \"manifest\" command.");
-            return 2;
+            var time = System.Diagnostics.Stopwatch.StartNew();
+            return (Damaged: ContentManifest.Check(content, ContentManifest.IsCheckedAtStart), time.Elapsed);
+        });
+        bool ContentIntact()
+        {
+            var (damaged, took) = check.GetAwaiter().GetResult();
+            if (damaged.Count > 0)
+            {
+                Console.Error.WriteLine($"The game's content in {content} is damaged and was not used: {string.Join("; ", damaged)}. " +
+                                        "Reinstall the game; after changing content on purpose, run the content tool's \"manifest\" command.");
+                return false;
+            }
+            Log.Info($"Content checked against its manifest in {took.TotalMilliseconds:0.0} ms.");
+            return true;
         }
         ContentFolder.Default = new ContentFolder(content);
 
@@ -65,14 +74,14 @@ public static class Program
         {
             Directory.CreateDirectory(dataDir);
             Log.OpenFile(Path.Combine(dataDir, "varzanak.log"));
-            Log.Info($"Content checked against its manifest in {checkTime.Elapsed.TotalMilliseconds:0.0} ms.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"The data folder {dataDir} cannot be used: {e.Message}");
+            if (ContentIntact()) Console.Error.WriteLine($"The data folder {dataDir} cannot be used: {e.Message}");
             return 2;
         }
 
+        if ((options.Notify != null || options.ExportProgress != null || options.ImportProgress != null) && !ContentIntact()) return 2;
         if (options.Notify != null) return Platform.Notifications.NotifyCommand.Run(options.Notify, dataDir, content);
         if (options.ExportProgress != null) return Platform.ProgressCommand.Export(options.ExportProgress, dataDir);
         if (options.ImportProgress != null) return Platform.ProgressCommand.Import(options.ImportProgress, dataDir);
@@ -92,22 +101,37 @@ public static class Program
         }
         catch (StorageException e)
         {
+            if (!ContentIntact()) return 2;
             Log.Error("The saved game cannot be opened: " + e.Message);
             Console.Error.WriteLine($"The game cannot start: {e.Message}. Nothing was changed; fix this and start the game again.");
             Log.CloseFile();
             return 2;
         }
 
+        if (!ContentIntact())
+        {
+            settingsFile.Dispose();
+            return 2;
+        }
         try
         {
             using (var settings = settingsFile)
             {
                 settings.DurableKeys = StoredKeys.IsProgress;
                 if (options.Developer) KillSwitch.Arm(settings, Environment.GetEnvironmentVariable(KillSwitch.Variable));
-                SetRendererThreads(options, settings);
-                using var game = new DesktopGame(options, settings, dataDir);
-                game.Run();
-                if (!game.RestartRequested || game.ExitCode != 0) return game.ExitCode;
+                var window = DesktopGame.StoredWindow(options, settings);
+                var preparation = GamePreparation.Start(options, settings, dataDir);
+                try
+                {
+                    SetRendererThreads(window);
+                    using var game = new DesktopGame(options, settings, window, preparation);
+                    game.Run();
+                    if (!game.RestartRequested || game.ExitCode != 0) return game.ExitCode;
+                }
+                finally
+                {
+                    preparation.Settle();
+                }
             }
             // Only once the settings are closed: the new run must read what this one committed.
             return Relaunch(args);
@@ -149,9 +173,8 @@ public static class Program
     }
 
     /// <summary>Before SDL loads the GL driver, which reads the thread count once.</summary>
-    static void SetRendererThreads(CommandLine options, StoredSettings settings)
+    static void SetRendererThreads((int Width, int Height, bool Fullscreen) window)
     {
-        var window = DesktopGame.StoredWindow(options, settings);
         var (w, h) = window.Fullscreen ? (1920, 1080) : (window.Width, window.Height);
         if (SoftwareRendererThreads.Choose(Environment.GetEnvironmentVariable, SoftwareRendererThreads.HasGraphicsDevice(), w, h, Environment.ProcessorCount) is not int threads) return;
         SetNativeEnvironment(SoftwareRendererThreads.Variable, threads.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -47,14 +47,15 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
 
     GraphicsDevice IFontStashRenderer2.GraphicsDevice => _device;
 
-    public SceneRenderer(GraphicsDevice device)
+    /// <param name="text">The fonts, when they were read before the device existed.</param>
+    public SceneRenderer(GraphicsDevice device, TextRenderer? text = null)
     {
         _device = device;
         _effect = new SpriteEffect(device);
         _atlas = new TextureAtlas(device);
         _shapes = new ShapeTextures(_atlas);
         _quad = new SpriteBatch(device);
-        Text = new TextRenderer();
+        Text = text ?? new TextRenderer();
     }
 
     /// <summary>The polygons of the frame last built.</summary>

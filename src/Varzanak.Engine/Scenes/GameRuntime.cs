@@ -109,6 +109,26 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Called by the host each time it has drawn a frame.</summary>
     public void FrameDrawn() => FramesDrawn++;
 
+    /// <summary>
+    /// Runs the Start of every object waiting for one, as the next frame would first. A host may call it to
+    /// set up a freshly loaded scene before that frame, e.g. on a worker while its window opens; a scene load
+    /// asked for meanwhile completes at the end of the next frame, as it would have.
+    /// </summary>
+    public void StartPending()
+    {
+        MakeCurrent();
+        InFrame = true;
+        try
+        {
+            Scenes.KeptScene.RunPendingStarts();
+            Scenes.Active?.RunPendingStarts();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public void Tick(float unscaledDelta)
     {
