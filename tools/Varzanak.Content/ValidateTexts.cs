@@ -66,31 +66,72 @@ public static partial class Validator
     }
 
     /// <summary>
-    /// A compound shown apart in one place (a gap, a space or a half-space) and solid in another: the player sees one
-    /// word spelled two ways. Texts that cannot show the difference (rows of letters) agree with either.
+    /// A compound shown apart in one place and solid in another: the player sees one word spelled two ways. Written
+    /// apart (a space or a half-space) disagrees with written solid; a gap between slot groups disagrees with a run
+    /// of slots, bubbles or letter buttons, which shows no gap. A half-space agrees with both, as neither can show
+    /// it. Across a gap, a compound and the same compound with a short ending (آتش نشان, آتشنشانی) count as one.
     /// </summary>
     internal static IEnumerable<string> CompoundSpellings(IEnumerable<ShownText> texts)
     {
-        // per compound (its letters): where it is shown apart, and where it is shown solid
-        var apart = new Dictionary<string, string>(StringComparer.Ordinal);
-        var solid = new Dictionary<string, string>(StringComparer.Ordinal);
+        var apart = new Dictionary<string, Apart>(StringComparer.Ordinal);
+        var gapped = new Dictionary<string, Apart>(StringComparer.Ordinal);
+        var solid = new ShownWords();
+        var run = new ShownWords();
         foreach (ShownText t in texts)
         {
             var words = TextWord.Matches(t.Text).Select(m => m.Value).ToList();
-            if (t.Join == JoinShown.Gap && words.Count > 1)
+            if (t.Join == JoinShown.Gap)
                 for (int i = 0; i + 1 < words.Count; i++)
-                    apart.TryAdd(Solid(words[i]) + Solid(words[i + 1]), $"{t.Where} \"{words[i]} {words[i + 1]}\"");
+                {
+                    var entry = new Apart($"{t.Where} \"{words[i]} {words[i + 1]}\"", Solid(words[i]).Length, Solid(words[i + 1]).Length);
+                    apart.TryAdd(Solid(words[i]) + Solid(words[i + 1]), entry);
+                    gapped.TryAdd(Solid(words[i]) + Solid(words[i + 1]), entry);
+                }
             foreach (string w in words)
             {
                 if (w.Contains(HalfSpace))
-                    apart.TryAdd(Solid(w), $"{t.Where} \"{w}\"");
-                else if (t.Join == JoinShown.AsWritten)
-                    solid.TryAdd(w, $"{t.Where} \"{w}\"");
+                    apart.TryAdd(Solid(w), new Apart($"{t.Where} \"{w}\"", 0, 0)); // its parts may be endings: no stems
+                else
+                    (t.Join == JoinShown.AsWritten ? solid : run).Add(w, $"{t.Where} \"{w}\"");
             }
         }
-        foreach (var (letters, where) in apart.OrderBy(a => a.Key, StringComparer.Ordinal))
-            if (solid.TryGetValue(letters, out string? other))
-                yield return $"Across khans: a compound is spelled one way: {where} apart, {other} solid";
+        foreach (var (letters, entry) in apart.OrderBy(a => a.Key, StringComparer.Ordinal))
+            if (solid.Find(letters, entry) is string other)
+                yield return $"Across khans: a compound is spelled one way: {entry.Where} apart, {other} solid";
+        foreach (var (letters, entry) in gapped.OrderBy(a => a.Key, StringComparer.Ordinal))
+            if (run.Find(letters, entry) is string other)
+                yield return $"Across khans: a compound is shown one way: {entry.Where} with a gap, {other} without one";
+    }
+
+    /// <summary>Where a compound is shown apart, and the letters of its two parts (0 when it has no stems to try).</summary>
+    sealed record Apart(string Where, int First, int Last);
+
+    /// <summary>Words shown solid, found by their letters or by the letters without an ending of one or two.</summary>
+    sealed class ShownWords
+    {
+        readonly Dictionary<string, string> _words = new(StringComparer.Ordinal);
+        readonly Dictionary<string, string> _shortened = new(StringComparer.Ordinal);
+
+        public void Add(string word, string where)
+        {
+            _words.TryAdd(word, where);
+            for (int cut = 1; cut <= 2 && word.Length - cut > 0; cut++) _shortened.TryAdd(word[..^cut], where);
+        }
+
+        /// <summary>
+        /// The compound itself, or a solid word that is the compound with its ending changed: a longer ending on the
+        /// solid word, or a shorter one that still runs past the gap. Short parts try no endings, so that two short
+        /// words ("گل و") never make a longer one ("گلوله").
+        /// </summary>
+        public string? Find(string letters, Apart apart)
+        {
+            if (_words.TryGetValue(letters, out string? where)) return where;
+            if (apart.First < 2 || apart.Last < 3) return null;
+            if (_shortened.TryGetValue(letters, out where)) return where;
+            for (int cut = 1; cut <= 2 && apart.Last - cut >= 3; cut++)
+                if (_words.TryGetValue(letters[..^cut], out where)) return where;
+            return null;
+        }
     }
 
     static string Solid(string word) => word.Replace(HalfSpace.ToString(), "");
@@ -114,7 +155,8 @@ public static partial class Validator
             for (int n = 0; n < k2.Count; n++)
                 if (k2[n].AllJomleh != null)
                     foreach (string piece in Khan2LevelText.SplitPieces(Khan2LevelText.FirstJomleh(k2[n])))
-                        texts.Add(new ShownText($"Khan 2 level {n} phrase", piece.Replace('_', ' ').Replace("،", " "), JoinShown.Gap));
+                        // "_" joins the words of a phrase without a gap between their bubbles; "،" leaves one
+                        texts.Add(new ShownText($"Khan 2 level {n} phrase", piece.Replace("_", "").Replace("،", " "), JoinShown.Gap));
 
         string k3Path = Path.Combine(contentDir, "Jabeja", "jabejaDB.xml");
         if (File.Exists(k3Path) && XmlDbJabeja.LoadFromText(File.ReadAllText(k3Path))?._JabejaLevelList is { } k3)

@@ -164,10 +164,16 @@ public class ShownTextTests
         // a Khan 1 answer in two slot groups against a solved text that writes it as one word
         { new[] { T("لیمو ترش", JoinShown.Gap), T("لیموترش ویتامین ث دارد") }, true },
         { new[] { T("رنگین\u200Cکمان هفت رنگ دارد"), T("رنگینکمان") }, true },
-        // a half-spaced compound may be shown in two groups, and a row of letters shows no join at all
-        { new[] { T("سیب زمینی", JoinShown.Gap), T("سیب\u200Cزمینی سرخ کرده"), T("سیبزمینی", JoinShown.Letters) }, false },
-        // two words of a sentence are no compound of the one word they spell
+        // a half-space shows neither a gap nor a join, so it agrees with slot groups and with a row of letters...
+        { new[] { T("سیب زمینی", JoinShown.Gap), T("سیب\u200Cزمینی سرخ کرده") }, false },
+        { new[] { T("سیب\u200Cزمینی سرخ کرده"), T("سیبزمینی", JoinShown.Letters) }, false },
+        // ...but two groups with a gap and one run of letters without it are the same word shown two ways
+        { new[] { T("سیب زمینی", JoinShown.Gap), T("سیبزمینی", JoinShown.Letters) }, true },
+        { new[] { T("ماشین آتش نشانی", JoinShown.Gap), T("آتشنشان", JoinShown.Letters) }, true },   // with its ending
+        { new[] { T("ماشین آتشنشانی", JoinShown.Gap), T("آتشنشان", JoinShown.Letters), T("آتش\u200Cنشان\u200Cها") }, false },
+        // two words of a sentence are no compound of the one word they spell, short words take no endings
         { new[] { T("با مداد بنویس"), T("بامداد") }, false },
+        { new[] { T("گل و بلبل", JoinShown.Gap), T("گلوله", JoinShown.Letters) }, false },
     };
 
     [Theory]
