@@ -12,6 +12,9 @@ public static partial class Validator
     /// <summary>Width of the answer panel on the 1080-wide screen: 19 small boxes, the longest answer the keyboard allows.</summary>
     internal const int Khan4RowWidth = 1060;
 
+    /// <summary>A revealed hint's label on the 1080-wide screen: its font size, and the width of the 510 px button less its margins.</summary>
+    internal const int Khan4HintFontSize = 40, Khan4HintTextWidth = 470;
+
     static partial void CheckKhan4(string contentDir, TextWriter report, List<string> problems)
     {
         string path = Path.Combine(contentDir, "XMLDB", "khan4.xml");
@@ -24,11 +27,27 @@ public static partial class Validator
         string artDir = ContentTool.ArtDir(contentDir);
         var texts = File.Exists(Path.Combine(artDir, Khan4Content.QuestionList))
             ? Khan4Content.ReadList(artDir).Select(x => x.Question).ToList() : new List<string>();
-        CheckKhan4Text(File.ReadAllText(path), n => PictureExists(contentDir, "QuiZ/Q" + n), report, problems, n => n < texts.Count ? texts[n] : "");
+        using TextShaper? shaper = HintFont(Path.Combine(contentDir, "Fonts", "Vazirmatn-Bold.ttf"));
+        CheckKhan4Text(File.ReadAllText(path), n => PictureExists(contentDir, "QuiZ/Q" + n), report, problems, n => n < texts.Count ? texts[n] : "",
+            shaper == null ? null : hint => shaper.Measure(hint, Khan4HintFontSize));
+    }
+
+    /// <summary>The font hints are measured with; null when it is missing or damaged, which the asset checks report.</summary>
+    static TextShaper? HintFont(string path)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return new TextShaper(path);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
     }
 
     internal static void CheckKhan4Text(string xml, Func<int, bool> pictureExists, TextWriter report, List<string> problems,
-        Func<int, string>? questionText = null)
+        Func<int, string>? questionText = null, Func<string, float>? hintWidth = null)
     {
         List<Khan4Question?>? questions;
         using (var capture = Varzanak.Engine.Log.Capture())
@@ -42,16 +61,19 @@ public static partial class Validator
             }, "khan4Question", problems, unit: "question", rootName: "khan4items");
         }
         if (questions == null) return;
-        problems.AddRange(Khan4Problems(questions, pictureExists, questionText));
+        problems.AddRange(Khan4Problems(questions, pictureExists, questionText, hintWidth));
         ReportKhan4(new Khan4items { Khan4Questions = new Khan4Questions { Khan4Question = questions.OfType<Khan4Question>().ToList() } }, report);
     }
 
     /// <summary>Every rule a Khan 4 question breaks, one line each naming the question and the rule.</summary>
-    internal static List<string> Khan4Problems(Khan4items items, Func<int, bool> pictureExists, Func<int, string>? questionText = null) =>
-        Khan4Problems((items.Khan4Questions?.Khan4Question ?? new List<Khan4Question>()).ToList<Khan4Question?>(), pictureExists, questionText);
+    internal static List<string> Khan4Problems(Khan4items items, Func<int, bool> pictureExists, Func<int, string>? questionText = null,
+        Func<string, float>? hintWidth = null) =>
+        Khan4Problems((items.Khan4Questions?.Khan4Question ?? new List<Khan4Question>()).ToList<Khan4Question?>(), pictureExists, questionText, hintWidth);
 
     /// <summary>The same for a list in which questions that could not be read are null (and already reported).</summary>
-    internal static List<string> Khan4Problems(IReadOnlyList<Khan4Question?> questions, Func<int, bool> pictureExists, Func<int, string>? questionText = null)
+    /// <param name="hintWidth">How wide a hint is drawn at <see cref="Khan4HintFontSize"/>, in pixels; null skips the check.</param>
+    internal static List<string> Khan4Problems(IReadOnlyList<Khan4Question?> questions, Func<int, bool> pictureExists, Func<int, string>? questionText = null,
+        Func<string, float>? hintWidth = null)
     {
         questionText ??= _ => "";
         var problems = new List<string>();
@@ -113,8 +135,13 @@ public static partial class Validator
                     Fail("video hints reveal a text", $"video hint {i + 1} has no eshareh");
 
             foreach (string hint in coins.Select(c => c.Javab ?? "").Concat(videos.Select(v => v.Eshareh ?? "")))
+            {
                 if (GiveAway(hint, answer) is string word)
                     Fail("no hint holds its answer", $"\"{hint}\" gives \"{answer}\" away in \"{word}\"");
+                // The label shrinks a long hint to its one line; past half size it is too small to read on a phone.
+                if (hintWidth?.Invoke(hint) is float width && width > 2 * Khan4HintTextWidth)
+                    Fail("a hint stays readable on its button", $"\"{hint}\" is {width:0} px wide at {Khan4HintFontSize} px, more than twice the {Khan4HintTextWidth} px the button holds");
+            }
             if (GiveAway(questionText(n), answer) is string onCard)
                 Fail("the card does not name its answer", $"\"{questionText(n)}\" gives \"{answer}\" away in \"{onCard}\"");
 
@@ -218,7 +245,7 @@ public static partial class Validator
         report.WriteLine($"Khan 4: {questions.Count} questions; letters per answer {lengths.Min()}-{lengths.Max()} " +
                          $"(mean {lengths.Average():0.0}); distinct letters at most {distinct.Max()} of {Khan4KeyboardKeys} keys; {sizes}");
         report.WriteLine("Khan 4: checked picture exists; answer of typeable letters, at most 19 distinct; size 1-3 and the boxes fit one row; " +
-                         "solved text of 1-2 lines; three coin and three video hints with texts; no hint holds its answer (as a word, a part, a compound or quoted pieces), the card does not name it; no hint only counts its letters, " +
+                         "solved text of 1-2 lines; three coin and three video hints with texts that stay readable on their buttons; no hint holds its answer (as a word, a part, a compound or quoted pieces), the card does not name it; no hint only counts its letters, " +
                          "repeats the question or another hint; coin hints differ from each other and from the video hints and give no letters of the answer, a video hint that gives letters comes last; no question gives a later answer away; rahnama positions");
         var unknown = questions.Select((q, n) => (q, n)).Where(x => !khan4PanelJavab.IsKnownSize(x.q.Size)).ToList();
         if (unknown.Count > 0)

@@ -151,6 +151,24 @@ public class Khan4ValidatorTests
         Assert.Equal(word, Validator.GiveAway(text, answer));
     }
 
+    [Theory]
+    [InlineData("vedio", "پویانمایی معروفی درباره یکی از آن‌ها که کونگ‌فو یاد می‌گیرد ساخته‌اند", true)]
+    [InlineData("coin", "در افسانه‌ها پیکی یونانی این راه را دوید تا خبر پیروزی را برساند", true)]
+    [InlineData("coin", "کارتون «... کونگ‌فوکار» درباره آن است", false)]
+    public void A_hint_too_long_to_read_on_its_button_is_reported(string kind, string hint, bool tooLong)
+    {
+        var items = new Khan4items();
+        items.Khan4Questions.Khan4Question.AddRange(new[] { ValidQuestion(), ValidQuestion() });
+        if (kind == "coin") items.Khan4Questions.Khan4Question[1].Help.PointPoli.Point[2].Javab = hint;
+        else items.Khan4Questions.Khan4Question[1].Help.PointVedio.Point[0].Eshareh = hint;
+        using var shaper = new TextShaper(Path.Combine(ShippedContentTests.ContentDir(), "Fonts", "Vazirmatn-Bold.ttf"));
+
+        List<string> problems = Validator.Khan4Problems(items, _ => true, hintWidth: t => shaper.Measure(t, Validator.Khan4HintFontSize));
+
+        if (tooLong) Assert.Equal("Khan 4 question 1 (id 1): a hint stays readable on its button", Assert.Single(problems).Split(": \"")[0]);
+        else Assert.Empty(problems);
+    }
+
     [Fact]
     public void A_card_that_names_its_answer_is_reported()
     {
