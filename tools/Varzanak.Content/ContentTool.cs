@@ -39,7 +39,9 @@ public static partial class ContentTool
             case "words":
                 return WordLists.Report(contentDir, ArtDir(contentDir), Console.Out);
             case "sheet":
-                // sheet FOLDER OUT.png [FIRST] [COUNT]
+                // sheet FOLDER OUT.png [FIRST] [COUNT], or sheet FOLDER OUT.png N,N,N
+                if (args.Length > 3 && args[3].Contains(','))
+                    return ContactSheet.Write(args[1], args[2], args[3].Split(',').Select(int.Parse).ToList());
                 return ContactSheet.Write(args[1], args[2], args.Length > 3 ? int.Parse(args[3]) : 1, args.Length > 4 ? int.Parse(args[4]) : 40);
             default:
                 Console.WriteLine("usage: Varzanak.Content validate|manifest|generate|words-list|khan1-levels|khan1-pictures|khan4-levels|khan4-pictures|icons|app-icon|notification-art|medals|wheel [CONTENT_DIR]");
