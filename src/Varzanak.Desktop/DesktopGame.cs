@@ -213,7 +213,18 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         if (_presenting && !_presenter!.PresentPart()) base.EndDraw();
+        if (_frames == 1) ReleaseStartMemory();
         _pacer.Rest();
+    }
+
+    /// <summary>
+    /// Once the first frame is up, what the start left behind (decoded pictures already uploaded, level files,
+    /// the set-up's temporaries) is collected in one pause, and the heap hands its free memory back.
+    /// </summary>
+    static void ReleaseStartMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     void SaveScreenshot(RenderTarget2D target, string path)

@@ -19,7 +19,8 @@ internal sealed class TextRenderer : ITextMeasurer, IDisposable
 
     public TextRenderer()
     {
-        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 1024, TextureHeight = 1024 };
+        // A screen's glyphs fit a 512 x 512 page or two; a 1024 one was mostly empty memory from the first text on.
+        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 512, TextureHeight = 512 };
         byte[] regular = File.ReadAllBytes(Path.Combine(Resources.ContentRoot, "Fonts", "Vazirmatn-Regular.ttf"));
         byte[] bold = File.ReadAllBytes(Path.Combine(Resources.ContentRoot, "Fonts", "Vazirmatn-Bold.ttf"));
         _regular = new FontSystem(settings);
