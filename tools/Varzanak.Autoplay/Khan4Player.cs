@@ -6,8 +6,8 @@ using Varzanak.Game.Scenes;
 namespace Varzanak.Autoplay;
 
 /// <summary>
-/// Khan 4: types a wrong answer first, then the answer; opens the first coin hint on a tenth of the questions (which
-/// lowers the reward by its minus) and buys a letter on another tenth.
+/// Khan 4: types a wrong answer first, then the answer; on a tenth of the questions opens the three coin hints, one a
+/// visit as the game offers them (each lowers the reward by its minus), and buys a letter on another tenth.
 /// </summary>
 public sealed class Khan4Player : KhanPlayer
 {
@@ -75,20 +75,21 @@ public sealed class Khan4Player : KhanPlayer
         }
 
         int reward = GameKhan4Scene.Myreward;
-        if (n % 10 == 5)
-        {
-            s.Tap(Khan4Names.Coin5);
-            s.Wait(1);
-            run.Used("coin hint");
-            reward -= GameKhan4Scene.MinusReward[0];
-            string shown = CoinHintText(s);
-            string hint = q.Help.PointPoli.Point.Count > 0 ? q.Help.PointPoli.Point[0].Javab : "";
-            if (hint.Length > 0 && !Normal(shown).Contains(Normal(hint)))
-                run.Fault("coin hint", $"the first coin hint shows \"{shown}\", not \"{hint}\"");
-        }
+        bool coinHints = n % 10 == 5;
+        if (coinHints) reward -= OpenCoinHint(run, q, 0);
         // Typed letters are not kept (only bought ones are); the question and its used hints are.
-        run.RestartMidLevel(() => $"{Boxes(s).Count} boxes, bought {BoughtLetters(s, bought)}, first coin hint \"{CoinHintText(s)}\"");
+        int opened = coinHints ? 1 : 0;
+        // an offered hint shows its caption, a locked one the default label: only the opened ones must stay as they were
+        string Snapshot() => $"{Boxes(s).Count} boxes, bought {BoughtLetters(s, bought)}, coin hints \"{string.Join("\" / \"", CoinNames.Take(opened).Select(c => CoinHintText(s, c)))}\"";
+        run.RestartMidLevel(Snapshot);
         CloseTutorial(s);
+        // The next coin hint is offered only when the question is opened again after the one before it was used.
+        while (coinHints && opened < CoinNames.Length)
+        {
+            reward -= OpenCoinHint(run, q, opened++);
+            run.RestartMidLevel(Snapshot);
+            CloseTutorial(s);
+        }
 
         s.Type(open);
         if (!s.WaitUntil(() => s.Shows(NextLevelButton), 6))
@@ -109,9 +110,25 @@ public sealed class Khan4Player : KhanPlayer
         return int.TryParse(first, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int p) && p >= 1 ? p - 1 : null;
     }
 
-    static string CoinHintText(Session s) => s.Find(Khan4Names.Coin5) is { } hint ? Session.Text(hint) : "";
+    static readonly string[] CoinNames = { Khan4Names.Coin5, Khan4Names.Coin10, Khan4Names.Coin15 };
 
-    static string Normal(string text) => text.Replace("\u200C", "").Replace(" ", "").Replace("\n", "");
+    static string CoinHintText(Session s, string name) => s.Find(name) is { } hint ? Session.Text(hint) : "";
+
+    /// <summary>Opens coin hint <paramref name="i"/>, checks it shows its text, and gives what it takes off the reward.</summary>
+    static int OpenCoinHint(Run run, Khan4Question q, int i)
+    {
+        run.S.Tap(CoinNames[i]);
+        run.S.Wait(1);
+        run.Used("coin hint");
+        string shown = CoinHintText(run.S, CoinNames[i]);
+        string hint = q.Help.PointPoli.Point.Count > i ? q.Help.PointPoli.Point[i].Javab : "";
+        if (hint.Length > 0 && !Normal(shown).Contains(Normal(hint)))
+            run.Fault("coin hint", $"coin hint {i + 1} shows \"{shown}\", not \"{hint}\"");
+        return GameKhan4Scene.MinusReward[i];
+    }
+
+    // the text read back off the screen has its guillemets turned round
+    static string Normal(string text) => text.Replace("\u200C", "").Replace(" ", "").Replace("\n", "").Replace('\u00BB', '\u00AB');
 
     static void CloseTutorial(Session s)
     {
