@@ -11,9 +11,9 @@ namespace Varzanak.Desktop.Tests;
 public class KeptCanvasTests
 {
     [Theory]
-    // the breathing Play button and a map's pulsing button: drawn in part
+    // the breathing Play button and a map's pulsing button (over its scenery's cached layer): drawn in part
     [InlineData("MainMenu", "", true, false, false)]
-    [InlineData("khan1_LevelSelector", "", true, false, false)]
+    [InlineData("khan1_LevelSelector", "", true, false, true)]
     // a key that blinks now and then, and a wheel turning over its shade across most of the screen, its rim and
     // lights drawn from a cached layer's picture
     [InlineData("GameKhan4", "", false, false, false)]

@@ -205,10 +205,18 @@ internal sealed class CanvasPresenter : IDisposable
         {
             if (box != null)
             {
-                // A clear would wipe the whole target whatever the scissor says: the box is blacked out by a quad.
-                _copy.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-                _copy.Draw(_black, area, Color.White);
-                _copy.End();
+                // The box starts from black, as a whole redraw does. A clear would wipe the whole target whatever
+                // the scissor says, so a quad blacks it out, unless what is drawn first paints all of it opaque
+                // anyway (the scene's backdrop, or the kept picture beneath a panel).
+                bool covered = _renderer.BeneathKept || drawn.Length > 0 && drawn[0] is { Opaque: true } first
+                    && first.X0 <= area.Left && first.Y0 <= area.Top && first.X1 >= area.Right && first.Y1 >= area.Bottom;
+                if (!covered)
+                {
+                    _copy.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+                    _copy.Draw(_black, area, Color.White);
+                    _copy.End();
+                    Stats.DrawnScreens += (float)area.Width * area.Height / screen;
+                }
                 Stats.Partial++;
             }
             else _device.Clear(Color.Black);

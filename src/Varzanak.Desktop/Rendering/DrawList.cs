@@ -3,8 +3,11 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Varzanak.Desktop.Rendering;
 
-/// <summary>A polygon as drawn: a hash of everything that decides its pixels, its bounds in pixels and its area.</summary>
-internal readonly record struct DrawnItem(ulong Hash, float X0, float Y0, float X1, float Y1, float Area);
+/// <summary>
+/// A polygon as drawn: a hash of everything that decides its pixels, its bounds in pixels, its area, and whether it
+/// is a rectangle that paints every pixel it covers opaque.
+/// </summary>
+internal readonly record struct DrawnItem(ulong Hash, float X0, float Y0, float X1, float Y1, float Area, bool Opaque = false);
 
 /// <summary>
 /// A cached layer's polygons in a built frame: drawn polygons <see cref="DrawnStart"/> up to <see cref="DrawnEnd"/>;
@@ -29,6 +32,7 @@ internal sealed class DrawList<TTexture> where TTexture : class
         public float X0, Y0, X1, Y1;
         public int Next; // next item of the same chunk
         public bool IsRect; // axis-aligned, its vertices as AddRect lays them out
+        public bool Opaque; // and every pixel it covers comes out opaque
     }
 
     struct Chunk
@@ -167,6 +171,7 @@ internal sealed class DrawList<TTexture> where TTexture : class
         s[first + 3] = new VertexPositionColorTexture(new Vector3(x0, y1, 0), color, new Vector2(u0, v1));
         Place(texture, first, 4, x0, y0, x1, y1);
         _items[_itemCount - 1].IsRect = true;
+        _items[_itemCount - 1].Opaque = opaque;
         if (opaque && (x1 - x0) * (y1 - y0) >= OccluderArea && _occluderCount < MaxOccluders) _occluders[_occluderCount++] = _itemCount - 1;
     }
 
@@ -248,7 +253,7 @@ internal sealed class DrawList<TTexture> where TTexture : class
         item.VertexCount = vertexCount;
         item.X0 = x0; item.Y0 = y0; item.X1 = x1; item.Y1 = y1;
         item.Next = -1;
-        item.IsRect = false;
+        item.IsRect = item.Opaque = false;
 
         // The earliest batch of this texture that nothing in between overlaps; joining the latest instead
         // would chain a list of buttons into two batches per button.
@@ -357,7 +362,7 @@ internal sealed class DrawList<TTexture> where TTexture : class
                 var b = vertices[(v + 1) % vertices.Length].Position;
                 area += a.X * b.Y - b.X * a.Y;
             }
-            _drawn[n++] = new DrawnItem(hash, it.X0, it.Y0, it.X1, it.Y1, MathF.Abs(area) / 2);
+            _drawn[n++] = new DrawnItem(hash, it.X0, it.Y0, it.X1, it.Y1, MathF.Abs(area) / 2, it.Opaque);
             if (i < _beneathItems)
             {
                 _beneathDrawn = n;

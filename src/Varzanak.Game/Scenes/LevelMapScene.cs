@@ -162,6 +162,8 @@ public static class LevelMapScene
     static void Scenery(Scene scene, SceneObject content, int pooled, LevelMapOptions options, LevelMapWindow window)
     {
         var scenery = UiKit.Node(scene, content, "Scenery", Vector2.Zero, content.Size);
+        // the backdrop and the hills stand still under a pulsing button while the map rests: drawn once
+        scenery.AddComponent<CachedLayer>();
         for (int i = 0; i < pooled; i++)
         {
             var hill = UiKit.Node(scene, scenery, "Hill" + i, Vector2.Zero, new Vector2(420, 300));
