@@ -193,6 +193,6 @@ public static partial class Validator
         var texts = ShippedTexts(contentDir);
         problems.AddRange(RedundantHalfSpaces(texts));
         problems.AddRange(CompoundSpellings(texts));
-        report.WriteLine($"Texts: checked {texts.Count} texts of the four khans for redundant half-spaces and for compounds spelled both apart and solid");
+        report.WriteLine($"Texts: checked {texts.Count} texts of the four khans for redundant half-spaces and for compounds spelled both apart and solid, or shown both with a gap and as one run of letters");
     }
 }
