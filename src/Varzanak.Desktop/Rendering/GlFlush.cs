@@ -8,9 +8,6 @@ namespace Varzanak.Desktop.Rendering;
 /// </summary>
 internal sealed class GlFlush
 {
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    static extern IntPtr SDL_GL_GetProcAddress([MarshalAs(UnmanagedType.LPStr)] string proc);
-
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     delegate void GlFunction();
 
@@ -26,15 +23,8 @@ internal sealed class GlFlush
     /// <summary>A flush for windows that need one (the offscreen driver), or one that does nothing.</summary>
     public static GlFlush Create()
     {
-        SdlEvents.UseMonoGameLibrary();
         bool offscreen = string.Equals(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"), "offscreen", StringComparison.OrdinalIgnoreCase);
-        return new GlFlush(offscreen ? Function("glFlush") : null, Function("glFinish"));
-    }
-
-    static GlFunction? Function(string name)
-    {
-        IntPtr p = SDL_GL_GetProcAddress(name);
-        return p == IntPtr.Zero ? null : Marshal.GetDelegateForFunctionPointer<GlFunction>(p);
+        return new GlFlush(offscreen ? GlProcs.Get<GlFunction>("glFlush") : null, GlProcs.Get<GlFunction>("glFinish"));
     }
 
     public void Run() => _flush?.Invoke();

@@ -11,12 +11,6 @@ namespace Varzanak.Desktop.Rendering;
 /// </summary>
 internal sealed class KeptSurface
 {
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    static extern IntPtr SDL_GetCurrentVideoDriver();
-
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    static extern IntPtr SDL_GL_GetProcAddress([MarshalAs(UnmanagedType.LPStr)] string proc);
-
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)] delegate IntPtr GetDisplay();
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)] delegate IntPtr GetSurface(int which);
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)] delegate int QuerySurface(IntPtr display, IntPtr surface, int attribute, out int value);
@@ -43,13 +37,12 @@ internal sealed class KeptSurface
     /// <summary>The current GL surface, where it is a pixel buffer of SDL's offscreen driver; null elsewhere (the GL context is current).</summary>
     public static KeptSurface? Create()
     {
-        SdlEvents.UseMonoGameLibrary();
-        if (Marshal.PtrToStringAnsi(SDL_GetCurrentVideoDriver()) != "offscreen") return null;
-        var display = Function<GetDisplay>("eglGetCurrentDisplay");
-        var surface = Function<GetSurface>("eglGetCurrentSurface");
-        var query = Function<QuerySurface>("eglQuerySurface");
-        var choose = Function<ChooseConfig>("eglChooseConfig");
-        var attrib = Function<GetConfigAttrib>("eglGetConfigAttrib");
+        if (Windowing.SdlWindow.Driver != "offscreen") return null;
+        var display = GlProcs.Get<GetDisplay>("eglGetCurrentDisplay");
+        var surface = GlProcs.Get<GetSurface>("eglGetCurrentSurface");
+        var query = GlProcs.Get<QuerySurface>("eglQuerySurface");
+        var choose = GlProcs.Get<ChooseConfig>("eglChooseConfig");
+        var attrib = GlProcs.Get<GetConfigAttrib>("eglGetConfigAttrib");
         if (display == null || surface == null || query == null || choose == null || attrib == null) return null;
         IntPtr d = display(), s = surface(EglDraw);
         if (d == IntPtr.Zero || s == IntPtr.Zero) return null;
@@ -59,13 +52,7 @@ internal sealed class KeptSurface
         if (attrib(d, configs[0], EglSurfaceType, out int types) == 0) return null;
         // only a surface that can be nothing but a pixel buffer; a window surface may be double-buffered
         if ((types & EglPbufferBit) == 0 || (types & EglWindowBit) != 0) return null;
-        return new KeptSurface(w, h, Function<ReadPixels>("glReadPixels"));
-    }
-
-    static T? Function<T>(string name) where T : Delegate
-    {
-        IntPtr p = SDL_GL_GetProcAddress(name);
-        return p == IntPtr.Zero ? null : Marshal.GetDelegateForFunctionPointer<T>(p);
+        return new KeptSurface(w, h, GlProcs.Get<ReadPixels>("glReadPixels"));
     }
 
     /// <summary>

@@ -10,12 +10,6 @@ namespace Varzanak.Desktop.Rendering;
 /// </summary>
 internal sealed class SubBufferPresent
 {
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    static extern IntPtr SDL_GetCurrentVideoDriver();
-
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    static extern IntPtr SDL_GL_GetProcAddress([MarshalAs(UnmanagedType.LPStr)] string proc);
-
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)] delegate IntPtr GetDisplay();
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)] delegate IntPtr QueryExtensions(IntPtr display, int screen);
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)] delegate void CopySubBuffer(IntPtr display, IntPtr drawable, int x, int y, int width, int height);
@@ -39,27 +33,20 @@ internal sealed class SubBufferPresent
     /// <summary>The way to present parts of the window, where the platform has it; null elsewhere.</summary>
     public static SubBufferPresent? Create()
     {
-        SdlEvents.UseMonoGameLibrary();
-        if (Marshal.PtrToStringAnsi(SDL_GetCurrentVideoDriver()) != "x11") return null;
-        var getString = Function<GetString>("glGetString");
+        if (Windowing.SdlWindow.Driver != "x11") return null;
+        var getString = GlProcs.Get<GetString>("glGetString");
         string renderer = getString == null ? "" : Marshal.PtrToStringAnsi(getString(GlRenderer)) ?? "";
         if (!renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)) return null;
-        var display = Function<GetDisplay>("glXGetCurrentDisplay");
-        var drawable = Function<GetDisplay>("glXGetCurrentDrawable");
-        var extensions = Function<QueryExtensions>("glXQueryExtensionsString");
-        var copy = Function<CopySubBuffer>("glXCopySubBufferMESA");
-        var flush = Function<Flush>("glFlush");
+        var display = GlProcs.Get<GetDisplay>("glXGetCurrentDisplay");
+        var drawable = GlProcs.Get<GetDisplay>("glXGetCurrentDrawable");
+        var extensions = GlProcs.Get<QueryExtensions>("glXQueryExtensionsString");
+        var copy = GlProcs.Get<CopySubBuffer>("glXCopySubBufferMESA");
+        var flush = GlProcs.Get<Flush>("glFlush");
         if (display == null || drawable == null || extensions == null || copy == null || flush == null) return null;
         IntPtr d = display();
         if (d == IntPtr.Zero) return null;
         string list = Marshal.PtrToStringAnsi(extensions(d, 0)) ?? "";
         return list.Contains("GLX_MESA_copy_sub_buffer", StringComparison.Ordinal) ? new SubBufferPresent(copy, display, drawable, flush) : null;
-    }
-
-    static T? Function<T>(string name) where T : Delegate
-    {
-        IntPtr p = SDL_GL_GetProcAddress(name);
-        return p == IntPtr.Zero ? null : Marshal.GetDelegateForFunctionPointer<T>(p);
     }
 
     /// <summary>The X display and window the frames go to.</summary>
