@@ -75,16 +75,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        var (runtime, services, text, refused) = _preparation.Take();
-        _runtime = runtime;
-        services.Display = _modes;
-        _renderer = new SceneRenderer(GraphicsDevice, text);
+        // The device's own set-up first: the game's run may still be in the making meanwhile.
+        _renderer = new SceneRenderer(GraphicsDevice, _preparation.Fonts());
         _presenter = new CanvasPresenter(GraphicsDevice, _renderer, check: Environment.GetEnvironmentVariable("VARZANAK_CHECK_FRAMES") == "1");
         _refresh = new WindowRefresh(_presenter);
         _presenter.UsePartialPresent();
+        _flush = GlFlush.Create();
+        var (runtime, services, refused) = _preparation.Take();
+        _runtime = runtime;
+        services.Display = _modes;
         _pointer = new SdlPointer(_runtime, () => _viewport);
         _keys = new SdlKeys(_runtime);
-        _flush = GlFlush.Create();
         if (GraphicsLimits.MaxSide() is int maxSide && (_options.WindowWidth > maxSide || _options.WindowHeight > maxSide))
         {
             Console.Error.WriteLine($"--window {_options.WindowWidth}x{_options.WindowHeight} is larger than this graphics device draws ({maxSide} pixels a side at most).");

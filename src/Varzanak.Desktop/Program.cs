@@ -28,6 +28,8 @@ public static class Program
             return 0;
         }
         if (options.DevPrefs != null && !DevPrefs.Check(options.DevPrefs, Console.Error)) return 2;
+        // The database library loads while the command line and the content are looked at.
+        _ = Task.Run(SqliteStoredSettings.WarmUp);
 
         string? content = options.ContentDir ?? Resources.FindContentRoot(AppContext.BaseDirectory) ?? Resources.FindContentRoot(Directory.GetCurrentDirectory());
         if (content == null)
@@ -94,6 +96,9 @@ public static class Program
             SetNativeEnvironment("SDL_VIDEODRIVER", "offscreen");
         }
 
+        // Opening the sound device takes a while and needs nothing of what follows; a start that stops here
+        // waits for it rather than leave the sound library half set up at exit.
+        var audio = GamePreparation.StartAudio();
         SqliteStoredSettings settingsFile;
         try
         {
@@ -101,6 +106,7 @@ public static class Program
         }
         catch (StorageException e)
         {
+            audio.Wait();
             if (!ContentIntact()) return 2;
             Log.Error("The saved game cannot be opened: " + e.Message);
             Console.Error.WriteLine($"The game cannot start: {e.Message}. Nothing was changed; fix this and start the game again.");
@@ -110,6 +116,7 @@ public static class Program
 
         if (!ContentIntact())
         {
+            audio.Wait();
             settingsFile.Dispose();
             return 2;
         }
@@ -120,7 +127,7 @@ public static class Program
                 settings.DurableKeys = StoredKeys.IsProgress;
                 if (options.Developer) KillSwitch.Arm(settings, Environment.GetEnvironmentVariable(KillSwitch.Variable));
                 var window = DesktopGame.StoredWindow(options, settings);
-                var preparation = GamePreparation.Start(options, settings, dataDir);
+                var preparation = GamePreparation.Start(options, settings, dataDir, audio);
                 try
                 {
                     SetRendererThreads(window);

@@ -65,6 +65,21 @@ public sealed class SqliteStoredSettings : StoredSettings
     /// other refusal (full disk, read-only file or folder, no permission, I/O error, a lock, a folder in place
     /// of the file) leaves everything as it is and throws <see cref="StorageException"/> naming the folder.
     /// </summary>
+    /// <summary>
+    /// Loads the database library and runs its first statements on a database in memory, so that a later
+    /// <see cref="Open"/> finds it ready; a host calls it on a worker while it does other things first.
+    /// </summary>
+    public static void WarmUp()
+    {
+        using var connection = new SqliteConnection("Data Source=:memory:");
+        connection.Open();
+        Execute(connection, "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value TEXT NOT NULL);");
+        using var read = connection.CreateCommand();
+        read.CommandText = "SELECT key, kind, value FROM prefs;";
+        using var rows = read.ExecuteReader();
+        while (rows.Read()) { }
+    }
+
     public static SqliteStoredSettings Open(string path)
     {
         string full = System.IO.Path.GetFullPath(path);
