@@ -28,8 +28,10 @@ public static class Program
             return 0;
         }
         if (options.DevPrefs != null && !DevPrefs.Check(options.DevPrefs, Console.Error)) return 2;
-        // The database library loads while the command line and the content are looked at.
+        // The database library, and the reader of the first scene's level file, are made while the command line
+        // and the content are looked at.
         _ = Task.Run(SqliteStoredSettings.WarmUp);
+        if (options.Scene is string first) _ = Task.Run(() => LevelDocuments.PrepareReader(first));
 
         string? content = options.ContentDir ?? Resources.FindContentRoot(AppContext.BaseDirectory) ?? Resources.FindContentRoot(Directory.GetCurrentDirectory());
         if (content == null)
@@ -63,12 +65,16 @@ public static class Program
         }
         ContentFolder.Default = new ContentFolder(content);
 
-        // the developer screens are not for players: they open only with --dev
-        var scenes = options.Developer ? SceneCatalog.Names : SceneCatalog.PlayerNames;
-        if (options.Scene != null && !scenes.Contains(options.Scene))
+        // the developer screens are not for players: they open only with --dev. The list of scenes loads most of the
+        // game's types; it is made meanwhile and looked at before the window opens.
+        var scenes = options.Scene == null ? null : Task.Run(() => options.Developer ? SceneCatalog.Names : SceneCatalog.PlayerNames);
+        bool SceneKnown()
         {
-            Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", scenes)}");
-            return 2;
+            if (scenes == null) return true;
+            var names = scenes.GetAwaiter().GetResult();
+            if (names.Contains(options.Scene!)) return true;
+            Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", names)}");
+            return false;
         }
 
         string dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
@@ -114,7 +120,7 @@ public static class Program
             return 2;
         }
 
-        if (!ContentIntact())
+        if (!ContentIntact() || !SceneKnown())
         {
             audio.Wait();
             settingsFile.Dispose();
