@@ -55,7 +55,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             SupportedOrientations = DisplayOrientation.Portrait,
         };
         _modes = new WindowModes(_graphics, Window, window.Width, window.Height, window.Fullscreen);
-        IsFixedTimeStep = true;
+        // MonoGame's first fixed step waits out a whole frame after its first update; the first frame is drawn
+        // as soon as it is ready instead, and the fixed step starts after it.
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         _pacer = new FramePacer(TargetElapsedTime);
         IsMouseVisible = true;
@@ -134,7 +136,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _scriptedFor = _frames;
             PushScriptedInput(runtime);
         }
-        float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // Before the fixed step starts, an update counts one frame, as it does in the fixed step.
+        float dt = IsFixedTimeStep ? (float)gameTime.ElapsedGameTime.TotalSeconds : 0;
         runtime.Tick(dt <= 0 ? 1f / 60 : MathF.Min(dt, 0.1f));
         if (runtime.QuitRequested) Exit();
         base.Update(gameTime);
@@ -179,7 +182,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _frames++;
         _runtime!.FrameDrawn();
         if (_frames == 1)
+        {
+            IsFixedTimeStep = true;
             Log.Info($"First frame drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start.");
+        }
         var metrics = GraphicsDevice.Metrics;
         // A timed run reports what its second half allocated per frame, the steady state of the screen it shows.
         if (wanted > 0 && _frames == wanted / 2)
