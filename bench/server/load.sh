@@ -1,20 +1,31 @@
 #!/usr/bin/env bash
-# Load benchmark of the game server: Post_User_Info at 256 connections for 30 s against SQLite and against
-# PostgreSQL, beside the same server's health endpoint and a bare ASP.NET Core endpoint (bench/server/Hello, the
-# yardstick), then a SIGKILL in the middle of a load run and a check after restart that every acknowledged report
-# is stored; "cluster" runs one and then two instances on one PostgreSQL behind a round-robin haproxy.
+# Load benchmark of the game server: Post_User_Info against SQLite and against PostgreSQL, measured in rounds
+# that alternate with a bare ASP.NET Core endpoint (bench/server/Hello, the yardstick) under the same client
+# (connections, wrk threads, duration) and on the same CPUs: the server and the yardstick on SERVER_CPUS, wrk on
+# WRK_CPUS. Each round gives the ratio of the two throughputs and the server's CPU time per request (read from
+# /proc, the steadier figure on a busy machine); the summary gives their medians. Then a SIGKILL in the middle of
+# a load run and a check after restart that every acknowledged report is stored; "cluster" runs one and then two
+# instances on one PostgreSQL behind a round-robin haproxy.
 # Only 127.0.0.1; every run is bounded in time.
 #
-# Needs (Debian): wrk sqlite3 postgresql curl, and haproxy for "cluster".
+# Needs (Debian): wrk sqlite3 postgresql curl, util-linux (taskset), and haproxy for "cluster".
 # Usage: bench/server/load.sh [hello|sqlite|postgres|cluster|all]
-# Environment: DURATION (30), CONNECTIONS (256), KILL_AFTER (6), OUT (a folder for the raw outputs),
+# Environment: ROUNDS (5), DURATION (10, seconds per endpoint and round), CONNECTIONS (256), WRK_THREADS (4),
+#              SERVER_CPUS (0-5), WRK_CPUS (6-9), PG_CPUS (10-14, PostgreSQL's own), PIN (1; 0 runs unpinned),
+#              KILL_AFTER (6), OUT (a folder for the raw outputs),
 #              SERVER_ARGS (more server options, e.g. "--postgres-writers 8")
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
 which_db=${1:-all}
-DURATION=${DURATION:-30}
+ROUNDS=${ROUNDS:-5}
+DURATION=${DURATION:-10}
 CONNECTIONS=${CONNECTIONS:-256}
+WRK_THREADS=${WRK_THREADS:-4}
+SERVER_CPUS=${SERVER_CPUS:-0-5}
+WRK_CPUS=${WRK_CPUS:-6-9}
+PG_CPUS=${PG_CPUS:-10-14}
+PIN=${PIN:-1}
 KILL_AFTER=${KILL_AFTER:-6}
 work=$(mktemp -d /tmp/varzanak-load.XXXXXX)
 OUT=${OUT:-$work/out}
@@ -22,19 +33,19 @@ mkdir -p "$OUT"
 chmod 755 "$work"
 server_pid=""
 other_pids=()
-hello_rps=""
 pg_data=""
 PG_BIN=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -1 || true)
+TICKS=$(getconf CLK_TCK)
 
-for tool in wrk curl sqlite3; do
+for tool in wrk curl sqlite3 taskset; do
   command -v "$tool" >/dev/null || { echo "missing $tool (apt-get install wrk curl sqlite3 postgresql)"; exit 2; }
 done
 
 as_pg() { if [ "$(id -u)" = 0 ]; then runuser -u postgres -- "$@"; else "$@"; fi; }
 
 cleanup() {
-  [ -n "$server_pid" ] && kill -9 "$server_pid" 2>/dev/null || true
-  for p in "${other_pids[@]}"; do kill -9 "$p" 2>/dev/null || true; done
+  local p
+  for p in $server_pid "${other_pids[@]}"; do kill -9 "$p" 2>/dev/null && wait "$p" 2>/dev/null; done
   [ -n "$pg_data" ] && as_pg "$PG_BIN/pg_ctl" -D "$pg_data" -m immediate stop >/dev/null 2>&1 || true
   rm -rf "$work"
 }
@@ -68,41 +79,89 @@ wait_for() {
   echo "$1 did not answer in 30 s"; exit 1
 }
 
+# on CPUS CMD… : runs CMD on those CPUs (anywhere with PIN=0)
+on() { local cpus=$1; shift; if [ "$PIN" = 1 ]; then taskset -c "$cpus" "$@"; else "$@"; fi; }
+# start_on CPUS CMD… & : the same in the background, so that $! is the process itself (for /proc and SIGKILL)
+start_on() { local cpus=$1; shift; if [ "$PIN" = 1 ]; then exec taskset -c "$cpus" "$@"; else exec "$@"; fi; }
+
+# count_cpus LIST : how many CPUs a taskset list such as 0-5,8 names
+count_cpus() { tr ',' '\n' <<<"$1" | awk -F- '{ n += ($2 == "" ? 1 : $2 - $1 + 1) } END { print n }'; }
+
+if [ "$PIN" = 1 ]; then
+  for cpus in "$SERVER_CPUS" "$WRK_CPUS"; do
+    taskset -c "$cpus" true 2>/dev/null || { echo "CPUs $cpus are not on this machine (nproc: $(nproc)); set SERVER_CPUS/WRK_CPUS or PIN=0"; exit 2; }
+  done
+  echo "server and yardstick on CPUs $SERVER_CPUS, wrk ($WRK_THREADS threads) on $WRK_CPUS, PostgreSQL on $PG_CPUS"
+fi
+
 # start_server URL DB_ARGS… : runs the server in the background, waits for its health endpoint
 start_server() {
   local url=$1; shift
   # shellcheck disable=SC2086
-  dotnet "$dll" --urls "$url" --rate-limit 0 --giftcode-rate-limit 0 "$@" ${SERVER_ARGS:-} >>"$OUT/server.log" 2>&1 &
+  start_on "$SERVER_CPUS" dotnet "$dll" --urls "$url" --rate-limit 0 --giftcode-rate-limit 0 "$@" ${SERVER_ARGS:-} >>"$OUT/server.log" 2>&1 &
   server_pid=$!
   wait_for "$url/health" "$server_pid"
 }
 
-# latency FILE PERCENT : wrk's latency at that percentile (e.g. 99%)
-latency() { awk -v p="$2" '$1 == p { print $2 }' "$1"; }
+# latency FILE PERCENT : wrk's latency at that percentile (e.g. 99%), in milliseconds
+latency() {
+  awk -v p="$2" '$1 == p { v = $2; u = v; sub(/[0-9.]+/, "", u); sub(/[a-z]+$/, "", v);
+                           printf "%.2f", v * (u == "us" ? 0.001 : u == "s" ? 1000 : u == "m" ? 60000 : 1) }' "$1"
+}
 
-# of_hello RPS : "(N% of hello)", against the bare endpoint measured just before
-of_hello() { [ -n "$hello_rps" ] && awk -v a="$1" -v b="$hello_rps" 'BEGIN {printf " (%.0f%% of hello)", 100 * a / b}'; true; }
+# cpu_ticks PID… : user plus system CPU time of these processes so far (all their threads), in clock ticks
+cpu_ticks() {
+  local p t=0
+  for p in "$@"; do t=$((t + $(sed 's/.*) //' "/proc/$p/stat" | awk '{ print $12 + $13 }'))); done
+  echo "$t"
+}
 
-# The bare endpoint runs beside the servers for the whole invocation; it is measured right before each measured
-# run (hello_before), so that a ratio compares runs under the same load of the machine.
+# load NAME "PID…" WRK_ARGS… : one measured run of DURATION s on the server processes PID…; sets rps, requests,
+# p50, p99 (ms), cpu_us (their CPU time per request, µs) and wrk_busy (share of wrk's CPUs that wrk used)
+TIMEFORMAT='%U %S'
+load() {
+  local name=$1 pids=$2; shift 2
+  local t0 t1
+  # shellcheck disable=SC2086
+  t0=$(cpu_ticks $pids)
+  { time on "$WRK_CPUS" wrk -t"$WRK_THREADS" -c"$CONNECTIONS" -d"${DURATION}s" --latency "$@" >"$OUT/$name.txt" 2>&1; } 2>"$OUT/$name.time"
+  # shellcheck disable=SC2086
+  t1=$(cpu_ticks $pids)
+  rps=$(awk '/Requests\/sec/ { printf "%.0f", $2 }' "$OUT/$name.txt")
+  requests=$(awk '/requests in/ { print $1 }' "$OUT/$name.txt")
+  p50=$(latency "$OUT/$name.txt" 50%); p99=$(latency "$OUT/$name.txt" 99%)
+  cpu_us=$(awk -v t=$((t1 - t0)) -v hz="$TICKS" -v n="$requests" 'BEGIN { printf "%.1f", t / hz * 1e6 / n }')
+  wrk_busy=$(awk -v d="$DURATION" -v c="$(count_cpus "$WRK_CPUS")" '{ printf "%.0f%%", 100 * ($1 + $2) / d / c }' "$OUT/$name.time")
+}
+
+# median NUMBER… : the middle one (the mean of the middle two for an even count)
+median() { printf '%s\n' "$@" | sort -g | awk '{ v[NR] = $1 } END { print (NR % 2 ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2) }'; }
+
+loadavg() { cut -d' ' -f1-3 /proc/loadavg; }
+
+# The yardstick runs beside the servers for the whole invocation, on the same CPUs, idle while a server is loaded.
 hello_url=""
+hello_pid=""
 start_hello() {
-  local port pid
+  local port
   port=$(free_port 20000); hello_url="http://127.0.0.1:$port"
-  dotnet "$hello_dll" --urls "$hello_url" >>"$OUT/server.log" 2>&1 &
-  pid=$!; other_pids+=("$pid")
-  wait_for "$hello_url/" "$pid"
-  wrk -t8 -c"$CONNECTIONS" -d5s "$hello_url/" >/dev/null
+  start_on "$SERVER_CPUS" dotnet "$hello_dll" --urls "$hello_url" >>"$OUT/server.log" 2>&1 &
+  hello_pid=$!; other_pids+=("$hello_pid")
+  wait_for "$hello_url/" "$hello_pid"
+  on "$WRK_CPUS" wrk -t"$WRK_THREADS" -c"$CONNECTIONS" -d5s "$hello_url/" >/dev/null
 }
 
-# hello_before TAG : measures the bare endpoint now, for the ratio of the run that follows
-hello_before() {
-  wrk -t8 -c"$CONNECTIONS" -d"${DURATION}s" --latency "$hello_url/" >"$OUT/hello-$1.txt"
-  hello_rps=$(awk '/Requests\/sec/ {print $2}' "$OUT/hello-$1.txt")
-  echo "hello before $1: $hello_rps req/s, p50 $(latency "$OUT/hello-$1.txt" 50%), p99 $(latency "$OUT/hello-$1.txt" 99%)" | tee -a "$OUT/summary.txt"
+run_hello() {
+  local r all=()
+  echo "== hello alone ==" | tee -a "$OUT/summary.txt"
+  for r in $(seq 1 "$ROUNDS"); do
+    local la; la=$(loadavg)
+    load "hello-$r" "$hello_pid" "$hello_url/"
+    all+=("$rps")
+    echo "round $r (load $la): $rps req/s, $cpu_us µs CPU/request, p50 $p50 ms, p99 $p99 ms, wrk busy $wrk_busy" | tee -a "$OUT/summary.txt"
+  done
+  echo "median: $(median "${all[@]}") req/s" | tee -a "$OUT/summary.txt"
 }
-
-run_hello() { hello_before alone; }
 
 stop_server() { kill "$server_pid" 2>/dev/null || true; wait "$server_pid" 2>/dev/null || true; server_pid=""; }
 
@@ -125,11 +184,15 @@ start_postgres() {
   pg_data=$work/pg/data
   as_pg "$PG_BIN/initdb" -D "$pg_data" -U varzanak --pwfile="$work/pg/pw" --auth=scram-sha-256 -E UTF8 >"$OUT/initdb.log"
   rm -f "$work/pg/pw"
-  # Durable settings as in production: fsync and synchronous commits stay on.
-  as_pg "$PG_BIN/pg_ctl" -D "$pg_data" -w -t 60 -l "$work/pg/log" \
+  # Durable settings as in production: fsync and synchronous commits stay on. On CPUs of its own, as a database
+  # on a machine of its own would be.
+  on "$PG_CPUS" as_pg "$PG_BIN/pg_ctl" -D "$pg_data" -w -t 60 -l "$work/pg/log" \
     -o "-p $pg_port -c listen_addresses=127.0.0.1 -k $work/pg -c max_connections=200 -c shared_buffers=256MB" start >/dev/null
   pg_conn="Host=127.0.0.1;Port=$pg_port;Username=varzanak;Password=$pg_password;Database=postgres;Maximum Pool Size=64"
 }
+
+# The database's own processes: PostgreSQL's children (the server's connections among them).
+db_pids() { [ -n "$pg_data" ] && pgrep -P "$(head -1 "$pg_data/postmaster.pid")" | tr '\n' ' '; true; }
 
 db_args() {
   if [ "$1" = sqlite ]; then echo "--data-dir $work/sqlite"; else echo ""; fi
@@ -143,35 +206,41 @@ run_db() {
   start_server "$url" $(db_args "$db")
 
   echo "[$db] warm-up 5 s"
-  wrk -t8 -c"$CONNECTIONS" -d5s -s bench/server/report.lua "$url" -- warm >/dev/null
-  wrk -t8 -c"$CONNECTIONS" -d5s "$url/health" >/dev/null
+  on "$WRK_CPUS" wrk -t"$WRK_THREADS" -c"$CONNECTIONS" -d5s -s bench/server/report.lua "$url" -- warm >/dev/null
 
-  echo "[$db] health endpoint, $CONNECTIONS connections, ${DURATION} s"
-  wrk -t8 -c"$CONNECTIONS" -d"${DURATION}s" --latency "$url/health" >"$OUT/$db-health.txt"
-
-  local before after
-  echo "== $db ==" | tee -a "$OUT/summary.txt"
-  hello_before "$db"
+  echo "== $db: $ROUNDS rounds of ${DURATION} s each for the yardstick and Post_User_Info, $CONNECTIONS connections, $(date -u +%H:%M) UTC ==" | tee -a "$OUT/summary.txt"
+  local r e la before after acked=0 notok=0 errs="" ratios=() h_cpus=() r_cpus=() h_rps h_cpu h_busy r_rps r_cpu r_busy r_p50 r_p99 db_cpu db_us dbs=()
   before=$(query "$db" "SELECT COUNT(*) FROM user_reports")
-  echo "[$db] Post_User_Info, $CONNECTIONS connections, ${DURATION} s"
-  # Same client as for the health endpoint: 8 threads sharing the connections.
-  wrk -t8 -c"$CONNECTIONS" -d"${DURATION}s" --latency -s bench/server/report.lua "$url" -- "load" >"$OUT/$db-report.txt"
+  for r in $(seq 1 "$ROUNDS"); do
+    la=$(loadavg)
+    # Which goes first alternates, so that a machine growing busier or quieter does not favour either.
+    for e in $( ((r % 2)) && echo "hello report" || echo "report hello"); do
+      if [ "$e" = hello ]; then
+        load "$db-hello-$r" "$hello_pid" "$hello_url/"
+        h_rps=$rps; h_cpu=$cpu_us; h_busy=$wrk_busy
+      else
+        local dbp; dbp=$(db_pids)
+        # shellcheck disable=SC2086
+        db_cpu=$(if [ -n "$dbp" ]; then cpu_ticks $dbp; else echo 0; fi)
+        load "$db-report-$r" "$server_pid" -s bench/server/report.lua "$url" -- "load"
+        r_rps=$rps; r_cpu=$cpu_us; r_p50=$p50; r_p99=$p99; r_busy=$wrk_busy
+        # shellcheck disable=SC2086
+        db_us=$(if [ -n "$dbp" ]; then awk -v t=$(($(cpu_ticks $dbp) - db_cpu)) -v hz="$TICKS" -v n="$requests" 'BEGIN { printf "%.1f", t / hz * 1e6 / n }'; fi)
+        acked=$((acked + $(field ACKED "$OUT/$db-report-$r.txt"))); notok=$((notok + $(field NOT_OK "$OUT/$db-report-$r.txt")))
+        errs+=$(awk '/Socket errors/ { print " round '"$r"': " $0 ";" }' "$OUT/$db-report-$r.txt")
+      fi
+    done
+    local ratio; ratio=$(awk -v a="$r_rps" -v b="$h_rps" 'BEGIN { printf "%.1f", 100 * a / b }')
+    ratios+=("$ratio"); h_cpus+=("$h_cpu"); r_cpus+=("$r_cpu"); [ -n "$db_us" ] && dbs+=("$db_us")
+    echo "round $r (load $la): yardstick $h_rps req/s ($h_cpu µs CPU/request, wrk busy $h_busy); Post_User_Info $r_rps req/s ($r_cpu µs CPU/request$([ -n "$db_us" ] && echo ", PostgreSQL $db_us µs"), p50 $r_p50 ms, p99 $r_p99 ms, wrk busy $r_busy) = $ratio %" | tee -a "$OUT/summary.txt"
+  done
   sleep 1
   after=$(query "$db" "SELECT COUNT(*) FROM user_reports")
-  local rows=$((after - before))
-
-  local hrps rrps acked notok p50 p99 errs
-  hrps=$(awk '/Requests\/sec/ {print $2}' "$OUT/$db-health.txt")
-  rrps=$(awk '/Requests\/sec/ {print $2}' "$OUT/$db-report.txt")
-  acked=$(field ACKED "$OUT/$db-report.txt"); notok=$(field NOT_OK "$OUT/$db-report.txt")
-  p50=$(field P50_MS "$OUT/$db-report.txt"); p99=$(field P99_MS "$OUT/$db-report.txt")
-  errs=$(awk '/Socket errors/ {print $0}' "$OUT/$db-report.txt"); errs=${errs:-"Socket errors: none"}
   {
-    echo "health:          $hrps req/s, p50 $(awk '/ 50%/ {print $2}' "$OUT/$db-health.txt"), p99 $(awk '/ 99%/ {print $2}' "$OUT/$db-health.txt")"
-    echo "Post_User_Info:  $rrps req/s ($(awk -v a="$rrps" -v b="$hrps" 'BEGIN {printf "%.0f", 100 * a / b}')% of health)$(of_hello "$rrps"), p50 ${p50} ms, p99 ${p99} ms"
-    echo "answers:         $acked UPDATE_OK, $notok other; $errs"
+    echo "median: Post_User_Info at $(median "${ratios[@]}") % of the yardstick (rounds: ${ratios[*]}); CPU per request $(median "${r_cpus[@]}") µs against $(median "${h_cpus[@]}") µs$([ ${#dbs[@]} -gt 0 ] && echo ", plus PostgreSQL's $(median "${dbs[@]}") µs")"
+    echo "answers:         $acked UPDATE_OK, $notok other;${errs:- no socket errors}"
     # At most one request per connection was in flight when wrk stopped: stored, its answer never read.
-    echo "rows:            $rows new rows for $acked acknowledged ($((rows - acked)) stored whose answer wrk did not read when it stopped; at most $CONNECTIONS)"
+    echo "rows:            $((after - before)) new rows for $acked acknowledged ($((after - before - acked)) stored whose answer wrk did not read when it stopped; at most $((CONNECTIONS * ROUNDS)))"
   } | tee -a "$OUT/summary.txt"
 
   kill_run "$db" "$url"
@@ -192,7 +261,7 @@ kill_run() {
   local db=$1 url=$2
   # One connection per wrk thread: each thread knows exactly which of its values were acknowledged.
   echo "[$db] SIGKILL after ${KILL_AFTER} s of load"
-  ACKED_FILE="$OUT/$db-kill-acked.txt" wrk -t"$CONNECTIONS" -c"$CONNECTIONS" -d"$((KILL_AFTER + 4))s" \
+  on "$WRK_CPUS" env ACKED_FILE="$OUT/$db-kill-acked.txt" wrk -t"$CONNECTIONS" -c"$CONNECTIONS" -d"$((KILL_AFTER + 4))s" \
     -s bench/server/report.lua "$url" -- "kill" >"$OUT/$db-kill.txt" 2>&1 &
   local wrk_pid=$!
   sleep "$KILL_AFTER"
@@ -235,34 +304,31 @@ run_cluster() {
   command -v haproxy >/dev/null || { echo "missing haproxy (apt-get install haproxy)"; exit 2; }
   start_postgres
   export VARZANAK_Database=$pg_conn
-  local ports=() pids=() n proxy_port proxy_pid url before after acked rps p99
+  local ports=() pids=() n proxy_port proxy_pid url before after h_rps
   for i in 1 2; do
     ports+=("$(free_port 20000)")
     # shellcheck disable=SC2086
-    dotnet "$dll" --urls "http://127.0.0.1:${ports[-1]}" --rate-limit 0 --giftcode-rate-limit 0 --postgres-pool 48 ${SERVER_ARGS:-} >>"$OUT/server.log" 2>&1 &
+    start_on "$SERVER_CPUS" dotnet "$dll" --urls "http://127.0.0.1:${ports[-1]}" --rate-limit 0 --giftcode-rate-limit 0 --postgres-pool 48 ${SERVER_ARGS:-} >>"$OUT/server.log" 2>&1 &
     pids+=("$!"); other_pids+=("$!")
     wait_for "http://127.0.0.1:${ports[-1]}/health/ready" "${pids[-1]}"
   done
+  echo "== cluster (PostgreSQL, haproxy round robin), each beside the yardstick measured just before ==" | tee -a "$OUT/summary.txt"
   for n in 1 2; do
     proxy_port=$(free_port 20000); url="http://127.0.0.1:$proxy_port"
     haproxy_config "$proxy_port" "${ports[@]:0:$n}" >"$work/haproxy-$n.cfg"
-    haproxy -db -f "$work/haproxy-$n.cfg" >>"$OUT/haproxy.log" 2>&1 &
+    start_on "$PG_CPUS" haproxy -db -f "$work/haproxy-$n.cfg" >>"$OUT/haproxy.log" 2>&1 &
     proxy_pid=$!; other_pids+=("$proxy_pid")
     wait_for "$url/health/ready" "$proxy_pid"
     echo "[cluster] $n instance(s) behind haproxy: warm-up 5 s, then $CONNECTIONS connections, ${DURATION} s"
-    wrk -t8 -c"$CONNECTIONS" -d5s -s bench/server/report.lua "$url" -- "warm$n" >/dev/null
-    if [ "$n" = 1 ]; then echo "== cluster (PostgreSQL, haproxy round robin) ==" | tee -a "$OUT/summary.txt"; fi
-    hello_before "cluster$n"
+    on "$WRK_CPUS" wrk -t"$WRK_THREADS" -c"$CONNECTIONS" -d5s -s bench/server/report.lua "$url" -- "warm$n" >/dev/null
+    load "cluster-hello-$n" "$hello_pid" "$hello_url/"
+    h_rps=$rps
     before=$(query postgres "SELECT COUNT(*) FROM user_reports")
-    wrk -t8 -c"$CONNECTIONS" -d"${DURATION}s" --latency -s bench/server/report.lua "$url" -- "cluster$n" >"$OUT/cluster-$n.txt"
+    load "cluster-$n" "${pids[*]:0:$n}" -s bench/server/report.lua "$url" -- "cluster$n"
     sleep 1
     after=$(query postgres "SELECT COUNT(*) FROM user_reports")
     kill "$proxy_pid"; wait "$proxy_pid" 2>/dev/null || true
-    rps=$(awk '/Requests\/sec/ {print $2}' "$OUT/cluster-$n.txt")
-    acked=$(field ACKED "$OUT/cluster-$n.txt"); p99=$(field P99_MS "$OUT/cluster-$n.txt")
-    {
-      echo "$n instance(s):     $rps req/s$(of_hello "$rps"), p50 $(field P50_MS "$OUT/cluster-$n.txt") ms, p99 $p99 ms; $acked UPDATE_OK, $(field NOT_OK "$OUT/cluster-$n.txt") other; $((after - before)) new rows"
-    } | tee -a "$OUT/summary.txt"
+    echo "$n instance(s) (load $(loadavg)): $rps req/s ($(awk -v a="$rps" -v b="$h_rps" 'BEGIN { printf "%.0f", 100 * a / b }') % of the yardstick's $h_rps), p50 $p50 ms, p99 $p99 ms, $cpu_us µs CPU/request; $(field ACKED "$OUT/cluster-$n.txt") UPDATE_OK, $(field NOT_OK "$OUT/cluster-$n.txt") other; $((after - before)) new rows" | tee -a "$OUT/summary.txt"
   done
   for p in "${pids[@]}"; do kill "$p"; wait "$p" 2>/dev/null || true; done
   as_pg "$PG_BIN/pg_ctl" -D "$pg_data" -m fast stop >/dev/null; pg_data=""
