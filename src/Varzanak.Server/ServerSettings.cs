@@ -163,7 +163,7 @@ public sealed class ServerSettings
         Window = TimeSpan.FromMilliseconds(Math.Max(0, BatchWindowMs)),
         MaxBatch = Math.Max(1, BatchSize),
         Writers = UsesPostgres ? Math.Max(1, PostgresWriters) : 1,
-        OwnThread = !UsesPostgres,
+        OnDemand = !UsesPostgres,
     };
 
     /// <summary>Where the data is, for a message: the SQLite file or the PostgreSQL host and database, never a password.</summary>

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Threading.Channels;
 
@@ -16,10 +15,11 @@ public sealed class BatchOptions
     /// <summary>Reports waiting beyond this are refused instead of queued without end.</summary>
     public int MaxQueued { get; set; } = 50_000;
     /// <summary>
-    /// The one writer runs on a thread of its own: for a store whose commits block (SQLite syncs its file), so that
-    /// a commit never holds one of the threads that serve requests.
+    /// One writer that runs on the thread pool only while reports wait: for a store whose commits block (SQLite). On
+    /// a busy machine a thread of the pool that is running anyway takes the work up; a writer thread of its own had
+    /// to be woken for every group and then wait its turn for a processor, which made the answers slow.
     /// </summary>
-    public bool OwnThread { get; set; }
+    public bool OnDemand { get; set; }
 }
 
 /// <summary>
@@ -33,11 +33,16 @@ public sealed class ReportBatcher : IAsyncDisposable
     readonly BatchOptions _options;
     readonly ILogger _log;
     readonly Channel<Pending> _queue;
-    readonly Task[] _writers;
+    readonly Task[] _writers = [];
     // With a store that syncs later: committed groups wait here for the sync that makes them durable.
     readonly IDeferredSyncStore? _deferred;
     readonly Channel<Pending[]>? _committed;
-    readonly Task? _syncer;
+    // On demand: 1 while the writer (or the syncer) runs, and the run itself, for the end.
+    readonly bool _onDemand;
+    int _writing, _syncing;
+    Task _writeRun = Task.CompletedTask, _syncRun = Task.CompletedTask;
+    readonly List<Pending> _group;
+    readonly List<UserReport> _reports;
     long _committedGroups, _committedReports;
 
     readonly record struct Pending(UserReport Report, TaskCompletionSource Done, long Queued);
@@ -50,20 +55,21 @@ public sealed class ReportBatcher : IAsyncDisposable
         _queue = Channel.CreateBounded<Pending>(new BoundedChannelOptions(Math.Max(1, options.MaxQueued))
         {
             FullMode = BoundedChannelFullMode.Wait,
-            SingleReader = options.Writers <= 1,
+            SingleReader = options.Writers <= 1 || options.OnDemand,
         });
-        _writers = new Task[Math.Max(1, options.Writers)];
-        if (options.OwnThread && _writers.Length == 1)
+        _group = new List<Pending>(options.MaxBatch);
+        _reports = new List<UserReport>(options.MaxBatch);
+        _onDemand = options.OnDemand;
+        if (_onDemand)
         {
             _deferred = store as IDeferredSyncStore;
-            if (_deferred != null)
-            {
-                _committed = Channel.CreateUnbounded<Pending[]>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
-                _syncer = WriterThread.Run(SyncLoop, "report sync");
-            }
-            _writers[0] = WriterThread.Run(WriteLoop, "report writer");
+            if (_deferred != null) _committed = Channel.CreateUnbounded<Pending[]>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
         }
-        else for (int i = 0; i < _writers.Length; i++) _writers[i] = Task.Run(WriteLoop);
+        else
+        {
+            _writers = new Task[Math.Max(1, options.Writers)];
+            for (int i = 0; i < _writers.Length; i++) _writers[i] = Task.Run(WriteLoop);
+        }
     }
 
     public long CommittedGroups => Interlocked.Read(ref _committedGroups);
@@ -76,63 +82,98 @@ public sealed class ReportBatcher : IAsyncDisposable
         var done = new TaskCompletionSource();
         if (!_queue.Writer.TryWrite(new Pending(report, done, Stopwatch.GetTimestamp())))
             return Task.FromException(new StorageBusyException());
+        if (_onDemand && Interlocked.CompareExchange(ref _writing, 1, 0) == 0) _writeRun = OnPool(WriteWhileQueued);
         return done.Task;
     }
 
+    /// <summary>
+    /// Runs on the pool's shared queue, where any of its threads takes it up: from the thread's own queue it could
+    /// wait behind the writer, which keeps its thread while reports keep coming.
+    /// </summary>
+    static Task OnPool(Func<Task> run) =>
+        Task.Factory.StartNew(run, CancellationToken.None, TaskCreationOptions.PreferFairness, TaskScheduler.Default).Unwrap();
+
+    /// <summary>One of the writers that wait for reports (PostgreSQL: several groups commit at once).</summary>
     async Task WriteLoop()
     {
         var group = new List<Pending>(_options.MaxBatch);
         var reports = new List<UserReport>(_options.MaxBatch);
-        var reader = _queue.Reader;
-        while (await reader.WaitToReadAsync())
+        while (await _queue.Reader.WaitToReadAsync()) await WriteGroupAsync(group, reports);
+    }
+
+    /// <summary>The writer on demand: groups until nothing is queued.</summary>
+    async Task WriteWhileQueued()
+    {
+        while (true)
         {
-            group.Clear();
-            while (group.Count < _options.MaxBatch && reader.TryRead(out var p)) group.Add(p);
-            if (group.Count == 0) continue;
-            // The window runs from the arrival of the group's first report: under load, reports that waited for
-            // the previous commit already had their window and go at once.
-            if (group.Count < _options.MaxBatch && _options.Window > TimeSpan.Zero)
+            if (!_queue.Reader.TryPeek(out _))
             {
-                long deadline = group[0].Queued + (long)(_options.Window.TotalSeconds * Stopwatch.Frequency);
-                while (group.Count < _options.MaxBatch)
-                {
-                    if (reader.TryRead(out var more)) { group.Add(more); continue; }
-                    long left = deadline - Stopwatch.GetTimestamp();
-                    if (left <= 0) break;
-                    var wait = reader.WaitToReadAsync().AsTask();
-                    if (await Task.WhenAny(wait, Task.Delay(TimeSpan.FromSeconds((double)left / Stopwatch.Frequency))) != wait || !await wait) break;
-                }
+                // A report queued after this look found the writer running and did not start one: look again.
+                Interlocked.Exchange(ref _writing, 0);
+                if (!_queue.Reader.TryPeek(out _) || Interlocked.CompareExchange(ref _writing, 1, 0) != 0) return;
             }
-            reports.Clear();
-            foreach (var p in group) reports.Add(p.Report);
-            try
-            {
-                if (_deferred != null)
-                {
-                    await _deferred.SaveReportsUnsyncedAsync(reports);
-                    _committed!.Writer.TryWrite([.. group]);
-                    continue;
-                }
-                await _store.SaveReportsAsync(reports);
-                Interlocked.Increment(ref _committedGroups);
-                Interlocked.Add(ref _committedReports, group.Count);
-                Complete(group, null);
-            }
-            catch (Exception e)
-            {
-                _log.LogError(e, "Storing a group of {Count} reports failed; none of them is acknowledged", group.Count);
-                Complete(group, e);
-            }
+            await WriteGroupAsync(_group, _reports);
         }
     }
 
-    /// <summary>One sync for every group committed since the last one; only then are their reports acknowledged.</summary>
-    async Task SyncLoop()
+    async Task WriteGroupAsync(List<Pending> group, List<UserReport> reports)
+    {
+        var reader = _queue.Reader;
+        group.Clear();
+        while (group.Count < _options.MaxBatch && reader.TryRead(out var p)) group.Add(p);
+        if (group.Count == 0) return;
+        // The window runs from the arrival of the group's first report: under load, reports that waited for
+        // the previous commit already had their window and go at once.
+        if (group.Count < _options.MaxBatch && _options.Window > TimeSpan.Zero)
+        {
+            long deadline = group[0].Queued + (long)(_options.Window.TotalSeconds * Stopwatch.Frequency);
+            while (group.Count < _options.MaxBatch)
+            {
+                if (reader.TryRead(out var more)) { group.Add(more); continue; }
+                long left = deadline - Stopwatch.GetTimestamp();
+                if (left <= 0) break;
+                var wait = reader.WaitToReadAsync().AsTask();
+                if (await Task.WhenAny(wait, Task.Delay(TimeSpan.FromSeconds((double)left / Stopwatch.Frequency))) != wait || !await wait) break;
+            }
+        }
+        reports.Clear();
+        foreach (var p in group) reports.Add(p.Report);
+        try
+        {
+            if (_deferred != null)
+            {
+                await _deferred.SaveReportsUnsyncedAsync(reports);
+                _committed!.Writer.TryWrite([.. group]);
+                if (Interlocked.CompareExchange(ref _syncing, 1, 0) == 0) _syncRun = OnPool(() => { SyncWhileCommitted(); return Task.CompletedTask; });
+                return;
+            }
+            await _store.SaveReportsAsync(reports);
+            Interlocked.Increment(ref _committedGroups);
+            Interlocked.Add(ref _committedReports, group.Count);
+            Complete(group, null);
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "Storing a group of {Count} reports failed; none of them is acknowledged", group.Count);
+            Complete(group, e);
+        }
+    }
+
+    /// <summary>
+    /// One sync for every group committed since the last one; only then are their reports acknowledged. It runs beside
+    /// the writer, so the next group commits while this one syncs.
+    /// </summary>
+    void SyncWhileCommitted()
     {
         var reader = _committed!.Reader;
         var ready = new List<Pending[]>();
-        while (await reader.WaitToReadAsync())
+        while (true)
         {
+            if (!reader.TryPeek(out _))
+            {
+                Interlocked.Exchange(ref _syncing, 0);
+                if (!reader.TryPeek(out _) || Interlocked.CompareExchange(ref _syncing, 1, 0) != 0) return;
+            }
             ready.Clear();
             while (reader.TryRead(out var g)) ready.Add(g);
             Exception? error = null;
@@ -182,38 +223,20 @@ public sealed class ReportBatcher : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _queue.Writer.TryComplete();
-        await Task.WhenAll(_writers);
-        _committed?.Writer.TryComplete();
-        if (_syncer != null) await _syncer;
+        if (!_onDemand)
+        {
+            await Task.WhenAll(_writers);
+            return;
+        }
+        // A report queued just before the close may still be starting a writer: wait until nothing runs or waits.
+        while (true)
+        {
+            await _writeRun;
+            await _syncRun;
+            if (Volatile.Read(ref _writing) == 0 && Volatile.Read(ref _syncing) == 0 && !_queue.Reader.TryPeek(out _) && !(_committed?.Reader.TryPeek(out _) ?? false)) return;
+            await Task.Delay(1);
+        }
     }
 }
 
 public sealed class StorageBusyException() : Exception("Too many reports are waiting to be stored.");
-
-/// <summary>Runs an async loop on a thread of its own: every continuation of the loop comes back to that thread.</summary>
-sealed class WriterThread : SynchronizationContext
-{
-    readonly BlockingCollection<(SendOrPostCallback Callback, object? State)> _work = new();
-
-    public static Task Run(Func<Task> loop, string name)
-    {
-        var context = new WriterThread();
-        var finished = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() =>
-        {
-            SetSynchronizationContext(context);
-            var task = loop();
-            task.ContinueWith(_ => context._work.CompleteAdding(), TaskScheduler.Default);
-            foreach (var (callback, state) in context._work.GetConsumingEnumerable()) callback(state);
-            if (task.Exception != null) finished.SetException(task.Exception.InnerExceptions);
-            else finished.SetResult();
-        })
-        { IsBackground = true, Name = name };
-        thread.Start();
-        return finished.Task;
-    }
-
-    public override void Post(SendOrPostCallback d, object? state) => _work.Add((d, state));
-
-    public override void Send(SendOrPostCallback d, object? state) => throw new NotSupportedException();
-}

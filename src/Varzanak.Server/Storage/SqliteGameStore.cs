@@ -1,6 +1,7 @@
 using System.Data.Common;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Varzanak.Server.Storage;
 
@@ -9,13 +10,15 @@ public sealed class SqliteGameStore : SqlGameStore, IDeferredSyncStore
 {
     readonly string _connectionString;
 
+    const int WaitForLockMs = 30_000;
+
     public SqliteGameStore(string connectionString)
     {
         var builder = new SqliteConnectionStringBuilder(connectionString)
         {
             Pooling = true,
             // Waits for the write lock instead of failing at once while another writer commits.
-            DefaultTimeout = 30,
+            DefaultTimeout = WaitForLockMs / 1000,
         };
         _connectionString = builder.ToString();
         string? dir = Path.GetDirectoryName(Path.GetFullPath(builder.DataSource));
@@ -73,41 +76,58 @@ public sealed class SqliteGameStore : SqlGameStore, IDeferredSyncStore
 
     protected override string SelectGiftCodeForUpdateSql => "SELECT coins, max_uses, uses, valid_until FROM gift_codes WHERE code = @code";
 
-    // Reports have their own connection with its insert prepared once: the batcher commits hundreds of groups a
-    // second, and opening, setting up and preparing for each of them would cost more than the rows.
+    // Reports have their own connection with its statements prepared once: the batcher commits thousands of groups a
+    // second. They are SQLite's own statements, bound by position: the command objects look every parameter up by
+    // name and copy every value at each execution, which cost more than the rows themselves.
     readonly SemaphoreSlim _writeGate = new(1, 1);
     SqliteConnection? _writer;
-    SqliteCommand? _insertOne, _insertMany;
+    sqlite3_stmt? _begin, _commit, _rollback;
+    readonly sqlite3_stmt?[] _inserts = new sqlite3_stmt?[RowsPerStatement.Length];
 
-    /// <summary>
-    /// Rows per statement of the many-row insert: fewer steps through the database per group. Not more: every
-    /// execution looks each parameter up by name, which costs the square of the parameters per statement.
-    /// </summary>
-    const int RowsPerStatement = 8;
+    /// <summary>Rows per insert statement, largest first: a group is stored in as few steps as its size allows.</summary>
+    static readonly int[] RowsPerStatement = [32, 8, 1];
 
-    SqliteCommand PrepareInsert(int rows)
+    const int Columns = 5;
+
+    sqlite3_stmt Prepare(string sql)
     {
-        var cmd = _writer!.CreateCommand();
-        var sql = new System.Text.StringBuilder("INSERT INTO user_reports (owner_id, key_name, key_value, key_type, received_at) VALUES ");
-        for (int i = 0; i < rows; i++)
-        {
-            if (i > 0) sql.Append(", ");
-            sql.Append($"(@o{i}, @k{i}, @v{i}, @t{i}, @a{i})");
-            foreach (var name in new[] { "o", "k", "v", "t", "a" }) cmd.Parameters.Add(new SqliteParameter("@" + name + i, ""));
-        }
-        cmd.CommandText = sql.ToString();
-        cmd.Prepare();
-        return cmd;
+        var db = _writer!.Handle!;
+        SqliteException.ThrowExceptionForRC(raw.sqlite3_prepare_v2(db, sql, out var stmt), db);
+        return stmt;
     }
 
-    void Bind(SqliteCommand cmd, int row, UserReport r)
+    static string InsertSql(int rows)
     {
-        var p = cmd.Parameters;
-        p[row * 5].Value = r.OwnerId;
-        p[row * 5 + 1].Value = r.KeyName;
-        p[row * 5 + 2].Value = r.KeyValue;
-        p[row * 5 + 3].Value = r.KeyType;
-        p[row * 5 + 4].Value = TimeValue(r.ReceivedAt);
+        var sql = new System.Text.StringBuilder("INSERT INTO user_reports (owner_id, key_name, key_value, key_type, received_at) VALUES ");
+        for (int i = 0; i < rows; i++) sql.Append(i == 0 ? "(?, ?, ?, ?, ?)" : ", (?, ?, ?, ?, ?)");
+        return sql.ToString();
+    }
+
+    void Step(sqlite3_stmt stmt)
+    {
+        int rc = raw.sqlite3_step(stmt);
+        raw.sqlite3_reset(stmt);
+        if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, _writer!.Handle!);
+    }
+
+    static void BindText(sqlite3_stmt stmt, int index, string value)
+    {
+        // Every field has been checked to be short text, so it fits on the stack; SQLite copies it.
+        Span<byte> utf8 = stackalloc byte[System.Text.Encoding.UTF8.GetMaxByteCount(value.Length)];
+        int n = System.Text.Encoding.UTF8.GetBytes(value, utf8);
+        raw.sqlite3_bind_text(stmt, index, utf8[..n]);
+    }
+
+    static void Bind(sqlite3_stmt stmt, int row, UserReport r)
+    {
+        int at = row * Columns + 1;
+        BindText(stmt, at, r.OwnerId);
+        BindText(stmt, at + 1, r.KeyName);
+        BindText(stmt, at + 2, r.KeyValue);
+        BindText(stmt, at + 3, r.KeyType);
+        Span<byte> time = stackalloc byte[32];
+        r.ReceivedAt.UtcDateTime.TryFormat(time, out int n, TimeFormat, CultureInfo.InvariantCulture);
+        raw.sqlite3_bind_text(stmt, at + 4, time[..n]);
     }
 
     public override async Task SaveReportsAsync(IReadOnlyList<UserReport> reports, CancellationToken cancel = default)
@@ -131,25 +151,37 @@ public sealed class SqliteGameStore : SqlGameStore, IDeferredSyncStore
                     pragma.CommandText = "PRAGMA synchronous = NORMAL";
                     await pragma.ExecuteNonQueryAsync(cancel);
                 }
-                _insertOne = PrepareInsert(1);
-                _insertMany = PrepareInsert(RowsPerStatement);
+                // Waits for the write lock as the command objects do, instead of failing the group at once.
+                SqliteException.ThrowExceptionForRC(raw.sqlite3_busy_timeout(_writer.Handle!, WaitForLockMs), _writer.Handle!);
+                // IMMEDIATE: the write lock is taken at BEGIN, as for every other write.
+                _begin = Prepare("BEGIN IMMEDIATE");
+                _commit = Prepare("COMMIT");
+                _rollback = Prepare("ROLLBACK");
+                for (int k = 0; k < RowsPerStatement.Length; k++) _inserts[k] = Prepare(InsertSql(RowsPerStatement[k]));
             }
-            using var tx = _writer.BeginTransaction(deferred: false);
-            _insertOne!.Transaction = tx;
-            _insertMany!.Transaction = tx;
-            int i = 0;
-            // In arrival order: full statements of many rows, then the rest one by one.
-            for (; i + RowsPerStatement <= reports.Count; i += RowsPerStatement)
+            Step(_begin!);
+            try
             {
-                for (int row = 0; row < RowsPerStatement; row++) Bind(_insertMany, row, reports[i + row]);
-                _insertMany.ExecuteNonQuery();
+                // In arrival order, the largest statements first.
+                int i = 0;
+                for (int k = 0; k < RowsPerStatement.Length; k++)
+                {
+                    int rows = RowsPerStatement[k];
+                    var insert = _inserts[k]!;
+                    for (; i + rows <= reports.Count; i += rows)
+                    {
+                        for (int row = 0; row < rows; row++) Bind(insert, row, reports[i + row]);
+                        Step(insert);
+                    }
+                }
+                Step(_commit!);
             }
-            for (; i < reports.Count; i++)
+            catch
             {
-                Bind(_insertOne, 0, reports[i]);
-                _insertOne.ExecuteNonQuery();
+                raw.sqlite3_step(_rollback!);
+                raw.sqlite3_reset(_rollback!);
+                throw;
             }
-            tx.Commit();
         }
         catch
         {
@@ -177,10 +209,11 @@ public sealed class SqliteGameStore : SqlGameStore, IDeferredSyncStore
 
     void CloseWriter()
     {
-        _insertOne?.Dispose();
-        _insertMany?.Dispose();
+        // Statements before their connection, which cannot close while it has any.
+        foreach (var stmt in (ReadOnlySpan<sqlite3_stmt?>)[_begin, _commit, _rollback, .. _inserts]) stmt?.Dispose();
+        _begin = _commit = _rollback = null;
+        Array.Clear(_inserts);
         _writer?.Dispose();
-        _insertOne = _insertMany = null;
         _writer = null;
     }
 
@@ -206,7 +239,10 @@ public sealed class SqliteGameStore : SqlGameStore, IDeferredSyncStore
     }
 
     // Times are kept as ISO 8601 text in UTC, which sorts and compares as time does.
-    protected override object TimeValue(DateTimeOffset time) => time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture);
+    // The round-trip form of a UTC time: yyyy-MM-ddTHH:mm:ss.fffffffZ, written without parsing a custom format.
+    const string TimeFormat = "O";
+
+    protected override object TimeValue(DateTimeOffset time) => time.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
 
     protected override DateTimeOffset ReadTime(DbDataReader reader, int ordinal) =>
         DateTimeOffset.Parse(reader.GetString(ordinal), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal);
