@@ -28,6 +28,9 @@ public static class ServerApp
         builder.Logging.ClearProviders();
         builder.Logging.AddJsonConsole(o => o.IncludeScopes = false);
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // This category only tells of requests starting and ending: while it is on at any level, every request
+        // carries a tracing activity and a log scope, a cost as large as a report's own parsing and checks.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
         // A start that fails is told in one line by the caller, not as a logged stack trace.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         configure?.Invoke(builder);
@@ -64,7 +67,9 @@ public static class ServerApp
             app.UseForwardedHeaders(forwarded);
         }
         app.UseStatusCodePages(AnswerBareStatus);
-        app.UseRateLimiter();
+        // Without any limit (a balancer in front may do it) no request passes through the limiter.
+        var limits = app.Services.GetRequiredService<ServerSettings>();
+        if (limits.RateLimit > 0 || limits.GiftCodeRateLimit > 0) app.UseRateLimiter();
         Endpoints.Map(app);
 
         app.Lifetime.ApplicationStarted.Register(() =>

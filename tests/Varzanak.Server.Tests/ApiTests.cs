@@ -53,7 +53,31 @@ public sealed class ApiTests : IAsyncLifetime
         { Report(type: "FLOAT"), "UserInfoKeyType" },
         { Report(type: "int"), "UserInfoKeyType" },
         { """{"UserInfoId":0,"UserInfoKeyName":"K","UserInfoKeyValue":"1","UserInfoKeyType":"INT"}""", "UserInfoOwnerId" },
+        // Member names are matched exactly.
+        { """{"UserInfoId":0,"userInfoOwnerId":"dev1","UserInfoKeyName":"K","UserInfoKeyValue":"1","UserInfoKeyType":"INT"}""", "UserInfoOwnerId" },
+        { """{"UserInfoId":0,"UserInfoOwnerId":null,"UserInfoKeyName":"K","UserInfoKeyValue":"1","UserInfoKeyType":"INT"}""", "UserInfoOwnerId" },
     };
+
+    public static TheoryData<string, string> UnusualButSoundReports => new()
+    {
+        // Members the game does not send are skipped, whatever they hold.
+        { """{"Extra":{"a":[1,{"b":null}]},"UserInfoId":0,"UserInfoOwnerId":"dev1","UserInfoKeyName":"K","UserInfoKeyValue":"7","UserInfoKeyType":"INT","Z":[]}""", "7" },
+        // Escapes stand for their characters.
+        { """{"UserInfoId":0,"UserInfoOwnerId":"dev\u0031","UserInfoKeyName":"K","UserInfoKeyValue":"\u0031\u0038","UserInfoKeyType":"INT"}""", "18" },
+        // A member given twice: the last one holds, as with the serializer.
+        { """{"UserInfoId":0,"UserInfoOwnerId":"dev1","UserInfoKeyName":"K","UserInfoKeyValue":"1","UserInfoKeyValue":"2","UserInfoKeyType":"INT"}""", "2" },
+        // White space around it, and a byte-order mark as some clients write.
+        { "\uFEFF \n" + """{ "UserInfoOwnerId" : "dev1", "UserInfoKeyName":"K", "UserInfoKeyValue":"3", "UserInfoKeyType":"INT" }""" + "\n", "3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusualButSoundReports))]
+    public async Task An_unusual_but_sound_report_is_stored_as_meant(string body, string value)
+    {
+        var answer = await Post(body);
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        Assert.Equal(value, await _server.Store.LatestValueAsync("dev1", "K"));
+    }
 
     [Theory]
     [MemberData(nameof(BadReports))]
@@ -72,6 +96,11 @@ public sealed class ApiTests : IAsyncLifetime
     [InlineData("")]
     [InlineData("null")]
     [InlineData("[1,2]")]
+    [InlineData("{\"UserInfoId\":0,\"UserInfoOwnerId\":\"a\",\"UserInfoKeyName\":\"K\",\"UserInfoKeyValue\":\"1\",\"UserInfoKeyType\":\"INT\"}{}")]
+    [InlineData("{\"UserInfoId\":0,\"UserInfoOwnerId\":\"a\",\"UserInfoKeyName\":\"K\",\"UserInfoKeyValue\":\"1\",\"UserInfoKeyType\":\"INT\"} x")]
+    [InlineData("{\"UserInfoId\":1.5,\"UserInfoOwnerId\":\"a\",\"UserInfoKeyName\":\"K\",\"UserInfoKeyValue\":\"1\",\"UserInfoKeyType\":\"INT\"}")]
+    [InlineData("{\"UserInfoId\":0,\"UserInfoOwnerId\":[\"a\"],\"UserInfoKeyName\":\"K\",\"UserInfoKeyValue\":\"1\",\"UserInfoKeyType\":\"INT\"}")]
+    [InlineData("{\"UserInfoId\":0,\"UserInfoOwnerId\":\"a\",\"UserInfoKeyName\":\"K\",\"UserInfoKeyValue\":\"1\",\"UserInfoKeyType\":\"INT\",}")]
     [InlineData("{\"UserInfoId\":\"zero\",\"UserInfoOwnerId\":\"a\",\"UserInfoKeyName\":\"K\",\"UserInfoKeyValue\":\"1\",\"UserInfoKeyType\":\"INT\"}")]
     [InlineData("{\"UserInfoId\":0,\"UserInfoOwnerId\":7,\"UserInfoKeyName\":\"K\",\"UserInfoKeyValue\":\"1\",\"UserInfoKeyType\":\"INT\"}")]
     public async Task Malformed_json_is_a_clean_400(string body)
@@ -174,7 +203,7 @@ public sealed class ApiTests : IAsyncLifetime
         {
             await using var store = SqliteGameStore.ForFile(db);
             await store.MigrateAsync();
-            await using var batcher = new ReportBatcher(wrap(store), new BatchOptions { OwnThread = true, MaxBatch = 16 },
+            await using var batcher = new ReportBatcher(wrap(store), new BatchOptions { OnDemand = true, MaxBatch = 16 },
                 Microsoft.Extensions.Logging.Abstractions.NullLogger<ReportBatcher>.Instance);
             await test(batcher, store, db);
         }

@@ -1,4 +1,4 @@
-using System.Buffers;
+using System.IO.Pipelines;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http.Features;
 using Varzanak.Server.Storage;
@@ -17,49 +17,90 @@ public static class Endpoints
 
     public static void Map(WebApplication app)
     {
-        app.MapPost("/api/Info/Post_User_Info", PostUserInfo).RequireRateLimiting(ReportPolicy);
-        app.MapGet("/api/Version/Get_Version", GetVersion).RequireRateLimiting(ReportPolicy);
-        app.MapGet("/api/GiftCode/Gift_code_validation", GiftCodeValidation).RequireRateLimiting(GiftCodePolicy);
+        var settings = app.Services.GetRequiredService<ServerSettings>();
+        var reports = new Reports(app.Services);
+        Limited(app.MapPost("/api/Info/Post_User_Info", reports.PostUserInfo), settings.RateLimit, ReportPolicy);
+        Limited(app.MapGet("/api/Version/Get_Version", GetVersion), settings.RateLimit, ReportPolicy);
+        Limited(app.MapGet("/api/GiftCode/Gift_code_validation", GiftCodeValidation), settings.GiftCodeRateLimit, GiftCodePolicy);
         app.MapGet("/health", Health);
         app.MapGet("/health/ready", Ready);
     }
 
-    static async Task PostUserInfo(HttpContext http, ReportBatcher batcher, TimeProvider time, ILogger<Reports> log)
+    // A limit of 0 is no limit: then the endpoint does not pass through the limiter at all.
+    static void Limited(IEndpointConventionBuilder endpoint, int perMinute, string policy)
     {
-        if (!IsJson(http.Request.ContentType))
+        if (perMinute > 0) endpoint.RequireRateLimiting(policy);
+    }
+
+    /// <summary>
+    /// Post_User_Info, the request every device sends for every counter: a plain request handler with its services
+    /// looked up once, reading the body as it lies in the connection's buffers.
+    /// </summary>
+    public sealed class Reports(IServiceProvider services)
+    {
+        // Looked up on the first report, not when the endpoints are mapped: the store is made only once the server starts.
+        ReportBatcher? _batcher;
+        TimeProvider? _time;
+        ILogger? _log;
+
+        public async Task PostUserInfo(HttpContext http)
         {
-            await Error(http, StatusCodes.Status415UnsupportedMediaType, "the body must be application/json");
-            return;
-        }
-        byte[] body;
-        int length;
-        bool tooLarge;
-        try
-        {
-            (body, length, tooLarge) = await ReadBodyAsync(http);
-        }
-        catch (BadHttpRequestException e)
-        {
-            // A broken body (bad chunk framing, a client that stops halfway) is the client's fault, not ours.
-            log.LogWarning("A report body could not be read: {Reason}", e.Message);
-            await Error(http, e.StatusCode, "the body could not be read");
-            return;
-        }
-        try
-        {
-            if (tooLarge)
+            var batcher = _batcher ??= services.GetRequiredService<ReportBatcher>();
+            var time = _time ??= services.GetRequiredService<TimeProvider>();
+            var log = _log ??= services.GetRequiredService<ILogger<Reports>>();
+            if (!IsJson(http.Request.ContentType))
             {
-                await Error(http, StatusCodes.Status413PayloadTooLarge, $"the body is larger than {MaxBodyBytes} bytes");
+                await Error(http, StatusCodes.Status415UnsupportedMediaType, "the body must be application/json");
+                return;
+            }
+            if (http.Request.ContentLength > MaxBodyBytes)
+            {
+                await TooLarge(http);
                 return;
             }
             UserInfo? info;
+            var body = http.Request.BodyReader;
             try
             {
-                info = JsonSerializer.Deserialize(body.AsSpan(0, length), ServerJson.Default.UserInfo);
+                var limit = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
+                if (limit is { IsReadOnly: false }) limit.MaxRequestBodySize = MaxBodyBytes;
+                ReadResult read;
+                while (true)
+                {
+                    read = await body.ReadAsync(http.RequestAborted);
+                    if (read.Buffer.Length > MaxBodyBytes)
+                    {
+                        body.AdvanceTo(read.Buffer.End);
+                        await TooLarge(http);
+                        return;
+                    }
+                    if (read.IsCompleted) break;
+                    body.AdvanceTo(read.Buffer.Start, read.Buffer.End);
+                }
+                try
+                {
+                    info = ReportJson.Read(read.Buffer);
+                }
+                catch (JsonException)
+                {
+                    info = null;
+                }
+                finally
+                {
+                    body.AdvanceTo(read.Buffer.End);
+                }
             }
-            catch (JsonException)
+            catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
             {
-                await Error(http, StatusCodes.Status400BadRequest, "malformed JSON");
+                // A chunked body that grew past the limit: the same answer as a declared length that is too large.
+                await TooLarge(http);
+                return;
+            }
+            catch (BadHttpRequestException e)
+            {
+                // A broken body (bad chunk framing, a client that stops halfway) is the client's fault, not ours.
+                log.LogWarning("A report body could not be read: {Reason}", e.Message);
+                await Error(http, e.StatusCode, "the body could not be read");
                 return;
             }
             if (info == null)
@@ -67,9 +108,9 @@ public static class Endpoints
                 await Error(http, StatusCodes.Status400BadRequest, "malformed JSON");
                 return;
             }
-            var errors = Validation.Check(info);
-            if (errors.Count > 0)
+            if (!Validation.IsValid(info))
             {
+                var errors = Validation.Check(info);
                 log.LogInformation("Refused a report with invalid {Fields}", string.Join(",", errors.Keys));
                 await Error(http, StatusCodes.Status400BadRequest, "invalid report", errors);
                 return;
@@ -89,12 +130,11 @@ public static class Endpoints
             }
             http.Response.ContentType = "application/json; charset=utf-8";
             http.Response.ContentLength = UpdateOk.Length;
-            await http.Response.Body.WriteAsync(UpdateOk);
+            await http.Response.BodyWriter.WriteAsync(UpdateOk);
         }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(body);
-        }
+
+        static Task TooLarge(HttpContext http) =>
+            Error(http, StatusCodes.Status413PayloadTooLarge, $"the body is larger than {MaxBodyBytes} bytes");
     }
 
     static async Task<IResult> GetVersion(IGameStore store)
@@ -153,8 +193,7 @@ public static class Endpoints
         }
     }
 
-    /// <summary>Log categories.</summary>
-    public sealed class Reports;
+    /// <summary>Log category of the gift code checks.</summary>
     public sealed class GiftCodes;
 
     static bool IsJson(string? contentType)
@@ -162,31 +201,6 @@ public static class Endpoints
         if (contentType == null) return false;
         var media = contentType.Split(';', 2)[0].Trim();
         return media.Equals("application/json", StringComparison.OrdinalIgnoreCase) || media.EndsWith("+json", StringComparison.OrdinalIgnoreCase);
-    }
-
-    /// <summary>Reads at most <see cref="MaxBodyBytes"/> + 1 bytes, whatever the client claims its length is.</summary>
-    static async Task<(byte[] Buffer, int Length, bool TooLarge)> ReadBodyAsync(HttpContext http)
-    {
-        var buffer = ArrayPool<byte>.Shared.Rent(MaxBodyBytes + 1);
-        if (http.Request.ContentLength > MaxBodyBytes) return (buffer, 0, true);
-        var limit = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
-        if (limit is { IsReadOnly: false }) limit.MaxRequestBodySize = MaxBodyBytes + 1;
-        int total = 0;
-        try
-        {
-            while (total <= MaxBodyBytes)
-            {
-                int read = await http.Request.Body.ReadAsync(buffer.AsMemory(total, MaxBodyBytes + 1 - total), http.RequestAborted);
-                if (read == 0) break;
-                total += read;
-            }
-        }
-        catch
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
-            throw;
-        }
-        return (buffer, total, total > MaxBodyBytes);
     }
 
     static IResult Bad(string what) =>

@@ -1,9 +1,9 @@
-using System.Text.RegularExpressions;
+using System.Buffers;
 
 namespace Varzanak.Server.Api;
 
 /// <summary>The forms every field from outside must have before it is stored or looked up.</summary>
-public static partial class Validation
+public static class Validation
 {
     public const int MaxOwnerLength = 64;
     public const int MaxKeyNameLength = 64;
@@ -13,20 +13,31 @@ public static partial class Validation
     /// <summary>The only record type the game sends.</summary>
     public const string IntType = "INT";
 
+    // Checked by hand rather than by regular expressions: every report passes here, and these are simple forms.
     // Device identifiers: Android ids are hex, the desktop's are 32 hex digits; dashes for GUID forms.
-    [GeneratedRegex(@"^[A-Za-z0-9_-]{1,64}\z")]
-    private static partial Regex OwnerForm();
+    static readonly SearchValues<char> OwnerChars = SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789_-");
+    static readonly SearchValues<char> KeyNameChars = SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789_");
 
-    [GeneratedRegex(@"^[A-Za-z0-9_]{1,64}\z")]
-    private static partial Regex KeyNameForm();
+    public static bool IsOwner(string? s) => s is { Length: > 0 and <= MaxOwnerLength } && !s.AsSpan().ContainsAnyExcept(OwnerChars);
+    public static bool IsKeyName(string? s) => s is { Length: > 0 and <= MaxKeyNameLength } && !s.AsSpan().ContainsAnyExcept(KeyNameChars);
 
-    // Decimal text: the counters are integers, the play times may carry a fraction.
-    [GeneratedRegex(@"^-?[0-9]{1,19}(\.[0-9]{1,9})?\z")]
-    private static partial Regex DecimalForm();
+    /// <summary>Decimal text: the counters are integers, the play times may carry a fraction (-?d{1,19}(.d{1,9})?).</summary>
+    public static bool IsDecimal(string? s)
+    {
+        if (s is not { Length: > 0 and <= MaxValueLength }) return false;
+        var rest = s.AsSpan();
+        if (rest[0] == '-') rest = rest[1..];
+        int point = rest.IndexOf('.');
+        var whole = point < 0 ? rest : rest[..point];
+        if (whole.Length is 0 or > 19 || whole.ContainsAnyExceptInRange('0', '9')) return false;
+        if (point < 0) return true;
+        var fraction = rest[(point + 1)..];
+        return fraction.Length is > 0 and <= 9 && !fraction.ContainsAnyExceptInRange('0', '9');
+    }
 
-    public static bool IsOwner(string? s) => s != null && OwnerForm().IsMatch(s);
-    public static bool IsKeyName(string? s) => s != null && KeyNameForm().IsMatch(s);
-    public static bool IsDecimal(string? s) => s != null && s.Length <= MaxValueLength && DecimalForm().IsMatch(s);
+    /// <summary>Whether a report may be stored as it is; <see cref="Check"/> says what is wrong with one that may not.</summary>
+    public static bool IsValid(UserInfo info) =>
+        IsOwner(info.UserInfoOwnerId) && IsKeyName(info.UserInfoKeyName) && IsDecimal(info.UserInfoKeyValue) && info.UserInfoKeyType == IntType;
 
     /// <summary>
     /// A gift code as stored: letters (Latin or Persian) and digits, 1 to 32 of them, compared without regard
