@@ -10,8 +10,8 @@
 #
 # Needs (Debian): wrk sqlite3 postgresql curl, util-linux (taskset), and haproxy for "cluster".
 # Usage: bench/server/load.sh [hello|sqlite|postgres|cluster|all]
-# Environment: ROUNDS (5), DURATION (10, seconds per endpoint and round), CONNECTIONS (256), WRK_THREADS (4),
-#              SERVER_CPUS (0-5), WRK_CPUS (6-9), PG_CPUS (10-14, PostgreSQL's own), PIN (1; 0 runs unpinned),
+# Environment: ROUNDS (5), DURATION (10, seconds per endpoint and round), CONNECTIONS (256), WRK_THREADS (5),
+#              SERVER_CPUS (0-5), WRK_CPUS (6-10), PG_CPUS (11-14, PostgreSQL's own), PIN (1; 0 runs unpinned),
 #              KILL_AFTER (6), OUT (a folder for the raw outputs),
 #              SERVER_ARGS (more server options, e.g. "--postgres-writers 8")
 set -euo pipefail
@@ -21,10 +21,10 @@ which_db=${1:-all}
 ROUNDS=${ROUNDS:-5}
 DURATION=${DURATION:-10}
 CONNECTIONS=${CONNECTIONS:-256}
-WRK_THREADS=${WRK_THREADS:-4}
+WRK_THREADS=${WRK_THREADS:-5}
 SERVER_CPUS=${SERVER_CPUS:-0-5}
-WRK_CPUS=${WRK_CPUS:-6-9}
-PG_CPUS=${PG_CPUS:-10-14}
+WRK_CPUS=${WRK_CPUS:-6-10}
+PG_CPUS=${PG_CPUS:-11-14}
 PIN=${PIN:-1}
 KILL_AFTER=${KILL_AFTER:-6}
 work=$(mktemp -d /tmp/varzanak-load.XXXXXX)
@@ -186,7 +186,8 @@ start_postgres() {
   rm -f "$work/pg/pw"
   # Durable settings as in production: fsync and synchronous commits stay on. On CPUs of its own, as a database
   # on a machine of its own would be.
-  on "$PG_CPUS" as_pg "$PG_BIN/pg_ctl" -D "$pg_data" -w -t 60 -l "$work/pg/log" \
+  # shellcheck disable=SC2046
+  as_pg $([ "$PIN" = 1 ] && echo taskset -c "$PG_CPUS") "$PG_BIN/pg_ctl" -D "$pg_data" -w -t 60 -l "$work/pg/log" \
     -o "-p $pg_port -c listen_addresses=127.0.0.1 -k $work/pg -c max_connections=200 -c shared_buffers=256MB" start >/dev/null
   pg_conn="Host=127.0.0.1;Port=$pg_port;Username=varzanak;Password=$pg_password;Database=postgres;Maximum Pool Size=64"
 }
