@@ -83,7 +83,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _refresh = new WindowRefresh(_presenter);
         _presenter.UsePartialPresent();
         _flush = GlFlush.Create();
-        var (runtime, services, refused) = _preparation.Take();
+        var (runtime, services, pictures, refused) = _preparation.Take();
         _runtime = runtime;
         services.Display = _modes;
         _pointer = new SdlPointer(_runtime, () => _viewport);
@@ -105,6 +105,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _modes.Start(chosen.Width, chosen.Height, chosen.Fullscreen);
         var renderer = _renderer;
         _runtime.Scenes.SceneLoaded += renderer.Prefetch;
+        renderer.Adopt(pictures);
         if (_runtime.ActiveScene is Scene first) renderer.Prefetch(first);
         UpdateViewport();
     }

@@ -17,7 +17,8 @@ internal sealed class GamePreparation
     readonly Task<TextRenderer> _fonts;
     readonly Task<Prepared> _work;
 
-    internal sealed record Prepared(GameRuntime Runtime, PlatformServices Services, bool Refused);
+    /// <param name="Pictures">The first scene's pictures, decoding since it was set up.</param>
+    internal sealed record Prepared(GameRuntime Runtime, PlatformServices Services, Dictionary<string, Task<DecodedPicture?>> Pictures, bool Refused);
 
     GamePreparation(Task<TextRenderer> fonts, Task<Prepared> work)
     {
@@ -44,15 +45,20 @@ internal sealed class GamePreparation
         // A text field's Start measures its text.
         runtime.TextMeasurer = fonts.GetAwaiter().GetResult();
         bool refused = options.DevPrefs != null && !DevPrefs.Apply(settings, options.DevPrefs, Console.Error);
+        var pictures = new Dictionary<string, Task<DecodedPicture?>>(StringComparer.Ordinal);
         if (!refused)
         {
             SceneCatalog.Register(runtime, developerScreens: options.Developer);
             runtime.Scenes.Load(options.Scene ?? SceneCatalog.FirstScene);
+            var first = runtime.ActiveScene!;
+            // The pictures it is built with decode while the scripts set it up; those they show too, after.
+            SceneRenderer.StartDecoding(first, pictures);
             // The scripts' set-up (stored state, the balance's cipher, the update check) was most of the first frame.
             runtime.StartPending();
+            SceneRenderer.StartDecoding(first, pictures);
         }
         reachable.Wait();
-        return new Prepared(runtime, services, refused);
+        return new Prepared(runtime, services, pictures, refused);
     }
 
     /// <summary>The fonts, which the renderer needs before the rest is ready.</summary>

@@ -366,24 +366,37 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
     /// Starts decoding, on the thread pool, every picture a freshly loaded scene shows, so its first frame only
     /// uploads them.
     /// </summary>
-    public void Prefetch(Scene scene)
+    public void Prefetch(Scene scene) => StartDecoding(scene, _prefetched, _pictures);
+
+    /// <summary>
+    /// Starts decoding every picture of <paramref name="scene"/> that neither <paramref name="decoding"/> nor
+    /// <paramref name="uploaded"/> holds yet; a start does it before the renderer exists and hands the work to
+    /// <see cref="Adopt"/>.
+    /// </summary>
+    internal static void StartDecoding(Scene scene, Dictionary<string, Task<DecodedPicture?>> decoding, Dictionary<string, Texture2D?>? uploaded = null)
     {
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) PrefetchTree(roots[i]);
+        for (int i = 0; i < roots.Count; i++) PrefetchTree(roots[i], decoding, uploaded);
     }
 
-    void PrefetchTree(SceneObject obj)
+    /// <summary>Takes over pictures whose decoding began without a renderer.</summary>
+    public void Adopt(Dictionary<string, Task<DecodedPicture?>> decoding)
+    {
+        foreach (var (path, task) in decoding) _prefetched.TryAdd(path, task);
+    }
+
+    static void PrefetchTree(SceneObject obj, Dictionary<string, Task<DecodedPicture?>> decoding, Dictionary<string, Texture2D?>? uploaded)
     {
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Image { Sprite: { FilePath: string path } sprite }) continue;
-            if (_pictures.ContainsKey(path) || _prefetched.ContainsKey(path)) continue;
+            if (uploaded?.ContainsKey(path) == true || decoding.ContainsKey(path)) continue;
             string name = sprite.Name;
-            _prefetched[path] = Task.Run(() => DecodedPicture.Read(path, name));
+            decoding[path] = Task.Run(() => DecodedPicture.Read(path, name));
         }
         var children = obj.Children;
-        for (int i = 0; i < children.Count; i++) PrefetchTree(children[i]);
+        for (int i = 0; i < children.Count; i++) PrefetchTree(children[i], decoding, uploaded);
     }
 
     public void DrawImage(Image image, in DrawState state)
