@@ -37,7 +37,7 @@ public sealed class ReportBatcher : IAsyncDisposable
     // With a store that syncs later: committed groups wait here for the sync that makes them durable.
     readonly IDeferredSyncStore? _deferred;
     readonly Channel<Pending[]>? _committed;
-    // On demand: 1 while the writer (or the syncer) runs, and the run itself, for the end.
+    // On demand: 1 while the writer runs, the syncs running, and the latest runs, for the end.
     readonly bool _onDemand;
     int _writing, _syncing;
     Task _writeRun = Task.CompletedTask, _syncRun = Task.CompletedTask;
@@ -63,7 +63,7 @@ public sealed class ReportBatcher : IAsyncDisposable
         if (_onDemand)
         {
             _deferred = store as IDeferredSyncStore;
-            if (_deferred != null) _committed = Channel.CreateUnbounded<Pending[]>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
+            if (_deferred != null) _committed = Channel.CreateUnbounded<Pending[]>(new UnboundedChannelOptions { SingleWriter = true });
         }
         else
         {
@@ -144,7 +144,7 @@ public sealed class ReportBatcher : IAsyncDisposable
             {
                 await _deferred.SaveReportsUnsyncedAsync(reports);
                 _committed!.Writer.TryWrite([.. group]);
-                if (Interlocked.CompareExchange(ref _syncing, 1, 0) == 0) _syncRun = OnPool(() => { SyncWhileCommitted(); return Task.CompletedTask; });
+                StartSync();
                 return;
             }
             await _store.SaveReportsAsync(reports);
@@ -160,8 +160,29 @@ public sealed class ReportBatcher : IAsyncDisposable
     }
 
     /// <summary>
-    /// One sync for every group committed since the last one; only then are their reports acknowledged. It runs beside
-    /// the writer, so the next group commits while this one syncs.
+    /// Syncs at the same time at most: a group committed while a sync runs starts a second one at once instead of
+    /// waiting for the first to end (the disk takes both; measured a few percent more reports per second than one).
+    /// </summary>
+    const int MaxSyncs = 2;
+
+    bool TryCountSync()
+    {
+        while (true)
+        {
+            int n = Volatile.Read(ref _syncing);
+            if (n >= MaxSyncs) return false;
+            if (Interlocked.CompareExchange(ref _syncing, n + 1, n) == n) return true;
+        }
+    }
+
+    void StartSync()
+    {
+        if (TryCountSync()) _syncRun = OnPool(() => { SyncWhileCommitted(); return Task.CompletedTask; });
+    }
+
+    /// <summary>
+    /// One sync for every group committed since the last one began; only then are their reports acknowledged. It runs
+    /// beside the writer, so the next group commits while this one syncs.
     /// </summary>
     void SyncWhileCommitted()
     {
@@ -171,8 +192,8 @@ public sealed class ReportBatcher : IAsyncDisposable
         {
             if (!reader.TryPeek(out _))
             {
-                Interlocked.Exchange(ref _syncing, 0);
-                if (!reader.TryPeek(out _) || Interlocked.CompareExchange(ref _syncing, 1, 0) != 0) return;
+                Interlocked.Decrement(ref _syncing);
+                if (!reader.TryPeek(out _) || !TryCountSync()) return;
             }
             ready.Clear();
             while (reader.TryRead(out var g)) ready.Add(g);
