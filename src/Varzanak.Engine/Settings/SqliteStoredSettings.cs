@@ -74,10 +74,21 @@ public sealed class SqliteStoredSettings : StoredSettings
         using var connection = new SqliteConnection("Data Source=:memory:");
         connection.Open();
         Execute(connection, "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value TEXT NOT NULL);");
+        // The statements a commit and a load run, with their parameters bound the same way.
+        Execute(connection, "BEGIN IMMEDIATE");
+        using (var upsert = connection.CreateCommand())
+        {
+            upsert.CommandText = "INSERT INTO prefs(key, kind, value) VALUES($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+            upsert.Parameters.Add("$k", SqliteType.Text).Value = "k";
+            upsert.Parameters.Add("$t", SqliteType.Integer).Value = 1;
+            upsert.Parameters.Add("$v", SqliteType.Text).Value = "v";
+            upsert.ExecuteNonQuery();
+        }
+        Execute(connection, "COMMIT");
         using var read = connection.CreateCommand();
         read.CommandText = "SELECT key, kind, value FROM prefs;";
         using var rows = read.ExecuteReader();
-        while (rows.Read()) { }
+        while (rows.Read()) _ = (rows.GetString(0), rows.GetInt32(1), rows.GetString(2));
     }
 
     public static SqliteStoredSettings Open(string path)
