@@ -124,7 +124,11 @@ internal sealed class CanvasPresenter : IDisposable
             _canvas = new RenderTarget2D(_device, viewport.Width, viewport.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
             _canvasCurrent = false;
         }
-        if (Interlocked.Exchange(ref _canvasLost, 0) != 0) _canvasCurrent = false;
+        if (Interlocked.Exchange(ref _canvasLost, 0) != 0)
+        {
+            _canvasCurrent = false;
+            _renderer.ForgetPictures();
+        }
         _renderer.Build(runtime, viewport.Width / GameRuntime.CanvasWidth);
         var drawn = _renderer.Drawn;
         float screen = (float)viewport.Width * viewport.Height;

@@ -115,6 +115,9 @@ internal sealed class SceneRenderer : IDrawSink, IFontStashRenderer2, IDisposabl
         return hash == 0 ? 1 : hash;
     }
 
+    /// <summary>The kept pictures' pixels may be gone (a reset device): they are drawn again before they are used.</summary>
+    public void ForgetPictures() => _beneathShown = _layerShown = 0;
+
     /// <summary>True when this frame's cached layer, and all beneath it inside its box, is drawn from its picture.</summary>
     public bool LayerKept => _layerStable && _layerPicture != null && _layerShown == _layerSeen;
 
