@@ -271,8 +271,8 @@ internal sealed class CanvasPresenter : IDisposable
 
 /// <summary>
 /// How many frames were built, left unchanged, drawn in part, drawn over the kept picture of the scene beneath a
-/// modal panel, drawn with a cached layer's picture, presented and presented in part (only the changed box copied to the window), and the screens of
-/// pixels drawn.
+/// modal panel, drawn with a cached layer's picture, presented, and presented in part (only the changed box copied
+/// to the window); and the screens of pixels drawn.
 /// </summary>
 internal struct FrameStats
 {
