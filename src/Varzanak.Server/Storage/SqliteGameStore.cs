@@ -146,9 +146,11 @@ public sealed class SqliteGameStore : SqlGameStore, IDeferredSyncStore
             {
                 _writer = (SqliteConnection)await OpenAsync(cancel);
                 // This connection's commits leave the log unsynced: SyncCommitted syncs it for them, once for many.
+                // A many-row insert keeps the pages it changes in a statement journal (to undo just that statement);
+                // in memory that is a copy, in a temporary file it was a stream of writes on every commit.
                 await using (var pragma = _writer.CreateCommand())
                 {
-                    pragma.CommandText = "PRAGMA synchronous = NORMAL";
+                    pragma.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA temp_store = MEMORY";
                     await pragma.ExecuteNonQueryAsync(cancel);
                 }
                 // Waits for the write lock as the command objects do, instead of failing the group at once.
