@@ -37,6 +37,32 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Starts_run_ahead_of_the_first_frame_run_once_and_a_scene_they_load_opens_when_that_frame_ends()
+    {
+        var journal = new List<string>();
+        using var host = Hosts.With(scene =>
+        {
+            scene.CreateObject("A").AddComponent<Probe>().Journal = journal;
+            scene.CreateObject("Loader").AddComponent<LoadsOnStart>().Next = "B";
+        });
+        host.Runtime.Scenes.Register("B", scene => scene.CreateObject("InB"));
+
+        host.Runtime.StartPending();
+        Assert.Equal(new[] { "A.Awake", "A.OnEnable", "A.Start" }, journal);
+        Assert.Equal("T", host.Scene.Name);
+
+        host.Step();
+        Assert.Equal(new[] { "A.Awake", "A.OnEnable", "A.Start", "A.Update", "A.OnDisable", "A.OnDestroy" }, journal);
+        Assert.Equal("B", host.Scene.Name);
+    }
+
+    sealed class LoadsOnStart : Component
+    {
+        public string Next { get; set; } = "";
+        protected override void Start() => Runtime.Scenes.Load(Next);
+    }
+
+    [Fact]
     public void An_object_built_inactive_wakes_at_its_first_activation()
     {
         var journal = new List<string>();
