@@ -21,8 +21,8 @@ scenes=("$@")
 frames=$((seconds * 60))
 hz=$(getconf CLK_TCK)
 
+. bench/modes.sh
 work=$(mktemp -d)
-xvfb_pid=
 cleanup() { if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null; fi; rm -rf "$work"; }
 trap cleanup EXIT
 if [ "${BUILD:-r2r}" = jit ]; then
@@ -126,17 +126,4 @@ row() {
      BEGIN{printf "| %s | %s %% | %s | %s %% | %s | %s MB | %s | %s ms | %s | %s | %s | %s | %s | %s |\n", s, m, x(m,bm), t, x(t,bt), r, x(r,br), f, x(f,bf), c, x(c,bc), by, sc, (un == "-" ? "-" : un " %")}'
 }
 
-for mode in $modes; do
-  case $mode in
-    offscreen)
-      (unset DISPLAY WAYLAND_DISPLAY; export SDL_VIDEODRIVER=offscreen; table offscreen) ;;
-    xvfb)
-      command -v Xvfb >/dev/null || { echo "Xvfb is not installed (apt-get install xvfb)" >&2; continue; }
-      display=:$((90 + RANDOM % 100))
-      Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-      xvfb_pid=$!
-      sleep 1
-      (unset SDL_VIDEODRIVER WAYLAND_DISPLAY; export DISPLAY=$display; table "Xvfb")
-      kill "$xvfb_pid" 2>/dev/null; wait "$xvfb_pid" 2>/dev/null || true; xvfb_pid= ;;
-  esac
-done
+each_mode table

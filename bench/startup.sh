@@ -17,8 +17,8 @@ modes=${MODES:-offscreen xvfb}
 scenes=("$@")
 [ ${#scenes[@]} -gt 0 ] || scenes=(Splash MainMenu KhanSelector khan1_LevelSelector GameKhan1 GameKhan2 GameKhan3Jabeja GameKhan4)
 
+. bench/modes.sh
 work=$(mktemp -d)
-xvfb_pid=
 cleanup() { if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null; fi; rm -rf "$work"; }
 trap cleanup EXIT
 if [ "${BUILD:-r2r}" = jit ]; then
@@ -78,17 +78,4 @@ table() {
   done
 }
 
-for mode in $modes; do
-  case $mode in
-    offscreen)
-      (unset DISPLAY WAYLAND_DISPLAY; export SDL_VIDEODRIVER=offscreen; table offscreen) ;;
-    xvfb)
-      command -v Xvfb >/dev/null || { echo "Xvfb is not installed (apt-get install xvfb)" >&2; continue; }
-      display=:$((90 + RANDOM % 100))
-      Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-      xvfb_pid=$!
-      sleep 1
-      (unset SDL_VIDEODRIVER WAYLAND_DISPLAY; export DISPLAY=$display; table Xvfb)
-      kill "$xvfb_pid" 2>/dev/null; wait "$xvfb_pid" 2>/dev/null || true; xvfb_pid= ;;
-  esac
-done
+each_mode table
